@@ -1,0 +1,3 @@
+using Longshot.App;
+
+return AppMain.Run(args);

@@ -1,0 +1,201 @@
+using Longshot.Engine.Tasks;
+using Longshot.Engine.Tweens;
+
+namespace Longshot.Engine;
+
+/// <summary>Where a system plugged into the frame loop runs; see <see cref="GameEngine"/> for the order.</summary>
+public enum FrameStage
+{
+    /// <summary>Start of the frame, after the clock and input advanced (input processing, UI events).</summary>
+    EarlyUpdate,
+    /// <summary>After every component's Update, tasks, routines and tweens (animation, navigation, particles).</summary>
+    PostUpdate,
+    /// <summary>After LateUpdate, before drawing (layout, camera-dependent state).</summary>
+    PreRender,
+}
+
+/// <summary>A piece of the engine (physics, animation, UI, ...) that runs at one point of every frame.</summary>
+public interface IFrameSystem
+{
+    void Run(FrameStage stage);
+}
+
+/// <summary>A system that runs inside every fixed step, after the components' FixedUpdate (physics).</summary>
+public interface IFixedStepSystem
+{
+    void Step(float fixedDelta);
+}
+
+/// <summary>
+/// One running engine: the clock, the scene objects and their lifecycle, scenes, input, tasks,
+/// routines and tweens. Game code reaches it through static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, <see cref="SceneManager"/>, ...) that read <see cref="Current"/>.
+/// All of it runs on the thread that calls <see cref="RunFrame"/>.
+///
+/// <para>Order of one frame (<see cref="RunFrame"/> then <see cref="EndFrame"/>):</para>
+/// <list type="number">
+/// <item>clock advances; input turns the fed raw state into this frame's touches and keys;</item>
+/// <item><see cref="FrameStage.EarlyUpdate"/> systems;</item>
+/// <item>pending OnStart calls (components enabled since the last flush);</item>
+/// <item>fixed steps, as many as the accumulated scaled time asks (none at time scale 0): each runs
+///   every <see cref="IFixedUpdate"/> and then the <see cref="IFixedStepSystem"/>s (physics, triggers);</item>
+/// <item>pending OnStart calls again (components created during fixed steps);</item>
+/// <item><see cref="IUpdate.Update"/> of every enabled component;</item>
+/// <item>frame tasks resume (next frame, conditions, delays, posted continuations), then timed routines;</item>
+/// <item>tweens and delayed calls advance;</item>
+/// <item><see cref="FrameStage.PostUpdate"/> systems;</item>
+/// <item><see cref="ILateUpdate.LateUpdate"/> of every enabled component;</item>
+/// <item><see cref="FrameStage.PreRender"/> systems; the backend draws here, between the two calls;</item>
+/// <item>EndFrame: end-of-frame tasks and routines, deferred destroys, then scene loads and activations.</item>
+/// </list>
+/// </summary>
+public sealed class GameEngine
+{
+    private static GameEngine? _current;
+
+    /// <summary>The engine whose frame loop is running; set by the constructor.</summary>
+    public static GameEngine Current => _current ?? throw new InvalidOperationException("no engine has been created");
+
+    public static bool HasCurrent => _current != null;
+
+    public Clock Clock { get; } = new();
+    public InputState Input { get; } = new();
+    public Lifecycle Lifecycle { get; }
+    public SceneManagerCore Scenes { get; }
+    public FrameScheduler Tasks { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public RenderWorld Render { get; } = new();
+    public ApplicationState App { get; } = new();
+
+    private readonly List<IFrameSystem>[] _systems = [new(), new(), new()];
+    private readonly List<IFixedStepSystem> _fixedSystems = new();
+
+    /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Number of fixed steps the last frame ran.</summary>
+    public int LastFixedSteps { get; private set; }
+
+    public GameEngine()
+    {
+        _current = this;
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManagerCore(this);
+        Tasks = new FrameScheduler(Clock);
+        Routines = new RoutineRunner(Clock);
+        Tweens = new TweenRunner(Clock);
+    }
+
+    public void AddSystem(FrameStage stage, IFrameSystem system) => _systems[(int)stage].Add(system);
+
+    public void RemoveSystem(FrameStage stage, IFrameSystem system) => _systems[(int)stage].Remove(system);
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    /// <summary>First system of type <typeparamref name="T"/> plugged into any stage, or null.</summary>
+    public T? GetSystem<T>() where T : class
+    {
+        foreach (var list in _systems)
+            foreach (var s in list)
+                if (s is T t) return t;
+        foreach (var s in _fixedSystems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Runs a frame up to and including the pre-render stage.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        InFrame = true;
+        Tasks.InstallContext();
+        Clock.BeginFrame(unscaledDelta);
+        Input.BeginFrame(App);
+        App.PollMemory(Clock.UnscaledTime);
+
+        RunSystems(FrameStage.EarlyUpdate);
+        Lifecycle.FlushStarts();
+        RunFixedSteps();
+        Lifecycle.FlushStarts();
+        Lifecycle.RunUpdate();
+        Tasks.RunUpdate();
+        Routines.RunUpdate();
+        Tweens.Update();
+        RunSystems(FrameStage.PostUpdate);
+        Lifecycle.RunLateUpdate();
+        RunSystems(FrameStage.PreRender);
+    }
+
+    /// <summary>Finishes the frame begun by <see cref="RunFrame"/>, after the backend has drawn it.</summary>
+    public void EndFrame()
+    {
+        Tasks.RunEndOfFrame();
+        Routines.RunEndOfFrame();
+        Lifecycle.FlushDestroys();
+        Scenes.ProcessPending();
+        Lifecycle.FlushDestroys();
+        Input.EndFrame();
+        InFrame = false;
+    }
+
+    /// <summary>One whole frame with nothing drawn: the headless host and tests use this.</summary>
+    public void Step(float unscaledDelta)
+    {
+        RunFrame(unscaledDelta);
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> whole frames of <paramref name="delta"/> seconds each.</summary>
+    public void Step(int frames, float delta)
+    {
+        for (var i = 0; i < frames; i++) Step(delta);
+    }
+
+    private void RunFixedSteps()
+    {
+        var dt = Clock.FixedDeltaTime;
+        var steps = 0;
+        // The accumulator is capped when it is filled, so a stall cannot queue an unbounded catch-up.
+        while (Clock.FixedAccumulator >= dt - 1e-6f)
+        {
+            Clock.FixedAccumulator -= dt;
+            Clock.FixedTime += dt;
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunFixedUpdate();
+                foreach (var system in _fixedSystems) system.Step(dt);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            steps++;
+        }
+        if (Clock.FixedAccumulator < 0f) Clock.FixedAccumulator = 0f;
+        LastFixedSteps = steps;
+    }
+
+    private void RunSystems(FrameStage stage)
+    {
+        var list = _systems[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try { list[i].Run(stage); }
+            catch (Exception e) { Log.Exception(e, $"{list[i].GetType().Name} ({stage})"); }
+        }
+    }
+
+    /// <summary>Tells every enabled component listening for application events.</summary>
+    public void NotifyApplicationPause(bool paused) => Lifecycle.BroadcastApplication(l => l.OnApplicationPause(paused));
+
+    public void NotifyApplicationFocus(bool focused)
+    {
+        App.HasFocus = focused;
+        Lifecycle.BroadcastApplication(l => l.OnApplicationFocus(focused));
+    }
+
+    public void NotifyApplicationQuit() => Lifecycle.BroadcastApplication(l => l.OnApplicationQuit());
+}

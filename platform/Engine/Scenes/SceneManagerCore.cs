@@ -1,0 +1,236 @@
+namespace Longshot.Engine;
+
+/// <summary>
+/// The scenes of one engine. Scenes are registered by name with the code that builds them; the
+/// registration order is the build index. Loads requested during a frame happen at its end (the
+/// frame's destroys first); a synchronous load requested outside a frame happens at once.
+///
+/// <para>An asynchronous load builds its scene at the first end of frame after the request, then
+/// reports 0.3, 0.6 and 0.9 on the following ends of frame; at 0.9 it waits for
+/// <see cref="SceneLoadOperation.AllowSceneActivation"/>. Activation (for a replacing load: first
+/// unloading every other scene except the persistent one) starts the new objects' lifecycle,
+/// raises <see cref="SceneLoaded"/> and completes the operation. Loads activate in request order.</para>
+/// </summary>
+public sealed class SceneManagerCore
+{
+    public const string PersistentSceneName = "KeepAcrossScenes";
+
+    private readonly GameEngine _engine;
+    private readonly List<(string Name, Action<Scene> Build)> _registered = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneLoadOperation> _pending = new();
+    private Scene? _building;
+    private Scene _active;
+
+    internal SceneManagerCore(GameEngine engine)
+    {
+        _engine = engine;
+        PersistentScene = new Scene(PersistentSceneName, -1) { IsLoaded = true };
+        _active = new Scene("Untitled", -1) { IsLoaded = true };
+        _loaded.Add(_active);
+    }
+
+    /// <summary>Holds the objects that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    public Scene ActiveScene => _active;
+
+    /// <summary>Where objects created now go: the scene being built, else the active scene.</summary>
+    public Scene SceneForNewObjects => _building ?? _active;
+
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    public int RegisteredCount => _registered.Count;
+
+    /// <summary>Raised after a scene's objects were activated.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>Registers a scene; returns its build index.</summary>
+    public int Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        foreach (var r in _registered)
+            if (r.Name == name) throw new InvalidOperationException($"scene '{name}' is registered twice");
+        _registered.Add((name, build));
+        return _registered.Count - 1;
+    }
+
+    public bool IsRegistered(string name) => IndexOf(name) >= 0;
+
+    public string NameOf(int buildIndex) =>
+        (uint)buildIndex < (uint)_registered.Count ? _registered[buildIndex].Name
+            : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"no scene with build index {buildIndex}; {_registered.Count} are registered");
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (var s in _loaded)
+            if (s.Name == name) return s;
+        return null;
+    }
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || !_loaded.Contains(scene)) return false;
+        if (scene == _active) return true;
+        var old = _active;
+        _active = scene;
+        ActiveSceneChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
+    {
+        var op = Request(name, mode);
+        op.Synchronous = true;
+        if (!_engine.InFrame) ProcessPending();
+    }
+
+    public void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(NameOf(buildIndex), mode);
+
+    public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => Request(name, mode);
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Request(NameOf(buildIndex), mode);
+
+    /// <summary>Unloads a loaded scene at the end of the frame, destroying its objects.</summary>
+    public SceneLoadOperation UnloadSceneAsync(Scene scene)
+    {
+        var op = new SceneLoadOperation(scene.Name, scene.BuildIndex, LoadSceneMode.Additive) { IsUnload = true, Scene = scene };
+        _pending.Add(op);
+        if (!_engine.InFrame) ProcessPending();
+        return op;
+    }
+
+    private SceneLoadOperation Request(string name, LoadSceneMode mode)
+    {
+        var index = IndexOf(name);
+        if (index < 0) throw new ArgumentException($"scene '{name}' is not registered (registered: {string.Join(", ", RegisteredNames())})", nameof(name));
+        var op = new SceneLoadOperation(name, index, mode);
+        _pending.Add(op);
+        return op;
+    }
+
+    private IEnumerable<string> RegisteredNames()
+    {
+        foreach (var r in _registered) yield return r.Name;
+    }
+
+    private int IndexOf(string name)
+    {
+        for (var i = 0; i < _registered.Count; i++)
+            if (_registered[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Every loaded scene and then the persistent one.</summary>
+    public IEnumerable<Scene> LoadedScenesWithPersistent()
+    {
+        for (var i = 0; i < _loaded.Count; i++) yield return _loaded[i];
+        yield return PersistentScene;
+    }
+
+    internal void MoveToScene(SceneObject root, Scene scene)
+    {
+        if (root.Transform.Parent != null) root.Transform.SetParent(null, keepWorldPose: true);
+        if (root.OwnScene == scene) return;
+        root.OwnScene?.RemoveRoot(root);
+        root.OwnScene = scene;
+        scene.AddRoot(root);
+        _engine.Lifecycle.RefreshTree(root);
+    }
+
+    /// <summary>Advances pending loads; runs at the end of every frame.</summary>
+    internal void ProcessPending()
+    {
+        var headMayActivate = true;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var op = _pending[i];
+            if (op.IsUnload)
+            {
+                if (!headMayActivate) continue;
+                Unload(op.Scene!);
+                _pending.RemoveAt(i--);
+                op.Complete();
+                continue;
+            }
+            if (op.Scene == null) Build(op);
+            else if (!op.Synchronous && op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+
+            var ready = op.Synchronous || op.Progress >= 0.9f - 1e-4f;
+            if (headMayActivate && ready && (op.Synchronous || op.AllowSceneActivation))
+            {
+                _pending.RemoveAt(i--);
+                Activate(op);
+            }
+            else headMayActivate = false;
+        }
+    }
+
+    private void Build(SceneLoadOperation op)
+    {
+        var scene = new Scene(op.SceneName, op.BuildIndex);
+        op.Scene = scene;
+        var previous = _building;
+        _building = scene;
+        try { _registered[op.BuildIndex].Build(scene); }
+        catch (Exception e) { Log.Exception(e, $"building scene '{scene.Name}'"); }
+        finally { _building = previous; }
+        op.Progress = op.Synchronous ? 0.9f : 0.3f;
+    }
+
+    private void Activate(SceneLoadOperation op)
+    {
+        var scene = op.Scene!;
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+        }
+        scene.IsLoaded = true;
+        _loaded.Add(scene);
+        if (op.Mode == LoadSceneMode.Single || !_active.IsLoaded) SetActiveScene(scene);
+        Log.Info($"scene loaded: {scene.Name} ({(op.Mode == LoadSceneMode.Single ? "replacing" : "additive")})");
+        var roots = new List<SceneObject>(scene.Roots);
+        foreach (var root in roots) _engine.Lifecycle.RefreshTree(root);
+        SceneLoaded?.Invoke(scene, op.Mode);
+        op.Complete();
+    }
+
+    private void Unload(Scene scene)
+    {
+        if (!_loaded.Remove(scene)) return;
+        var roots = new List<SceneObject>(scene.Roots);
+        foreach (var root in roots) _engine.Lifecycle.DestroyNow(root);
+        scene.IsLoaded = false;
+        if (_active == scene)
+        {
+            // The first remaining scene becomes active; with none left the next loaded scene takes over.
+            if (_loaded.Count > 0) SetActiveScene(_loaded[0]);
+        }
+        SceneUnloaded?.Invoke(scene);
+    }
+}
+
+/// <summary>Static view of the running engine's scenes, for component code.</summary>
+public static class SceneManager
+{
+    private static SceneManagerCore S => GameEngine.Current.Scenes;
+
+    public static Scene ActiveScene => S.ActiveScene;
+    public static void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadScene(name, mode);
+    public static void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadScene(buildIndex, mode);
+    public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(name, mode);
+    public static SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(buildIndex, mode);
+    public static SceneLoadOperation UnloadSceneAsync(Scene scene) => S.UnloadSceneAsync(scene);
+    public static bool SetActiveScene(Scene scene) => S.SetActiveScene(scene);
+    public static Scene? GetSceneByName(string name) => S.GetSceneByName(name);
+
+    public static event Action<Scene, LoadSceneMode> SceneLoaded
+    {
+        add => S.SceneLoaded += value;
+        remove => S.SceneLoaded -= value;
+    }
+}
