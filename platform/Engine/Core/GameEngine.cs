@@ -112,6 +112,7 @@ public sealed class GameEngine
         InFrame = true;
         Tasks.InstallContext();
         Clock.BeginFrame(unscaledDelta);
+        Render.Overlay.Clear();
         Input.BeginFrame(App);
         App.PollMemory(Clock.UnscaledTime);
 

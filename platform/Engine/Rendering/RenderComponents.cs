@@ -128,6 +128,9 @@ public sealed class RenderWorld
     public HashSet<MeshRenderer> Renderers { get; } = new();
     public List<Light> Lights { get; } = new();
 
+    /// <summary>Screen-space drawing of this frame, drawn after every camera.</summary>
+    public ScreenDrawList Overlay { get; } = new();
+
     internal void AddCamera(Camera c)
     {
         var i = 0;
