@@ -264,7 +264,8 @@ public sealed class Lifecycle
                 for (var i = 0; i < n; i++)
                 {
                     var c = _items[i];
-                    if (c == null) continue;
+                    // Components enabled since the last start flush wait for their OnStart first.
+                    if (c == null || !c.Started) continue;
                     try { call((T)(object)c); }
                     catch (Exception e) { Log.Exception(e, $"{c} {kind}"); }
                 }

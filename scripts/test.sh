@@ -1,0 +1,51 @@
+#!/usr/bin/env bash
+# Installs what the tests need on a fresh Debian/Ubuntu machine, then runs every test project.
+# The last line printed is "N passed, N failed".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+dpkg -s libgl1 >/dev/null 2>&1 || need+=(libgl1)
+dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(libasound2)
+dpkg -s xauth >/dev/null 2>&1 || need+=(xauth)
+if [ ${#need[@]} -gt 0 ]; then
+  sudo_cmd=""
+  [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null 2>&1 && sudo_cmd="sudo"
+  echo "installing: ${need[*]}"
+  $sudo_cmd apt-get update -qq >/dev/null 2>&1
+  DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 \
+    || DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq xvfb fonts-dejavu-core libgl1 libgl1-mesa-dri libasound2t64 xauth >/dev/null 2>&1 \
+    || echo "warning: apt-get could not install ${need[*]}"
+fi
+
+results=$(mktemp -d)
+# One X server for the window tests; the tests find it through DISPLAY.
+if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
+  Xvfb :97 -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  export DISPLAY=:97
+  trap 'kill $xvfb_pid 2>/dev/null' EXIT
+  sleep 1
+fi
+
+dotnet build Longshot.sln -c Release -nologo -v q 2>&1 | grep -E "error|Warn.*[1-9] Warn" | head -40
+dotnet test Longshot.sln -c Release --no-build -nologo --logger "trx" --results-directory "$results" 2>&1 \
+  | grep -vE "^\s*$|^Test run for|^VSTest|^A total of|^Starting test execution|^Results File" | tail -60
+status=${PIPESTATUS[0]}
+
+passed=0; failed=0
+for f in "$results"/*.trx; do
+  [ -f "$f" ] || continue
+  c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
+  p=$(echo "$c" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p'); p=${p:-0}
+  x=$(echo "$c" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p'); x=${x:-0}
+  passed=$((passed + p)); failed=$((failed + x))
+done
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; echo "the test run itself failed (build or host error)"; fi
+rm -rf "$results"
+echo "$passed passed, $failed failed"
+[ "$failed" -eq 0 ]
