@@ -1,0 +1,63 @@
+using Longshot.Engine;
+
+namespace Longshot.Game.Flow;
+
+/// <summary>
+/// The game-wide manager: owns the level catalogue and the environment database for the whole
+/// process. The first one survives scene loads; later copies (every scene that carries one) destroy
+/// themselves when created.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string gameplayScene = "GamePlay";
+    public const string mainMenuScene = "MenuScene";
+
+    public static GameManager? Instance;
+
+    /// <summary>Environment type → its scenery scene; rebuilt whenever the manager is enabled.</summary>
+    public static readonly Dictionary<EnvironmentType, MapEnvironment> _environmentDictionary = new();
+
+    public bl_LevelData levelData = new();
+    public EnvironmentDatabase environmentDatabase = new();
+
+    public static bl_LevelData LevelData => Instance!.levelData;
+
+    public static EnvironmentDatabase EnvironmentDataBase => Instance!.environmentDatabase;
+
+    protected override void OnCreate()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.KeepAcrossScenes();
+    }
+
+    protected override void OnEnable() => RebuildEnvironmentDictionary();
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>First entry of each type wins; empty entries are skipped.</summary>
+    public void RebuildEnvironmentDictionary()
+    {
+        _environmentDictionary.Clear();
+        foreach (var entry in environmentDatabase.environments)
+        {
+            if (entry == null) continue;
+            _environmentDictionary.TryAdd(entry.environmentType, entry);
+        }
+    }
+
+    /// <summary>The scenery scene of <paramref name="type"/>, or null with a warning when the database has none.</summary>
+    public static string? GetSceneNameForType(EnvironmentType type)
+    {
+        if (_environmentDictionary.TryGetValue(type, out var env)) return env.sceneName;
+        Log.Warning($"No EnvironmentData found in the database for type: {type}");
+        return null;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Longshot.Game.Flow;
+
+// Saved as their integer values: the numbers are part of the save format and never change.
+
+/// <summary>Sniper rifles; the equipped one is saved under "Sniper".</summary>
+public enum Sniper
+{
+    Sig516 = 0, QBU88 = 1, M82Barett = 2, HK416 = 3, CSRX300 = 4, AWP = 5, M24 = 6, Viper = 7, Dragunov = 8,
+    Kar98 = 9, SpecialWeapon = 10, BlackShadow = 11, Dragon = 12, M82Pop = 13, StreetArt = 14, Rubicx = 15, Agent = 16,
+}
+
+/// <summary>Pistols; the equipped one is saved under "Pistol".</summary>
+public enum Pistol { DEagle = 0, Pistol = 1, Revolver = 2, RedHawk = 3 }
+
+/// <summary>Playable agents. Their member names are part of saved keys ("IsCharacterUnlocked" + name).</summary>
+public enum PlayableCharacterType { JackDanger = 0, AgentCoulson = 1, Revy = 2, Terrence = 3 }
