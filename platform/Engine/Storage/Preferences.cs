@@ -1,0 +1,57 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Longshot.Engine.Storage;
+
+/// <summary>
+/// The process-wide preference store for game code. The app sets <see cref="Store"/> at start-up
+/// (normally a <see cref="SqlitePreferenceStore"/> in the data directory). Until it does, the
+/// first use falls back to a <see cref="MemoryPreferenceStore"/> and logs one warning, because
+/// values set there are lost at exit. Safe to call from any thread.
+/// </summary>
+public static class Preferences
+{
+    private static readonly object Gate = new();
+    private static IPreferenceStore? _store;
+
+    /// <summary>The store every call below forwards to. Setting null returns to the in-memory fallback on next use.</summary>
+    [AllowNull]
+    public static IPreferenceStore Store
+    {
+        get
+        {
+            var store = Volatile.Read(ref _store);
+            if (store != null) return store;
+            lock (Gate)
+            {
+                if (_store != null) return _store;
+                Log.Warning("no preference store was set at start-up; preferences are kept in memory and lost at exit");
+                _store = new MemoryPreferenceStore();
+                return _store;
+            }
+        }
+        set
+        {
+            lock (Gate) _store = value;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    public static void Save() => Store.Save();
+}

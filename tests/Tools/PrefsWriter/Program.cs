@@ -1,0 +1,28 @@
+using Longshot.Engine.Storage;
+
+// Usage: Longshot.PrefsWriter <data-dir> <key-prefix> <count>
+// Opens the preference store in <data-dir>, then for i = 0 .. count-1 sets "<key-prefix><i>" to i
+// (ints), "<key-prefix><i>.f" to i + 0.5 (floats) and "<key-prefix><i>.s" to "value <i>" (strings),
+// printing "set <i>" after each group returned. Prints "set" after the last one and then sleeps
+// until it is killed: it never closes the store, so only what each set committed is on disk.
+if (args.Length != 3 || !int.TryParse(args[2], out var count))
+{
+    Console.Error.WriteLine("usage: Longshot.PrefsWriter <data-dir> <key-prefix> <count>");
+    return 2;
+}
+
+var store = new SqlitePreferenceStore(args[0]);
+var prefix = args[1];
+for (var i = 0; i < count; i++)
+{
+    store.SetInt(prefix + i, i);
+    store.SetFloat(prefix + i + ".f", i + 0.5f);
+    store.SetString(prefix + i + ".s", "value " + i);
+    Console.Out.WriteLine("set " + i);
+    Console.Out.Flush();
+}
+Console.Out.WriteLine("set");
+Console.Out.Flush();
+Thread.Sleep(Timeout.Infinite);
+GC.KeepAlive(store);
+return 0;
