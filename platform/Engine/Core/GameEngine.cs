@@ -1,5 +1,5 @@
 using Longshot.Engine.Tasks;
-using Longshot.Engine.Tweens;
+using Longshot.Engine.Tweening;
 
 namespace Longshot.Engine;
 

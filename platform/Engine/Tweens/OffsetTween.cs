@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Longshot.Engine.Tweening;
+
+/// <summary>
+/// A punch or a shake: an offset that moves away from the start value and comes back to it exactly at
+/// the end. The offset is added to a vector value, or, for rotations, applied as Euler angles about the
+/// start rotation's own axes.
+/// </summary>
+public sealed class OffsetTween : Tween
+{
+    private readonly OffsetPattern _pattern;
+    private readonly Func<Vector3>? _getVector;
+    private readonly Action<Vector3>? _setVector;
+    private readonly Func<Quaternion>? _getRotation;
+    private readonly Action<Quaternion>? _setRotation;
+    private Vector3 _startVector;
+    private Quaternion _startRotation;
+
+    internal OffsetTween(Func<Vector3> getter, Action<Vector3> setter, OffsetPattern pattern, float duration) : base(duration)
+    {
+        _getVector = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setVector = setter ?? throw new ArgumentNullException(nameof(setter));
+        _pattern = pattern;
+    }
+
+    internal OffsetTween(Func<Quaternion> getter, Action<Quaternion> setter, OffsetPattern pattern, float duration) : base(duration)
+    {
+        _getRotation = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setRotation = setter ?? throw new ArgumentNullException(nameof(setter));
+        _pattern = pattern;
+    }
+
+    private protected override void Startup()
+    {
+        if (_getVector != null) _startVector = _getVector();
+        else _startRotation = _getRotation!();
+        _pattern.Prepare(Runner?.Random ?? Random.Shared, Duration);
+    }
+
+    private protected override void Render(double position, int loop, bool callbacks)
+    {
+        var offset = _pattern.OffsetAt(EvaluateEase(LoopProgress(position, loop)));
+        if (_setVector != null) _setVector(_startVector + offset);
+        else _setRotation!(Quaternion.Normalize(_startRotation * MathEx.Euler(offset)));
+    }
+}
+
+/// <summary>How a punch or shake offset varies over normalised time 0..1; 0 at both ends.</summary>
+internal abstract class OffsetPattern
+{
+    public virtual void Prepare(Random random, float duration) { }
+
+    public abstract Vector3 OffsetAt(float t);
+}
+
+/// <summary>
+/// A damped oscillation along the punch vector: <c>vibrato</c> half-waves of falling height, the first
+/// towards the punch, the ones back scaled by <c>elasticity</c> (0: never beyond the start).
+/// </summary>
+internal sealed class PunchPattern : OffsetPattern
+{
+    private readonly Vector3 _punch;
+    private readonly int _vibrato;
+    private readonly float _elasticity;
+
+    public PunchPattern(Vector3 punch, int vibrato, float elasticity)
+    {
+        if (!MathEx.IsFinite(punch)) throw new ArgumentException($"punch must be finite, got {punch}", nameof(punch));
+        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "punch vibrato must be at least 1");
+        if (!float.IsFinite(elasticity)) throw new ArgumentOutOfRangeException(nameof(elasticity), elasticity, "punch elasticity must be finite");
+        _punch = punch;
+        _vibrato = vibrato;
+        _elasticity = MathEx.Clamp01(elasticity);
+    }
+
+    public override Vector3 OffsetAt(float t)
+    {
+        if (t <= 0f || t >= 1f) return Vector3.Zero;
+        var phase = t * _vibrato;
+        var wave = (int)phase;
+        var height = 1f - (float)wave / _vibrato;
+        if ((wave & 1) == 1) height *= -_elasticity;
+        return _punch * (height * MathF.Sin((phase - wave) * MathF.PI));
+    }
+}
+
+/// <summary>
+/// Straight moves between random points: about <c>vibrato</c> points per second, each roughly opposite
+/// the one before (within <c>randomness</c> degrees), scaled per axis by the strength and, with
+/// fade-out, shrinking to nothing. The points are drawn from the runner's random source when the tween
+/// starts, so a seeded runner repeats the same shake.
+/// </summary>
+internal sealed class ShakePattern : OffsetPattern
+{
+    private readonly Vector3 _strength;
+    private readonly int _vibrato;
+    private readonly float _randomness;
+    private readonly bool _fadeOut;
+    private readonly bool _planar;
+    private Vector3[] _points = [];
+
+    public ShakePattern(Vector3 strength, int vibrato, float randomness, bool fadeOut, bool planar)
+    {
+        if (!MathEx.IsFinite(strength)) throw new ArgumentException($"shake strength must be finite, got {strength}", nameof(strength));
+        if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "shake vibrato must be at least 1");
+        if (!float.IsFinite(randomness)) throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "shake randomness must be finite");
+        _strength = strength;
+        _vibrato = vibrato;
+        _randomness = Math.Clamp(randomness, 0f, 180f);
+        _fadeOut = fadeOut;
+        _planar = planar;
+    }
+
+    public override void Prepare(Random random, float duration)
+    {
+        var count = Math.Max(2, (int)MathF.Round(_vibrato * duration));
+        _points = new Vector3[count];
+        var direction = _planar ? RandomInPlane(random) : RandomOnSphere(random);
+        for (var i = 0; i < count - 1; i++)
+        {
+            if (i > 0) direction = Turn(-direction, random);
+            var height = _fadeOut ? 1f - (float)i / (count - 1) : 1f;
+            _points[i] = direction * _strength * height;
+        }
+        _points[count - 1] = Vector3.Zero;
+    }
+
+    public override Vector3 OffsetAt(float t)
+    {
+        if (t <= 0f || t >= 1f || _points.Length == 0) return Vector3.Zero;
+        var scaled = t * _points.Length;
+        var segment = Math.Min((int)scaled, _points.Length - 1);
+        var from = segment == 0 ? Vector3.Zero : _points[segment - 1];
+        return Vector3.Lerp(from, _points[segment], scaled - segment);
+    }
+
+    private Vector3 Turn(Vector3 direction, Random random)
+    {
+        var angle = ((float)random.NextDouble() * 2f - 1f) * _randomness * MathEx.Deg2Rad;
+        Vector3 axis;
+        if (_planar) axis = MathEx.Forward;
+        else
+        {
+            axis = Vector3.Cross(direction, RandomOnSphere(random));
+            if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(direction, MathF.Abs(direction.X) < 0.9f ? MathEx.Right : MathEx.Up);
+            axis = Vector3.Normalize(axis);
+        }
+        return Vector3.Transform(direction, Quaternion.CreateFromAxisAngle(axis, angle));
+    }
+
+    private static Vector3 RandomOnSphere(Random random)
+    {
+        var z = (float)random.NextDouble() * 2f - 1f;
+        var a = (float)random.NextDouble() * 2f * MathF.PI;
+        var r = MathF.Sqrt(1f - z * z);
+        return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
+    }
+
+    private static Vector3 RandomInPlane(Random random)
+    {
+        var a = (float)random.NextDouble() * 2f * MathF.PI;
+        return new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+    }
+}
