@@ -210,8 +210,12 @@ public abstract class Tween
         while (!IsDone) yield return null;
     }
 
-    public override string ToString() =>
-        Target == null ? GetType().Name : $"{GetType().Name} on {Target}";
+    public override string ToString() => Target switch
+    {
+        null => GetType().Name,
+        Transform t => $"{GetType().Name} on the transform of '{t.SceneObject.Name}'",
+        _ => $"{GetType().Name} on {Target}",
+    };
 
     // ---- timeline -----------------------------------------------------------------------------
 

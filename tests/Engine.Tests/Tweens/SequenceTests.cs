@@ -159,6 +159,31 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_throwing_nested_tween_is_logged_and_killed_while_the_sequence_plays_on()
+    {
+        var errors = new List<string>();
+        var previous = Log.SetSink((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
+        try
+        {
+            var bad = Axis(1, 1f, "B").SetTarget(_f.Transform).OnStart(() => throw new InvalidOperationException("broken start"));
+            var seq = Tweens.Sequence().Append(Axis(0, 1f, "A")).Join(bad).OnComplete(() => Mark("sequence end"));
+            _f.Step(8, 0.25f);
+            Assert.False(bad.IsActive);
+            Assert.True(seq.IsComplete);
+            Assert.Equal(1f, _v.X);
+            Assert.Equal(0f, _v.Y);
+            Assert.Contains("sequence end @1", _f.Events);
+            Assert.Single(errors);
+            Assert.Contains("broken start", errors[0]);
+            Assert.Contains("'Mover'", errors[0]);
+        }
+        finally
+        {
+            Log.SetSink(previous);
+        }
+    }
+
+    [Fact]
     public void A_sequence_cannot_take_tweens_once_it_plays_or_tweens_that_already_play()
     {
         var playing = Axis(0, 1f, "A");
