@@ -25,6 +25,7 @@ public sealed class NavAgent : Component
     private NavArea? _area;
     private NavigationSystem? _system;
     private bool _warnedNoArea;
+    private Vector3 _requested;
 
     /// <summary>Top speed along the path, metres per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -83,15 +84,18 @@ public sealed class NavAgent : Component
 
     /// <summary>
     /// Plans a path to <paramref name="target"/> (moved to the nearest walkable point if it is inside an
-    /// obstacle). False, with no path, when the agent is not enabled or has no walkable area under it;
+    /// obstacle); asking again for the destination of the current path keeps that path. False, with no path, when the agent is not enabled or has no walkable area under it;
     /// an unreachable target gives a partial path towards it and returns true.
     /// </summary>
     public bool SetDestination(Vector3 target)
     {
         if (!IsActiveAndEnabled) return false;
         if (!MathEx.IsFinite(target)) throw new ArgumentException($"destination of the agent on '{Name}' must be finite", nameof(target));
+        // Callers often repeat the same destination every step while walking; keep the path then.
+        if (HasPath && Vector3.DistanceSquared(target, _requested) < 1e-4f) return true;
         var area = ResolveArea();
         if (area == null) { ClearPath(); return false; }
+        _requested = target;
         PathStatus = area.FindPath(Transform.Position, target, _corners);
         _nextCorner = 1;
         if (PathStatus == NavPathStatus.Invalid) { ClearPath(); return false; }
