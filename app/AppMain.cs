@@ -1,6 +1,7 @@
 using System.Globalization;
 using Longshot.Content.Demo;
 using Longshot.Engine;
+using Longshot.Window;
 
 namespace Longshot.App;
 
@@ -19,10 +20,23 @@ public static class AppMain
         }
         if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
 
+        // Checked before anything else runs: raylib crashes the process when it cannot reach a display.
+        if (!options.Headless && !DisplayProbe.CanOpenWindow(out var problem))
+        {
+            Console.Error.WriteLine($"longshot: {problem}");
+            return RaylibHost.NoDisplayExitCode;
+        }
+
         var engine = new GameEngine();
         engine.App.PersistentDataPath = DataDirectory.Resolve(options.DataDir);
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
-        engine.Scenes.LoadScene(DemoScene.Name);
+        engine.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
+        if (options.Scene != DemoScene.Name && options.Scene != CalibrationScene.Name)
+        {
+            Console.Error.WriteLine($"longshot: unknown scene '{options.Scene}' (known: {DemoScene.Name}, {CalibrationScene.Name})");
+            return 2;
+        }
+        engine.Scenes.LoadScene(options.Scene);
 
         if (options.Headless)
         {
@@ -30,15 +44,26 @@ public static class AppMain
             Console.WriteLine($"headless: {summary}");
             return 0;
         }
-        Console.Error.WriteLine("longshot: the window backend is not built yet; run with --headless");
-        return 1;
+        var window = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            // A screenshot run without a frame count still needs an end: two seconds at 60 fps.
+            Frames = options.Frames ?? (options.ScreenshotPath != null ? 120 : null),
+            ScreenshotPath = options.ScreenshotPath,
+            Hidden = options.HiddenWindow,
+            Uncapped = options.Uncapped,
+            Audio = !options.NoAudio,
+        };
+        return new RaylibHost(engine, window).Run();
     }
 }
 
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]";
+        "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
+        "                [--scene Demo|Calibration] [--hidden-window] [--uncapped] [--no-audio]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -48,6 +73,10 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool AcceptPrivacy { get; init; }
     public bool ShowHelp { get; init; }
+    public string Scene { get; init; } = DemoScene.Name;
+    public bool HiddenWindow { get; init; }
+    public bool Uncapped { get; init; }
+    public bool NoAudio { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -72,6 +101,10 @@ public sealed record AppOptions
                     o = o with { Width = w, Height = h };
                     break;
                 case "--accept-privacy": o = o with { AcceptPrivacy = true }; break;
+                case "--scene": o = o with { Scene = Next() }; break;
+                case "--hidden-window": o = o with { HiddenWindow = true }; break;
+                case "--uncapped": o = o with { Uncapped = true }; break;
+                case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }

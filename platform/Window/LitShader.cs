@@ -1,0 +1,123 @@
+using System.Numerics;
+using Longshot.Engine;
+using Raylib_cs;
+using EngineColor = Longshot.Engine.Color;
+
+namespace Longshot.Window;
+
+public enum ShadeMode { Lit = 0, Unlit = 1, BlobShadow = 2 }
+
+/// <summary>
+/// The lighting shader (one compiled for single draws, one for instanced draws) with its uniform
+/// locations, and a raylib material that uses it. Uniforms are only sent when they change.
+/// Main thread only, between InitWindow and CloseWindow.
+/// </summary>
+public sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxPointLights = 4;
+
+    private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _fogEnabled;
+    private readonly int _emission, _shadeMode, _pointCount, _pointPosRange, _pointColor;
+    private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
+    private readonly Vector3[] _pointCol = new Vector3[MaxPointLights];
+    private Vector3 _lastEmission = new(float.NaN);
+    private int _lastShadeMode = -1;
+
+    public Shader Shader { get; }
+    /// <summary>A raylib material bound to this shader; callers set its diffuse colour and texture per draw.</summary>
+    public Raylib_cs.Material Material;
+    public bool Instanced { get; }
+
+    private LitShader(Shader shader, bool instanced)
+    {
+        Shader = shader;
+        Instanced = instanced;
+        if (instanced)
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        shader.Locs[(int)ShaderLocationIndex.VectorView] = _viewPos;
+        _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _fogEnabled = Raylib.GetShaderLocation(shader, "fogEnabled");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _shadeMode = Raylib.GetShaderLocation(shader, "shadeMode");
+        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        _pointPosRange = Raylib.GetShaderLocation(shader, "pointPosRange");
+        _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        SetMaterial(EngineColor.Black, ShadeMode.Lit);
+    }
+
+    public static LitShader Load(bool instanced)
+    {
+        var shader = Raylib.LoadShaderFromMemory(instanced ? LitShaders.InstancedVertex : LitShaders.MeshVertex, LitShaders.MeshFragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"the {(instanced ? "instanced " : "")}lighting shader did not compile (see the raylib log above)");
+        return new LitShader(shader, instanced);
+    }
+
+    /// <summary>Per camera: scene light, fog and the eye position (engine world space).</summary>
+    public void SetFrame(SceneLighting lighting, Vector3 sunDirection, EngineColor sunColor, Vector3 viewPosition, ReadOnlySpan<Light> pointLights, ReadOnlySpan<Vector3> pointPositions)
+    {
+        Set3(_viewPos, viewPosition);
+        Set3(_sunDir, Vector3.Normalize(sunDirection));
+        Set3(_sunColor, ToVec3(sunColor));
+        Set3(_ambientSky, ToVec3(lighting.AmbientSky));
+        Set3(_ambientGround, ToVec3(lighting.AmbientGround));
+        Set3(_fogColor, ToVec3(lighting.FogColor));
+        var range = new Vector2(lighting.FogStart, lighting.FogEnd);
+        Raylib.SetShaderValue(Shader, _fogRange, &range, ShaderUniformDataType.Vec2);
+        var fog = lighting.FogEnabled ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _fogEnabled, &fog, ShaderUniformDataType.Int);
+        var count = Math.Min(pointLights.Length, MaxPointLights);
+        for (var i = 0; i < count; i++)
+        {
+            var l = pointLights[i];
+            _pointPos[i] = new Vector4(pointPositions[i], MathF.Max(0.001f, l.Range));
+            _pointCol[i] = ToVec3(l.Color) * l.Intensity;
+        }
+        Raylib.SetShaderValue(Shader, _pointCount, &count, ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* p = _pointPos) Raylib.SetShaderValueV(Shader, _pointPosRange, p, ShaderUniformDataType.Vec4, count);
+            fixed (Vector3* c = _pointCol) Raylib.SetShaderValueV(Shader, _pointColor, c, ShaderUniformDataType.Vec3, count);
+        }
+    }
+
+    /// <summary>Per draw: emission and shading mode (sent only when they differ from the last draw).</summary>
+    public void SetMaterial(EngineColor emission, ShadeMode mode)
+    {
+        var e = ToVec3(emission);
+        if (e != _lastEmission) { _lastEmission = e; Set3(_emission, e); }
+        var m = (int)mode;
+        if (m != _lastShadeMode) { _lastShadeMode = m; Raylib.SetShaderValue(Shader, _shadeMode, &m, ShaderUniformDataType.Int); }
+    }
+
+    public void SetDiffuse(EngineColor color, Texture2D texture)
+    {
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+    }
+
+    private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
+
+    internal static Vector3 ToVec3(EngineColor c) => new(c.R, c.G, c.B);
+
+    internal static Raylib_cs.Color ToRaylib(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        // The material's shader is ours; unload it once and let raylib free the maps.
+        Raylib.UnloadShader(Shader);
+        // UnloadMaterial would also unload a non-default shader and every map's texture, which the
+        // resource cache owns, so point them back at raylib's defaults first.
+        Material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = GpuResources.DefaultTexture;
+        Raylib.UnloadMaterial(Material);
+    }
+}

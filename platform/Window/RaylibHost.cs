@@ -1,0 +1,83 @@
+using Longshot.Engine;
+using Raylib_cs;
+
+namespace Longshot.Window;
+
+/// <summary>
+/// Runs an engine in a window: each frame it syncs the window with <see cref="ApplicationState"/>
+/// (size, frame-rate cap, F11 borderless full screen, focus, minimise), feeds input, runs the
+/// engine's frame, draws it, finishes the frame and pumps audio. Closing the window, the game
+/// calling Quit, or reaching <see cref="WindowOptions.Frames"/> ends the loop.
+/// </summary>
+public sealed class RaylibHost(GameEngine engine, WindowOptions options)
+{
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    private readonly RaylibInput _input = new();
+    private int _appliedFrameRate = int.MinValue;
+    private bool _focused = true;
+    private bool _minimised;
+
+    public GameEngine GameEngine { get; } = engine;
+    public WindowOptions Options { get; } = options;
+
+    /// <summary>Opens the window and runs until the loop ends; returns the process exit code.</summary>
+    public int Run()
+    {
+        using var window = RaylibWindow.TryOpen(Options, out var problem);
+        if (window == null)
+        {
+            Console.Error.WriteLine($"longshot: {problem}");
+            return NoDisplayExitCode;
+        }
+        var app = GameEngine.App;
+        var exitCode = 0;
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested && (Options.Frames is not { } limit || frames < limit))
+        {
+            SyncWindow(app);
+            _input.Feed(GameEngine.Input, app.ScreenHeight);
+            var dt = frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+            GameEngine.RunFrame(dt);
+            frames++;
+            var last = Options.Frames is { } n && frames >= n;
+            if (!window.Render(GameEngine, last ? Options.ScreenshotPath : null)) exitCode = 1;
+            GameEngine.EndFrame();
+            window.Audio?.Pump();
+        }
+        GameEngine.NotifyApplicationQuit();
+        return exitCode;
+    }
+
+    private void SyncWindow(ApplicationState app)
+    {
+        var wanted = Options.Uncapped ? 0 : app.TargetFrameRate > 0 ? app.TargetFrameRate : DefaultFrameRate;
+        if (wanted != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(wanted);
+            _appliedFrameRate = wanted;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) app.FullScreen = !app.FullScreen;
+        if (app.FullScreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+
+        app.ScreenWidth = Raylib.GetScreenWidth();
+        app.ScreenHeight = Raylib.GetScreenHeight();
+
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            GameEngine.NotifyApplicationFocus(focused);
+        }
+        var minimised = Raylib.IsWindowMinimized();
+        if (minimised != _minimised)
+        {
+            _minimised = minimised;
+            GameEngine.NotifyApplicationPause(minimised);
+        }
+    }
+}

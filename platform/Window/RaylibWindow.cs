@@ -1,0 +1,75 @@
+using Longshot.Engine;
+using Raylib_cs;
+
+namespace Longshot.Window;
+
+/// <summary>
+/// An open raylib window with everything needed to draw the engine's state into it: GPU resource
+/// caches, the 3D scene renderer, the screen overlay renderer, fonts and the audio device.
+/// Create and use it on one thread (raylib's OpenGL context is bound to the thread that opened it).
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private bool _disposed;
+
+    private RaylibWindow(WindowOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window (see its log above)");
+        // Escape belongs to the game (menus, pause), not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Gpu = new GpuResources();
+        Scene = new SceneRenderer(Gpu);
+        Text = new RaylibText();
+        Overlay = new OverlayRenderer(Gpu, Text);
+        Audio = options.Audio ? new RaylibAudioOutput() : null;
+    }
+
+    /// <summary>Opens the window, or returns null with a one-line <paramref name="problem"/> when there is no usable display.</summary>
+    public static RaylibWindow? TryOpen(WindowOptions options, out string problem)
+    {
+        if (!DisplayProbe.CanOpenWindow(out problem)) return null;
+        return new RaylibWindow(options);
+    }
+
+    public GpuResources Gpu { get; }
+    public SceneRenderer Scene { get; }
+    public OverlayRenderer Overlay { get; }
+    public RaylibText Text { get; }
+    public RaylibAudioOutput? Audio { get; }
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// Draws one engine frame (between its RunFrame and EndFrame): every camera, then the overlay.
+    /// With <paramref name="screenshotPath"/> the finished picture is also saved as a PNG; returns
+    /// false (and logs why) when that fails.
+    /// </summary>
+    public bool Render(GameEngine engine, string? screenshotPath = null)
+    {
+        Raylib.BeginDrawing();
+        // Full-screen clears cost real time on a software rasteriser: skip this one when a camera clears anyway.
+        if (!SceneRenderer.FirstScreenCameraClearsColour(engine)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Scene.Draw(engine);
+        Overlay.Draw(engine.Render.Overlay, Width, Height);
+        var saved = screenshotPath == null || Screenshot.SaveBackBuffer(screenshotPath);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Audio?.Dispose();
+        Text.Dispose();
+        Scene.Dispose();
+        Gpu.Dispose();
+        Raylib.CloseWindow();
+    }
+}

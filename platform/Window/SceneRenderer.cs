@@ -1,0 +1,285 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Longshot.Engine;
+using Raylib_cs;
+using EngineColor = Longshot.Engine.Color;
+
+namespace Longshot.Window;
+
+/// <summary>
+/// Draws the engine's render state: every enabled camera in depth order (into the screen or its
+/// target texture), with the active scene's sky, sun, ambient light and fog. Per camera: clear,
+/// cull by layer mask and view frustum, opaque meshes (repeated mesh+material pairs instanced),
+/// blob shadows, then transparent meshes back to front. Runs on the main thread between
+/// BeginDrawing and EndDrawing; allocates nothing once its buffers have grown.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Groups of at least this many equal mesh+material pairs are drawn in one instanced call.</summary>
+    public const int InstancingThreshold = 4;
+
+    private readonly LitShader _lit;
+    private readonly LitShader _instanced;
+    private readonly SkyPass _sky = new();
+    private readonly BlobShadows _blobs = new();
+    private readonly Light[] _points = new Light[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
+    private DrawItem[] _opaque = new DrawItem[256];
+    private DrawItem[] _single = new DrawItem[256];
+    private DrawItem[] _transparent = new DrawItem[64];
+    private DrawItem[] _casters = new DrawItem[64];
+    private Matrix4x4[] _instances = new Matrix4x4[256];
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        Gpu = gpu;
+        _lit = LitShader.Load(instanced: false);
+        _instanced = LitShader.Load(instanced: true);
+    }
+
+    public GpuResources Gpu { get; }
+
+    /// <summary>Height of the ground plane that blob shadows fall on.</summary>
+    public float GroundHeight { get; set; }
+
+    /// <summary>Turns instanced drawing off (every renderer drawn by its own call); for comparisons.</summary>
+    public bool InstancingEnabled { get; set; } = true;
+
+    /// <summary>Draw calls and instanced batches issued by the last <see cref="Draw"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastInstancedBatches { get; private set; }
+
+    /// <summary>The lit (non-instanced) shader, so comparisons can draw with exactly the same lighting.</summary>
+    public LitShader LitShader => _lit;
+
+    public void Draw(GameEngine engine)
+    {
+        LastDrawCalls = 0;
+        LastInstancedBatches = 0;
+        var cameras = engine.Render.CamerasByDepth();
+        var lighting = engine.Scenes.ActiveScene.Lighting;
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            DrawCamera(engine, camera, lighting);
+        }
+    }
+
+    /// <summary>True when the first camera drawing to the screen paints every pixel (sky or solid colour).</summary>
+    public static bool FirstScreenCameraClearsColour(GameEngine engine)
+    {
+        var cameras = engine.Render.CamerasByDepth();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            if (!c.IsActiveAndEnabled || c.TargetTexture != null) continue;
+            return c.Clear is CameraClear.Sky or CameraClear.SolidColor;
+        }
+        return false;
+    }
+
+    private void DrawCamera(GameEngine engine, Camera camera, SceneLighting lighting)
+    {
+        var target = camera.TargetTexture;
+        int width, height;
+        if (target != null)
+        {
+            Raylib.BeginTextureMode(Gpu.GetRenderTexture(target));
+            width = target.Width;
+            height = target.Height;
+        }
+        else
+        {
+            width = Raylib.GetRenderWidth();
+            height = Raylib.GetRenderHeight();
+        }
+
+        Clear(camera, lighting, width, height);
+
+        var aspect = width / (float)Math.Max(1, height);
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // BeginMode3D pushed the 2D projection; replace both of its matrices with the camera's own.
+        Rlgl.SetMatrixProjection(ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixModelView(ViewMath.View(camera.ViewMatrix));
+
+        SetFrameUniforms(engine, camera, lighting);
+        Collect(engine, camera, aspect, out var opaqueCount, out var transparentCount, out var casterCount);
+        DrawOpaque(opaqueCount);
+        _blobs.Draw(_casters.AsSpan(0, casterCount), _lit, Gpu, GroundHeight);
+        LastDrawCalls += casterCount;
+        DrawTransparent(transparentCount);
+
+        Raylib.EndMode3D();
+        if (target != null) Raylib.EndTextureMode();
+    }
+
+    private void Clear(Camera camera, SceneLighting lighting, int width, int height)
+    {
+        switch (camera.Clear)
+        {
+            case CameraClear.Sky:
+                Raylib.ClearBackground(LitShader.ToRaylib(lighting.SkyHorizon));
+                _sky.Draw(camera, lighting, width, height);
+                break;
+            case CameraClear.SolidColor:
+                Raylib.ClearBackground(LitShader.ToRaylib(camera.BackgroundColor));
+                break;
+            case CameraClear.DepthOnly:
+                // glClear honours the colour write mask, so this clears depth alone.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClear.Nothing:
+                break;
+        }
+    }
+
+    private void SetFrameUniforms(GameEngine engine, Camera camera, SceneLighting lighting)
+    {
+        var sunDir = lighting.SunDirection;
+        var sunColor = lighting.SunColor * lighting.SunIntensity;
+        var sunFound = false;
+        var points = 0;
+        var active = engine.Scenes.ActiveScene;
+        var lights = engine.Render.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled) continue;
+            if (l.Kind == LightKind.Directional)
+            {
+                if (sunFound || l.SceneObject.Scene != active) continue;
+                sunFound = true;
+                sunDir = l.Transform.Forward;
+                sunColor = l.Color * l.Intensity;
+            }
+            else if (points < _points.Length)
+            {
+                _points[points] = l;
+                _pointPositions[points] = l.Transform.Position;
+                points++;
+            }
+        }
+        var eye = camera.Transform.Position;
+        _lit.SetFrame(lighting, sunDir, sunColor, eye, _points.AsSpan(0, points), _pointPositions.AsSpan(0, points));
+        _instanced.SetFrame(lighting, sunDir, sunColor, eye, _points.AsSpan(0, points), _pointPositions.AsSpan(0, points));
+        Array.Clear(_points);
+    }
+
+    private void Collect(GameEngine engine, Camera camera, float aspect, out int opaque, out int transparent, out int casters)
+    {
+        opaque = transparent = casters = 0;
+        var view = camera.ViewMatrix;
+        var tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
+        var tanX = tanY * aspect;
+        // A sphere is outside a side plane when its centre lies more than r·sqrt(1 + tan²) beyond it.
+        var padX = MathF.Sqrt(1f + tanX * tanX);
+        var padY = MathF.Sqrt(1f + tanY * tanY);
+        var eye = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        foreach (var r in engine.Render.Renderers)
+        {
+            var mesh = r.Mesh;
+            var material = r.Material;
+            if (mesh == null || material == null || mesh.TriangleCount == 0) continue;
+            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+            var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            var item = new DrawItem
+            {
+                Renderer = r, World = world, Center = center, Radius = radius,
+                DistanceSq = Vector3.DistanceSquared(center, eye), MeshId = mesh.Id,
+                MaterialKey = RuntimeHelpers.GetHashCode(material),
+            };
+            // Shadows are cast by renderers outside the view too, as long as the disc could be seen.
+            if (r.CastsBlobShadow) Append(ref _casters, ref casters, item);
+
+            var p = Vector3.Transform(center, view);
+            if (p.Z < camera.NearClip - radius || p.Z > camera.FarClip + radius) continue;
+            if (MathF.Abs(p.X) > p.Z * tanX + radius * padX || MathF.Abs(p.Y) > p.Z * tanY + radius * padY) continue;
+
+            if (material.Transparent) Append(ref _transparent, ref transparent, item);
+            else Append(ref _opaque, ref opaque, item);
+        }
+    }
+
+    private static void Append(ref DrawItem[] array, ref int count, in DrawItem item)
+    {
+        if (count == array.Length) Array.Resize(ref array, count * 2);
+        array[count++] = item;
+    }
+
+    private void DrawOpaque(int count)
+    {
+        var items = _opaque.AsSpan(0, count);
+        items.Sort(new ByMeshThenMaterial());
+        var singles = 0;
+        var i = 0;
+        while (i < count)
+        {
+            var first = items[i];
+            var j = i + 1;
+            while (j < count && items[j].MeshId == first.MeshId && ReferenceEquals(items[j].Renderer.Material, first.Renderer.Material)) j++;
+            var run = j - i;
+            if (InstancingEnabled && run >= InstancingThreshold) DrawInstanced(items.Slice(i, run));
+            else
+                for (var k = i; k < j; k++)
+                {
+                    if (singles == _single.Length) Array.Resize(ref _single, singles * 2);
+                    _single[singles++] = items[k];
+                }
+            i = j;
+        }
+        var rest = _single.AsSpan(0, singles);
+        rest.Sort(new FrontToBack());
+        foreach (ref readonly var item in rest) DrawSingle(item);
+        rest.Clear();
+        items.Clear();
+    }
+
+    private void DrawTransparent(int count)
+    {
+        if (count == 0) return;
+        var items = _transparent.AsSpan(0, count);
+        items.Sort(new BackToFront());
+        Rlgl.DisableDepthMask();
+        foreach (ref readonly var item in items) DrawSingle(item);
+        Rlgl.EnableDepthMask();
+        items.Clear();
+    }
+
+    private void DrawSingle(in DrawItem item)
+    {
+        var material = item.Renderer.Material!;
+        _lit.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
+        _lit.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
+        Raylib.DrawMesh(Gpu.GetMesh(item.Renderer.Mesh!), _lit.Material, ViewMath.Model(item.World));
+        LastDrawCalls++;
+    }
+
+    private unsafe void DrawInstanced(ReadOnlySpan<DrawItem> run)
+    {
+        if (_instances.Length < run.Length) _instances = new Matrix4x4[Math.Max(run.Length, _instances.Length * 2)];
+        for (var k = 0; k < run.Length; k++) _instances[k] = ViewMath.Model(run[k].World);
+        var material = run[0].Renderer.Material!;
+        _instanced.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
+        _instanced.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
+        fixed (Matrix4x4* m = _instances)
+            Raylib.DrawMeshInstanced(Gpu.GetMesh(run[0].Renderer.Mesh!), _instanced.Material, m, run.Length);
+        LastDrawCalls++;
+        LastInstancedBatches++;
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _instanced.Dispose();
+        _sky.Dispose();
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Longshot.Content.Demo;
+
+namespace Longshot.Window.Tests;
+
+/// <summary>
+/// Real X input reaches the game: xdotool moves the pointer into the window, holds the left button
+/// and Space while the calibration card runs; the card draws what the engine's input reads.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class InputTests(VirtualDisplay display)
+{
+    private const int Width = 960, Height = 540;
+
+    [Fact]
+    public void Pointer_position_button_and_key_show_up_in_the_engines_input()
+    {
+        var xdotool = "/usr/bin/xdotool";
+        Assert.True(File.Exists(xdotool), "input tests need xdotool (apt-get install -y xdotool)");
+        var path = AppRunner.NewScreenshotPath("input");
+        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--scene", CalibrationScene.Name, "--size", $"{Width}x{Height}"));
+        try
+        {
+            var window = XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            // Window coordinates: x from the left, y from the top.
+            XDoTool(xdotool, "mousemove", "--window", window, "300", "200");
+            Thread.Sleep(200);
+            XDoTool(xdotool, "mousedown", "1");
+            XDoTool(xdotool, "keydown", "space");
+            var run = AppRunner.Finish(app);
+            var image = AppRunner.LoadScreenshot(run, path, "input");
+
+            var marker = image.Average(296, 196, 8, 8);
+            Assert.True(marker.R > 230 && marker.G < 30 && marker.B < 30, $"the pointer marker at (300, 200) should be red (button held), found {marker}");
+            var square = CalibrationScene.KeySquareRect(Width, Height);
+            var key = image.Average((int)square.X + 10, Height - (int)square.YMax + 10, 20, 20);
+            Assert.True(key.G > 230 && key.R < 30 && key.B < 30, $"the Space square should be green while Space is held, found {key}");
+        }
+        finally
+        {
+            XDoTool(xdotool, "mouseup", "1");
+            XDoTool(xdotool, "keyup", "space");
+            if (!app.HasExited) app.Kill();
+        }
+    }
+
+    private string XDoTool(string exe, params string[] args)
+    {
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display.Name;
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            p.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within 30 s");
+        }
+        return output.Result;
+    }
+}
