@@ -21,8 +21,20 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldStale = true;
+    private int _version;
+    private static int s_anyVersion;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
+
+    /// <summary>
+    /// Goes up whenever the world pose may have changed (own local values, a parent's, a re-parent) since
+    /// the world pose was last read. Systems that mirror poses (physics) compare it instead of matrices:
+    /// read the pose, then remember the version.
+    /// </summary>
+    public int Version => _version;
+
+    /// <summary>Goes up together with every transform's <see cref="Version"/>: a mirror skips its scan while it is unchanged.</summary>
+    public static int AnyVersion => s_anyVersion;
 
     public SceneObject SceneObject { get; }
 
@@ -289,6 +301,8 @@ public sealed class Transform
     {
         if (_worldStale) return;
         _worldStale = true;
+        _version++;
+        s_anyVersion++;
         MarkChildrenStale();
     }
 
@@ -299,6 +313,7 @@ public sealed class Transform
             var c = _children[i];
             if (c._worldStale) continue;
             c._worldStale = true;
+            c._version++;
             c.MarkChildrenStale();
         }
     }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Longshot.Engine;
+
+namespace Longshot.Physics.Tests;
+
+public class FollowTests
+{
+    private static bool HitsAt(Vector3 origin, out RaycastHit hit) => Physics.Raycast(origin, Vector3.UnitZ, out hit, 50f);
+
+    [Fact]
+    public void Static_collider_follows_its_transform_within_the_same_frame()
+    {
+        var s = new PhysicsScene();
+        var mover = PhysicsScene.Place("Mover", new Vector3(0, 0, 10));
+        PhysicsScene.Box(mover, Vector3.One);
+        s.Run(1);
+        Assert.True(HitsAt(Vector3.Zero, out _));
+
+        mover.Transform.Position = new Vector3(5, 0, 10);
+
+        Assert.False(HitsAt(Vector3.Zero, out _));
+        Assert.True(HitsAt(new Vector3(5, 0, 0), out var hit));
+        Assert.Equal(9.5f, hit.Distance, 0.01f);
+        s.Run(3);
+        Assert.True(HitsAt(new Vector3(5, 0, 0), out _));
+    }
+
+    [Fact]
+    public void Collider_on_a_child_follows_a_moved_and_turned_parent()
+    {
+        _ = new PhysicsScene();
+        var root = PhysicsScene.Place("Root", Vector3.Zero);
+        var bone = SceneObject.CreateChild(root, "Bone");
+        bone.Transform.LocalPosition = new Vector3(0, 0, 10);
+        PhysicsScene.Sphere(bone, 0.5f);
+        Assert.True(HitsAt(Vector3.Zero, out _));
+
+        // Turning the root 90° about Y carries the child from +Z to ±X.
+        root.Transform.Rotation = MathEx.Euler(0, 90, 0);
+        var at = bone.Transform.Position;
+
+        Assert.False(HitsAt(Vector3.Zero, out _));
+        Assert.True(Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Bone", hit.SceneObject.Name);
+        Assert.Equal(4.5f, hit.Distance, 0.01f);
+    }
+
+    [Fact]
+    public void Scale_and_size_changes_resize_the_shape()
+    {
+        _ = new PhysicsScene();
+        var box = PhysicsScene.Place("Box", new Vector3(0, 0, 10));
+        var collider = PhysicsScene.Box(box, Vector3.One);
+
+        box.Transform.LocalScale = new Vector3(1, 1, 4);
+        Assert.True(HitsAt(Vector3.Zero, out var scaled));
+        collider.Size = new Vector3(1, 1, 2);
+        Assert.True(HitsAt(Vector3.Zero, out var resized));
+
+        Assert.Equal(8f, scaled.Distance, 0.01f);
+        Assert.Equal(6f, resized.Distance, 0.01f);
+    }
+
+    [Fact]
+    public void Disabled_destroyed_and_unloaded_colliders_leave_the_world()
+    {
+        var s = new PhysicsScene();
+        var a = PhysicsScene.Place("A", new Vector3(0, 0, 10));
+        var collider = PhysicsScene.Box(a, Vector3.One);
+        var b = PhysicsScene.Place("B", new Vector3(0, 0, 20));
+        PhysicsScene.Box(b, Vector3.One);
+        s.Run(1);
+        Assert.Equal(2, s.World.BodyCount);
+
+        collider.Enabled = false;
+        Assert.True(HitsAt(Vector3.Zero, out var past));
+        Assert.Equal("B", past.SceneObject.Name);
+        collider.Enabled = true;
+        Assert.True(HitsAt(Vector3.Zero, out var back));
+        Assert.Equal("A", back.SceneObject.Name);
+
+        a.SetActive(false);
+        Assert.Equal(1, s.World.BodyCount);
+        SceneObject.Destroy(b);
+        s.Run(1);
+
+        Assert.Equal(0, s.World.BodyCount);
+        Assert.False(HitsAt(Vector3.Zero, out _));
+    }
+}
