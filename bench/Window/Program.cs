@@ -48,12 +48,19 @@ for (var r = 0; r < rounds; r++)
     plainFps.Add(Measure(plain.DrawFrame));
     if (r == 0) Console.WriteLine($"field: {engine.Render.Renderers.Count} renderers; engine path issues {calls} draw calls ({batches} instanced batches) per frame");
 }
+// Managed allocation of the engine path in steady state (frame loop plus drawing).
+window.Scene.InstancingEnabled = true;
+var before = GC.GetAllocatedBytesForCurrentThread();
+for (var i = 0; i < 100; i++) { engine.RunFrame(1f / 60f); window.Render(engine); engine.EndFrame(); }
+var bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
+
 var e = Median(engineFps);
 var es = Median(engineSingleFps);
 var p = Median(plainFps);
 Console.WriteLine($"engine backend (instanced): {e,7:F1} fps  {1000 / e,6:F2} ms/frame");
 Console.WriteLine($"engine backend (per-object):{es,7:F1} fps  {1000 / es,6:F2} ms/frame");
 Console.WriteLine($"plain raylib DrawMesh:      {p,7:F1} fps  {1000 / p,6:F2} ms/frame");
+Console.WriteLine($"engine path allocates {bytesPerFrame:F0} managed bytes per frame");
 Console.WriteLine($"ratio engine/plain: {e / p:F2} (instanced), {es / p:F2} (per-object); goal >= 0.90");
 
 // The demo scene, as the app shows it.

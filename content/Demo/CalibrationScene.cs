@@ -5,7 +5,8 @@ namespace Longshot.Content.Demo;
 
 /// <summary>
 /// A test card for the window backend, where every element sits at a known place on screen:
-/// a red box to the right (+X) and a blue box to the left (−X), lit from behind the camera; a white
+/// a red box to the right (+X) and a blue box to the left (−X), lit from behind the camera, the
+/// lower half of the blue one behind a half-transparent white pane; a white
 /// box in the middle on a layer the main camera does not draw; a preview camera rendering into a
 /// texture (yellow above, magenta below) shown at the bottom-right; a cyan rectangle at the
 /// bottom-left corner of the screen; a pointer marker (white, red while the button is held) and a
@@ -45,6 +46,10 @@ public static class CalibrationScene
         Add("Ground", Mesh.Plane(60, 60), new Color(0.4f, 0.45f, 0.35f), Vector3.Zero, 0);
         Add("Right Red Box", Mesh.Box(1.5f, 1.5f, 1.5f), Color.Red, new Vector3(3f, 1f, 0), 0);
         Add("Left Blue Box", Mesh.Box(1.5f, 1.5f, 1.5f), Color.Blue, new Vector3(-3f, 1f, 0), 0);
+        // Drawn after the opaque boxes and blended over them; declared first so the order is the backend's doing.
+        var pane = Add("Glass Pane", Mesh.Box(2.4f, 0.7f, 0.05f), new Color(1, 1, 1, 0.5f), new Vector3(-3f, 0.6f, -1.2f), 0);
+        pane.Material!.Transparent = true;
+        pane.Material.Unlit = true;
         Add("Hidden White Box", Mesh.Box(1.5f, 1.5f, 1.5f), Color.White, new Vector3(0, 1f, 0), HiddenLayer);
 
         // Far off to the side, seen only by the preview camera: a wall filling the lower half of its view.

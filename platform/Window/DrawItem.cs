@@ -15,24 +15,22 @@ internal struct DrawItem
     public int MaterialKey;
 }
 
-/// <summary>Opaque order: by mesh, then material, so equal pairs sit together for instancing.</summary>
-internal readonly struct ByMeshThenMaterial : IComparer<DrawItem>
+/// <summary>
+/// Draw orders, as cached delegates: sorting a span with a cached Comparison allocates nothing,
+/// while an IComparer (even a struct one) is wrapped in a new delegate on every sort.
+/// </summary>
+internal static class DrawOrder
 {
-    public int Compare(DrawItem a, DrawItem b)
+    /// <summary>By mesh, then material, so equal pairs sit together for instancing.</summary>
+    public static readonly Comparison<DrawItem> ByMeshThenMaterial = (a, b) =>
     {
         var c = a.MeshId.CompareTo(b.MeshId);
         return c != 0 ? c : a.MaterialKey.CompareTo(b.MaterialKey);
-    }
-}
+    };
 
-/// <summary>Nearest first: lets the depth test reject hidden fragments early.</summary>
-internal readonly struct FrontToBack : IComparer<DrawItem>
-{
-    public int Compare(DrawItem a, DrawItem b) => a.DistanceSq.CompareTo(b.DistanceSq);
-}
+    /// <summary>Nearest first: lets the depth test reject hidden fragments early.</summary>
+    public static readonly Comparison<DrawItem> FrontToBack = (a, b) => a.DistanceSq.CompareTo(b.DistanceSq);
 
-/// <summary>Farthest first, for alpha blending.</summary>
-internal readonly struct BackToFront : IComparer<DrawItem>
-{
-    public int Compare(DrawItem a, DrawItem b) => b.DistanceSq.CompareTo(a.DistanceSq);
+    /// <summary>Farthest first, for alpha blending.</summary>
+    public static readonly Comparison<DrawItem> BackToFront = (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
 }

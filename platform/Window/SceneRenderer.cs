@@ -218,7 +218,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawOpaque(int count)
     {
         var items = _opaque.AsSpan(0, count);
-        items.Sort(new ByMeshThenMaterial());
+        items.Sort(DrawOrder.ByMeshThenMaterial);
         var singles = 0;
         var i = 0;
         while (i < count)
@@ -237,7 +237,7 @@ public sealed class SceneRenderer : IDisposable
             i = j;
         }
         var rest = _single.AsSpan(0, singles);
-        rest.Sort(new FrontToBack());
+        rest.Sort(DrawOrder.FrontToBack);
         foreach (ref readonly var item in rest) DrawSingle(item);
         rest.Clear();
         items.Clear();
@@ -247,7 +247,7 @@ public sealed class SceneRenderer : IDisposable
     {
         if (count == 0) return;
         var items = _transparent.AsSpan(0, count);
-        items.Sort(new BackToFront());
+        items.Sort(DrawOrder.BackToFront);
         Rlgl.DisableDepthMask();
         foreach (ref readonly var item in items) DrawSingle(item);
         Rlgl.EnableDepthMask();

@@ -24,7 +24,9 @@ public sealed class CalibrationSceneTests(VirtualDisplay display, CalibrationSce
     {
         // +X is to the right: the red box sits right of centre, the blue one left.
         { "red box (+X) is right of centre, its front face in full sun", new(680, 240, 80, 80), c => c.R > 220 && c.G < 40 && c.B < 40 },
-        { "blue box (-X) is left of centre, its front face in full sun", new(190, 230, 90, 80), c => c.B > 220 && c.R < 40 && c.G < 40 },
+        { "blue box (-X) is left of centre, its front face in full sun", new(190, 222, 90, 40), c => c.B > 220 && c.R < 40 && c.G < 40 },
+        // The pane is drawn after the opaque box; drawn first without writing depth, the box would paint over it.
+        { "a half-transparent pane blends over the lower blue box", new(200, 305, 80, 15), c => c.R is > 90 and < 170 && c.G is > 90 and < 170 && c.B > 220 },
         // Seen from outside, a box shows the side facing the centre, half lit; inside-out it would show its far wall.
         { "red box shows its inner side, in part shade", new(640, 250, 10, 60), c => c.R is > 100 and < 200 && c.G < 30 },
         // Left of the middle: Xvfb starts the pointer at the centre, where the card draws its marker.

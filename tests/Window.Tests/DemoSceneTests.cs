@@ -47,6 +47,15 @@ public sealed class DemoSceneTests(VirtualDisplay display, DemoSceneTests.Shot s
     }
 
     [Fact]
+    public void A_blob_shadow_darkens_the_path_under_the_spinning_box()
+    {
+        var shadow = Image.Average(632, 402, 16, 6);
+        var path = Image.Average(630, 460, 20, 6);
+        Assert.True(shadow.Luma < path.Luma * 0.7f, $"the path under the box {shadow} should be much darker than the open path {path}");
+        Assert.True(shadow.Luma > path.Luma * 0.3f, $"the shadow {shadow} should be soft, not black (open path {path})");
+    }
+
+    [Fact]
     public void The_caption_panel_and_its_title_show_at_the_top_left()
     {
         var panel = DemoLabel.PanelRect(720);

@@ -44,6 +44,33 @@ public sealed class InputTests(VirtualDisplay display)
         }
     }
 
+    [Fact]
+    public void F11_switches_to_borderless_full_screen_and_the_game_sees_the_new_size()
+    {
+        var xdotool = "/usr/bin/xdotool";
+        Assert.True(File.Exists(xdotool), "input tests need xdotool (apt-get install -y xdotool)");
+        var path = AppRunner.NewScreenshotPath("fullscreen");
+        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--size", "640x480"));
+        try
+        {
+            XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$");
+            // Held across frames: a press and release inside one frame never reaches the game.
+            XDoTool(xdotool, "keydown", "F11");
+            Thread.Sleep(200);
+            XDoTool(xdotool, "keyup", "F11");
+            var image = AppRunner.LoadScreenshot(AppRunner.Finish(app), path, "fullscreen");
+            Assert.True(image.Width > 640 && image.Height > 480, $"after F11 the window should cover the screen, but the picture is {image.Width}x{image.Height}");
+            // The caption is anchored to the top of the new size, so the game's screen size followed.
+            var panel = DemoLabel.PanelRect(image.Height);
+            var inside = image.Average((int)panel.XMax - 30, image.Height - (int)panel.YMax + 10, 16, 8);
+            Assert.True(inside.Sum < 250, $"the caption panel should sit at the top-left of the full screen, found {inside}");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill();
+        }
+    }
+
     private string XDoTool(string exe, params string[] args)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
