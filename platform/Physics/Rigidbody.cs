@@ -127,20 +127,18 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
-    /// <summary>Pushes the body at its centre of mass. Kinematic and disabled bodies ignore it.</summary>
+    /// <summary>
+    /// Pushes the body at its centre of mass. A force or acceleration counts as acting for one fixed step
+    /// and changes the velocity at once by that step's share, which moves the body exactly as a force
+    /// accumulated for the next step would. Kinematic and disabled bodies ignore it.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!MathEx.IsFinite(force)) throw new ArgumentException($"force on '{SceneObject?.Name}' must be finite, got {force}");
         if (Body == null || _isKinematic) return;
         World!.PrepareForQuery();
-        var j = force.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force: Body.AddForce(j); break;
-            case ForceMode.Acceleration: j *= Body.Mass; Body.AddForce(j); break;
-            case ForceMode.Impulse: Body.ApplyImpulse(j); break;
-            default: j *= Body.Mass; Body.ApplyImpulse(j); break;
-        }
+        var impulse = ToImpulse(force, mode).ToJ();
+        Body.ApplyImpulse(impulse);
     }
 
     /// <summary>Pushes the body at a world point, which also spins it (a bullet striking a limb).</summary>
@@ -150,16 +148,18 @@ public sealed class Rigidbody : Component
             throw new ArgumentException($"force {force} at {position} on '{SceneObject?.Name}' must be finite");
         if (Body == null || _isKinematic) return;
         World!.PrepareForQuery();
-        var j = force.ToJ();
-        var p = position.ToJ();
-        switch (mode)
-        {
-            case ForceMode.Force: Body.AddForce(j, p); break;
-            case ForceMode.Acceleration: j *= Body.Mass; Body.AddForce(j, p); break;
-            case ForceMode.Impulse: Body.ApplyImpulse(j, p); break;
-            default: j *= Body.Mass; Body.ApplyImpulse(j, p); break;
-        }
+        var impulse = ToImpulse(force, mode).ToJ();
+        var at = position.ToJ();
+        Body.ApplyImpulse(impulse, at);
     }
+
+    private Vector3 ToImpulse(Vector3 force, ForceMode mode) => mode switch
+    {
+        ForceMode.Force => force * Time.FixedDeltaTime,
+        ForceMode.Acceleration => force * (_mass * Time.FixedDeltaTime),
+        ForceMode.Impulse => force,
+        _ => force * _mass,
+    };
 
     /// <summary>Keeps this body's colliders from touching <paramref name="other"/>'s (or lets them again).</summary>
     public void IgnoreCollision(Rigidbody other, bool ignore = true)
