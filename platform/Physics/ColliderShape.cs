@@ -65,6 +65,63 @@ internal sealed class ColliderShape : TransformedShape
         rotation = bodyRotation * Rotation;
     }
 
+    /// <summary>
+    /// Exact ray test for boxes and spheres in the body frame (capsules use Jitter's general one).
+    /// Like Jitter's, a ray starting inside reports lambda 0 with a zero normal.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (Kind == PrimitiveKind.Capsule) return base.LocalRayCast(origin, direction, out normal, out lambda);
+        var toPrimitive = Quaternion.Conjugate(Rotation);
+        var o = Vector3.Transform(origin.ToNumerics() - Offset, toPrimitive);
+        var d = Vector3.Transform(direction.ToNumerics(), toPrimitive);
+        normal = JVector.Zero;
+        lambda = 0f;
+        Vector3 n;
+        if (Kind == PrimitiveKind.Sphere)
+        {
+            var r = Dims.X;
+            var c = Vector3.Dot(o, o) - r * r;
+            if (c <= 0f) return true;
+            var a = Vector3.Dot(d, d);
+            var b = Vector3.Dot(o, d);
+            var disc = b * b - a * c;
+            if (b >= 0f || disc < 0f) return false;
+            lambda = (-b - MathF.Sqrt(disc)) / a;
+            n = Vector3.Normalize(o + d * lambda);
+        }
+        else
+        {
+            var h = Dims;
+            if (MathF.Abs(o.X) <= h.X && MathF.Abs(o.Y) <= h.Y && MathF.Abs(o.Z) <= h.Z) return true;
+            float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+            var axis = -1;
+            for (var i = 0; i < 3; i++)
+            {
+                var oi = o[i];
+                var di = d[i];
+                var hi = h[i];
+                if (MathF.Abs(di) < 1e-12f)
+                {
+                    if (MathF.Abs(oi) > hi) return false;
+                    continue;
+                }
+                var t1 = (-hi - oi) / di;
+                var t2 = (hi - oi) / di;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > enter) { enter = t1; axis = i; }
+                if (t2 < exit) exit = t2;
+                if (enter > exit) return false;
+            }
+            if (axis < 0 || enter < 0f) return false;
+            lambda = enter;
+            n = Vector3.Zero;
+            n[axis] = d[axis] > 0f ? -1f : 1f;
+        }
+        normal = Vector3.Transform(n, Rotation).ToJ();
+        return true;
+    }
+
     /// <summary>The point of the primitive nearest to <paramref name="point"/>; the point itself when inside.</summary>
     public Vector3 ClosestPoint(Vector3 point)
     {
