@@ -1,0 +1,83 @@
+using System.Numerics;
+using Longshot.Content.Environments;
+using Longshot.Engine;
+using Longshot.Game.Flow;
+
+namespace Longshot.Content.Preview;
+
+/// <summary>
+/// A look at an environment from one of a level's covers, for checking scenery and sight lines
+/// without the gameplay scene: the scenery, stand-in figures where that phase's soldiers stand (and
+/// at the agent's cover), and a camera at the agent's eye looking at the phase's camera target.
+/// </summary>
+public static class EnvironmentPreview
+{
+    public const string SceneName = "Environment Preview";
+
+    /// <summary>Eye height above a cover waypoint, and how far the view sits behind it.</summary>
+    public const float EyeHeight = 1.5f;
+    public const float EyeBehind = 0.4f;
+
+    /// <summary>
+    /// Builds the preview into <paramref name="scene"/>. <paramref name="levelName"/> (e.g. "city_01")
+    /// may be null for an overview from the south edge; <paramref name="cover"/> is the 0-based phase.
+    /// </summary>
+    public static void Build(Scene scene, string environment, string? levelName, int cover)
+    {
+        if (!EnvironmentScenes.TryGetBuilder(environment, out var build))
+            throw new ArgumentException($"unknown environment '{environment}'; expected one of {string.Join(", ", EnvironmentScenes.Names)}", nameof(environment));
+        build(scene);
+
+        Vector3 eye, target;
+        if (levelName == null)
+        {
+            eye = new Vector3(0, 12f, -95f);
+            target = new Vector3(0, 2f, 0);
+        }
+        else
+        {
+            var level = LevelFiles.Load(levelName);
+            if (cover < 0 || cover >= level.phases.Count)
+                throw new ArgumentException($"level '{levelName}' has {level.phases.Count} covers; --preview-cover {cover} is not one of them", nameof(cover));
+            var waypoint = level.waypoints[level.coverPointsIndexes[cover] - 1];
+            var spot = LevelFiles.ToVector(waypoint.position);
+            target = LevelFiles.ToVector(waypoint.cameraTarget);
+            var flat = target - spot;
+            flat.Y = 0;
+            var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+            eye = spot + new Vector3(0, EyeHeight, 0) - back * EyeBehind;
+            foreach (var e in level.phases[cover].enemies)
+            {
+                var p = LevelFiles.ToVector(e.pose.position);
+                PlaceFigure(e.name + " Stand-in", p, Vector3.Transform(Vector3.UnitZ, LevelFiles.ToRotation(e.pose.rotation)), new Color(0.95f, 0.45f, 0.1f));
+            }
+        }
+        var cameraObject = new SceneObject("Preview Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.Transform.Position = eye;
+        cameraObject.Transform.LookAt(target);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.FarClip = 1500f;
+    }
+
+    private static readonly Lazy<Mesh> FigureMesh = new(() =>
+    {
+        var b = new MeshBuilder("Stand-in Figure");
+        b.AddCapsule(new Vector3(0, 0.85f, 0), 0.28f, 1.5f, 10, 7);
+        b.AddSphere(new Vector3(0, 1.72f, 0), 0.16f, 10, 7);
+        b.AddBox(new Vector3(0.18f, 1.25f, 0.35f), new Vector3(0.08f, 0.08f, 0.7f));
+        return b.Build();
+    });
+
+    private static void PlaceFigure(string name, Vector3 position, Vector3 facing, Color color)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = position;
+        o.Transform.Rotation = MathEx.LookRotation(new Vector3(facing.X, 0, facing.Z));
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = FigureMesh.Value;
+        r.Material = Material.Colored(name, color);
+        r.CastsBlobShadow = true;
+        r.BlobShadowRadius = 0.45f;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Longshot.Content.Environments;
+using Longshot.Content.Environments.Kit;
+using Longshot.Engine;
+using Longshot.Navigation;
+
+namespace Longshot.Game.Tests.Content;
+
+/// <summary>The four scenery scenes build in a headless engine with a sane draw load and a walkable area.</summary>
+public class EnvironmentSceneTests
+{
+    public static TheoryData<string> SceneNames() => new() { "City", "Beach", "Industrial", "Jungle" };
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Scene_builds_with_bounded_meshes_shadows_and_its_own_lighting(string name)
+    {
+        var engine = new GameEngine();
+        EnvironmentScenes.RegisterAll(engine.Scenes);
+        engine.Scenes.LoadScene(name);
+        engine.Step(1f / 60f);
+
+        var scene = engine.Scenes.GetSceneByName(name)!;
+        Assert.True(scene.IsLoaded);
+        var renderers = engine.Render.Renderers;
+        Assert.InRange(renderers.Count, 50, 600);
+        var shadows = 0;
+        var distinctPairs = new HashSet<(int, Material)>();
+        foreach (var r in renderers)
+        {
+            Assert.True(r.Mesh!.VertexCount <= 65536, $"{name}: mesh '{r.Mesh.Name}' has {r.Mesh.VertexCount} vertices");
+            if (r.CastsBlobShadow) shadows++;
+            distinctPairs.Add((r.Mesh.Id, r.Material!));
+        }
+        Assert.True(shadows > 0, $"{name}: no prop casts a ground shadow");
+        // Repeated props share a mesh and material, so far fewer pairs than renderers.
+        Assert.True(distinctPairs.Count < renderers.Count, $"{name}: {distinctPairs.Count} mesh+material pairs for {renderers.Count} renderers");
+        Assert.NotEqual(new SceneLighting().SunDirection, scene.Lighting.SunDirection);
+    }
+
+    [Fact]
+    public void Environments_differ_in_sun_and_sky()
+    {
+        var lights = new[] { new SceneLighting(), new SceneLighting(), new SceneLighting(), new SceneLighting() };
+        CityEnvironment.Light(lights[0]);
+        BeachEnvironment.Light(lights[1]);
+        IndustrialEnvironment.Light(lights[2]);
+        JungleEnvironment.Light(lights[3]);
+        Assert.Equal(4, lights.Select(l => l.SunDirection).Distinct().Count());
+        Assert.Equal(4, lights.Select(l => l.SkyHorizon).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelWorld.Levels), MemberType = typeof(LevelWorld))]
+    public void Covers_and_soldiers_stand_on_the_walkable_area_of_their_scene(string level)
+    {
+        var f = LevelWorld.Load(level);
+        var engine = new GameEngine();
+        EnvironmentScenes.RegisterAll(engine.Scenes);
+        engine.Scenes.LoadScene(f.environment.ToString());
+        engine.Step(1f / 60f);
+        var area = NavArea.ForScene(engine.Scenes.GetSceneByName(f.environment.ToString())!);
+        Assert.NotNull(area);
+        // The agent hugs its cover closer than soldiers keep from scenery, so a cover need only be next to walkable ground.
+        foreach (var w in f.waypoints)
+            Assert.True(area!.FindNearestWalkable(LevelWorld.V(w.position), 1f, out _), $"{level}: waypoint {string.Join(",", w.position)} is not beside walkable ground");
+        foreach (var phase in f.phases)
+            foreach (var e in phase.enemies)
+            {
+                var start = LevelWorld.V(e.pose.position);
+                Assert.True(area!.IsWalkable(start), $"{level}: {e.name} starts off the walkable area");
+                foreach (var c in e.coverPoints)
+                {
+                    var corners = new List<Vector3>();
+                    Assert.Equal(NavPathStatus.Complete, area.FindPath(start, LevelWorld.V(c), corners));
+                }
+            }
+    }
+
+    [Fact]
+    public void Solid_box_ray_hits_a_turned_box_only_where_it_stands()
+    {
+        var box = new SolidBox(new Vector3(0, 1, 10), new Vector3(4, 2, 0.5f), 90f);
+        // Turned 90°: 4 m along Z, 0.5 m along X.
+        Assert.NotNull(box.Raycast(new Vector3(-5, 1, 11.5f), Vector3.UnitX, 10f));
+        Assert.Null(box.Raycast(new Vector3(-5, 1, 12.5f), Vector3.UnitX, 10f));
+        Assert.Null(box.Raycast(new Vector3(-5, 2.5f, 11f), Vector3.UnitX, 10f));
+        Assert.Null(box.Raycast(new Vector3(-5, 1, 11f), Vector3.UnitX, 4f));
+        Assert.Equal(4.75f, box.Raycast(new Vector3(-5, 1, 11f), Vector3.UnitX, 10f)!.Value, 3);
+    }
+}

@@ -1,0 +1,68 @@
+using Longshot.Content.Environments;
+using Longshot.Game.Flow;
+
+namespace Longshot.Game.Tests.Content;
+
+/// <summary>The shipped catalogue agrees with its level files and the environment database.</summary>
+public class LevelCatalogueContentTests
+{
+    [Fact]
+    public void Catalogue_holds_twelve_levels_three_per_environment_with_rising_rewards()
+    {
+        var levels = LevelWorld.Catalogue.levels;
+        Assert.Equal(12, levels.Length);
+        foreach (var type in Enum.GetValues<EnvironmentType>())
+            Assert.Equal(3, levels.Count(l => l.environment == type));
+        for (var i = 1; i < levels.Length; i++)
+            Assert.True(levels[i].Reward >= levels[i - 1].Reward, $"level {i + 1} rewards {levels[i].Reward}, less than level {i}");
+        Assert.InRange(levels[0].Reward, 100, 400);
+        Assert.InRange(levels[^1].Reward, 100, 400);
+        Assert.All(levels, l => Assert.False(l.IsBossLevel));
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelWorld.Levels), MemberType = typeof(LevelWorld))]
+    public void Level_file_loads_and_matches_its_catalogue_record(string name)
+    {
+        var file = LevelWorld.Load(name);
+        var record = LevelWorld.Record(name);
+        Assert.Equal(name, file.name);
+        Assert.Equal(record.environment, file.environment);
+        Assert.InRange(file.phases.Count, 2, 4);
+        Assert.Equal(file.phases.Count, record.checkPoints.Count);
+        // Covers sit at waypoint counts 1, 2, 3 … so posture, clamps and camera targets index the same record as the phase.
+        for (var p = 0; p < file.phases.Count; p++)
+        {
+            Assert.Equal(p + 1, file.coverPointsIndexes[p]);
+            Assert.Equal(file.phases[p].enemies.Count, record.checkPoints[p].targetEnemies);
+            Assert.InRange(file.phases[p].enemies.Count, 1, 4);
+            Assert.True(record.checkPoints[p].minimumXClamp > 0 && record.checkPoints[p].maximumXClamp > 0,
+                $"{name} cover {p}: clamps are limits either side of the view and must both be positive");
+        }
+        Assert.Equal(record.HasKey, file.chestKeys.Count > 0);
+        Assert.Equal(record.HasRewardedGun, file.rewardedGuns.Count > 0);
+    }
+
+    [Fact]
+    public void Every_level_environment_is_in_the_database_and_names_a_registered_scene()
+    {
+        var db = LevelWorld.Database;
+        var scenes = EnvironmentScenes.Names.ToHashSet();
+        foreach (var level in LevelWorld.Catalogue.levels)
+        {
+            var entry = db.environments.FirstOrDefault(e => e != null && e.environmentType == level.environment);
+            Assert.True(entry != null, $"{level.levelAssetReference!.Key}: no database entry for {level.environment}");
+            Assert.Contains(entry!.sceneName, scenes);
+        }
+    }
+
+    [Fact]
+    public void Extras_are_spread_over_the_levels()
+    {
+        var files = LevelWorld.LevelNames().Select(LevelWorld.Load).ToList();
+        Assert.True(files.Sum(f => f.chestKeys.Count) >= 2);
+        Assert.Contains(files, f => f.rewardedGuns.Count > 0);
+        Assert.Contains(files, f => f.civilians.Count > 0);
+        Assert.Contains(files, f => f.vehicles.Any(v => v.path.Count >= 2));
+    }
+}
