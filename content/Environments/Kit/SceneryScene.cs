@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Navigation;
+using Longshot.Physics;
 
 namespace Longshot.Content.Environments.Kit;
 
@@ -22,8 +23,28 @@ public static class SceneryScene
     public static SceneObject Instantiate(Scene scene, SceneryKit kit, string name)
     {
         var root = kit.Instantiate(name);
+        AddColliders(root, kit);
         BuildWalkableArea(scene, kit);
         return root;
+    }
+
+    /// <summary>One static box collider per solid, under a "Colliders" child of <paramref name="root"/>, so bullets and sight rays stop at the scenery.</summary>
+    public static SceneObject AddColliders(SceneObject root, SceneryKit kit)
+    {
+        var colliders = SceneObject.CreateChild(root, "Colliders");
+        // Ground: a thick slab whose top is y = 0 across the playable square and a margin beyond it.
+        var ground = SceneObject.CreateChild(colliders, "Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(HalfExtent * 2.6f, 1f, HalfExtent * 2.6f);
+        var i = 0;
+        foreach (var s in kit.Solids)
+        {
+            var o = SceneObject.CreateChild(colliders, $"Solid {i++}");
+            o.Transform.Position = s.Center;
+            o.Transform.Rotation = MathEx.Euler(0, s.YawDegrees, 0);
+            o.AddComponent<BoxCollider>().Size = s.Size;
+        }
+        return colliders;
     }
 
     /// <summary>The walkable area of the playable square, with every solid's footprint blocked; registered for the scene.</summary>

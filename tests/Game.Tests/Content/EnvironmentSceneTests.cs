@@ -89,3 +89,33 @@ public class EnvironmentSceneTests
         Assert.Equal(4.75f, box.Raycast(new Vector3(-5, 1, 11f), Vector3.UnitX, 10f)!.Value, 3);
     }
 }
+
+/// <summary>The scenery's colliders in a running scene: physics rays see the same sight lines the level checks assume.</summary>
+public class EnvironmentColliderTests
+{
+    [Theory]
+    [MemberData(nameof(LevelWorld.Levels), MemberType = typeof(LevelWorld))]
+    public void Physics_rays_find_a_line_of_fire_from_each_cover_and_stop_at_the_ground(string level)
+    {
+        var f = LevelWorld.Load(level);
+        var engine = new GameEngine();
+        EnvironmentScenes.RegisterAll(engine.Scenes);
+        engine.Scenes.LoadScene(f.environment.ToString());
+        engine.Step(1f / 60f);
+
+        Assert.True(Longshot.Physics.Physics.Raycast(new Vector3(3, 50, 3), -Vector3.UnitY, out var down, 100f));
+        Assert.True(down.Point.Y is > -0.05f and < 6f, $"{level}: a ray straight down hit at {down.Point}");
+        for (var p = 0; p < f.phases.Count; p++)
+        {
+            var eye = LevelWorld.V(f.waypoints[f.coverPointsIndexes[p] - 1].position) + new Vector3(0, LevelWorld.EyeHeight, 0);
+            var clear = 0;
+            foreach (var e in f.phases[p].enemies)
+            {
+                var chest = LevelWorld.V(e.pose.position) + new Vector3(0, LevelWorld.ChestHeight, 0);
+                var d = chest - eye;
+                if (!Longshot.Physics.Physics.Raycast(eye, Vector3.Normalize(d), d.Length())) clear++;
+            }
+            Assert.True(clear > 0, $"{level} cover {p}: every physics ray to the soldiers is blocked");
+        }
+    }
+}
