@@ -1,6 +1,9 @@
 using System.Globalization;
 using Longshot.Content.Demo;
+using Longshot.Content.UiDemo;
+using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Engine.Storage;
 using Longshot.Window;
 
 namespace Longshot.App;
@@ -29,12 +32,27 @@ public static class AppMain
 
         var engine = new GameEngine();
         engine.App.PersistentDataPath = DataDirectory.Resolve(options.DataDir);
+        try { Preferences.Store = new SqlitePreferenceStore(engine.App.PersistentDataPath); }
+        catch (PreferenceStoreException e)
+        {
+            Console.Error.WriteLine($"longshot: {e.Message}");
+            return 4;
+        }
+        // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
+        GameContent.RegisterScenes(engine.Scenes);
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
-        if (options.Scene != DemoScene.Name && options.Scene != CalibrationScene.Name)
+        engine.Scenes.Register(UiDemoScreen.Name, UiDemoScreen.Build);
+        if (!engine.Scenes.IsRegistered(options.Scene))
         {
-            Console.Error.WriteLine($"longshot: unknown scene '{options.Scene}' (known: {DemoScene.Name}, {CalibrationScene.Name})");
+            Console.Error.WriteLine($"longshot: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
             return 2;
+        }
+        if (options.AcceptPrivacy)
+        {
+            var driver = new SceneObject("PrivacyAutoAccept");
+            driver.AddComponent<PrivacyAutoAccept>();
+            driver.KeepAcrossScenes();
         }
         engine.Scenes.LoadScene(options.Scene);
 
@@ -63,7 +81,7 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Demo|Calibration] [--hidden-window] [--uncapped] [--no-audio]";
+        "                [--scene Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }

@@ -58,6 +58,9 @@ public sealed class UiNode
 
     // ---- structure ----
 
+    /// <summary>True when this node arranges its children (asked of the component, so it holds while a scene is still being built).</summary>
+    private bool InLayout => Object.GetComponent<LayoutGroup>() != null;
+
     public UiNode Node(string name)
     {
         var child = SceneObject.CreateChild(Object, name);
@@ -86,9 +89,20 @@ public sealed class UiNode
 
     /// <summary>Preferred height in a layout.</summary>
     public UiNode Height(float h) { Element.PreferredHeight = h; Element.MinHeight = h; Rect.SizeDelta = new Vector2(Rect.SizeDelta.X, h); return this; }
-    public UiNode Width(float w) { Element.PreferredWidth = w; Element.MinWidth = w; Rect.SizeDelta = new Vector2(w, Rect.SizeDelta.Y); return this; }
-    /// <summary>Takes a share of the spare room in a row (width) or column (height).</summary>
-    public UiNode Flexible(float weight = 1) { Element.FlexibleWidth = weight; Element.FlexibleHeight = weight; return this; }
+    /// <summary>Fixed width in a layout (no share of spare room).</summary>
+    public UiNode Width(float w) { Element.PreferredWidth = w; Element.MinWidth = w; Element.FlexibleWidth = 0; Rect.SizeDelta = new Vector2(w, Rect.SizeDelta.Y); return this; }
+
+    /// <summary>Takes a share of the spare room along its parent's row (width) or column (height).</summary>
+    public UiNode Flexible(float weight = 1)
+    {
+        var parent = Object.Transform.Parent?.SceneObject.GetComponent<LayoutGroup>();
+        if (parent is not VerticalLayoutGroup) Element.FlexibleWidth = weight;
+        if (parent is not HorizontalLayoutGroup) Element.FlexibleHeight = weight;
+        return this;
+    }
+
+    /// <summary>Left out of its parent's layout, placed by its own anchors (close buttons, badges).</summary>
+    public UiNode Floating() { Element.IgnoreLayout = true; return this; }
 
     public UiNode FitContent(bool horizontal = true, bool vertical = true)
     {
@@ -196,7 +210,7 @@ public sealed class UiNode
         img.Color = tint ?? Color.White;
         img.PreserveAspect = true;
         img.RaycastTarget = false;
-        if (Rect.LayoutGroup != null) n.Width(size).Height(size);
+        if (InLayout) n.Width(size).Height(size);
         else n.At(Anchors.Center, new Vector2(size));
         return n;
     }
@@ -232,19 +246,20 @@ public sealed class UiNode
         button.TargetGraphic = face;
         button.Colors = ColorTints.Default with { Pressed = new Color(0.92f, 0.92f, 0.92f) };
         if (onClick != null) button.OnClick.AddListener(onClick);
-        if (Rect.LayoutGroup != null) { n.Height(style.Height); n.Element.MinWidth = style.Height; n.Element.FlexibleWidth = 1; }
-        var content = n.Node("Content").Fill(24, style.Lip, 24, 0);
+        if (InLayout) { n.Height(style.Height); n.Element.MinWidth = style.Height; n.Element.FlexibleWidth = 1; }
+        var inset = icon != null && style.FontSize <= 0 ? 6f : 24f;
+        var content = n.Node("Content").Fill(inset, style.Lip, inset, 0);
         if (icon != null && style.FontSize > 0)
         {
             content.Row(14, c =>
             {
-                c.Icon("Icon", icon, style.FontSize * 1.3f);
+                c.Icon("Icon", icon, style.FontSize * 1.6f);
                 var l = c.Label("Label", label, style.FontSize, style.Text, TextAlign.Center, bold: true);
                 l.Get<Label>().BestFit = true;
                 l.Get<Label>().MinSize = style.FontSize * 0.5f;
                 l.Get<Label>().MaxSize = style.FontSize;
                 l.Width(FontMetrics.Measure(label, style.FontSize, FontStyle.Bold) + 4);
-            }, align: TextAlign.Center).Rect.Dirty = true;
+            }, align: TextAlign.Center);
             content.Get<HorizontalLayoutGroup>().ChildForceExpandHeight = true;
             content.Get<HorizontalLayoutGroup>().ControlChildWidth = true;
         }
@@ -264,7 +279,7 @@ public sealed class UiNode
     {
         var s = style ?? ButtonStyle.Icon;
         var n = Button("", s, onClick, name, icon);
-        if (Rect.LayoutGroup != null) n.Width(s.Height);
+        if (InLayout) n.Width(s.Height);
         return n;
     }
 
@@ -274,7 +289,7 @@ public sealed class UiNode
         var n = Node(name);
         var hit = n.Object.AddComponent<Image>();
         hit.Color = Color.Clear;
-        if (Rect.LayoutGroup != null) n.Height(84);
+        if (InLayout) n.Height(84).Flexible();
         var box = n.Node("Box").At(Anchors.Left, new Vector2(72, 72));
         var boxImage = box.Object.AddComponent<Image>();
         boxImage.Color = UiPalette.Track;
@@ -296,7 +311,7 @@ public sealed class UiNode
     public UiNode Slider(string name, float min, float max, float value, Action<float>? onChanged = null, bool wholeNumbers = false)
     {
         var n = Node(name);
-        if (Rect.LayoutGroup != null) n.Height(64);
+        if (InLayout) n.Height(64);
         var track = n.Object.AddComponent<Image>();
         track.Color = UiPalette.Track;
         track.CornerRadius = 16;
@@ -334,7 +349,7 @@ public sealed class UiNode
     public UiNode ProgressBar(string name, float amount, Color? fill = null, Color? fillTop = null)
     {
         var n = Node(name);
-        if (Rect.LayoutGroup != null) n.Height(40);
+        if (InLayout) n.Height(40);
         var track = n.Object.AddComponent<Image>();
         track.Color = UiPalette.Track;
         track.CornerRadius = 14;
