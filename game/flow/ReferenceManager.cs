@@ -1,5 +1,8 @@
 using Longshot.Engine;
+using Longshot.Engine.Storage;
 using Longshot.Engine.Tasks;
+using Longshot.Engine.Tweening;
+using Longshot.UI;
 
 namespace Longshot.Game.Flow;
 
@@ -23,8 +26,11 @@ public sealed class ReferenceManager : Component
 
     public LevelController? levelController;
 
-    /// <summary>Full-screen object faded out when the level has loaded.</summary>
+    /// <summary>Full-screen image faded out when the level has loaded.</summary>
     public SceneObject? fadeOutUIObject;
+
+    /// <summary>Gameplay input handling, switched off while the very first level loads.</summary>
+    public SceneObject? eventSystemGameplayObject;
 
     public bool IsLevelInstantiated;
     public bool IsLevelUnloaded;
@@ -40,14 +46,28 @@ public sealed class ReferenceManager : Component
 
     protected override void OnStart() => StartLevel().Forget("level start");
 
+    /// <summary>Loads the level object behind the full-screen fade, then fades in.</summary>
     private async Task StartLevel()
     {
         if (levelController == null) return;
         fadeOutUIObject?.SetActive(true);
+        var firstSession = Preferences.GetInt("IsFirstSession", 1) == 1;
+        if (firstSession) eventSystemGameplayObject?.SetActive(false);
         await levelController.Init();
         IsLevelInstantiated = true;
-        fadeOutUIObject?.SetActive(false);
-        Engine.Storage.Preferences.SetInt("IsFirstSession", 0);
+        if (firstSession) eventSystemGameplayObject?.SetActive(true);
+        FadeIn();
+        if (firstSession) Preferences.SetInt("IsFirstSession", 0);
+    }
+
+    private void FadeIn()
+    {
+        var fade = fadeOutUIObject;
+        var image = fade?.GetComponent<Image>();
+        if (fade == null || image == null) { fade?.SetActive(false); return; }
+        Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, 0.5f)
+            .SetTarget(image)
+            .OnComplete(() => fade.SetActive(false));
     }
 
     public static void RaiseGamePause(bool paused) => OnGamePause?.Invoke(paused);

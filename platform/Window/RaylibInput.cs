@@ -7,20 +7,33 @@ namespace Longshot.Window;
 /// <summary>
 /// Feeds the engine's raw input from raylib once per frame, before <see cref="GameEngine.RunFrame"/>:
 /// the pointer (flipped to a bottom-left origin), the left button as touch 0, the keys the engine
-/// knows and the wheel.
+/// knows and the wheel. Only changes are passed on, so input that a driver injects into the engine
+/// (an unattended run pressing a button) stands until the real devices do something.
 /// </summary>
 public sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private Vector2 _lastPointer = new(float.NaN);
+    private bool _lastButton;
+    private readonly bool[] _lastKeys = new bool[KeyMap.Length];
+
     public void Feed(InputState input, int screenHeight)
     {
         var mouse = Raylib.GetMousePosition();
-        input.FeedPointer(new Vector2(mouse.X, screenHeight - mouse.Y));
-        input.FeedButton(Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pointer = new Vector2(mouse.X, screenHeight - mouse.Y);
+        if (pointer != _lastPointer) { input.FeedPointer(pointer); _lastPointer = pointer; }
+        var button = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (button != _lastButton) { input.FeedButton(button); _lastButton = button; }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.FeedWheel(wheel);
-        for (var i = 0; i < KeyMap.Length; i++) input.FeedKey(KeyMap[i].Key, Raylib.IsKeyDown(KeyMap[i].Raylib));
+        for (var i = 0; i < KeyMap.Length; i++)
+        {
+            var down = Raylib.IsKeyDown(KeyMap[i].Raylib);
+            if (down == _lastKeys[i]) continue;
+            input.FeedKey(KeyMap[i].Key, down);
+            _lastKeys[i] = down;
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

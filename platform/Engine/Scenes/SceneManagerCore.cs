@@ -107,15 +107,16 @@ public sealed class SceneManagerCore
     private SceneLoadOperation Request(string name, LoadSceneMode mode)
     {
         var index = IndexOf(name);
-        if (index < 0) throw new ArgumentException($"scene '{name}' is not registered (registered: {string.Join(", ", RegisteredNames())})", nameof(name));
+        if (index < 0) throw new ArgumentException($"scene '{name}' is not registered (registered: {string.Join(", ", RegisteredNames)})", nameof(name));
         var op = new SceneLoadOperation(name, index, mode);
         _pending.Add(op);
         return op;
     }
 
-    private IEnumerable<string> RegisteredNames()
+    /// <summary>Names of the registered scenes, in build-index order.</summary>
+    public IEnumerable<string> RegisteredNames
     {
-        foreach (var r in _registered) yield return r.Name;
+        get { foreach (var r in _registered) yield return r.Name; }
     }
 
     private int IndexOf(string name)

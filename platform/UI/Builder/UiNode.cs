@@ -52,6 +52,11 @@ public sealed class UiNode
     public static EventSystem EnsureEventSystem(Scene? scene = null)
     {
         if (EventSystem.Current is { } current) return current;
+        // A scene being built is not running yet, so its event system is not current: look for it.
+        var target = scene ?? (GameEngine.HasCurrent ? GameEngine.Current.Scenes.SceneForNewObjects : null);
+        if (target != null)
+            foreach (var root in target.Roots)
+                if (root.GetComponent<EventSystem>() is { } existing) return existing;
         var o = scene != null ? new SceneObject("EventSystem", scene) : new SceneObject("EventSystem");
         return o.AddComponent<EventSystem>();
     }

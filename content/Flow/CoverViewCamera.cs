@@ -1,0 +1,35 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Game.Flow;
+
+namespace Longshot.Content.Flow;
+
+/// <summary>
+/// Puts the gameplay camera at the agent's eye on a cover of the loaded level, looking at that
+/// cover's camera target: the first cover once the level exists, another one on keys 1 to 4.
+/// The agent's own camera rig takes this over when the agent is in the scene.
+/// </summary>
+public sealed class CoverViewCamera : Component, ILateUpdate
+{
+    public const float EyeHeight = 1.55f;
+
+    public int Cover;
+    private bool _placed;
+
+    public void LateUpdate()
+    {
+        var hub = ReferenceManager.Instance;
+        if (hub == null || !hub.IsLevelInstantiated) return;
+        for (var k = 0; k < 4; k++)
+            if (Input.GetKeyDown(Key.Digit1 + k)) { Cover = k; _placed = false; }
+        if (_placed) return;
+        var layout = SceneObject.FindObjectOfType<LevelLayout>();
+        if (layout == null || layout.coverPointsIndexes.Length == 0) return;
+        var phase = Math.Clamp(Cover, 0, layout.coverPointsIndexes.Length - 1);
+        var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[phase] - 1];
+        var target = waypoint.Find("CameraTarget");
+        Transform.Position = waypoint.Position + new Vector3(0, EyeHeight, 0);
+        if (target != null) Transform.LookAt(target.Position);
+        _placed = true;
+    }
+}

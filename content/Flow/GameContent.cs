@@ -1,0 +1,65 @@
+using Longshot.Content.Environments;
+using Longshot.Engine;
+using Longshot.Engine.Assets;
+using Longshot.Game.Flow;
+
+namespace Longshot.Content.Flow;
+
+/// <summary>
+/// The game's scenes in build order — "Splash" (0), "MenuScene" (1), "GamePlay" (2), then the
+/// environment scenes — and the authored data they share: the level catalogue, the environment
+/// database and the level objects, registered by their catalogue keys.
+/// </summary>
+public static class GameContent
+{
+    public const string CataloguePath = "Data/LevelCatalogue";
+    public const string EnvironmentDatabasePath = "Data/EnvironmentDatabase";
+
+    private static bl_LevelData? _catalogue;
+    private static EnvironmentDatabase? _environments;
+
+    public static void RegisterScenes(SceneManagerCore scenes)
+    {
+        scenes.Register("Splash", SplashScene.Build);
+        scenes.Register(GameManager.mainMenuScene, MenuScene.Build);
+        scenes.Register(GameManager.gameplayScene, GamePlayScene.Build);
+        EnvironmentScenes.RegisterAll(scenes);
+    }
+
+    /// <summary>The catalogue, read once per process, with its level objects registered for instantiation.</summary>
+    public static bl_LevelData Catalogue
+    {
+        get
+        {
+            if (_catalogue != null) return _catalogue;
+            var data = DataAssets.Load<bl_LevelData>(CataloguePath);
+            data.FillLevelNumbers();
+            data.GetTotalTargets();
+            foreach (var level in data.levels)
+            {
+                var key = level.levelAssetReference?.Key;
+                if (string.IsNullOrEmpty(key) || LevelAssets.IsRegistered(key)) continue;
+                var name = key.StartsWith(LevelFiles.Folder + "/", StringComparison.Ordinal) ? key[(LevelFiles.Folder.Length + 1)..] : key;
+                LevelAssets.Register(key, () => LevelDressing.Dress(LevelObjectBuilder.BuildTemplate(LevelFiles.Load(name))));
+            }
+            return _catalogue = data;
+        }
+    }
+
+    public static EnvironmentDatabase Environments => _environments ??= DataAssets.Load<EnvironmentDatabase>(EnvironmentDatabasePath);
+
+    /// <summary>
+    /// The game-wide manager. Every scene carries one so that any of them can be opened first; the
+    /// first survives and the copies of later scenes remove themselves.
+    /// </summary>
+    public static GameManager AddGameManager()
+    {
+        var o = new SceneObject("GameManager");
+        o.SetActive(false);
+        var manager = o.AddComponent<GameManager>();
+        manager.levelData = Catalogue;
+        manager.environmentDatabase = Environments;
+        o.SetActive(true);
+        return manager;
+    }
+}

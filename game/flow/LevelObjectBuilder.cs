@@ -1,0 +1,116 @@
+using Longshot.Engine;
+
+namespace Longshot.Game.Flow;
+
+/// <summary>The authored contents of a level object, kept on its root for the parts of the game that play it.</summary>
+public sealed class LevelLayout : Component
+{
+    public LevelFile File = new();
+    public SceneObject? playerPosition;
+    public SceneObject[] enemiesObject = [];
+    public SceneObject[] phaseObjects = [];
+    public Transform[] AgentWaypoints = [];
+    public int[] coverPointsIndexes = [];
+
+    /// <summary>The first phase's enemies appear with the level.</summary>
+    protected override void OnCreate()
+    {
+        if (enemiesObject.Length > 0) enemiesObject[0].SetActive(true);
+    }
+}
+
+/// <summary>Where one enemy of a phase stands, patrols and takes cover, as read from its level file.</summary>
+public sealed class EnemySpawn : Component
+{
+    public EnemyData Data = new();
+    public int Phase;
+}
+
+/// <summary>Something placed once in a level (chest key, rewarded gun, civilian, vehicle, boss route).</summary>
+public sealed class PlacedMarker : Component
+{
+    public string Category = "";
+    public PlacedData Data = new();
+}
+
+/// <summary>
+/// Builds the template of a level object from its file: the agent's start, the waypoints (each with
+/// a "CameraTarget" child), one group per phase holding its enemies ("Enemies") and props
+/// ("Objects"), and markers for keys, pickups, civilians, vehicles and bosses. Enemy groups start
+/// inactive: the level's phases switch them on one by one.
+/// </summary>
+public static class LevelObjectBuilder
+{
+    public static SceneObject BuildTemplate(LevelFile file)
+    {
+        var root = SceneObject.CreateTemplate("Level " + file.name);
+        var layout = root.AddComponent<LevelLayout>();
+        layout.File = file;
+
+        var player = SceneObject.CreateChild(root, "PlayerPosition");
+        Place(player, file.playerPosition);
+        layout.playerPosition = player;
+
+        var waypoints = SceneObject.CreateChild(root, "Waypoints");
+        layout.AgentWaypoints = new Transform[file.waypoints.Count];
+        for (var i = 0; i < file.waypoints.Count; i++)
+        {
+            var w = SceneObject.CreateChild(waypoints, $"Waypoint {i}");
+            w.Transform.LocalPosition = LevelFiles.ToVector(file.waypoints[i].position);
+            var target = SceneObject.CreateChild(w, "CameraTarget");
+            target.Transform.LocalPosition = LevelFiles.ToVector(file.waypoints[i].cameraTarget) - w.Transform.LocalPosition;
+            layout.AgentWaypoints[i] = w.Transform;
+        }
+        layout.coverPointsIndexes = file.coverPointsIndexes.ToArray();
+
+        layout.enemiesObject = new SceneObject[file.phases.Count];
+        layout.phaseObjects = new SceneObject[file.phases.Count];
+        for (var p = 0; p < file.phases.Count; p++)
+        {
+            var phase = SceneObject.CreateChild(root, $"Phase {p}");
+            var enemies = SceneObject.CreateChild(phase, "Enemies");
+            enemies.SetActive(false);
+            for (var e = 0; e < file.phases[p].enemies.Count; e++)
+            {
+                var data = file.phases[p].enemies[e];
+                var o = SceneObject.CreateChild(enemies, string.IsNullOrEmpty(data.name) ? $"Enemy {p}.{e}" : data.name);
+                Place(o, data.pose);
+                var spawn = o.AddComponent<EnemySpawn>();
+                spawn.Data = data;
+                spawn.Phase = p;
+            }
+            var objects = SceneObject.CreateChild(phase, "Objects");
+            foreach (var obj in file.phases[p].objects)
+            {
+                var o = SceneObject.CreateChild(objects, string.IsNullOrEmpty(obj.name) ? obj.kind : obj.name);
+                Place(o, obj.pose);
+            }
+            layout.enemiesObject[p] = enemies;
+            layout.phaseObjects[p] = objects;
+        }
+
+        AddMarkers(root, "ChestKeys", file.chestKeys);
+        AddMarkers(root, "RewardedGuns", file.rewardedGuns);
+        AddMarkers(root, "Civilians", file.civilians);
+        AddMarkers(root, "Vehicles", file.vehicles);
+        AddMarkers(root, "Bosses", file.bosses);
+        return root;
+    }
+
+    private static void AddMarkers(SceneObject root, string category, List<PlacedData> items)
+    {
+        if (items.Count == 0) return;
+        var group = SceneObject.CreateChild(root, category);
+        for (var i = 0; i < items.Count; i++)
+        {
+            var o = SceneObject.CreateChild(group, string.IsNullOrEmpty(items[i].name) ? $"{category} {i}" : items[i].name);
+            Place(o, items[i].pose);
+            var m = o.AddComponent<PlacedMarker>();
+            m.Category = category;
+            m.Data = items[i];
+        }
+    }
+
+    private static void Place(SceneObject o, PoseData pose) =>
+        o.Transform.SetLocalPositionAndRotation(LevelFiles.ToVector(pose.position), LevelFiles.ToRotation(pose.rotation));
+}

@@ -1,0 +1,138 @@
+using System.Collections;
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Engine.Tasks;
+using Longshot.Game.Flow;
+using Longshot.Monetization.Consent;
+using Longshot.UI;
+
+namespace Ombry;
+
+/// <summary>
+/// The loading screen: switches to <see cref="target"/> behind a progress bar. A switch to the
+/// gameplay scene also loads the level's environment scene beside it, keeping this screen alive
+/// until both are in. The splash scene's loader waits for the privacy policy to be accepted.
+/// </summary>
+public sealed class Loading : Component
+{
+    /// <summary>Image whose fill amount is the progress bar.</summary>
+    public Image? Progress;
+    public Label? versionText;
+    /// <summary>Played when the splash loader starts its switch.</summary>
+    public TweenAnimation? fadeAnimaiton;
+    public TweenAnimation? scaleAnimaiton;
+    /// <summary>Scene to switch to; authored, changed by callers through <see cref="SetScreen"/>.</summary>
+    public string target = GameManager.mainMenuScene;
+    public bool IsSplash;
+    public bool useRectBanner;
+    public bool SplashEvent;
+
+    private Routine? _switching;
+    private SceneObject? _keptAlive;
+
+    protected override void OnEnable()
+    {
+        if (IsSplash) PrivacyPolicyPanel.OnPolicyAcceptedEvent += OnSceneLoad;
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsSplash) PrivacyPolicyPanel.OnPolicyAcceptedEvent -= OnSceneLoad;
+    }
+
+    protected override void OnStart()
+    {
+        if (versionText != null) versionText.Text = "VERSION  " + Application.Version;
+        if (Preferences.GetInt("IsFirstSession", 1) == 1) GlobalConstant.IsFirstSession = true;
+        else if (!GlobalConstant.IsFirstSession)
+        {
+            if (!IsSplash) OnSceneLoad();
+            return;
+        }
+        // The very first play skips the main menu.
+        if (SceneManager.ActiveScene.Name == "Splash") target = GameManager.gameplayScene;
+        if (!IsSplash) OnSceneLoad();
+    }
+
+    public void SetScreen(string _target) => target = _target;
+
+    /// <summary>Starts the switch to <see cref="target"/>; a second call while one runs is ignored.</summary>
+    public void OnSceneLoad()
+    {
+        if (_switching is { IsRunning: true } || !SceneObject.ActiveInHierarchy) return;
+        if (IsSplash)
+        {
+            fadeAnimaiton?.Play();
+            scaleAnimaiton?.Play();
+        }
+        // The target is fixed here: a caller changing it mid-switch would otherwise split the
+        // gameplay scene from the environment chosen for it.
+        var scene = target;
+        string? environment = null;
+        if (scene == GameManager.gameplayScene)
+        {
+            var level = GameManager.LevelData.levels[PrefsManager.GetCurrentLevel(false)];
+            environment = GameManager.GetSceneNameForType(level.environment);
+            if (environment == null)
+                Log.Error($"loading \"{scene}\" without scenery: the environment database has no scene for {level.environment}");
+            else
+            {
+                _keptAlive = SceneManager.ActiveScene.Name == "Splash" || Transform.Parent == null
+                    ? Transform.Root.SceneObject
+                    : Transform.Parent.Root.SceneObject;
+                _keptAlive.KeepAcrossScenes();
+            }
+        }
+        _switching = StartRoutine(Switch(scene, environment));
+    }
+
+    private IEnumerator Switch(string scene, string? environment)
+    {
+        SetFill(0f);
+        yield return null;
+
+        var load = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Single);
+        load.AllowSceneActivation = false;
+        var fill = 0f;
+        while (!load.IsDone || fill != load.Progress)
+        {
+            fill = SmoothFill(fill, load.Progress, Time.DeltaTime);
+            SetFill(fill);
+            if (fill >= 0.99f)
+            {
+                load.AllowSceneActivation = true;
+                if (environment != null) break;
+            }
+            yield return null;
+        }
+        if (environment == null) yield break;
+
+        var scenery = SceneManager.LoadSceneAsync(environment, LoadSceneMode.Additive);
+        scenery.AllowSceneActivation = false;
+        while (!scenery.IsDone)
+        {
+            if (scenery.Progress >= 0.9f) scenery.AllowSceneActivation = true;
+            yield return null;
+        }
+        SceneManager.SetActiveScene(scenery.Scene!);
+        SceneObject.Destroy(_keptAlive);
+        _keptAlive = null;
+    }
+
+    /// <summary>
+    /// One frame of the progress bar: it eases towards 0.1 past the load's progress, so it never
+    /// stalls short of full while the load waits at 0.9.
+    /// </summary>
+    public static float SmoothFill(float fill, float progress, float frameTime)
+    {
+        var distance = MathF.Abs(progress - fill);
+        var step = distance > 0f ? Math.Clamp(0.3f * frameTime / distance, 0f, 1f) : 1f;
+        if (float.IsNaN(step)) step = 1f;
+        return fill + (progress + 0.1f - fill) * step;
+    }
+
+    private void SetFill(float value)
+    {
+        if (Progress != null) Progress.FillAmount = value;
+    }
+}
