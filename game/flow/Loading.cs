@@ -29,6 +29,8 @@ public sealed class Loading : Component
 
     private Routine? _switching;
     private SceneObject? _keptAlive;
+    private bool _started;
+    private bool _loadRequestedBeforeStart;
 
     protected override void OnEnable()
     {
@@ -43,6 +45,15 @@ public sealed class Loading : Component
     protected override void OnStart()
     {
         if (versionText != null) versionText.Text = "VERSION  " + Application.Version;
+        _started = true;
+        Begin();
+        // An accepted policy calls back as soon as the splash loader subscribes, which is before
+        // the first-run rule above has chosen the target; that call is carried out now.
+        if (_loadRequestedBeforeStart) OnSceneLoad();
+    }
+
+    private void Begin()
+    {
         if (Preferences.GetInt("IsFirstSession", 1) == 1) GlobalConstant.IsFirstSession = true;
         else if (!GlobalConstant.IsFirstSession)
         {
@@ -59,6 +70,8 @@ public sealed class Loading : Component
     /// <summary>Starts the switch to <see cref="target"/>; a second call while one runs is ignored.</summary>
     public void OnSceneLoad()
     {
+        if (!_started) { _loadRequestedBeforeStart = true; return; }
+        _loadRequestedBeforeStart = false;
         if (_switching is { IsRunning: true } || !SceneObject.ActiveInHierarchy) return;
         if (IsSplash)
         {

@@ -199,4 +199,16 @@ public sealed class GameEngine
     }
 
     public void NotifyApplicationQuit() => Lifecycle.BroadcastApplication(l => l.OnApplicationQuit());
+
+    /// <summary>
+    /// Destroys every object of every scene, the surviving ones included, so each component gets
+    /// its OnDisable and OnDestroy (and drops what it subscribed to), then lets go of
+    /// <see cref="Current"/>. For the end of a run and between tests.
+    /// </summary>
+    public void Shutdown()
+    {
+        Scenes.DestroyEverything();
+        Lifecycle.FlushDestroys();
+        if (_current == this) _current = null;
+    }
 }

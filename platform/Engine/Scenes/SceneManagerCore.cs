@@ -143,6 +143,13 @@ public sealed class SceneManagerCore
         _engine.Lifecycle.RefreshTree(root);
     }
 
+    internal void DestroyEverything()
+    {
+        _pending.Clear();
+        for (var i = _loaded.Count - 1; i >= 0; i--) Unload(_loaded[i]);
+        foreach (var root in new List<SceneObject>(PersistentScene.Roots)) _engine.Lifecycle.DestroyNow(root);
+    }
+
     /// <summary>Advances pending loads; runs at the end of every frame.</summary>
     internal void ProcessPending()
     {

@@ -49,15 +49,19 @@ public sealed class UiNode
         return new UiNode(o);
     }
 
+    /// <summary>
+    /// The event system of the scene the canvas goes into, made when it has none. A scene that is
+    /// still being built gets its own even while another scene's event system is running, since
+    /// that one goes away when the new scene replaces it.
+    /// </summary>
     public static EventSystem EnsureEventSystem(Scene? scene = null)
     {
-        if (EventSystem.Current is { } current) return current;
-        // A scene being built is not running yet, so its event system is not current: look for it.
         var target = scene ?? (GameEngine.HasCurrent ? GameEngine.Current.Scenes.SceneForNewObjects : null);
         if (target != null)
             foreach (var root in target.Roots)
                 if (root.GetComponent<EventSystem>() is { } existing) return existing;
-        var o = scene != null ? new SceneObject("EventSystem", scene) : new SceneObject("EventSystem");
+        if ((target == null || target.IsLoaded) && EventSystem.Current is { } current) return current;
+        var o = target != null ? new SceneObject("EventSystem", target) : new SceneObject("EventSystem");
         return o.AddComponent<EventSystem>();
     }
 

@@ -122,3 +122,26 @@ public sealed class SceneTests
         Assert.Equal(1, SingletonProbe.Destroyed);
     }
 }
+
+public sealed class ShutdownTests
+{
+    [Fact]
+    public void Shutdown_destroys_every_object_including_survivors_and_releases_the_engine()
+    {
+        var engine = new GameEngine();
+        var journal = new List<string>();
+        Recorder.Ambient = journal;
+        engine.Scenes.Register("A", _ => new SceneObject("InScene").AddComponent<Recorder>());
+        engine.Scenes.LoadScene("A");
+        var survivor = new SceneObject("Survivor");
+        survivor.AddComponent<Recorder>();
+        survivor.KeepAcrossScenes();
+        engine.Step(0.02f);
+
+        engine.Shutdown();
+
+        Assert.Contains("InScene:destroy", journal);
+        Assert.Contains("Survivor:destroy", journal);
+        Assert.False(GameEngine.HasCurrent);
+    }
+}

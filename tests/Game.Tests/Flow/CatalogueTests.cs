@@ -9,7 +9,7 @@ public sealed class CatalogueTests
     [Fact]
     public void First_entry_of_each_environment_wins_and_a_missing_one_warns()
     {
-        _ = new GameEngine();
+        var engine = new GameEngine();
         GameManager.Instance = null;
         var o = new SceneObject("GameManager");
         o.SetActive(false);
@@ -30,8 +30,13 @@ public sealed class CatalogueTests
             Assert.Equal("C", GameManager.GetSceneNameForType(EnvironmentType.Beach));
             Assert.Null(GameManager.GetSceneNameForType(EnvironmentType.Jungle));
         }
-        finally { Log.SetSink(previous); }
+        finally
+        {
+            Log.SetSink(previous);
+            engine.Shutdown();
+        }
         Assert.Equal(["No EnvironmentData found in the database for type: Jungle"], warnings);
+        Assert.Null(GameManager.Instance);
     }
 
     [Fact]

@@ -1,0 +1,115 @@
+using Longshot.Content.Flow;
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Flow;
+using Longshot.UI;
+using Ombry;
+
+namespace Longshot.Game.Tests.Flow;
+
+/// <summary>The real game scenes, run headless on a stepped clock and driven through the pointer.</summary>
+public sealed class SceneFlowTests : IDisposable
+{
+    private readonly MemoryPreferenceStore _store = new();
+    private readonly GameEngine _engine;
+    private readonly UiTestDriver _ui;
+    private readonly List<string> _loads = new();
+    private readonly Action<LogLevel, string> _previousSink;
+
+    public SceneFlowTests()
+    {
+        Preferences.Store = _store;
+        GlobalConstant.IsFirstSession = false;
+        _engine = new GameEngine();
+        _ui = new UiTestDriver(_engine);
+        _previousSink = Log.SetSink((_, line) => { if (line.StartsWith("scene loaded: ", StringComparison.Ordinal)) _loads.Add(line); });
+        GameContent.RegisterScenes(_engine.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _engine.Shutdown();
+        Log.SetSink(_previousSink);
+        Preferences.Store = null;
+    }
+
+    private void AcceptedBefore() => MonetizationPreferences.Set(MonetizationPreferences.PrivacyPolicy, true);
+
+    /// <summary>Steps until <paramref name="done"/> holds, failing after <paramref name="frames"/> frames.</summary>
+    private void StepUntil(Func<bool> done, int frames, string what)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (done()) return;
+            _ui.Step();
+        }
+        Assert.True(done(), $"{what} did not happen within {frames} frames; loads so far: {string.Join(" | ", _loads)}");
+    }
+
+    private string?[] LoadedSceneNames() => _engine.Scenes.LoadedScenes.Select(s => (string?)s.Name).ToArray();
+
+    private bool LevelObjectExists() => SceneObject.FindObjectOfType<LevelLayout>() != null;
+
+    [Fact]
+    public void First_run_waits_for_the_policy_then_goes_straight_into_the_first_level_and_its_environment()
+    {
+        _engine.Scenes.LoadScene("Splash");
+        _ui.Step(30);
+        Assert.Equal(["Splash"], LoadedSceneNames());
+
+        _ui.Click("PrivacyPolicyPanel/Window/Buttons/Accept");
+        StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the first level and its environment");
+        _ui.Step(2);
+
+        var catalogue = GameManager.LevelData;
+        var environment = GameManager.GetSceneNameForType(catalogue.levels[0].environment);
+        Assert.Equal(["GamePlay", environment], LoadedSceneNames());
+        Assert.Equal(environment, _engine.Scenes.ActiveScene.Name);
+        Assert.Equal(["scene loaded: Splash (replacing)", "scene loaded: GamePlay (replacing)", $"scene loaded: {environment} (additive)"], _loads);
+        Assert.Null(SceneObject.Find("SplashCanvas"));
+        Assert.Equal(0, _store.GetInt("IsFirstSession", 1));
+        Assert.True(MonetizationPreferences.Get(MonetizationPreferences.PrivacyPolicy));
+    }
+
+    [Theory]
+    [InlineData("the counter's own record", 7, 7)]
+    [InlineData("past the end the catalogue loops", 13, 1)]
+    public void Later_runs_go_through_the_menu_and_play_loads_the_level_of_the_catalogue_index(string _, int counter, int index)
+    {
+        AcceptedBefore();
+        _store.SetInt("IsFirstSession", 0);
+        _store.SetInt("LEVEL", counter);
+        _engine.Scenes.LoadScene("Splash");
+        StepUntil(() => _engine.Scenes.ActiveScene.Name == "MenuScene", 600, "the menu");
+        _ui.Step(5);
+
+        _ui.Click("MenuCanvas/Play");
+        Assert.True(SceneObject.Find("LoadingScreen") != null, "PLAY shows the loading screen");
+        StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the level and its environment");
+        _ui.Step(2);
+
+        var level = GameManager.LevelData.levels[index];
+        Assert.Equal(12, GameManager.LevelData.levels.Length);
+        Assert.Equal(index, ReferenceManager.CurrentLevel);
+        Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(level.environment)], LoadedSceneNames());
+        Assert.Null(SceneObject.Find("LoadingScreen"));
+        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).name, SceneObject.FindObjectOfType<LevelLayout>()!.Name);
+    }
+
+    [Fact]
+    public void An_accepted_policy_with_the_first_session_still_pending_still_starts_in_the_gameplay_scene()
+    {
+        AcceptedBefore();
+        _engine.Scenes.LoadScene("Splash");
+        StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the first level");
+        Assert.Equal("GamePlay", LoadedSceneNames()[0]);
+    }
+
+    [Fact]
+    public void One_frame_of_progress_smoothing_aims_past_the_load_progress()
+    {
+        Assert.Equal(1.0f * (0.3f / 60f / 0.9f), Loading.SmoothFill(0f, 0.9f, 1f / 60f), 5);
+        Assert.Equal(1.0f, Loading.SmoothFill(0.9f, 0.9f, 1f / 60f), 5);
+        Assert.Equal(0.5f, Loading.SmoothFill(0.5f, 0.9f, 0f), 5);
+    }
+}
