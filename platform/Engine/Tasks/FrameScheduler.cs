@@ -98,10 +98,7 @@ public sealed class FrameScheduler
     {
         if (!IsMainThread)
         {
-            // Made on the main thread but awaited elsewhere: register it from the next update pass.
-            // Throwing here would escape the async machinery and end the process.
-            var copy = wait;
-            _context.Post(_ => Enqueue(in copy, continuation), null);
+            EnqueueFromOtherThread(wait, continuation);
             return;
         }
         var list = wait.Kind == FrameWaitKind.EndOfFrame ? _endOfFrame : _update;
@@ -116,6 +113,12 @@ public sealed class FrameScheduler
             Continuation = continuation,
         });
     }
+
+    // Made on the main thread but awaited elsewhere: registered from the next update pass (throwing
+    // would escape the async machinery and end the process). Kept apart from Enqueue because the
+    // lambda's captured copy would otherwise be allocated on every call, not just this rare one.
+    private void EnqueueFromOtherThread(FrameWait wait, Action continuation) =>
+        _context.Post(_ => Enqueue(in wait, continuation), null);
 
     /// <summary>Rethrows the exception a wait's condition threw, once, from the await that made it.</summary>
     internal void ThrowFaultOf(int ticket)
