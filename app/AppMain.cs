@@ -2,6 +2,7 @@ using System.Globalization;
 using Longshot.Content.Demo;
 using Longshot.Content.UiDemo;
 using Longshot.Content.Flow;
+using Longshot.Content.Preview;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Window;
@@ -43,6 +44,12 @@ public static class AppMain
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
         engine.Scenes.Register(UiDemoScreen.Name, UiDemoScreen.Build);
+        if (options.PreviewEnvironment != null)
+        {
+            var (environment, level, cover) = (options.PreviewEnvironment, options.PreviewLevel, options.PreviewCover);
+            engine.Scenes.Register(EnvironmentPreview.SceneName, scene => EnvironmentPreview.Build(scene, environment, level, cover));
+            options = options with { Scene = EnvironmentPreview.SceneName };
+        }
         if (!engine.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"longshot: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
@@ -81,7 +88,8 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio]";
+        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio]\n" +
+        "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -95,6 +103,9 @@ public sealed record AppOptions
     public bool HiddenWindow { get; init; }
     public bool Uncapped { get; init; }
     public bool NoAudio { get; init; }
+    public string? PreviewEnvironment { get; init; }
+    public string? PreviewLevel { get; init; }
+    public int PreviewCover { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -123,6 +134,12 @@ public sealed record AppOptions
                 case "--hidden-window": o = o with { HiddenWindow = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--preview-environment": o = o with { PreviewEnvironment = Next() }; break;
+                case "--preview-level": o = o with { PreviewLevel = Next() }; break;
+                case "--preview-cover":
+                    var c = Next();
+                    o = o with { PreviewCover = int.TryParse(c, NumberStyles.None, CultureInfo.InvariantCulture, out var cover) ? cover : throw new ArgumentException($"--preview-cover wants a cover number from 0, got '{c}'") };
+                    break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Content.Preview;
 using Longshot.Engine;
 using Longshot.Game.Flow;
 
@@ -11,8 +12,6 @@ namespace Longshot.Content.Flow;
 /// </summary>
 public sealed class CoverViewCamera : Component, ILateUpdate
 {
-    public const float EyeHeight = 1.55f;
-
     public int Cover;
     private bool _placed;
 
@@ -28,8 +27,13 @@ public sealed class CoverViewCamera : Component, ILateUpdate
         var phase = Math.Clamp(Cover, 0, layout.coverPointsIndexes.Length - 1);
         var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[phase] - 1];
         var target = waypoint.Find("CameraTarget");
-        Transform.Position = waypoint.Position + new Vector3(0, EyeHeight, 0);
-        if (target != null) Transform.LookAt(target.Position);
+        var spot = waypoint.Position;
+        var look = target?.Position ?? spot + Vector3.UnitZ;
+        var flat = look - spot;
+        flat.Y = 0;
+        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        Transform.Position = spot + new Vector3(0, EnvironmentPreview.EyeHeight, 0) - back * EnvironmentPreview.EyeBehind;
+        Transform.LookAt(look);
         _placed = true;
     }
 }
