@@ -76,22 +76,22 @@ public static class HumanoidPhysics
         var bodies = new Rigidbody[Bodies.Length];
         for (var i = 0; i < Bodies.Length; i++)
         {
-            var spec = Bodies[i];
-            var rb = humanoid.RequireBone(spec.Bone).SceneObject.AddComponent<Rigidbody>();
-            rb.Mass = options.Mass * spec.MassShare;
+            var part = Bodies[i];
+            var rb = humanoid.RequireBone(part.Bone).SceneObject.AddComponent<Rigidbody>();
+            rb.Mass = options.Mass * part.MassShare;
             rb.IsKinematic = true;
             rb.AngularDrag = 0.5f;
             bodies[i] = rb;
         }
         for (var i = 1; i < Bodies.Length; i++)
         {
-            var spec = Bodies[i];
+            var part = Bodies[i];
             var joint = bodies[i].SceneObject.AddComponent<CharacterJoint>();
-            joint.ConnectedBody = ParentBody(humanoid, spec.Bone, bodies);
-            joint.TwistAxis = spec.TwistAxis;
-            joint.SwingLimit = spec.Swing;
-            joint.TwistMin = spec.TwistMin;
-            joint.TwistMax = spec.TwistMax;
+            joint.ConnectedBody = ParentBody(humanoid, part.Bone, bodies);
+            joint.TwistAxis = part.TwistAxis;
+            joint.SwingLimit = part.Swing;
+            joint.TwistMin = part.TwistMin;
+            joint.TwistMax = part.TwistMax;
         }
         for (var i = 0; i < bodies.Length; i++)
             for (var j = i + 1; j < bodies.Length; j++)
