@@ -1,0 +1,51 @@
+using Longshot.Engine;
+
+namespace Longshot.Engine.Tests.Core;
+
+public sealed class ApplicationTests
+{
+    [Theory]
+    [InlineData("a local file", "file:///etc/passwd")]
+    [InlineData("a script", "javascript:alert(1)")]
+    [InlineData("another protocol", "ftp://example.com/x")]
+    [InlineData("a command line", "--help")]
+    [InlineData("a relative path", "privacy-policy/")]
+    public void Only_web_addresses_are_opened(string _, string url)
+    {
+        var app = new ApplicationState();
+        var lines = new List<string>();
+        var previous = Log.SetSink((_, m) => lines.Add(m));
+        try { Assert.False(app.OpenUrl(url)); }
+        finally { Log.SetSink(previous); }
+        Assert.Contains(lines, l => l.Contains(url) && l.Contains("only http and https"));
+    }
+
+    [Theory]
+    [InlineData(-3, 0)]
+    [InlineData(1, 1)]
+    [InlineData(9, 2)]
+    public void Quality_levels_stay_in_range_and_announce_changes(int asked, int expected)
+    {
+        var app = new ApplicationState { QualityLevel = 2 };
+        var heard = new List<int>();
+        app.QualityChanged += heard.Add;
+        app.QualityLevel = asked;
+        Assert.Equal(expected, app.QualityLevel);
+        Assert.Equal(expected == 2 ? [] : [expected], heard);
+    }
+
+    [Fact]
+    public void Data_directory_prefers_the_option_then_the_environment()
+    {
+        var previous = Environment.GetEnvironmentVariable(DataDirectory.EnvironmentVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, "/tmp/from-env");
+            Assert.Equal("/tmp/from-option", DataDirectory.Resolve(DataDirectory.FromArgs(["--data-dir", "/tmp/from-option"])));
+            Assert.Equal("/tmp/from-env", DataDirectory.Resolve(DataDirectory.FromArgs(["--headless"])));
+            Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, null);
+            Assert.EndsWith("longshot", DataDirectory.Resolve(null));
+        }
+        finally { Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, previous); }
+    }
+}
