@@ -6,7 +6,8 @@
 //    engine backend, with instancing on and off, against the same GPU meshes drawn by plain raylib
 //    calls (one DrawMesh per object, same shader and lighting, matrices precomputed). Rounds alternate
 //    between the paths; the median of the rounds is reported.
-// 2. The demo scene's frame time (engine frame + drawing).
+// 2. The demo scene's frame time (engine frame + drawing): two animated humanoids (one a rag-doll on the
+//    physics step), fire, sparks and dust particles, tracers; and its managed allocation per frame.
 using System.Diagnostics;
 using System.Numerics;
 using Longshot.Bench.Window;
@@ -74,7 +75,11 @@ window.Scene.InstancingEnabled = true;
 var demoFps = new List<double>();
 for (var r = 0; r < rounds; r++) demoFps.Add(Measure(() => { demo.RunFrame(1f / 60f); window.Render(demo); demo.EndFrame(); }));
 var d = Median(demoFps);
-Console.WriteLine($"demo scene: {d:F1} fps, {1000 / d:F2} ms/frame ({demo.Render.Renderers.Count} renderers)");
+Console.WriteLine($"demo scene: {d:F1} fps, {1000 / d:F2} ms/frame ({demo.Render.Renderers.Count} renderers, " +
+    $"{window.Scene.LastParticleCount} particles, {window.Scene.LastLineSegmentCount} line segments in the last frame)");
+before = GC.GetAllocatedBytesForCurrentThread();
+for (var i = 0; i < 300; i++) { demo.RunFrame(1f / 60f); window.Render(demo); demo.EndFrame(); }
+Console.WriteLine($"demo scene allocates {(GC.GetAllocatedBytesForCurrentThread() - before) / 300.0:F0} managed bytes per frame");
 
 window.Dispose();
 return 0;

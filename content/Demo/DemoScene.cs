@@ -1,9 +1,15 @@
 using System.Numerics;
+using Longshot.Audio;
 using Longshot.Engine;
+using Longshot.Physics;
 
 namespace Longshot.Content.Demo;
 
-/// <summary>A small lit yard with props: what the app shows until the game's own scenes take over.</summary>
+/// <summary>
+/// A small lit yard with props, two characters (one cycling through its clips and firing, one falling
+/// as a rag-doll), fire, sparks, dust, a tracer and music: what the app shows until the game's own
+/// scenes take over.
+/// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
@@ -28,6 +34,13 @@ public static class DemoScene
         cameraObject.Transform.LookAt(new Vector3(0, 1f, 6f));
         cameraObject.AddComponent<Camera>().FieldOfView = 55f;
         cameraObject.AddComponent<DemoLabel>();
+        cameraObject.AddComponent<AudioListener>();
+
+        // The ground the rag-doll lands on: a slab whose top is the grass plane.
+        PhysicsWorld.Install(GameEngine.Current);
+        var slab = new SceneObject("Ground Collider");
+        slab.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(240f, 1f, 240f);
 
         var grass = Material.Colored("Ground", new Color(0.55f, 0.66f, 0.4f));
         grass.Texture = DemoTextures.Grass();
@@ -75,6 +88,10 @@ public static class DemoScene
         spinner.BlobShadowRadius = 0.8f;
         spinner.SceneObject.AddComponent<Spin>();
         AddMesh("Lamp", Mesh.Sphere(0.3f), lamp, new Vector3(0, 2.2f, 4f));
+
+        DemoCast.BuildSoldier(SoundSynth.RifleShot(), SoundSynth.Reload());
+        DemoCast.BuildFaller();
+        DemoEffects.Build(MusicSynth.GameplayLoop());
     }
 
     private static MeshRenderer AddMesh(string name, Mesh mesh, Material material, Vector3 position)

@@ -1,3 +1,4 @@
+using Longshot.Audio;
 using Longshot.Engine;
 using Raylib_cs;
 
@@ -8,6 +9,9 @@ namespace Longshot.Window;
 /// (size, frame-rate cap, F11 borderless full screen, focus, minimise), feeds input, runs the
 /// engine's frame, draws it, finishes the frame and pumps audio. Closing the window, the game
 /// calling Quit, or reaching <see cref="WindowOptions.Frames"/> ends the loop.
+/// The engine's <see cref="AudioMixer"/> plays through the window's audio output when a device
+/// opened; the mixer is attached to it for the run (the device then drives playback) and detached
+/// before the output closes.
 /// </summary>
 public sealed class RaylibHost(GameEngine engine, WindowOptions options)
 {
@@ -33,6 +37,7 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
             Console.Error.WriteLine($"longshot: {problem}");
             return NoDisplayExitCode;
         }
+        var mixer = StartAudio(window);
         var app = GameEngine.App;
         var exitCode = 0;
         var frames = 0;
@@ -49,7 +54,23 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
             window.Audio?.Pump();
         }
         GameEngine.NotifyApplicationQuit();
+        if (mixer != null)
+        {
+            mixer.DetachDevice();
+            var audio = window.Audio!;
+            Log.Info($"audio: streamed {audio.FramesStreamed} frames at {RaylibAudioOutput.SampleRate} Hz, peak level {audio.PeakLevel.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}");
+        }
         return exitCode;
+    }
+
+    /// <summary>Connects the engine's mixer to the device; null when there is no device (the mixer then runs on the frame clock).</summary>
+    private AudioMixer? StartAudio(RaylibWindow window)
+    {
+        if (window.Audio is not { DeviceReady: true } output) return null;
+        var mixer = AudioSystem.Of(GameEngine).Mixer;
+        if (!output.Start(new MixerSampleSource(mixer))) return null;
+        mixer.AttachDevice();
+        return mixer;
     }
 
     private void SyncWindow(ApplicationState app)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Longshot.Effects;
 using Longshot.Engine;
 using Raylib_cs;
 using EngineColor = Longshot.Engine.Color;
@@ -10,7 +11,8 @@ namespace Longshot.Window;
 /// Draws the engine's render state: every enabled camera in depth order (into the screen or its
 /// target texture), with the active scene's sky, sun, ambient light and fog. Per camera: clear,
 /// cull by layer mask and view frustum, opaque meshes (repeated mesh+material pairs instanced),
-/// blob shadows, then transparent meshes back to front. Runs on the main thread between
+/// blob shadows, transparent meshes back to front, then the effects: particles and line ribbons
+/// (depth-tested against the scene, never writing depth). Runs on the main thread between
 /// BeginDrawing and EndDrawing; allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -22,6 +24,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly LitShader _instanced;
     private readonly SkyPass _sky = new();
     private readonly BlobShadows _blobs = new();
+    private readonly ParticlePass _particles = new();
+    private readonly RibbonPass _ribbons = new();
+    private readonly Longshot.Engine.Texture _sprite = SoftSprite.Create();
+    private EffectsRenderState? _effects;
     private readonly Light[] _points = new Light[LitShader.MaxPointLights];
     private readonly Vector3[] _pointPositions = new Vector3[LitShader.MaxPointLights];
     private DrawItem[] _opaque = new DrawItem[256];
@@ -49,6 +55,10 @@ public sealed class SceneRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
     public int LastInstancedBatches { get; private set; }
 
+    /// <summary>Particles and line segments drawn by the last <see cref="Draw"/> (summed over cameras).</summary>
+    public int LastParticleCount { get; private set; }
+    public int LastLineSegmentCount { get; private set; }
+
     /// <summary>The lit (non-instanced) shader, so comparisons can draw with exactly the same lighting.</summary>
     public LitShader LitShader => _lit;
 
@@ -56,6 +66,10 @@ public sealed class SceneRenderer : IDisposable
     {
         LastDrawCalls = 0;
         LastInstancedBatches = 0;
+        LastParticleCount = 0;
+        LastLineSegmentCount = 0;
+        // Looked up each frame (the same window may draw another engine), never installed.
+        _effects = engine.GetSystem<EffectsSystem>()?.RenderState;
         var cameras = engine.Render.CamerasByDepth();
         var lighting = engine.Scenes.ActiveScene.Lighting;
         for (var i = 0; i < cameras.Count; i++)
@@ -109,6 +123,7 @@ public sealed class SceneRenderer : IDisposable
         _blobs.Draw(_casters.AsSpan(0, casterCount), _lit, Gpu, GroundHeight);
         LastDrawCalls += casterCount;
         DrawTransparent(transparentCount);
+        DrawEffects(camera, lighting);
 
         Raylib.EndMode3D();
         if (target != null) Raylib.EndTextureMode();
@@ -252,6 +267,25 @@ public sealed class SceneRenderer : IDisposable
         foreach (ref readonly var item in items) DrawSingle(item);
         Rlgl.EnableDepthMask();
         items.Clear();
+    }
+
+    private void DrawEffects(Camera camera, SceneLighting lighting)
+    {
+        var effects = _effects;
+        if (effects == null || (effects.Emitters.Count == 0 && effects.Lines.Count == 0)) return;
+        var view = new EffectsView(camera, lighting);
+        var sprite = Gpu.GetTexture(_sprite).Id;
+        // Everything before goes out first: the state below applies to the whole pending batch.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _particles.Draw(effects.Emitters, view, Gpu, sprite);
+        _ribbons.Draw(effects.Lines, view, sprite);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        LastParticleCount += _particles.LastParticleCount;
+        LastLineSegmentCount += _ribbons.LastSegmentCount;
     }
 
     private void DrawSingle(in DrawItem item)

@@ -16,8 +16,17 @@ public static class AppRunner
         return Finish(p);
     }
 
+    /// <summary>Runs the app with extra environment variables (HOME pointing at a test sound setup, ...).</summary>
+    public static AppRun RunWithEnvironment(string? display, IReadOnlyDictionary<string, string> environment, params string[] args)
+    {
+        using var p = Start(display, args, environment);
+        return Finish(p);
+    }
+
     /// <summary>Starts the app without waiting; pair with <see cref="Finish"/>.</summary>
-    public static Process Start(string? display, params string[] args)
+    public static Process Start(string? display, params string[] args) => Start(display, args, null);
+
+    private static Process Start(string? display, string[] args, IReadOnlyDictionary<string, string>? environment)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +41,8 @@ public static class AppRunner
         else start.Environment["DISPLAY"] = display;
         // Keep saved progress of test runs out of the user's data folder.
         start.Environment["LONGSHOT_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "longshot-window-tests");
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         var p = Process.Start(start)!;
         Outputs[p.Id] = (p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
         return p;
