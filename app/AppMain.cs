@@ -99,7 +99,7 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool AcceptPrivacy { get; init; }
     public bool ShowHelp { get; init; }
-    public string Scene { get; init; } = DemoScene.Name;
+    public string Scene { get; init; } = "Splash";
     public bool HiddenWindow { get; init; }
     public bool Uncapped { get; init; }
     public bool NoAudio { get; init; }

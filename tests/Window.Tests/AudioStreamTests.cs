@@ -20,7 +20,7 @@ public sealed partial class AudioStreamTests(VirtualDisplay display)
         Directory.CreateDirectory(home);
         File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
         const int frames = 60;
-        var run = AppRunner.RunWithEnvironment(display.Name, new Dictionary<string, string> { ["HOME"] = home }, "--frames", frames.ToString(), "--hidden-window");
+        var run = AppRunner.RunWithEnvironment(display.Name, new Dictionary<string, string> { ["HOME"] = home }, "--scene", "Demo", "--frames", frames.ToString(), "--hidden-window");
 
         var output = $"stdout:\n{run.StdOut}\nstderr:\n{run.StdErr}";
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{output}");

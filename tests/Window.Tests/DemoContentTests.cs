@@ -20,8 +20,8 @@ public sealed class DemoContentTests(VirtualDisplay display, DemoContentTests.Sh
     {
         private PngImage? _early;
         private PngImage? _fallen;
-        public PngImage Early(VirtualDisplay display) => _early ??= AppRunner.Screenshot(display.Name, "demo-effects-30", 30);
-        public PngImage Fallen(VirtualDisplay display) => _fallen ??= AppRunner.Screenshot(display.Name, "demo-ragdoll-200", 200);
+        public PngImage Early(VirtualDisplay display) => _early ??= AppRunner.Screenshot(display.Name, "demo-effects-30", 30, "--scene", DemoScene.Name);
+        public PngImage Fallen(VirtualDisplay display) => _fallen ??= AppRunner.Screenshot(display.Name, "demo-ragdoll-200", 200, "--scene", DemoScene.Name);
     }
 
     private static bool Glowing(Rgb p) => p.R >= 250 && p.G >= 215 && p.Sum >= 640;

@@ -11,7 +11,7 @@ public sealed class DemoSceneTests(VirtualDisplay display, DemoSceneTests.Shot s
     public sealed class Shot
     {
         private PngImage? _image;
-        public PngImage Get(VirtualDisplay display) => _image ??= AppRunner.Screenshot(display.Name, "demo-1280x720", 30);
+        public PngImage Get(VirtualDisplay display) => _image ??= AppRunner.Screenshot(display.Name, "demo-1280x720", 30, "--scene", DemoScene.Name);
     }
 
     private PngImage Image => shot.Get(display);

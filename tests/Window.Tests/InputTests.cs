@@ -50,7 +50,7 @@ public sealed class InputTests(VirtualDisplay display)
         var xdotool = "/usr/bin/xdotool";
         Assert.True(File.Exists(xdotool), "input tests need xdotool (apt-get install -y xdotool)");
         var path = AppRunner.NewScreenshotPath("fullscreen");
-        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--size", "640x480"));
+        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--scene", DemoScene.Name, "--size", "640x480"));
         try
         {
             XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$");

@@ -17,7 +17,7 @@ public sealed class WindowSizeTests(VirtualDisplay display)
     [MemberData(nameof(Sizes))]
     public void The_screenshot_has_the_window_size_and_the_caption_stays_anchored_top_left(string name, string[] args, int width, int height)
     {
-        var image = AppRunner.Screenshot(display.Name, "size-" + name.Replace(' ', '-'), 8, args);
+        var image = AppRunner.Screenshot(display.Name, "size-" + name.Replace(' ', '-'), 8, ["--scene", DemoScene.Name, .. args]);
         Assert.Equal((width, height), (image.Width, image.Height));
         // The caption is placed from Screen.Height; a stale size would push it off the top or down the screen.
         var panel = DemoLabel.PanelRect(height);
