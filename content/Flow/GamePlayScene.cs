@@ -34,6 +34,14 @@ public static class GamePlayScene
         levelLabel.Level = level.Get<Label>();
         levelLabel.Targets = targets.Get<Label>();
 
+        // The loading screen that takes the player on to the next (or a skipped) level, or back to
+        // the menu: hidden until a flow sets its target and shows it.
+        var loadingScreen = UiNode.Canvas("LoadingCanvas", sortOrder: 40);
+        ScreenParts.Backdrop(loadingScreen);
+        ScreenParts.TitleBlock(loadingScreen, 120);
+        ScreenParts.LoadingBar(loadingScreen, GameManager.gameplayScene, isSplash: false, "LOADING MISSION");
+        loadingScreen.Object.SetActive(false);
+
         var fadeCanvas = UiNode.Canvas("FadeCanvas", sortOrder: 30);
         var fade = fadeCanvas.Image("FadeOut", Color.Black).Fill();
         fade.Get<Image>().RaycastTarget = false;

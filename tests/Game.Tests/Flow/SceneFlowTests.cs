@@ -106,6 +106,23 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_gameplay_loading_screen_reloads_the_gameplay_scene_with_the_next_levels_environment()
+    {
+        AcceptedBefore();
+        _store.SetInt("IsFirstSession", 0);
+        _engine.Scenes.LoadScene(GameManager.gameplayScene);
+        StepUntil(LevelObjectExists, 120, "the level");
+
+        PrefsManager.SetCurrentLevel(1);
+        var loadingCanvas = _engine.Scenes.ActiveScene.Roots.First(r => r.Name == "LoadingCanvas");
+        loadingCanvas.SetActive(true);
+        StepUntil(() => ReferenceManager.CurrentLevel == 1 && LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the next level");
+
+        var next = GameManager.LevelData.levels[1];
+        Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(next.environment)], LoadedSceneNames());
+    }
+
+    [Fact]
     public void One_frame_of_progress_smoothing_aims_past_the_load_progress()
     {
         Assert.Equal(1.0f * (0.3f / 60f / 0.9f), Loading.SmoothFill(0f, 0.9f, 1f / 60f), 5);
