@@ -15,6 +15,10 @@ public sealed class ApplicationState
     public static readonly string[] QualityNames = ["Low", "Medium", "High"];
 
     private int _qualityLevel = 2;
+    /// <summary>Below this share of memory still available, the machine counts as low on memory.</summary>
+    public const double LowMemoryShare = 0.05;
+
+    private readonly MemoryProbe _memory = new();
     private bool _lowMemoryRaised;
     private double _nextMemoryCheck;
 
@@ -56,11 +60,11 @@ public sealed class ApplicationState
 
     public event Action<int>? QualityChanged;
 
-    /// <summary>Raised once, from the frame loop, when the machine's memory load crosses its high-load threshold.</summary>
+    /// <summary>Raised once, from the frame loop, when the memory still available drops below <see cref="LowMemoryShare"/>; again only after it recovered.</summary>
     public event Action? LowMemory;
 
     /// <summary>Installed memory in megabytes.</summary>
-    public int SystemMemorySizeMb => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public int SystemMemorySizeMb => _memory.TryRead(out var totalKb, out _) ? (int)(totalKb / 1024) : (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     /// <summary>Replaced by tests and by the stand-in connectivity service.</summary>
     public Func<NetworkReachability> ReachabilityProbe { get; set; } = ProbeNetwork;
@@ -93,17 +97,17 @@ public sealed class ApplicationState
     /// <summary>Asks the host to stop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Checks the machine's memory every five seconds of real time; called at the start of each frame.</summary>
     internal void PollMemory(double unscaledTime)
     {
         if (unscaledTime < _nextMemoryCheck) return;
         _nextMemoryCheck = unscaledTime + 5.0;
-        var info = GC.GetGCMemoryInfo();
-        var high = info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes && info.HighMemoryLoadThresholdBytes > 0;
-        if (high && !_lowMemoryRaised) { _lowMemoryRaised = true; LowMemory?.Invoke(); }
-        else if (!high) _lowMemoryRaised = false;
+        if (!_memory.TryRead(out var totalKb, out var availableKb) || totalKb <= 0) return;
+        var low = availableKb < totalKb * LowMemoryShare;
+        if (low && !_lowMemoryRaised) { _lowMemoryRaised = true; LowMemory?.Invoke(); }
+        else if (!low) _lowMemoryRaised = false;
     }
 
-    internal void RaiseLowMemoryForTest() => LowMemory?.Invoke();
 
     private static NetworkReachability ProbeNetwork()
     {

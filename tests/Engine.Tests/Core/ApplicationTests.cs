@@ -49,3 +49,16 @@ public sealed class ApplicationTests
         finally { Environment.SetEnvironmentVariable(DataDirectory.EnvironmentVariable, previous); }
     }
 }
+
+public sealed class MemoryProbeTests
+{
+    [Fact]
+    public void The_machines_memory_is_read_as_a_total_with_part_of_it_available()
+    {
+        using var probe = new MemoryProbe();
+        Assert.True(probe.TryRead(out var total, out var available));
+        Assert.InRange(total, 256 * 1024, long.MaxValue);
+        Assert.InRange(available, 1, total);
+        Assert.Equal((int)(total / 1024), new ApplicationState().SystemMemorySizeMb);
+    }
+}
