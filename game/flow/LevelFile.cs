@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Assets;
@@ -104,6 +105,7 @@ public static class LevelFiles
 
     public static void Validate(LevelFile level, string resourcePath, string? filePath)
     {
+        [DoesNotReturn]
         void Fail(string field, string problem) =>
             throw new DataAssetException($"{filePath ?? resourcePath}: {field}: {problem}", resourcePath, filePath, field);
 
@@ -127,6 +129,7 @@ public static class LevelFiles
         if (level.waypoints.Count == 0) Fail("waypoints", "a level needs at least one waypoint");
         for (var i = 0; i < level.waypoints.Count; i++)
         {
+            if (level.waypoints[i] == null) Fail($"waypoints[{i}]", "empty entry");
             Vec(level.waypoints[i].position, $"waypoints[{i}].position");
             Vec(level.waypoints[i].cameraTarget, $"waypoints[{i}].cameraTarget");
         }
@@ -144,23 +147,28 @@ public static class LevelFiles
         for (var p = 0; p < level.phases.Count; p++)
         {
             var phase = level.phases[p];
+            if (phase == null) Fail($"phases[{p}]", "empty entry");
             if (phase.enemies.Count == 0 && !level.isBossLevel) Fail($"phases[{p}].enemies", "a phase needs at least one enemy");
             for (var e = 0; e < phase.enemies.Count; e++)
             {
                 var en = phase.enemies[e];
                 var f = $"phases[{p}].enemies[{e}]";
+                if (en == null) Fail(f, "empty entry");
                 if (en.kind is not ("Soldier" or "Sniper" or "Boss")) Fail(f + ".kind", $"'{en.kind}' is not Soldier, Sniper or Boss");
                 Pose(en.pose, f + ".pose");
                 for (var k = 0; k < en.patrolPoints.Count; k++) Vec(en.patrolPoints[k], $"{f}.patrolPoints[{k}]");
                 for (var k = 0; k < en.coverPoints.Count; k++) Vec(en.coverPoints[k], $"{f}.coverPoints[{k}]");
                 if (!(en.health > 0)) Fail(f + ".health", "must be above 0");
             }
-            for (var o = 0; o < phase.objects.Count; o++) Pose(phase.objects[o].pose, $"phases[{p}].objects[{o}].pose");
+            for (var o = 0; o < phase.objects.Count; o++)
+                if (phase.objects[o] == null) Fail($"phases[{p}].objects[{o}]", "empty entry");
+                else Pose(phase.objects[o].pose, $"phases[{p}].objects[{o}].pose");
         }
         void Placed(List<PlacedData> list, string field)
         {
             for (var i = 0; i < list.Count; i++)
             {
+                if (list[i] == null) Fail($"{field}[{i}]", "empty entry");
                 Pose(list[i].pose, $"{field}[{i}].pose");
                 if (list[i].phase < -1 || list[i].phase >= level.phases.Count) Fail($"{field}[{i}].phase", $"{list[i].phase} is not a phase of this level");
                 for (var k = 0; k < list[i].path.Count; k++) Vec(list[i].path[k], $"{field}[{i}].path[{k}]");

@@ -84,6 +84,10 @@ public sealed class CatalogueTests
         { "misspelt field", "\"patrolPoints\"", "\"patrolPoint\"", "patrolPoint" },
         { "wrong value type", "\"name\": \"Test yard\"", "\"name\": 12", "name" },
         { "unknown environment", "\"City\"", "\"Moon\"", "environment" },
+        { "empty waypoint entry", "{ \"position\": [0, 0, 5], \"cameraTarget\": [0, 1.5, 30] },", "null,", "waypoints[0]" },
+        { "empty phase entry", "{ \"enemies\": [ { \"name\": \"a\", \"pose\": { \"position\": [0, 0, 40] } } ] },", "null,", "phases[0]" },
+        { "empty enemy entry", "[ { \"name\": \"a\", \"pose\": { \"position\": [0, 0, 40] } } ]", "[ null ]", "phases[0].enemies[0]" },
+        { "empty chest key entry", "\"coverPointsIndexes\"", "\"chestKeys\": [ null ], \"coverPointsIndexes\"", "chestKeys[0]" },
     };
 
     [Theory]
