@@ -360,7 +360,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (c.TriggerSlot >= 0) Triggers.Remove(c);
     }
 
-    private void MarkShapesDirty(Rigidbody rb)
+    /// <summary>The body's shapes and mass are rebuilt before the next step or query.</summary>
+    internal void MarkShapesDirty(Rigidbody rb)
     {
         rb.ShapesDirty = true;
         _bodiesDirty = true;

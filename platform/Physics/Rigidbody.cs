@@ -42,7 +42,7 @@ public sealed class Rigidbody : Component
         {
             if (!float.IsFinite(value) || value <= 0f) throw new ArgumentOutOfRangeException(nameof(Mass), value, $"Rigidbody.Mass of '{SceneObject?.Name}' must be positive");
             _mass = value;
-            if (World != null) ShapesDirty = true;
+            World?.MarkShapesDirty(this);
         }
     }
 

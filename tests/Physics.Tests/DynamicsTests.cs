@@ -134,4 +134,50 @@ public class DynamicsTests
         Assert.Equal(0.25f, far.Transform.Position.Y, 0.03f);
         Assert.Same(body, far.GetComponent<Collider>()!.AttachedRigidbody);
     }
+
+    [Fact]
+    public void Mass_changed_after_the_body_is_in_the_world_takes_effect()
+    {
+        var s = new PhysicsScene();
+        var (_, body) = DropBox(new Vector3(0, 10, 0));
+        body.UseGravity = false;
+        s.Run(2);
+
+        body.Mass = 4f;
+        body.AddForce(new Vector3(0, 8f, 0), ForceMode.Impulse);
+        s.Run(1);
+
+        Assert.Equal(2f, body.Velocity.Y, 0.01f);
+    }
+
+    public record PushCase(string Name, bool AtPosition, ForceMode Mode)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<PushCase> PushCases => new()
+    {
+        new("impulse at the centre", false, ForceMode.Impulse),
+        new("velocity change at the centre", false, ForceMode.VelocityChange),
+        new("impulse at a point (a bullet)", true, ForceMode.Impulse),
+    };
+
+    [Theory]
+    [MemberData(nameof(PushCases))]
+    public void A_push_wakes_a_resting_body(PushCase c)
+    {
+        var s = new PhysicsScene();
+        PhysicsScene.Ground();
+        var (box, body) = DropBox(new Vector3(0, 0.6f, 0));
+        s.Run(300);
+        Assert.True(body.IsSleeping, "the box should have come to rest and gone to sleep");
+
+        var push = new Vector3(0, 0, 3f);
+        if (c.AtPosition) body.AddForceAtPosition(push, box.Transform.Position + new Vector3(0, 0.2f, 0), c.Mode);
+        else body.AddForce(push, c.Mode);
+        s.Run(10);
+
+        Assert.False(body.IsSleeping);
+        Assert.True(box.Transform.Position.Z > 0.1f, $"the pushed box stayed at {box.Transform.Position}");
+    }
 }
