@@ -210,9 +210,18 @@ public sealed class SceneManagerCore
     private void Unload(Scene scene)
     {
         if (!_loaded.Remove(scene)) return;
-        var roots = new List<SceneObject>(scene.Roots);
-        foreach (var root in roots) _engine.Lifecycle.DestroyNow(root);
+        // Marked unloaded first: objects that OnDisable or OnDestroy make while the scene goes away
+        // land in it (it may still be the active scene) inactive, and the loop destroys them too.
         scene.IsLoaded = false;
+        while (scene.RootCount > 0)
+        {
+            var roots = new List<SceneObject>(scene.Roots);
+            foreach (var root in roots)
+            {
+                if (root.IsDestroyed) scene.RemoveRoot(root);
+                else _engine.Lifecycle.DestroyNow(root);
+            }
+        }
         if (_active == scene)
         {
             // The first remaining scene becomes active; with none left the next loaded scene takes over.
