@@ -79,6 +79,19 @@ public sealed class CharacterJoint : Component
 
     protected override void OnDisable() => World?.RemoveJoint(this);
 
+    // A copy of a registered joint starts outside the world and builds its own constraints when enabled.
+    protected override void OnCloned(Component original)
+    {
+        World = null;
+        Slot = -1;
+        _socket = null;
+        _cone = null;
+        _twist = null;
+        _bodyUsed = _connectedUsed = null;
+        _ownUsed = _connectedComponentUsed = null;
+        _collisionIgnored = false;
+    }
+
     private void Invalidate()
     {
         if (World != null) Release(World.JitterWorld);

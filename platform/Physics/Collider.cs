@@ -92,6 +92,18 @@ public abstract class Collider : Component
 
     protected override void OnDisable() => World?.RemoveCollider(this);
 
+    // A copy of a registered collider starts outside the world; it registers itself when enabled.
+    protected override void OnCloned(Component original)
+    {
+        World = null;
+        Shape = null;
+        Owner = null;
+        OwnBody = null;
+        Id = 0;
+        LooseSlot = TriggerSlot = -1;
+        Homeless = false;
+    }
+
     /// <summary>Subclasses call this when a size changes; the shape is rebuilt before the next step or query.</summary>
     protected void Changed() => World?.RebuildCollider(this);
 

@@ -187,6 +187,16 @@ public sealed class Rigidbody : Component
 
     protected override void OnDisable() => World?.RemoveRigidbody(this);
 
+    // A copy of a registered body starts outside the world; it registers itself and gathers its colliders when enabled.
+    protected override void OnCloned(Component original)
+    {
+        World = null;
+        Body = null;
+        Colliders.Clear();
+        ShapesDirty = PoseStale = false;
+        Slot = -1;
+    }
+
     private float RequireDrag(float value, string field)
     {
         if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(field, value, $"Rigidbody.{field} of '{SceneObject?.Name}' must be finite and not negative");
