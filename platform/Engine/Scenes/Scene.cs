@@ -80,6 +80,6 @@ public sealed class SceneLoadOperation
     {
         Progress = 1f;
         IsDone = true;
-        Completed?.Invoke(this);
+        SceneEvents.Raise(Completed, this, $"Completed handler of the {(IsUnload ? "unload" : "load")} of '{SceneName}'");
     }
 }

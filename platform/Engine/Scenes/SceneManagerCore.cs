@@ -78,7 +78,7 @@ public sealed class SceneManagerCore
         if (scene == _active) return true;
         var old = _active;
         _active = scene;
-        ActiveSceneChanged?.Invoke(old, scene);
+        SceneEvents.Raise(ActiveSceneChanged, old, scene, $"ActiveSceneChanged handler ('{old.Name}' to '{scene.Name}')");
         return true;
     }
 
@@ -203,7 +203,7 @@ public sealed class SceneManagerCore
         Log.Info($"scene loaded: {scene.Name} ({(op.Mode == LoadSceneMode.Single ? "replacing" : "additive")})");
         var roots = new List<SceneObject>(scene.Roots);
         foreach (var root in roots) _engine.Lifecycle.RefreshTree(root);
-        SceneLoaded?.Invoke(scene, op.Mode);
+        SceneEvents.Raise(SceneLoaded, scene, op.Mode, $"SceneLoaded handler for '{scene.Name}'");
         op.Complete();
     }
 
@@ -227,7 +227,34 @@ public sealed class SceneManagerCore
             // The first remaining scene becomes active; with none left the next loaded scene takes over.
             if (_loaded.Count > 0) SetActiveScene(_loaded[0]);
         }
-        SceneUnloaded?.Invoke(scene);
+        SceneEvents.Raise(SceneUnloaded, scene, $"SceneUnloaded handler for '{scene.Name}'");
+    }
+}
+
+/// <summary>
+/// Raises scene events one handler at a time: a handler that throws is logged and the others, and
+/// the load or unload that raised the event, go on.
+/// </summary>
+internal static class SceneEvents
+{
+    public static void Raise<TA>(Action<TA>? handlers, TA a, string what)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<TA>)d)(a); }
+            catch (Exception e) { Log.Exception(e, what); }
+        }
+    }
+
+    public static void Raise<TA, TB>(Action<TA, TB>? handlers, TA a, TB b, string what)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<TA, TB>)d)(a, b); }
+            catch (Exception e) { Log.Exception(e, what); }
+        }
     }
 }
 

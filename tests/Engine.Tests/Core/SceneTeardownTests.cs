@@ -57,3 +57,48 @@ public sealed class SceneTeardownTests
         engine.Shutdown();
     }
 }
+
+public sealed class SceneEventFaultTests
+{
+    public static TheoryData<string> ThrowingEvents => new() { "SceneLoaded", "SceneUnloaded", "ActiveSceneChanged", "Completed" };
+
+    [Theory]
+    [MemberData(nameof(ThrowingEvents))]
+    public void A_throwing_scene_event_handler_is_logged_and_the_load_still_finishes(string eventName)
+    {
+        var engine = new GameEngine();
+        engine.Scenes.Register("Yard", _ => new SceneObject("crate"));
+        engine.Scenes.Register("Menu", _ => new SceneObject("menu"));
+        engine.Scenes.LoadScene("Yard");
+        var errors = new List<string>();
+        var previous = Log.SetSink((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
+        try
+        {
+            var later = new List<string>();
+            void Boom() => throw new InvalidOperationException("handler fault");
+            switch (eventName)
+            {
+                case "SceneLoaded": engine.Scenes.SceneLoaded += (_, _) => Boom(); break;
+                case "SceneUnloaded": engine.Scenes.SceneUnloaded += _ => Boom(); break;
+                case "ActiveSceneChanged": engine.Scenes.ActiveSceneChanged += (_, _) => Boom(); break;
+            }
+            engine.Scenes.SceneLoaded += (s, _) => later.Add(s.Name);
+            var op = engine.Scenes.LoadSceneAsync("Menu");
+            if (eventName == "Completed") op.Completed += _ => Boom();
+
+            engine.Step(4, 0.02f);
+
+            Assert.True(op.IsDone);
+            Assert.False(engine.InFrame);
+            Assert.Equal("Menu", engine.Scenes.ActiveScene.Name);
+            Assert.Equal(["Menu"], engine.Scenes.LoadedScenes.Select(s => s.Name));
+            Assert.Equal(["Menu"], later);
+            Assert.Contains(errors, e => e.Contains("handler fault") && e.Contains(eventName));
+        }
+        finally
+        {
+            Log.SetSink(previous);
+            engine.Shutdown();
+        }
+    }
+}
