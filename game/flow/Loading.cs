@@ -82,9 +82,12 @@ public sealed class Loading : Component
         // gameplay scene from the environment chosen for it.
         var scene = target;
         string? environment = null;
-        if (scene == GameManager.gameplayScene)
+        var levels = GameManager.Instance?.levelData?.levels;
+        if (scene == GameManager.gameplayScene && (levels == null || levels.Length == 0))
+            Log.Error($"loading \"{scene}\" without scenery: the level catalogue has no levels");
+        else if (scene == GameManager.gameplayScene)
         {
-            var level = GameManager.LevelData.levels[PrefsManager.GetCurrentLevel(false)];
+            var level = levels![PrefsManager.GetCurrentLevel(false)];
             environment = GameManager.GetSceneNameForType(level.environment);
             if (environment == null)
                 Log.Error($"loading \"{scene}\" without scenery: the environment database has no scene for {level.environment}");

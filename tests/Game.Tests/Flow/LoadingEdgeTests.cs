@@ -1,0 +1,67 @@
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Flow;
+using Ombry;
+
+namespace Longshot.Game.Tests.Flow;
+
+/// <summary>The loading screen over stand-in scenes whose catalogue is broken.</summary>
+public sealed class LoadingEdgeTests : IDisposable
+{
+    private readonly GameEngine _engine;
+    private readonly List<string> _errors = new();
+    private readonly Action<LogLevel, string> _previousSink;
+    private SceneObject? _loadingCanvas;
+
+    public LoadingEdgeTests()
+    {
+        Preferences.Store = new MemoryPreferenceStore();
+        Preferences.SetInt("IsFirstSession", 0);
+        GlobalConstant.IsFirstSession = false;
+        GameManager.Instance = null;
+        _engine = new GameEngine();
+        _previousSink = Log.SetSink((level, line) => { if (level >= LogLevel.Error) _errors.Add(line); });
+        _engine.Scenes.Register("Start", _ =>
+        {
+            var o = new SceneObject("GameManager");
+            o.SetActive(false);
+            o.AddComponent<GameManager>().levelData = new bl_LevelData { levels = [] };
+            o.SetActive(true);
+            var loader = _loadingCanvas = new SceneObject("LoadingCanvas");
+            loader.SetActive(false);
+            SceneObject.CreateChild(loader, "Loader").AddComponent<Loading>().target = GameManager.gameplayScene;
+        });
+        _engine.Scenes.Register(GameManager.gameplayScene, _ => new SceneObject("GamePlayMarker"));
+    }
+
+    public void Dispose()
+    {
+        _engine.Shutdown();
+        Log.SetSink(_previousSink);
+        Preferences.Store = null;
+    }
+
+    [Fact]
+    public void An_empty_catalogue_still_switches_to_the_gameplay_scene_and_says_why_there_is_no_scenery()
+    {
+        _engine.Scenes.LoadScene("Start");
+        _engine.Step(2, 1f / 60f);
+        _loadingCanvas!.SetActive(true);
+        for (var i = 0; i < 600 && SceneObject.Find("GamePlayMarker") == null; i++) _engine.Step(1f / 60f);
+
+        Assert.NotNull(SceneObject.Find("GamePlayMarker"));
+        Assert.Contains(_errors, e => e.Contains("catalogue", StringComparison.Ordinal) && e.Contains("no levels", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_level_controller_names_the_empty_catalogue_it_cannot_play()
+    {
+        _engine.Scenes.LoadScene("Start");
+        _engine.Step(1f / 60f);
+        var controller = new SceneObject("LevelController").AddComponent<LevelController>();
+
+        var e = await Assert.ThrowsAsync<InvalidOperationException>(controller.Init);
+        Assert.Contains("catalogue has no levels", e.Message);
+        Assert.False(controller.levelHandle.IsValid);
+    }
+}
