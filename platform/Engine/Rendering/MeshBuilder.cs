@@ -16,7 +16,19 @@ public sealed class MeshBuilder(string name)
     private bool _hasColors;
 
     /// <summary>Applied to every vertex added from now on.</summary>
-    public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
+    public Matrix4x4 Placement
+    {
+        get => _placement;
+        set
+        {
+            _placement = value;
+            // Normals follow the inverse transpose, so they stay perpendicular to surfaces that a
+            // non-uniform scale stretched; a flat (singular) placement keeps the plain matrix.
+            _normalPlacement = Matrix4x4.Invert(value, out var inverse) ? Matrix4x4.Transpose(inverse) : value;
+        }
+    }
+    private Matrix4x4 _placement = Matrix4x4.Identity;
+    private Matrix4x4 _normalPlacement = Matrix4x4.Identity;
 
     /// <summary>Vertex colour of everything added from now on.</summary>
     public Color Tint
@@ -30,8 +42,8 @@ public sealed class MeshBuilder(string name)
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        _positions.Add(Vector3.Transform(position, Placement));
-        var n = Vector3.TransformNormal(normal, Placement);
+        _positions.Add(Vector3.Transform(position, _placement));
+        var n = Vector3.TransformNormal(normal, _normalPlacement);
         _normals.Add(n.LengthSquared() > 0 ? Vector3.Normalize(n) : Vector3.UnitY);
         _uvs.Add(uv);
         _colors.Add(_tint);
