@@ -47,26 +47,33 @@ public interface IScrollHandler : IEventHandler { void OnScroll(PointerEventData
 public sealed class UiEvent
 {
     private readonly List<Action> _listeners = new();
+    // What Invoke calls: the listeners as they were when it was raised. Rebuilt only after a change,
+    // so a listener that subscribes or unsubscribes while being called neither skips nor adds a call.
+    private Action[] _snapshot = [];
+    private bool _changed;
 
     public int ListenerCount => _listeners.Count;
-    public void AddListener(Action a) => _listeners.Add(a);
-    public void RemoveListener(Action a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void AddListener(Action a) { _listeners.Add(a); _changed = true; }
+    public void RemoveListener(Action a) { if (_listeners.Remove(a)) _changed = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
 
     /// <summary>A separate event with the same listeners (for copies of templates).</summary>
     public UiEvent Copy()
     {
         var e = new UiEvent();
         e._listeners.AddRange(_listeners);
+        e._changed = true;
         return e;
     }
 
     /// <summary>Calls every listener; one that throws is logged and the rest still run.</summary>
     public void Invoke()
     {
-        for (var i = 0; i < _listeners.Count; i++)
+        if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
+        var listeners = _snapshot;
+        for (var i = 0; i < listeners.Length; i++)
         {
-            try { _listeners[i](); }
+            try { listeners[i](); }
             catch (Exception e) { Log.Exception(e, "interface event listener"); }
         }
     }
@@ -75,24 +82,31 @@ public sealed class UiEvent
 public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
+    // What Invoke calls: the listeners as they were when it was raised. Rebuilt only after a change,
+    // so a listener that subscribes or unsubscribes while being called neither skips nor adds a call.
+    private Action<T>[] _snapshot = [];
+    private bool _changed;
 
     public int ListenerCount => _listeners.Count;
-    public void AddListener(Action<T> a) => _listeners.Add(a);
-    public void RemoveListener(Action<T> a) => _listeners.Remove(a);
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void AddListener(Action<T> a) { _listeners.Add(a); _changed = true; }
+    public void RemoveListener(Action<T> a) { if (_listeners.Remove(a)) _changed = true; }
+    public void RemoveAllListeners() { _listeners.Clear(); _changed = true; }
 
     public UiEvent<T> Copy()
     {
         var e = new UiEvent<T>();
         e._listeners.AddRange(_listeners);
+        e._changed = true;
         return e;
     }
 
     public void Invoke(T value)
     {
-        for (var i = 0; i < _listeners.Count; i++)
+        if (_changed) { _snapshot = _listeners.ToArray(); _changed = false; }
+        var listeners = _snapshot;
+        for (var i = 0; i < listeners.Length; i++)
         {
-            try { _listeners[i](value); }
+            try { listeners[i](value); }
             catch (Exception e) { Log.Exception(e, "interface event listener"); }
         }
     }
