@@ -68,8 +68,8 @@ public sealed class GameEngine
     public RenderWorld Render { get; } = new();
     public ApplicationState App { get; } = new();
 
-    private readonly List<IFrameSystem>[] _systems = [new(), new(), new()];
-    private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private readonly SystemList<IFrameSystem>[] _systems = [new(), new(), new()];
+    private readonly SystemList<IFixedStepSystem> _fixedSystems = new();
 
     /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -99,10 +99,10 @@ public sealed class GameEngine
     public T? GetSystem<T>() where T : class
     {
         foreach (var list in _systems)
-            foreach (var s in list)
-                if (s is T t) return t;
-        foreach (var s in _fixedSystems)
-            if (s is T t) return t;
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is T t) return t;
+        for (var i = 0; i < _fixedSystems.Count; i++)
+            if (_fixedSystems[i] is T t) return t;
         return null;
     }
 
@@ -167,7 +167,12 @@ public sealed class GameEngine
             try
             {
                 Lifecycle.RunFixedUpdate();
-                foreach (var system in _fixedSystems) system.Step(dt);
+                _fixedSystems.BeginWalk();
+                while (_fixedSystems.Next() is { } system)
+                {
+                    try { system.Step(dt); }
+                    catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} (fixed step)"); }
+                }
             }
             finally
             {
@@ -182,10 +187,45 @@ public sealed class GameEngine
     private void RunSystems(FrameStage stage)
     {
         var list = _systems[(int)stage];
-        for (var i = 0; i < list.Count; i++)
+        list.BeginWalk();
+        while (list.Next() is { } system)
         {
-            try { list[i].Run(stage); }
-            catch (Exception e) { Log.Exception(e, $"{list[i].GetType().Name} ({stage})"); }
+            try { system.Run(stage); }
+            catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} ({stage})"); }
+        }
+    }
+
+    /// <summary>
+    /// The systems of one stage, walked in the order they were added. A system removed during a walk
+    /// (itself included) does not make the walk skip the one after it; one added runs in the same walk.
+    /// </summary>
+    private sealed class SystemList<T> where T : class
+    {
+        private readonly List<T> _items = new();
+        private int _cursor = -1;
+
+        public int Count => _items.Count;
+
+        public T this[int index] => _items[index];
+
+        public void Add(T system) => _items.Add(system);
+
+        public void Remove(T system)
+        {
+            var i = _items.IndexOf(system);
+            if (i < 0) return;
+            _items.RemoveAt(i);
+            if (i <= _cursor) _cursor--;
+        }
+
+        public void BeginWalk() => _cursor = -1;
+
+        /// <summary>The next system of the walk, or null (and the walk is over).</summary>
+        public T? Next()
+        {
+            if (++_cursor < _items.Count) return _items[_cursor];
+            _cursor = -1;
+            return null;
         }
     }
 
