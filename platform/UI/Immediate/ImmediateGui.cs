@@ -34,6 +34,7 @@ public sealed class ImmediateGui
     private ScreenDrawList _list = null!;
     private Vector2 _pressPosition;
     private bool _pressed;
+    private readonly List<IImmediateGui> _pass = new();
 
     internal ImmediateGui(GameEngine engine) { _engine = engine; }
 
@@ -47,13 +48,18 @@ public sealed class ImmediateGui
         _list = list;
         var input = _engine.Input;
         if (input.MouseButtonDown) { _pressed = true; _pressPosition = input.MousePosition; }
-        for (var i = 0; i < components.Count; i++)
+        // The pass walks a copy: an overlay that switches itself or another off while drawing
+        // changes the registered list, and must not make the next overlay miss this frame.
+        _pass.Clear();
+        _pass.AddRange(components);
+        for (var i = 0; i < _pass.Count; i++)
         {
-            var c = components[i];
+            var c = _pass[i];
             if (c is Component comp && !comp.IsActiveAndEnabled) continue;
             try { c.OnImmediateGui(this); }
             catch (Exception e) { Log.Exception(e, $"{c} OnImmediateGui"); }
         }
+        _pass.Clear();
         if (!input.MouseButton) _pressed = false;
     }
 
