@@ -35,14 +35,22 @@ public sealed class Texture
 
     public void SetPixel(int x, int y, Color c)
     {
-        var i = (y * Width + x) * 4;
+        var i = Offset(x, y);
         Pixels[i] = c.R8; Pixels[i + 1] = c.G8; Pixels[i + 2] = c.B8; Pixels[i + 3] = c.A8;
     }
 
     public Color GetPixel(int x, int y)
     {
-        var i = (y * Width + x) * 4;
+        var i = Offset(x, y);
         return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+    }
+
+    // Without the check an x past either edge would land silently in the neighbouring row.
+    private int Offset(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside texture '{Name}' of {Width}x{Height}");
+        return (y * Width + x) * 4;
     }
 
     /// <summary>A texture whose every pixel comes from <paramref name="shade"/>(x, y).</summary>
