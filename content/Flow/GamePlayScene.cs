@@ -37,7 +37,7 @@ public static class GamePlayScene
         // The loading screen that takes the player on to the next (or a skipped) level, or back to
         // the menu: hidden until a flow sets its target and shows it.
         var loadingScreen = UiNode.Canvas("LoadingCanvas", sortOrder: 40);
-        ScreenParts.Backdrop(loadingScreen);
+        ScreenParts.Backdrop(loadingScreen, blocksPointer: true);
         ScreenParts.TitleBlock(loadingScreen, 120);
         ScreenParts.LoadingBar(loadingScreen, GameManager.gameplayScene, isSplash: false, "LOADING MISSION");
         loadingScreen.Object.SetActive(false);

@@ -20,12 +20,16 @@ internal static class ScreenParts
         camera.CullingMask = 0;
     }
 
-    /// <summary>A full-screen vertical gradient with a faint crosshair drawn over it.</summary>
-    public static void Backdrop(UiNode canvas)
+    /// <summary>
+    /// A full-screen vertical gradient with a faint crosshair drawn over it. A backdrop that
+    /// <paramref name="blocksPointer"/> (a loading screen shown over a live screen) takes every press,
+    /// so nothing beneath it can be pressed while the switch runs.
+    /// </summary>
+    public static void Backdrop(UiNode canvas, bool blocksPointer = false)
     {
         var bg = canvas.Image("Background", UiPalette.PanelBottom).Fill();
         bg.Get<Image>().GradientTop = UiPalette.PanelTop;
-        bg.Get<Image>().RaycastTarget = false;
+        bg.Get<Image>().RaycastTarget = blocksPointer;
         var ring = canvas.Node("Crosshair").At(Anchors.Center, new Vector2(760, 760), new Vector2(0, 60));
         var ringImage = ring.Object.AddComponent<Image>();
         ringImage.Color = Color.Clear;

@@ -123,6 +123,27 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_loading_screen_takes_the_pointer_so_nothing_beneath_it_can_be_pressed_again()
+    {
+        AcceptedBefore();
+        _store.SetInt("IsFirstSession", 0);
+        _engine.Scenes.LoadScene(GameManager.mainMenuScene);
+        _ui.Step(3);
+        var play = _ui.CenterOf("MenuCanvas/Play");
+
+        _ui.Click("MenuCanvas/Play");
+        var hit = UiSystem.TryGet()!.Raycast(play);
+        Assert.Equal("LoadingScreen", hit?.Transform.Root.SceneObject.Name);
+
+        StepUntil(() => _engine.Scenes.ActiveScene.Name != GameManager.mainMenuScene, 600, "the gameplay switch");
+        _ui.Step(3);
+        var loadingCanvas = _engine.Scenes.LoadedScenes[0].Roots.First(r => r.Name == "LoadingCanvas");
+        loadingCanvas.SetActive(true);
+        _ui.Step();
+        Assert.Equal("LoadingCanvas", UiSystem.TryGet()!.Raycast(new System.Numerics.Vector2(960, 540))?.Transform.Root.SceneObject.Name);
+    }
+
+    [Fact]
     public void One_frame_of_progress_smoothing_aims_past_the_load_progress()
     {
         Assert.Equal(1.0f * (0.3f / 60f / 0.9f), Loading.SmoothFill(0f, 0.9f, 1f / 60f), 5);
