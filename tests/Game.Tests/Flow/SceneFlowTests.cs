@@ -46,7 +46,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.True(done(), $"{what} did not happen within {frames} frames; loads so far: {string.Join(" | ", _loads)}");
     }
 
-    private string?[] LoadedSceneNames() => _engine.Scenes.LoadedScenes.Select(s => (string?)s.Name).ToArray();
+    private IEnumerable<string?> LoadedSceneNames() => _engine.Scenes.LoadedScenes.Select(s => (string?)s.Name).ToArray();
 
     private bool LevelObjectExists() => SceneObject.FindObjectOfType<LevelLayout>() != null;
 
@@ -102,7 +102,7 @@ public sealed class SceneFlowTests : IDisposable
         AcceptedBefore();
         _engine.Scenes.LoadScene("Splash");
         StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the first level");
-        Assert.Equal("GamePlay", LoadedSceneNames()[0]);
+        Assert.Equal("GamePlay", LoadedSceneNames().First());
     }
 
     [Fact]
