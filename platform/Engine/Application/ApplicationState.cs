@@ -97,6 +97,9 @@ public sealed class ApplicationState
     /// <summary>Asks the host to stop after the current frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Closes the file the memory checks read; the engine's shutdown calls it. Later checks still work, read the portable way.</summary>
+    internal void ReleaseResources() => _memory.Dispose();
+
     /// <summary>Checks the machine's memory every five seconds of real time; called at the start of each frame.</summary>
     internal void PollMemory(double unscaledTime)
     {

@@ -9,7 +9,7 @@ namespace Longshot.Engine;
 /// </summary>
 internal sealed class MemoryProbe : IDisposable
 {
-    private readonly SafeFileHandle? _meminfo;
+    private SafeFileHandle? _meminfo;
     private readonly byte[] _buffer = new byte[4096];
 
     public MemoryProbe()
@@ -50,5 +50,10 @@ internal sealed class MemoryProbe : IDisposable
         return i > start;
     }
 
-    public void Dispose() => _meminfo?.Dispose();
+    /// <summary>Closes the kept handle; later reads use the runtime's view.</summary>
+    public void Dispose()
+    {
+        _meminfo?.Dispose();
+        _meminfo = null;
+    }
 }

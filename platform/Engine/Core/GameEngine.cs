@@ -242,13 +242,14 @@ public sealed class GameEngine
 
     /// <summary>
     /// Destroys every object of every scene, the surviving ones included, so each component gets
-    /// its OnDisable and OnDestroy (and drops what it subscribed to), then lets go of
-    /// <see cref="Current"/>. For the end of a run and between tests.
+    /// its OnDisable and OnDestroy (and drops what it subscribed to), closes the files the engine
+    /// keeps open, then lets go of <see cref="Current"/>. For the end of a run and between tests.
     /// </summary>
     public void Shutdown()
     {
         Scenes.DestroyEverything();
         Lifecycle.FlushDestroys();
+        App.ReleaseResources();
         if (_current == this) _current = null;
     }
 }

@@ -62,3 +62,31 @@ public sealed class MemoryProbeTests
         Assert.Equal((int)(total / 1024), new ApplicationState().SystemMemorySizeMb);
     }
 }
+
+public sealed class EngineShutdownResourceTests
+{
+    private static int OpenMeminfoHandles() =>
+        new DirectoryInfo("/proc/self/fd").EnumerateFileSystemInfos().Count(f => f.LinkTarget == "/proc/meminfo");
+
+    [Fact]
+    public void Shutdown_closes_the_memory_probe_and_a_later_frame_still_runs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = OpenMeminfoHandles();
+        var engines = new List<GameEngine>();
+        for (var i = 0; i < 20; i++)
+        {
+            var engine = new GameEngine();
+            engine.Step(0.02f);
+            engine.Shutdown();
+            engines.Add(engine);
+        }
+
+        Assert.InRange(OpenMeminfoHandles(), 0, before);
+        // An engine stepped after its shutdown reads memory the portable way instead of failing.
+        engines[^1].Step(0.02f);
+        Assert.True(engines[^1].App.SystemMemorySizeMb > 0);
+    }
+}
