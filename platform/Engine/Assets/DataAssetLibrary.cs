@@ -90,7 +90,9 @@ public sealed class DataAssetLibrary
         {
             throw FromJsonError(e, path, file, typeof(T));
         }
-        catch (NotSupportedException e)
+        // The reader throws InvalidOperationException for types it cannot build (a constructor
+        // parameter that matches no member, conflicting attributes): a mistake in the asset type.
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
         {
             throw new DataAssetException($"data asset \"{path}\" ({file}): {typeof(T).Name} cannot be read from JSON: {e.Message}", path, file, null, e);
         }
