@@ -75,7 +75,16 @@ public sealed class Lifecycle
         o.ActiveInHierarchy = active;
         if (!active) _engine.Routines.StopAllOf(o);
         var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++) Refresh(comps[i]);
+        var removals = o.ComponentRemovals;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            Refresh(comps[i]);
+            if (o.ComponentRemovals == removals) continue;
+            // A callback destroyed components at once (no frame running), shifting the list: start
+            // over, in order; the ones already brought in line are left as they are.
+            removals = o.ComponentRemovals;
+            i = -1;
+        }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -121,7 +121,13 @@ public sealed class SceneObject
         _components.Add(c);
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    /// <summary>Goes up whenever a component leaves the list, so a walk over it can tell it shifted.</summary>
+    internal int ComponentRemovals;
+
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) ComponentRemovals++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
