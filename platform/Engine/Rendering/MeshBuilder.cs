@@ -122,14 +122,8 @@ public sealed class MeshBuilder(string name)
                 var b = a + stride;
                 AddTriangle(a, a + 1, b + 1).AddTriangle(a, b + 1, b);
             }
-        if (halfStretch > 0f)
-        {
-            // Join the two halves with a straight band at the equator.
-            var upper = start + (rings / 2) * stride;
-            var lower = upper + stride;
-            for (var s = 0; s < segments; s++)
-                AddTriangle(upper + s, upper + s + 1, lower + s + 1).AddTriangle(upper + s, lower + s + 1, lower + s);
-        }
+        // Stretched, the grid's quads between the last upper ring and the first lower one are the
+        // straight band that joins the two halves; it needs no triangles of its own.
         return this;
     }
 

@@ -31,3 +31,32 @@ public sealed class MeshBuilderPlacementTests
         }
     }
 }
+
+public sealed class MeshPrimitiveTests
+{
+    public static TheoryData<string, Mesh> Primitives => new()
+    {
+        { "box", Mesh.Box(1, 2, 3) },
+        { "sphere", Mesh.Sphere() },
+        { "capsule", Mesh.Capsule(0.4f, 1.8f) },
+        { "capsule with even rings asked", Mesh.Capsule(0.5f, 2f, 16, 8) },
+        { "cylinder", Mesh.Cylinder() },
+        { "plane", Mesh.Plane(4, 4, 3) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Primitives_hold_each_triangle_once(string name, Mesh mesh)
+    {
+        _ = name;
+        var seen = new HashSet<(Vector3, Vector3, Vector3)>();
+        for (var t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var corners = new[] { mesh.Positions[mesh.Indices[t]], mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]] }
+                .OrderBy(p => p.X).ThenBy(p => p.Y).ThenBy(p => p.Z).ToArray();
+            // Degenerate slivers at the poles repeat a corner; only whole triangles count here.
+            if (corners[0] == corners[1] || corners[1] == corners[2]) continue;
+            Assert.True(seen.Add((corners[0], corners[1], corners[2])), $"triangle {t / 3} repeats an earlier one: {string.Join(", ", corners)}");
+        }
+    }
+}
