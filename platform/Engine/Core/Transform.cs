@@ -345,5 +345,7 @@ public sealed class Transform
     private void RequireFinite(Quaternion q, string what)
     {
         if (!MathEx.IsFinite(q)) throw new ArgumentException($"{what} of '{SceneObject.Name}' must be finite, got {q}");
+        // default(Quaternion) is all zeros: no rotation at all, and normalising it gives NaN.
+        if (q.LengthSquared() < 1e-12f) throw new ArgumentException($"{what} of '{SceneObject.Name}' must be a rotation, got the zero quaternion {q}");
     }
 }
