@@ -53,7 +53,7 @@ public sealed class InputState
         _buttonFed = held;
     }
 
-    public void FeedKey(Key key, bool held) => _keysFed[(int)key] = held;
+    public void FeedKey(Key key, bool held) => _keysFed[Index(key)] = held;
 
     public void FeedWheel(float delta) => _wheelFed += delta;
 
@@ -70,9 +70,13 @@ public sealed class InputState
     public Touch GetTouch(int index) =>
         (uint)index < (uint)_touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"{_touchCount} touches this frame");
 
-    public bool GetKey(Key key) => _keysNow[(int)key];
-    public bool GetKeyDown(Key key) => _keysNow[(int)key] && !_keysBefore[(int)key];
-    public bool GetKeyUp(Key key) => !_keysNow[(int)key] && _keysBefore[(int)key];
+    public bool GetKey(Key key) => _keysNow[Index(key)];
+    public bool GetKeyDown(Key key) { var i = Index(key); return _keysNow[i] && !_keysBefore[i]; }
+    public bool GetKeyUp(Key key) { var i = Index(key); return !_keysNow[i] && _keysBefore[i]; }
+
+    private static int Index(Key key) =>
+        (uint)key < (uint)Key.Count ? (int)key
+            : throw new ArgumentOutOfRangeException(nameof(key), key, $"key {(int)key} is not one of the {(int)Key.Count} keys input tracks (Key.None to Key.F12)");
 
     public bool AnyKeyDown
     {

@@ -81,3 +81,26 @@ public sealed class InputTests
         Assert.True(Input.GetKeyUp(Key.Space));
     }
 }
+
+public sealed class InputKeyRangeTests
+{
+    public static TheoryData<string, Action<InputState>> OutOfRangeUses => new()
+    {
+        { "feeding the Count marker", i => i.FeedKey(Key.Count, true) },
+        { "feeding an unmapped backend code", i => i.FeedKey((Key)500, true) },
+        { "reading a negative key", i => i.GetKey((Key)(-1)) },
+        { "reading a key-down edge past the end", i => i.GetKeyDown((Key)999) },
+        { "reading a key-up edge past the end", i => i.GetKeyUp(Key.Count) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeUses))]
+    public void Keys_outside_the_tracked_set_are_refused_naming_the_key(string name, Action<InputState> use)
+    {
+        _ = name;
+        var input = new InputState();
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => use(input));
+        Assert.Contains("key", error.Message);
+        Assert.Equal("key", error.ParamName);
+    }
+}
