@@ -163,6 +163,9 @@ public sealed class Lifecycle
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
+            // Marked first: a Destroy of it from its own OnDestroy (or a neighbour's) is then a no-op,
+            // not a second OnDestroy that also pulls it out of the list this loop walks.
+            c.DestroyPending = true;
             if (c.Created)
             {
                 try { c.OnDestroy(); }

@@ -43,3 +43,47 @@ public sealed class SelfDestroyingComponentTests
         engine.Shutdown();
     }
 }
+
+/// <summary>Destroys itself again from its own OnDestroy, as cleanup code written defensively does.</summary>
+public sealed class DestroysItselfOnDestroy : Component
+{
+    public int Destroyed;
+
+    protected internal override void OnDestroy()
+    {
+        Destroyed++;
+        SceneObject.Destroy(this);
+    }
+}
+
+public sealed class DestroyInOnDestroyTests
+{
+    [Theory]
+    [InlineData("between frames", false)]
+    [InlineData("during a frame", true)]
+    public void Destroying_itself_from_OnDestroy_runs_it_once_and_the_neighbour_still_gets_OnDestroy(string name, bool inFrame)
+    {
+        _ = name;
+        var journal = new List<string>();
+        var engine = new GameEngine();
+        var o = new SceneObject("crate");
+        var first = o.AddComponent<DestroysItselfOnDestroy>();
+        Recorder.Ambient = journal;
+        o.AddComponent<Recorder>().Journal = journal;
+        engine.Step(0.02f);
+
+        if (inFrame)
+        {
+            var trigger = new SceneObject("trigger").AddComponent<Recorder>();
+            trigger.Journal = new List<string>();
+            trigger.OnUpdateDo = _ => SceneObject.Destroy(o);
+            engine.Step(0.02f);
+        }
+        else SceneObject.Destroy(o);
+
+        Assert.Equal(1, first.Destroyed);
+        Assert.Equal("crate:destroy", journal[^1]);
+        Assert.True(o.IsDestroyed);
+        engine.Shutdown();
+    }
+}
