@@ -53,10 +53,15 @@ public sealed class InputTests(VirtualDisplay display)
         using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--scene", DemoScene.Name, "--size", "640x480"));
         try
         {
-            XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$");
-            // Held across frames: a press and release inside one frame never reaches the game.
+            var window = XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$").Trim().Split('\n')[0];
+            // Without a window manager the keyboard follows the pointer: put it on the window first,
+            // wherever earlier tests left it.
+            XDoTool(xdotool, "mousemove", "--window", window, "20", "20");
+            XDoTool(xdotool, "windowfocus", window);
+            // Held across frames: a press and release inside one frame never reaches the game, and a
+            // busy machine's software renderer can take a good part of a second for one frame.
             XDoTool(xdotool, "keydown", "F11");
-            Thread.Sleep(200);
+            Thread.Sleep(800);
             XDoTool(xdotool, "keyup", "F11");
             var image = AppRunner.LoadScreenshot(AppRunner.Finish(app), path, "fullscreen");
             Assert.True(image.Width > 640 && image.Height > 480, $"after F11 the window should cover the screen, but the picture is {image.Width}x{image.Height}");
