@@ -3,7 +3,8 @@ namespace Longshot.Engine;
 /// <summary>
 /// The scenes of one engine. Scenes are registered by name with the code that builds them; the
 /// registration order is the build index. Loads requested during a frame happen at its end (the
-/// frame's destroys first); a synchronous load requested outside a frame happens at once.
+/// frame's destroys first); a synchronous load requested outside a frame happens at once, unless an
+/// earlier asynchronous load is still held back at 0.9: loads activate in request order, so it waits behind it.
 ///
 /// <para>An asynchronous load builds its scene at the first end of frame after the request, then
 /// reports 0.3, 0.6 and 0.9 on the following ends of frame; at 0.9 it waits for
