@@ -110,7 +110,9 @@ public sealed class Loading : Component
         var load = SceneManager.LoadSceneAsync(scene, LoadSceneMode.Single);
         load.AllowSceneActivation = false;
         var fill = 0f;
-        while (!load.IsDone || fill != load.Progress)
+        // The bar aims 0.1 past the progress, so once the load is done it passes 1 rather than
+        // landing on it exactly: the switch ends when the bar has reached the progress.
+        while (!load.IsDone || fill < load.Progress)
         {
             fill = SmoothFill(fill, load.Progress, Time.DeltaTime);
             SetFill(fill);

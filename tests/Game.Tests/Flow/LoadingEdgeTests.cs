@@ -64,4 +64,25 @@ public sealed class LoadingEdgeTests : IDisposable
         Assert.Contains("catalogue has no levels", e.Message);
         Assert.False(controller.levelHandle.IsValid);
     }
+
+    [Fact]
+    public void A_loader_that_survives_its_switch_finishes_it_and_can_switch_again()
+    {
+        _engine.Scenes.Register("Elsewhere", _ => new SceneObject("ElsewhereMarker"));
+        _engine.Scenes.LoadScene("Start");
+        _engine.Step(2, 1f / 60f);
+        var keeper = new SceneObject("KeptLoader");
+        var loading = keeper.AddComponent<Loading>();
+        loading.target = "Elsewhere";
+        keeper.KeepAcrossScenes();
+        for (var i = 0; i < 600 && SceneObject.Find("ElsewhereMarker") == null; i++) _engine.Step(1f / 60f);
+        _engine.Step(30, 1f / 60f);
+
+        var loads = 0;
+        _engine.Scenes.SceneLoaded += (scene, _) => { if (scene.Name == "Elsewhere") loads++; };
+        loading.OnSceneLoad();
+        for (var i = 0; i < 600 && loads == 0; i++) _engine.Step(1f / 60f);
+
+        Assert.Equal(1, loads);
+    }
 }
