@@ -27,12 +27,8 @@ public sealed class CoverViewCamera : Component, ILateUpdate
         var phase = Math.Clamp(Cover, 0, layout.coverPointsIndexes.Length - 1);
         var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[phase] - 1];
         var target = waypoint.Find("CameraTarget");
-        var spot = waypoint.Position;
-        var look = target?.Position ?? spot + Vector3.UnitZ;
-        var flat = look - spot;
-        flat.Y = 0;
-        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        Transform.Position = spot + new Vector3(0, EnvironmentPreview.EyeHeight, 0) - back * EnvironmentPreview.EyeBehind;
+        var look = target?.Position ?? waypoint.Position + Vector3.UnitZ;
+        Transform.Position = EnvironmentPreview.EyeAt(waypoint.Position, look);
         Transform.LookAt(look);
         _placed = true;
     }

@@ -44,6 +44,9 @@ public static class LevelDressing
         return b.Build();
     });
 
+    private static readonly Lazy<Material> KeyMaterial = new(() =>
+        new Material("Chest key") { Color = new Color(1f, 0.8f, 0.2f), Emission = new Color(0.5f, 0.35f, 0.05f) });
+
     public static SceneObject Dress(SceneObject levelTemplate)
     {
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
@@ -84,7 +87,7 @@ public static class LevelDressing
         key.Transform.LocalPosition = new Vector3(0, 1f, 0);
         var r = key.AddComponent<MeshRenderer>();
         r.Mesh = KeyMesh.Value;
-        r.Material = new Material("Chest key") { Color = new Color(1f, 0.8f, 0.2f), Emission = new Color(0.5f, 0.35f, 0.05f) };
+        r.Material = KeyMaterial.Value;
         r.CastsBlobShadow = true;
     }
 }

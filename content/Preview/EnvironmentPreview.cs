@@ -18,6 +18,15 @@ public static class EnvironmentPreview
     public const float EyeHeight = 1.5f;
     public const float EyeBehind = 0.4f;
 
+    /// <summary>The agent's eye at a cover waypoint: above it and a little behind it, away from where it looks.</summary>
+    public static Vector3 EyeAt(Vector3 spot, Vector3 lookAt)
+    {
+        var flat = lookAt - spot;
+        flat.Y = 0;
+        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        return spot + new Vector3(0, EyeHeight, 0) - back * EyeBehind;
+    }
+
     /// <summary>
     /// Builds the preview into <paramref name="scene"/>. <paramref name="levelName"/> (e.g. "city_01")
     /// may be null for an overview from the south edge; <paramref name="cover"/> is the 0-based phase.
@@ -40,12 +49,8 @@ public static class EnvironmentPreview
             if (cover < 0 || cover >= level.phases.Count)
                 throw new ArgumentException($"level '{levelName}' has {level.phases.Count} covers; --preview-cover {cover} is not one of them", nameof(cover));
             var waypoint = level.waypoints[level.coverPointsIndexes[cover] - 1];
-            var spot = LevelFiles.ToVector(waypoint.position);
             target = LevelFiles.ToVector(waypoint.cameraTarget);
-            var flat = target - spot;
-            flat.Y = 0;
-            var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-            eye = spot + new Vector3(0, EyeHeight, 0) - back * EyeBehind;
+            eye = EyeAt(LevelFiles.ToVector(waypoint.position), target);
             foreach (var e in level.phases[cover].enemies)
             {
                 var p = LevelFiles.ToVector(e.pose.position);

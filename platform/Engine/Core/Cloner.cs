@@ -59,12 +59,12 @@ internal static class Cloner
         {
             var value = field.GetValue(source);
             if (value == null) continue;
-            var mapped = MapValue(value, field.FieldType, map);
+            var mapped = MapValue(value, map);
             if (!ReferenceEquals(mapped, value)) field.SetValue(target, mapped);
         }
     }
 
-    private static object? MapValue(object value, Type declared, Dictionary<object, object> map)
+    private static object? MapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -80,7 +80,7 @@ internal static class Cloner
                     for (var i = 0; i < copy.Length; i++)
                     {
                         var e = copy.GetValue(i);
-                        if (e != null) copy.SetValue(MapValue(e, elementType, map), i);
+                        if (e != null) copy.SetValue(MapValue(e, map), i);
                     }
                 return copy;
             }
@@ -88,11 +88,10 @@ internal static class Cloner
             {
                 var elementType = value.GetType().GetGenericArguments()[0];
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e != null && NeedsMapping(elementType) ? MapValue(e, elementType, map) : e);
+                foreach (var e in list) copy.Add(e != null && NeedsMapping(elementType) ? MapValue(e, map) : e);
                 return copy;
             }
             default:
-                _ = declared;
                 return value;
         }
     }

@@ -234,23 +234,15 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorldPose = false)
     {
         var clone = Cloner.CloneTree(original);
-        if (parent != null)
+        var t = clone.Transform;
+        if (parent == null || keepWorldPose)
         {
-            if (keepWorldPose)
-            {
-                clone.Transform.SetParent(null, false);
-                clone.Transform.Position = original.Transform.Position;
-                clone.Transform.Rotation = original.Transform.Rotation;
-                clone.Transform.LocalScale = original.Transform.LossyScale;
-            }
-            clone.Transform.SetParent(parent, keepWorldPose);
+            // The copy starts as a loose root, so its local pose is where it stands in the world.
+            t.SetLocalPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
+            t.LocalScale = original.Transform.LossyScale;
         }
-        else
-        {
-            clone.Transform.SetPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
-            clone.Transform.LocalScale = original.Transform.LossyScale;
-            GameEngine.Current.Scenes.MoveToScene(clone, GameEngine.Current.Scenes.SceneForNewObjects);
-        }
+        if (parent != null) t.SetParent(parent, keepWorldPose);
+        else GameEngine.Current.Scenes.MoveToScene(clone, GameEngine.Current.Scenes.SceneForNewObjects);
         return clone;
     }
 
