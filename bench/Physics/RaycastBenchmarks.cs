@@ -35,7 +35,7 @@ public class RaycastBenchmarks
     {
         var hits = 0;
         foreach (var d in _directions)
-            if (Longshot.Physics.Physics.Raycast(_eye, d, out _, 200f)) hits++;
+            if (Longshot.Physics.PhysicsQuery.Raycast(_eye, d, out _, 200f)) hits++;
         return hits;
     }
 
@@ -44,7 +44,7 @@ public class RaycastBenchmarks
     {
         var hits = 0;
         foreach (var d in _directions)
-            if (Longshot.Physics.Physics.Raycast(_eye, d, out _)) hits++;
+            if (Longshot.Physics.PhysicsQuery.Raycast(_eye, d, out _)) hits++;
         return hits;
     }
 
@@ -53,7 +53,7 @@ public class RaycastBenchmarks
     {
         var hits = 0;
         foreach (var d in _directions)
-            hits += Longshot.Physics.Physics.RaycastAll(_eye, d, _hits, 200f);
+            hits += Longshot.Physics.PhysicsQuery.RaycastAll(_eye, d, _hits, 200f);
         return hits;
     }
 }

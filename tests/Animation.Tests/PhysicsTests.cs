@@ -36,7 +36,7 @@ public sealed class PhysicsTests
         engine.Step(Fixtures.Dt);
         // From the front, slightly to the side of the centre line so the shot misses the hanging hands.
         var x = part == "thigh" ? 0.1f : 0f;
-        var hit = Physics.Physics.Raycast(new Vector3(x, height, 0), Vector3.UnitZ, out var info, 20f, 1 << 9);
+        var hit = PhysicsQuery.Raycast(new Vector3(x, height, 0), Vector3.UnitZ, out var info, 20f, 1 << 9);
         Assert.Equal(expectedTag != null, hit);
         if (hit)
         {

@@ -18,12 +18,12 @@ public class CloneTests
         copy.Transform.Position = new Vector3(10, 0, 5);
         s.Run(1);
 
-        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var hit, 20f), "the copy is not in the world");
+        Assert.True(PhysicsQuery.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var hit, 20f), "the copy is not in the world");
         Assert.Same(copy, hit.Collider.SceneObject);
 
         SceneObject.Destroy(copy);
         s.Run(1);
-        Assert.True(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out hit, 20f), "destroying the copy took the original out");
+        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out hit, 20f), "destroying the copy took the original out");
         Assert.Same(original, hit.Collider.SceneObject);
     }
 

@@ -87,7 +87,7 @@ public class DynamicsTests
 
         box.Transform.Position = new Vector3(4, 3, 0);
         s.Run(1);
-        Assert.True(Physics.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.True(PhysicsQuery.Raycast(new Vector3(4, 10, 0), -Vector3.UnitY, out var hit));
         Assert.Same(body, hit.Rigidbody);
 
         body.IsKinematic = false;

@@ -5,7 +5,7 @@ namespace Longshot.Physics.Tests;
 
 public class FollowTests
 {
-    private static bool HitsAt(Vector3 origin, out RaycastHit hit) => Physics.Raycast(origin, Vector3.UnitZ, out hit, 50f);
+    private static bool HitsAt(Vector3 origin, out RaycastHit hit) => PhysicsQuery.Raycast(origin, Vector3.UnitZ, out hit, 50f);
 
     [Fact]
     public void Static_collider_follows_its_transform_within_the_same_frame()
@@ -40,7 +40,7 @@ public class FollowTests
         var at = bone.Transform.Position;
 
         Assert.False(HitsAt(Vector3.Zero, out _));
-        Assert.True(Physics.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(PhysicsQuery.Raycast(at + new Vector3(0, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("Bone", hit.SceneObject.Name);
         Assert.Equal(4.5f, hit.Distance, 0.01f);
     }

@@ -136,7 +136,7 @@ public class JointTests
         // Animation bends the second bone; the bodies below it follow.
         links[1].Transform.LocalRotation = MathEx.Euler(0, 0, 30);
         s.Run(1);
-        Assert.True(Physics.Raycast(LinkEnd(links[3]) + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit));
+        Assert.True(PhysicsQuery.Raycast(LinkEnd(links[3]) + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit));
         Assert.Same(links[3], hit.Rigidbody);
 
         foreach (var l in links) l.IsKinematic = false;

@@ -43,7 +43,7 @@ public class QueryTests
         BuildScene();
         var collider = SceneObject.Find(c.Collider)!.GetComponent<Collider>()!;
 
-        RaycastTests.AssertNear(c.Expected, Physics.ClosestPoint(collider, c.Point));
+        RaycastTests.AssertNear(c.Expected, PhysicsQuery.ClosestPoint(collider, c.Point));
     }
 
     [Fact]
@@ -55,17 +55,17 @@ public class QueryTests
 
         string[] Names(float x, float radius, int mask, QueryTriggers triggers)
         {
-            Physics.OverlapSphere(new Vector3(x, 0, 0), radius, results, mask, triggers);
+            PhysicsQuery.OverlapSphere(new Vector3(x, 0, 0), radius, results, mask, triggers);
             return results.Select(r => r.Name).Order().ToArray();
         }
 
-        Assert.Equal(["Box", "Sphere"], Names(5f, 4.1f, Physics.AllLayers, QueryTriggers.Ignore));
+        Assert.Equal(["Box", "Sphere"], Names(5f, 4.1f, PhysicsQuery.AllLayers, QueryTriggers.Ignore));
         Assert.Equal(["Box"], Names(5f, 4.1f, ~(1 << 9), QueryTriggers.Ignore));
-        Assert.Equal(["Sphere"], Names(5f, 3.5f, Physics.AllLayers, QueryTriggers.Ignore));
-        Assert.Empty(Names(5f, 2.9f, Physics.AllLayers, QueryTriggers.Ignore));
+        Assert.Equal(["Sphere"], Names(5f, 3.5f, PhysicsQuery.AllLayers, QueryTriggers.Ignore));
+        Assert.Empty(Names(5f, 2.9f, PhysicsQuery.AllLayers, QueryTriggers.Ignore));
         Assert.Equal(["Box", "Zone"], Names(0f, 9.2f, 1, QueryTriggers.Collide).Where(n => n != "Scaled").ToArray());
         Assert.DoesNotContain("Zone", Names(0f, 9.2f, 1, QueryTriggers.Ignore));
-        Assert.Single(Physics.OverlapSphere(new Vector3(10, 0, 0), 0.1f));
+        Assert.Single(PhysicsQuery.OverlapSphere(new Vector3(10, 0, 0), 0.1f));
     }
 
     [Fact]

@@ -36,20 +36,20 @@ public class RaycastTests
 
     public static TheoryData<RayCase> Cases => new()
     {
-        new("box face, trigger and ignore-raycast layer skipped", Vector3.Zero, Z, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Wall", 9.5f, -Z),
-        new("sphere", new Vector3(5, 0, 0), Z, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Ball", 9f, -Z),
-        new("direction need not be unit length", new Vector3(5, 0, 0), Z * 7f, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Ball", 9f, -Z),
-        new("capsule side", new Vector3(-8, 0, 10), Vector3.UnitX, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Pillar", 2.5f, -Vector3.UnitX),
-        new("capsule cap", new Vector3(-5, 10, 10), -Vector3.UnitY, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Pillar", 8.5f, Vector3.UnitY),
-        new("capsule along X, end cap", new Vector3(10, 5, 10), -Vector3.UnitX, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Beam", 8f, Vector3.UnitX),
+        new("box face, trigger and ignore-raycast layer skipped", Vector3.Zero, Z, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Wall", 9.5f, -Z),
+        new("sphere", new Vector3(5, 0, 0), Z, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Ball", 9f, -Z),
+        new("direction need not be unit length", new Vector3(5, 0, 0), Z * 7f, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Ball", 9f, -Z),
+        new("capsule side", new Vector3(-8, 0, 10), Vector3.UnitX, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Pillar", 2.5f, -Vector3.UnitX),
+        new("capsule cap", new Vector3(-5, 10, 10), -Vector3.UnitY, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Pillar", 8.5f, Vector3.UnitY),
+        new("capsule along X, end cap", new Vector3(10, 5, 10), -Vector3.UnitX, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Beam", 8f, Vector3.UnitX),
         new("mask without the enemy layer passes the sphere", new Vector3(5, 0, 0), Z, float.PositiveInfinity, 1 << Layers.Default, QueryTriggers.Ignore, "Backstop", 19.5f, -Z),
-        new("trigger reported when asked", Vector3.Zero, Z, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Collide, "Zone", 4f, -Z),
-        new("all layers include ignore raycast", Vector3.Zero, Z, float.PositiveInfinity, Physics.AllLayers, QueryTriggers.Ignore, "Hidden", 2.75f, -Z),
-        new("max distance stops short of the wall", Vector3.Zero, Z, 9f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, null, 0f, default),
-        new("max distance just past the wall", Vector3.Zero, Z, 9.6f, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Wall", 9.5f, -Z),
-        new("origin inside the wall does not hit it", new Vector3(0, 0, 10), Z, float.PositiveInfinity, Physics.DefaultRaycastLayers, QueryTriggers.Ignore, "Backstop", 9.5f, -Z),
+        new("trigger reported when asked", Vector3.Zero, Z, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Collide, "Zone", 4f, -Z),
+        new("all layers include ignore raycast", Vector3.Zero, Z, float.PositiveInfinity, PhysicsQuery.AllLayers, QueryTriggers.Ignore, "Hidden", 2.75f, -Z),
+        new("max distance stops short of the wall", Vector3.Zero, Z, 9f, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, null, 0f, default),
+        new("max distance just past the wall", Vector3.Zero, Z, 9.6f, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Wall", 9.5f, -Z),
+        new("origin inside the wall does not hit it", new Vector3(0, 0, 10), Z, float.PositiveInfinity, PhysicsQuery.DefaultRaycastLayers, QueryTriggers.Ignore, "Backstop", 9.5f, -Z),
         new("empty mask hits nothing", Vector3.Zero, Z, float.PositiveInfinity, 0, QueryTriggers.Collide, null, 0f, default),
-        new("ray pointing away hits nothing", Vector3.Zero, -Z, float.PositiveInfinity, Physics.AllLayers, QueryTriggers.Collide, null, 0f, default),
+        new("ray pointing away hits nothing", Vector3.Zero, -Z, float.PositiveInfinity, PhysicsQuery.AllLayers, QueryTriggers.Collide, null, 0f, default),
     };
 
     [Theory]
@@ -58,7 +58,7 @@ public class RaycastTests
     {
         BuildScene();
 
-        var found = Physics.Raycast(c.Origin, c.Direction, out var hit, c.MaxDistance, c.Mask, c.Triggers);
+        var found = PhysicsQuery.Raycast(c.Origin, c.Direction, out var hit, c.MaxDistance, c.Mask, c.Triggers);
 
         if (c.Expected == null)
         {
@@ -78,7 +78,7 @@ public class RaycastTests
         BuildScene();
         var turned = SceneObject.Find("Turned")!.Transform;
 
-        Assert.True(Physics.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var hit));
+        Assert.True(PhysicsQuery.Raycast(new Vector3(10, 0, 0), Vector3.UnitZ, out var hit));
 
         // Half size 1, face turned 30°: the face plane is 1 / cos 30° from the centre along the ray.
         Assert.Equal("Turned", hit.SceneObject.Name);
@@ -91,7 +91,7 @@ public class RaycastTests
     {
         BuildScene();
 
-        Assert.True(Physics.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, out var hit));
+        Assert.True(PhysicsQuery.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, out var hit));
 
         Assert.Equal("Head", hit.Collider.Tag);
         Assert.True(hit.Collider.CompareTag("Head"));
@@ -105,7 +105,7 @@ public class RaycastTests
     {
         BuildScene();
 
-        var hits = Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, Physics.AllLayers, QueryTriggers.Collide);
+        var hits = PhysicsQuery.RaycastAll(Vector3.Zero, Vector3.UnitZ, float.PositiveInfinity, PhysicsQuery.AllLayers, QueryTriggers.Collide);
 
         Assert.Equal(["Hidden", "Zone", "Wall", "Backstop"], hits.Select(h => h.SceneObject.Name));
         Assert.Equal([2.75f, 4f, 9.5f, 19.5f], hits.Select(h => MathF.Round(h.Distance, 2)));
@@ -118,8 +118,8 @@ public class RaycastTests
         var list = new List<RaycastHit> { default, default, default, default, default, default };
         var array = new RaycastHit[2];
 
-        var listCount = Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, list, 15f);
-        var arrayCount = Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, array, float.PositiveInfinity, Physics.AllLayers, QueryTriggers.Collide);
+        var listCount = PhysicsQuery.RaycastAll(Vector3.Zero, Vector3.UnitZ, list, 15f);
+        var arrayCount = PhysicsQuery.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, array, float.PositiveInfinity, PhysicsQuery.AllLayers, QueryTriggers.Collide);
 
         Assert.Equal(1, listCount);
         Assert.Equal("Wall", Assert.Single(list).SceneObject.Name);
@@ -132,9 +132,9 @@ public class RaycastTests
     {
         BuildScene();
 
-        Assert.Throws<ArgumentOutOfRangeException>(() => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, -1f));
-        Assert.Throws<ArgumentException>(() => Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ));
-        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.Zero));
+        Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsQuery.Raycast(Vector3.Zero, Vector3.UnitZ, -1f));
+        Assert.Throws<ArgumentException>(() => PhysicsQuery.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ));
+        Assert.False(PhysicsQuery.Raycast(Vector3.Zero, Vector3.Zero));
     }
 
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>

@@ -103,7 +103,7 @@ public class EnvironmentColliderTests
         engine.Scenes.LoadScene(f.environment.ToString());
         engine.Step(1f / 60f);
 
-        Assert.True(Longshot.Physics.Physics.Raycast(new Vector3(3, 50, 3), -Vector3.UnitY, out var down, 100f));
+        Assert.True(Longshot.Physics.PhysicsQuery.Raycast(new Vector3(3, 50, 3), -Vector3.UnitY, out var down, 100f));
         Assert.True(down.Point.Y is > -0.05f and < 6f, $"{level}: a ray straight down hit at {down.Point}");
         for (var p = 0; p < f.phases.Count; p++)
         {
@@ -113,7 +113,7 @@ public class EnvironmentColliderTests
             {
                 var chest = LevelWorld.V(e.pose.position) + new Vector3(0, LevelWorld.ChestHeight, 0);
                 var d = chest - eye;
-                if (!Longshot.Physics.Physics.Raycast(eye, Vector3.Normalize(d), d.Length())) clear++;
+                if (!Longshot.Physics.PhysicsQuery.Raycast(eye, Vector3.Normalize(d), d.Length())) clear++;
             }
             Assert.True(clear > 0, $"{level} cover {p}: every physics ray to the soldiers is blocked");
         }

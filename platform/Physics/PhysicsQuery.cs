@@ -8,7 +8,7 @@ namespace Longshot.Physics;
 /// component code. Queries see every collider where its transform is at the moment of the call.
 /// Triggers are skipped unless a query passes <see cref="QueryTriggers.Collide"/>. Main thread only.
 /// </summary>
-public static class Physics
+public static class PhysicsQuery
 {
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
