@@ -29,6 +29,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Dispose()
     {
         _engine.Shutdown();
+        GameStatics.Reset();
         Log.SetSink(_previousSink);
         Preferences.Store = null;
     }

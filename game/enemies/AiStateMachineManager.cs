@@ -1,0 +1,13 @@
+namespace Longshot.Game.Enemies;
+
+/// <summary>Target and tags shared by every soldier of the gameplay scene.</summary>
+public partial class AiStateMachineManager : Component
+{
+    public SceneObject? Target;
+    public bool PredefineTarget;
+    public string PlayerTag = "";
+    public bool IsInitilize;
+    public float health;
+    public bool gameOver;
+    public bool showHud;
+}

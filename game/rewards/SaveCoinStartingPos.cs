@@ -1,0 +1,7 @@
+namespace Longshot.Game.Rewards;
+
+public partial class SaveCoinStartingPos : Component
+{
+    /// <summary>Local position when enabled.</summary>
+    public Vector3 StaringPos;
+}

@@ -1,0 +1,12 @@
+namespace Longshot.Game.Services;
+
+/// <summary>Animation-event target of the reload animations.</summary>
+public partial class ReloadSoundInvoker : Component
+{
+    public AudioSource? pistolAudioSource;
+    public AudioSource? rifleAudioSource;
+
+    public void PlayPistolReload() => pistolAudioSource?.Play();
+
+    public void PlayRifleReload() => rifleAudioSource?.Play();
+}
