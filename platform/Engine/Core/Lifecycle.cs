@@ -2,8 +2,9 @@ namespace Longshot.Engine;
 
 /// <summary>
 /// Runs the component lifecycle of one engine: creation, enabling, start, the per-frame lists and
-/// deferred destruction. Lists are never changed while they are walked: components enabled during a
-/// walk join it after the walk, disabled ones leave a hole that is compacted afterwards.
+/// deferred destruction. Lists are never reordered while they are walked: components enabled during a
+/// walk join it after the walk, disabled ones leave a hole that is compacted afterwards, and one
+/// disabled and enabled again within the same walk keeps its place (so it still gets its one call).
 /// </summary>
 public sealed class Lifecycle
 {
@@ -226,6 +227,12 @@ public sealed class Lifecycle
     /// A list of components walked once per frame. Additions made during a walk are appended after
     /// it; removals null the slot, and the holes are closed after the walk.
     /// </summary>
+    /// <summary>
+    /// The components of one per-frame call, walked in order. A component's slot is its index, -1 when
+    /// it is not in the list, -2 while it waits in the added list, and -3 - index when it left the
+    /// list during the walk in progress: enabled again in the same walk it takes its old place back,
+    /// so disabling and enabling it from another component's Update neither skips it nor runs it twice.
+    /// </summary>
     private sealed class RunList<T>(RunKind kind) where T : class
     {
         private Component?[] _items = new Component?[64];
@@ -233,6 +240,7 @@ public sealed class Lifecycle
         private int _holes;
         private bool _walking;
         private readonly List<Component> _added = new();
+        private readonly List<Component> _vacated = new();
 
         public int LiveCount => _count - _holes + _added.Count;
 
@@ -246,6 +254,15 @@ public sealed class Lifecycle
         public void Add(Component c)
         {
             ref var slot = ref Slot(c);
+            if (slot <= -3)
+            {
+                // Left the list during this walk; nothing else can have taken its place.
+                var index = -3 - slot;
+                _items[index] = c;
+                _holes--;
+                slot = index;
+                return;
+            }
             if (slot != -1) return;
             if (_walking) { _added.Add(c); slot = -2; return; }
             Append(c);
@@ -261,10 +278,21 @@ public sealed class Lifecycle
         public void Remove(Component c)
         {
             ref var slot = ref Slot(c);
-            if (slot == -1) return;
-            if (slot == -2) _added.Remove(c);
-            else { _items[slot] = null; _holes++; }
-            slot = -1;
+            if (slot == -1 || slot <= -3) return;
+            if (slot == -2)
+            {
+                _added.Remove(c);
+                slot = -1;
+                return;
+            }
+            _items[slot] = null;
+            _holes++;
+            if (_walking)
+            {
+                _vacated.Add(c);
+                slot = -3 - slot;
+            }
+            else slot = -1;
         }
 
         public void Walk(Action<T> call)
@@ -285,6 +313,15 @@ public sealed class Lifecycle
             finally
             {
                 _walking = false;
+            }
+            if (_vacated.Count > 0)
+            {
+                foreach (var c in _vacated)
+                {
+                    ref var slot = ref Slot(c);
+                    if (slot <= -3) slot = -1;
+                }
+                _vacated.Clear();
             }
             if (_holes > 0) Compact();
             if (_added.Count > 0)

@@ -26,9 +26,16 @@ namespace Longshot.Engine.Tasks;
 /// <see cref="OperationCanceledException"/> at once; one cancelled while waiting is noticed at the
 /// next pass that polls the wait, which resumes it with that exception. A cancelled token wins over
 /// a wait that is due in the same pass.</para>
-/// <para>Ordinary tasks: <c>await someTask</c> on the main thread comes back on the main thread, in the
-/// first update pass after the task completes (see <see cref="MainThreadContext"/>). For tasks nobody
-/// awaits, call <see cref="FireAndForget.Forget(Task, string)"/> so a fault is logged.</para>
+/// <para>Ordinary tasks: <c>await someTask</c> on the main thread always comes back on the main thread.
+/// A task completed on the main thread (a tween's <c>ToTask()</c> ending, a <c>TaskCompletionSource</c>
+/// set by component code, a scene load finishing) continues inline, at once, inside the call and the
+/// frame stage that completed it, before that call goes on. This is kept on purpose: a chain of awaits
+/// (tween, then tween, then a scene switch) moves on in the same frame instead of losing a frame at
+/// every link, and it is what .NET does for any continuation whose context is already current. Code
+/// that completes a task on the main thread must therefore expect the awaiter's code to run within
+/// its call. A task completed on another thread is posted back and continues in the next update pass
+/// (see <see cref="MainThreadContext"/>). For tasks nobody awaits, call
+/// <see cref="FireAndForget.Forget(Task, string)"/> so a fault is logged.</para>
 /// </summary>
 public static class Frames
 {

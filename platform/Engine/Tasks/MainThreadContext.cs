@@ -4,7 +4,8 @@ namespace Longshot.Engine.Tasks;
 
 /// <summary>
 /// The synchronization context of the frame loop's thread. Work posted from any thread (for instance
-/// the continuation of <c>await someTask</c> begun on the main thread) is queued and run by
+/// the continuation of <c>await someTask</c> begun on the main thread, when the task completes on
+/// another thread; one completed on the main thread continues inline, see <see cref="Frames"/>) is queued and run by
 /// <see cref="FrameScheduler.RunUpdate"/>, after the components' Update, in post order. Work posted
 /// while that queue runs waits for the next frame. An exception escaping posted work (which is how
 /// async void methods report theirs) is logged; cancellation only as information.

@@ -179,10 +179,11 @@ public sealed class LifecycleTests
         journal.Clear();
         engine.Step(0.02f);
         var updates = journal.Where(s => s.EndsWith(":update")).ToList();
-        Assert.Equal(["R0:update", "R1:update", "R3:update", "R5:update"], updates);
+        // R4 left and came back within the walk, before its turn: it keeps its place and its Update.
+        Assert.Equal(["R0:update", "R1:update", "R3:update", "R4:update", "R5:update"], updates);
         journal.Clear();
         rs[1].OnUpdateDo = null;
         engine.Step(0.02f);
-        Assert.Equal(["R1:update", "R3:update", "R5:update", "R4:update"], journal.Where(s => s.EndsWith(":update")));
+        Assert.Equal(["R1:update", "R3:update", "R4:update", "R5:update"], journal.Where(s => s.EndsWith(":update")));
     }
 }
