@@ -14,7 +14,7 @@ public class TweenAwaitTests
         Tweens.To(() => _value, v => _value = v, 1f, duration).SetEase(Ease.Linear);
 
     [Fact]
-    public void Awaiters_see_a_kill_as_false_and_a_completion_as_true_each_of_them_once()
+    public async Task Awaiters_see_a_kill_as_false_and_a_completion_as_true_each_of_them_once()
     {
         var results = new List<string>();
         var killed = Rise(1f);
@@ -36,8 +36,8 @@ public class TweenAwaitTests
         _f.Step(10, 0.05f);
 
         Assert.Equal(["killed: False", "finished, first awaiter: True", "finished, second awaiter: True", "kept: True"], results);
-        Assert.True(running.IsCompletedSuccessfully);
-        Assert.True(running.Result);
+        Assert.Equal(TaskStatus.RanToCompletion, running.Status);
+        Assert.True(await running);
         Assert.True(kept.IsActive);
         Assert.True(kept.IsComplete);
 
