@@ -26,7 +26,7 @@ fi
 results=$(mktemp -d)
 # One X server for the window tests; the tests find it through DISPLAY.
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  Xvfb :97 -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  Xvfb :97 -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
   xvfb_pid=$!
   export DISPLAY=:97
   trap 'kill $xvfb_pid 2>/dev/null' EXIT

@@ -15,8 +15,11 @@ public static class GameContent
     public const string CataloguePath = "Data/LevelCatalogue";
     public const string EnvironmentDatabasePath = "Data/EnvironmentDatabase";
 
+    // Read through the data-asset library in use; a fresh library (the reset of process state makes
+    // one) means they are read again.
     private static bl_LevelData? _catalogue;
     private static EnvironmentDatabase? _environments;
+    private static DataAssetLibrary? _readFrom;
 
     public static void RegisterScenes(SceneManagerCore scenes)
     {
@@ -26,11 +29,12 @@ public static class GameContent
         EnvironmentScenes.RegisterAll(scenes);
     }
 
-    /// <summary>The catalogue, read once per process, with its level objects registered for instantiation.</summary>
+    /// <summary>The catalogue, read once per data-asset library, with its level objects registered for instantiation.</summary>
     public static bl_LevelData Catalogue
     {
         get
         {
+            ForgetIfLibraryChanged();
             if (_catalogue != null) return _catalogue;
             var data = DataAssets.Load<bl_LevelData>(CataloguePath);
             data.FillLevelNumbers();
@@ -40,13 +44,33 @@ public static class GameContent
                 var key = level.levelAssetReference?.Key;
                 if (string.IsNullOrEmpty(key) || LevelAssets.IsRegistered(key)) continue;
                 var name = key.StartsWith(LevelFiles.Folder + "/", StringComparison.Ordinal) ? key[(LevelFiles.Folder.Length + 1)..] : key;
-                LevelAssets.Register(key, () => LevelDressing.Dress(LevelObjectBuilder.BuildTemplate(LevelFiles.Load(name))));
+                RegisterLevelObject(key, () => LevelFiles.Load(name));
             }
             return _catalogue = data;
         }
     }
 
-    public static EnvironmentDatabase Environments => _environments ??= DataAssets.Load<EnvironmentDatabase>(EnvironmentDatabasePath);
+    public static EnvironmentDatabase Environments
+    {
+        get
+        {
+            ForgetIfLibraryChanged();
+            return _environments ??= DataAssets.Load<EnvironmentDatabase>(EnvironmentDatabasePath);
+        }
+    }
+
+    /// <summary>Registers the level object built from a level file (read on its first instantiation) under <paramref name="key"/>.</summary>
+    public static void RegisterLevelObject(string key, Func<LevelFile> file) =>
+        LevelAssets.Register(key, () => LevelDressing.Dress(LevelObjectBuilder.BuildTemplate(file())));
+
+    private static void ForgetIfLibraryChanged()
+    {
+        var library = DataAssets.Library;
+        if (ReferenceEquals(library, _readFrom)) return;
+        _catalogue = null;
+        _environments = null;
+        _readFrom = library;
+    }
 
     /// <summary>
     /// The game-wide manager. Every scene carries one so that any of them can be opened first; the

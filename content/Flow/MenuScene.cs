@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Flow;
+using Longshot.Game.Menus;
 using Longshot.UI;
 
 namespace Longshot.Content.Flow;
@@ -36,20 +37,5 @@ public static class MenuScene
         label.Environment = environment.Get<Label>();
         canvas.Button("PLAY", ButtonStyle.Primary, () => loadingScreen.Object.SetActive(true), name: "Play", icon: UiIcons.Play)
             .At(Anchors.Bottom, new Vector2(520, 140), new Vector2(0, 180));
-    }
-}
-
-/// <summary>Shows the mission about to be played: the level counter + 1 and its environment.</summary>
-public sealed class MissionLabel : Component
-{
-    public Label? Mission;
-    public Label? Environment;
-
-    protected override void OnEnable()
-    {
-        if (Mission != null) Mission.Text = "MISSION " + (PrefsManager.GetCurrentLevel(true) + 1);
-        var levels = GameManager.Instance?.levelData?.levels;
-        if (Environment != null && levels is { Length: > 0 })
-            Environment.Text = levels[PrefsManager.GetCurrentLevel(false)].environment.ToString().ToUpperInvariant();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Longshot.Content.Environments;
 using Longshot.Engine;
 using Longshot.Game.Flow;
+using Longshot.Game.Player;
 
 namespace Longshot.Content.Preview;
 
@@ -13,19 +14,6 @@ namespace Longshot.Content.Preview;
 public static class EnvironmentPreview
 {
     public const string SceneName = "Environment Preview";
-
-    /// <summary>Eye height above a cover waypoint, and how far the view sits behind it.</summary>
-    public const float EyeHeight = 1.5f;
-    public const float EyeBehind = 0.4f;
-
-    /// <summary>The agent's eye at a cover waypoint: above it and a little behind it, away from where it looks.</summary>
-    public static Vector3 EyeAt(Vector3 spot, Vector3 lookAt)
-    {
-        var flat = lookAt - spot;
-        flat.Y = 0;
-        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
-        return spot + new Vector3(0, EyeHeight, 0) - back * EyeBehind;
-    }
 
     /// <summary>
     /// Builds the preview into <paramref name="scene"/>. <paramref name="levelName"/> (e.g. "city_01")
@@ -50,7 +38,7 @@ public static class EnvironmentPreview
                 throw new ArgumentException($"level '{levelName}' has {level.phases.Count} covers; --preview-cover {cover} is not one of them", nameof(cover));
             var waypoint = level.waypoints[level.coverPointsIndexes[cover] - 1];
             target = LevelFiles.ToVector(waypoint.cameraTarget);
-            eye = EyeAt(LevelFiles.ToVector(waypoint.position), target);
+            eye = CoverEye.At(LevelFiles.ToVector(waypoint.position), target);
             foreach (var e in level.phases[cover].enemies)
             {
                 var p = LevelFiles.ToVector(e.pose.position);

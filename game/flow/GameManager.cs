@@ -42,6 +42,13 @@ public sealed class GameManager : Component
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>Clears the manager's statics; part of <see cref="GameStatics.Reset"/>.</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        _environmentDictionary.Clear();
+    }
+
     /// <summary>First entry of each type wins; empty entries are skipped.</summary>
     public void RebuildEnvironmentDictionary()
     {

@@ -1,14 +1,21 @@
+using Longshot.Monetization.Sdk;
+
 namespace Longshot.Game.Flow;
 
 /// <summary>
-/// The one reset of the game's static state (singletons, static events, static level state), run
-/// between test scenes and at shutdown so nothing of one run leaks into the next.
+/// The one reset of process-wide state, used by every test fixture and at shutdown so nothing of
+/// one run leaks into the next, in whatever order runs happen. It first resets the engine
+/// (<see cref="EngineStatics.Reset"/>: the current engine shut down, so every component gets its
+/// OnDestroy, then the preference store, data assets and log let go), then the package's statics,
+/// then the game's: every static <c>Instance</c>, static event and static level state.
+/// A class that adds statics clears them here, with one line calling its own reset, or through
+/// <see cref="Register"/>.
 /// </summary>
 public static class GameStatics
 {
     private static readonly List<Action> Resets = new();
 
-    /// <summary>Adds a reset step; each class with statics registers one.</summary>
+    /// <summary>Adds a reset step, run by every later <see cref="Reset"/>; adding the same step twice keeps one.</summary>
     public static void Register(Action reset)
     {
         if (!Resets.Contains(reset)) Resets.Add(reset);
@@ -16,7 +23,13 @@ public static class GameStatics
 
     public static void Reset()
     {
+        EngineStatics.Reset();
+        MonetizationStatics.Reset();
         ReferenceManager.ResetStatics();
+        GameManager.ResetStatics();
+        MainMenuSingoltonManager.ResetStatics();
+        PrefsManager.ResetStatics();
+        GlobalConstant.IsFirstSession = false;
         ZevirAverController.ResetStatics();
         AgentTriggerController.ResetStatics();
         UITouch.ResetStatics();

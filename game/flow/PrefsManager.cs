@@ -22,7 +22,18 @@ public static class PrefsManager
     /// Number of levels in the catalogue. Reads the game-wide manager's catalogue; tests and tools
     /// may install another source. Returns 0 when no catalogue is loaded.
     /// </summary>
-    public static Func<int> CatalogueLength { get; set; } = () => GameManager.Instance?.levelData?.levels?.Length ?? 0;
+    public static Func<int> CatalogueLength { get; set; } = DefaultCatalogueLength;
+
+    /// <summary>Forgets the cached level value, the robot name and any installed catalogue source; part of <see cref="GameStatics.Reset"/>.</summary>
+    internal static void ResetStatics()
+    {
+        Player_Name = "";
+        tempCurrentLevel = 0;
+        LevelValueIsUpdated = false;
+        CatalogueLength = DefaultCatalogueLength;
+    }
+
+    private static int DefaultCatalogueLength() => GameManager.Instance?.levelData?.levels?.Length ?? 0;
 
     // ---- level counter ----
 

@@ -56,6 +56,13 @@ public sealed class MainMenuSingoltonManager : Component
     public Component? shopPanel;
     public Component? mainMenuEventListener;
 
+    /// <summary>Clears the menu hub's statics; part of <see cref="GameStatics.Reset"/>.</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        CurrentLevel = 0;
+    }
+
     protected override void OnCreate()
     {
         Instance = this;

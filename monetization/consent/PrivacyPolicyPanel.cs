@@ -42,4 +42,7 @@ public class PrivacyPolicyPanel : Component
     public void VisitLink(string address) => Application.OpenUrl(address);
 
     protected override void OnDestroy() => _onPolicyAcceptedCallback = null;
+
+    /// <summary>Forgets every subscriber; part of the package's reset between runs.</summary>
+    internal static void ClearSubscribers() => _onPolicyAcceptedCallback = null;
 }

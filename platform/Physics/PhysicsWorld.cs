@@ -19,11 +19,11 @@ namespace Longshot.Physics;
 /// so they see the scene as it is when they are called.</para>
 /// All on the main thread.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem
+public sealed class PhysicsWorld : IFixedStepSystem, IShutdownSystem
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
-    private static PhysicsWorld? s_last;
+    private static PhysicsWorld? _last;
 
     private readonly GameEngine _engine;
     private readonly World _world;
@@ -56,7 +56,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal static PhysicsWorld For(GameEngine engine)
     {
-        var last = s_last;
+        var last = _last;
         if (last != null && ReferenceEquals(last._engine, engine)) return last;
         var world = engine.GetSystem<PhysicsWorld>();
         if (world == null)
@@ -64,8 +64,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
             world = new PhysicsWorld(engine);
             engine.AddFixedStepSystem(world);
         }
-        s_last = world;
+        _last = world;
         return world;
+    }
+
+    public void OnEngineShutdown()
+    {
+        if (ReferenceEquals(_last, this)) _last = null;
     }
 
     internal World JitterWorld => _world;

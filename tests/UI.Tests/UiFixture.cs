@@ -3,11 +3,12 @@ using Longshot.Engine;
 
 namespace Longshot.UI.Tests;
 
-/// <summary>A fresh engine with a given screen size, a canvas and a driver that steps frames.</summary>
+/// <summary>A fresh engine (after the reset of process-wide engine state) with a given screen size, a canvas and a driver that steps frames.</summary>
 public sealed class UiFixture
 {
     public UiFixture(int width = 1920, int height = 1080, float match = 0.5f)
     {
+        EngineStatics.Reset();
         Engine = new GameEngine();
         Engine.App.ScreenWidth = width;
         Engine.App.ScreenHeight = height;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Game.Flow;
 using Longshot.UI;
 
 namespace Longshot.Content.Flow.GamePlay;

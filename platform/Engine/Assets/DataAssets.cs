@@ -29,6 +29,12 @@ public static class DataAssets
         }
     }
 
+    /// <summary>Drops the library and what it has read; the next use creates a fresh one over <see cref="DefaultContentRoot"/>.</summary>
+    internal static void Forget()
+    {
+        lock (Gate) _library = null;
+    }
+
     /// <inheritdoc cref="DataAssetLibrary.Load{T}"/>
     public static T Load<T>(string resourcePath) where T : class => Library.Load<T>(resourcePath);
 

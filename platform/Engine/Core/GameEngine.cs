@@ -229,6 +229,16 @@ public sealed class GameEngine
         }
     }
 
+    private void NotifySystemsOfShutdown()
+    {
+        var told = new HashSet<IShutdownSystem>(ReferenceEqualityComparer.Instance);
+        foreach (var list in _systems)
+            for (var i = 0; i < list.Count; i++)
+                if (list[i] is IShutdownSystem s && told.Add(s)) s.OnEngineShutdown();
+        for (var i = 0; i < _fixedSystems.Count; i++)
+            if (_fixedSystems[i] is IShutdownSystem s && told.Add(s)) s.OnEngineShutdown();
+    }
+
     /// <summary>Tells every enabled component listening for application events.</summary>
     public void NotifyApplicationPause(bool paused) => Lifecycle.BroadcastApplication(l => l.OnApplicationPause(paused));
 
@@ -243,12 +253,14 @@ public sealed class GameEngine
     /// <summary>
     /// Destroys every object of every scene, the surviving ones included, so each component gets
     /// its OnDisable and OnDestroy (and drops what it subscribed to), closes the files the engine
-    /// keeps open, then lets go of <see cref="Current"/>. For the end of a run and between tests.
+    /// keeps open, tells each <see cref="IShutdownSystem"/> (the UI and physics drop their static
+    /// caches), then lets go of <see cref="Current"/>. For the end of a run and between tests.
     /// </summary>
     public void Shutdown()
     {
         Scenes.DestroyEverything();
         Lifecycle.FlushDestroys();
+        NotifySystemsOfShutdown();
         App.ReleaseResources();
         if (_current == this) _current = null;
     }

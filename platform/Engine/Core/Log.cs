@@ -25,6 +25,13 @@ public static class Log
         }
     }
 
+    /// <summary>Back to the console sink with Info lines on, as at process start.</summary>
+    internal static void Restore()
+    {
+        lock (Gate) _sink = WriteToConsole;
+        InfoEnabled = true;
+    }
+
     public static void Info(string message)
     {
         if (InfoEnabled) Write(LogLevel.Info, message);

@@ -22,7 +22,7 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldStale = true;
     private int _version;
-    private static int s_anyVersion;
+    private static int _anyVersion;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -34,7 +34,7 @@ public sealed class Transform
     public int Version => _version;
 
     /// <summary>Goes up together with every transform's <see cref="Version"/>: a mirror skips its scan while it is unchanged.</summary>
-    public static int AnyVersion => s_anyVersion;
+    public static int AnyVersion => _anyVersion;
 
     public SceneObject SceneObject { get; }
 
@@ -302,7 +302,7 @@ public sealed class Transform
         if (_worldStale) return;
         _worldStale = true;
         _version++;
-        s_anyVersion++;
+        _anyVersion++;
         MarkChildrenStale();
     }
 

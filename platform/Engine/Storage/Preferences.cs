@@ -35,6 +35,9 @@ public static class Preferences
         }
     }
 
+    /// <summary>Whether a store is in place (set, or the fallback made), without making the fallback.</summary>
+    public static bool HasStore => Volatile.Read(ref _store) != null;
+
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);

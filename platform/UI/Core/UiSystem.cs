@@ -10,7 +10,7 @@ namespace Longshot.UI;
 /// (game code ran in between), draws every canvas in sort order into the engine's screen draw list,
 /// and then runs the immediate-mode pass on top. Main thread only.
 /// </summary>
-public sealed class UiSystem : IFrameSystem
+public sealed class UiSystem : IFrameSystem, IShutdownSystem
 {
     private static UiSystem? _cached;
     private static GameEngine? _cachedEngine;
@@ -65,6 +65,13 @@ public sealed class UiSystem : IFrameSystem
         var system = engine.GetSystem<UiSystem>();
         if (system != null) { _cached = system; _cachedEngine = engine; }
         return system;
+    }
+
+    public void OnEngineShutdown()
+    {
+        if (!ReferenceEquals(_cached, this)) return;
+        _cached = null;
+        _cachedEngine = null;
     }
 
     public void Run(FrameStage stage)

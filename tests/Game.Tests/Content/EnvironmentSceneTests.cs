@@ -2,13 +2,18 @@ using System.Numerics;
 using Longshot.Content.Environments;
 using Longshot.Content.Environments.Kit;
 using Longshot.Engine;
+using Longshot.Game.Flow;
 using Longshot.Navigation;
 
 namespace Longshot.Game.Tests.Content;
 
 /// <summary>The four scenery scenes build in a headless engine with a sane draw load and a walkable area.</summary>
-public class EnvironmentSceneTests
+public sealed class EnvironmentSceneTests : IDisposable
 {
+    public EnvironmentSceneTests() => GameStatics.Reset();
+
+    public void Dispose() => GameStatics.Reset();
+
     public static TheoryData<string> SceneNames() => new() { "City", "Beach", "Industrial", "Jungle" };
 
     [Theory]

@@ -4,13 +4,16 @@ using Longshot.Game.Flow;
 
 namespace Longshot.Game.Tests.Flow;
 
-public sealed class CatalogueTests
+public sealed class CatalogueTests : IDisposable
 {
+    public CatalogueTests() => GameStatics.Reset();
+
+    public void Dispose() => GameStatics.Reset();
+
     [Fact]
     public void First_entry_of_each_environment_wins_and_a_missing_one_warns()
     {
         var engine = new GameEngine();
-        GameManager.Instance = null;
         var o = new SceneObject("GameManager");
         o.SetActive(false);
         var gm = o.AddComponent<GameManager>();

@@ -15,10 +15,9 @@ public sealed class LoadingEdgeTests : IDisposable
 
     public LoadingEdgeTests()
     {
+        GameStatics.Reset();
         Preferences.Store = new MemoryPreferenceStore();
         Preferences.SetInt("IsFirstSession", 0);
-        GlobalConstant.IsFirstSession = false;
-        GameManager.Instance = null;
         _engine = new GameEngine();
         _previousSink = Log.SetSink((level, line) => { if (level >= LogLevel.Error) _errors.Add(line); });
         _engine.Scenes.Register("Start", _ =>
@@ -36,9 +35,8 @@ public sealed class LoadingEdgeTests : IDisposable
 
     public void Dispose()
     {
-        _engine.Shutdown();
+        GameStatics.Reset();
         Log.SetSink(_previousSink);
-        Preferences.Store = null;
     }
 
     [Fact]

@@ -9,16 +9,12 @@ public sealed class PrefsManagerTests : IDisposable
 
     public PrefsManagerTests()
     {
+        GameStatics.Reset();
         Preferences.Store = _store;
         PrefsManager.CatalogueLength = () => 30;
-        PrefsManager.LevelValueIsUpdated = false;
     }
 
-    public void Dispose()
-    {
-        Preferences.Store = null;
-        PrefsManager.CatalogueLength = () => GameManager.Instance?.levelData?.levels?.Length ?? 0;
-    }
+    public void Dispose() => GameStatics.Reset();
 
     [Theory]
     [InlineData(0, 0, 0)]

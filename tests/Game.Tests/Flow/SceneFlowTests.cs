@@ -18,8 +18,8 @@ public sealed class SceneFlowTests : IDisposable
 
     public SceneFlowTests()
     {
+        GameStatics.Reset();
         Preferences.Store = _store;
-        GlobalConstant.IsFirstSession = false;
         _engine = new GameEngine();
         _ui = new UiTestDriver(_engine);
         _previousSink = Log.SetSink((_, line) => { if (line.StartsWith("scene loaded: ", StringComparison.Ordinal)) _loads.Add(line); });
@@ -28,10 +28,8 @@ public sealed class SceneFlowTests : IDisposable
 
     public void Dispose()
     {
-        _engine.Shutdown();
         GameStatics.Reset();
         Log.SetSink(_previousSink);
-        Preferences.Store = null;
     }
 
     private void AcceptedBefore() => MonetizationPreferences.Set(MonetizationPreferences.PrivacyPolicy, true);

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Longshot.Content.Preview;
 using Longshot.Engine;
 using Longshot.Game.Flow;
 
-namespace Longshot.Content.Flow;
+namespace Longshot.Game.Player;
 
 /// <summary>
 /// Puts the gameplay camera at the agent's eye on a cover of the loaded level, looking at that
 /// cover's camera target: the first cover once the level exists, another one on keys 1 to 4.
-/// The agent's own camera rig takes this over when the agent is in the scene.
+/// A stand-in for the agent's camera rig, which takes its place when the agent is in the scene.
 /// </summary>
 public sealed class CoverViewCamera : Component, ILateUpdate
 {
@@ -28,7 +27,7 @@ public sealed class CoverViewCamera : Component, ILateUpdate
         var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[phase] - 1];
         var target = waypoint.Find("CameraTarget");
         var look = target?.Position ?? waypoint.Position + Vector3.UnitZ;
-        Transform.Position = EnvironmentPreview.EyeAt(waypoint.Position, look);
+        Transform.Position = CoverEye.At(waypoint.Position, look);
         Transform.LookAt(look);
         _placed = true;
     }

@@ -1,0 +1,20 @@
+using Longshot.Engine;
+using Longshot.Game.Flow;
+using Longshot.UI;
+
+namespace Longshot.Game.Menus;
+
+/// <summary>Shows the mission about to be played: the level counter + 1 and its environment.</summary>
+public sealed class MissionLabel : Component
+{
+    public Label? Mission;
+    public Label? Environment;
+
+    protected override void OnEnable()
+    {
+        if (Mission != null) Mission.Text = "MISSION " + (PrefsManager.GetCurrentLevel(true) + 1);
+        var levels = GameManager.Instance?.levelData?.levels;
+        if (Environment != null && levels is { Length: > 0 })
+            Environment.Text = levels[PrefsManager.GetCurrentLevel(false)].environment.ToString().ToUpperInvariant();
+    }
+}

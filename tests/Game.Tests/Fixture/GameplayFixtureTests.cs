@@ -1,0 +1,145 @@
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.UI;
+
+namespace Longshot.Game.Tests.Fixture;
+
+/// <summary>The fixture driving the real gameplay scene, and the reset leaving nothing behind between runs.</summary>
+public sealed class GameplayFixtureTests
+{
+    [Fact]
+    public void A_shipped_level_plays_in_its_environment_and_the_number_keys_move_the_view_to_another_cover()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 3);
+
+        var record = game.Record;
+        Assert.Equal(3, ReferenceManager.CurrentLevel);
+        Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(record.environment)!], game.LoadedScenes());
+        Assert.Equal("LEVEL 4", game.Get<Label>("GameplayCanvas/TopBar/Level").Text);
+        Assert.Equal($"ELIMINATE {record.totalTargets} TARGETS", game.Get<Label>("GameplayCanvas/TopBar/Targets").Text);
+
+        var layout = game.Level;
+        Assert.True(layout.coverPointsIndexes.Length >= 2, "the level has a second cover");
+        game.Step(2);
+        var camera = game.Find("Main Camera").Transform;
+        Assert.Equal(EyeAtCover(layout, 0), camera.Position);
+
+        game.TapKey(Key.Digit2);
+        Assert.Equal(EyeAtCover(layout, 1), camera.Position);
+    }
+
+    private static System.Numerics.Vector3 EyeAtCover(LevelLayout layout, int cover)
+    {
+        var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[cover] - 1];
+        return CoverEye.At(waypoint.Position, waypoint.Find("CameraTarget")!.Position);
+    }
+
+    [Fact]
+    public void A_test_built_boss_level_is_the_only_record_of_its_catalogue_and_its_later_phases_wait_inactive()
+    {
+        var file = GameplayFixture.SmallLevel(phases: 2, enemiesPerPhase: 2, boss: true, name: "two_phase_boss");
+        using var game = GameplayFixture.Load(file, scenery: false);
+
+        Assert.Single(game.Catalogue.levels);
+        Assert.True(game.Record.IsBossLevel);
+        Assert.Equal(4, game.Record.totalTargets);
+        Assert.Equal(["GamePlay"], game.LoadedScenes());
+        Assert.Equal("Level two_phase_boss", game.Level.Name);
+        Assert.Equal(2, game.FindAll<EnemySpawn>().Count);
+        var all = game.FindAll<EnemySpawn>(includeInactive: true);
+        Assert.Equal(4, all.Count);
+        Assert.Contains(all, e => e.Data.kind == "Boss" && e.Phase == 1);
+    }
+
+    [Fact]
+    public void A_test_built_level_that_a_shipped_level_would_refuse_is_refused_naming_the_field()
+    {
+        var file = GameplayFixture.SmallLevel(phases: 2);
+        file.coverPointsIndexes.RemoveAt(1);
+
+        var e = Assert.Throws<Longshot.Engine.Assets.DataAssetException>(() => GameplayFixture.Load(file, scenery: false));
+        Assert.Contains("coverPointsIndexes", e.Message);
+        Assert.False(GameEngine.HasCurrent);
+    }
+
+    // ---- nothing leaks from one run into the next, in either order ----
+
+    private static int _staleCalls;
+
+    /// <summary>A gameplay run that leaves as much behind as it can: a static event subscriber, saved coins, a moved level counter.</summary>
+    private static string GameplayRun()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 5, prefs: p => p.SetInt("COINSEARNED", 900));
+        ReferenceManager.OnGamePause += _ => _staleCalls++;
+        ReferenceManager.LevelPhase = 2;
+        PrefsManager.SetCurrentLevel(6);
+        PrefsManager.GetTempCurrentLevel(false);
+        PrefsManager.Player_Name = "Robo";
+        var seen = $"level {ReferenceManager.CurrentLevel}, coins {PrefsManager.GetCoinsValue()}, header {game.Get<Label>("GameplayCanvas/TopBar/Level").Text}";
+        ReferenceManager.RaiseGamePause(true);
+        return seen;
+    }
+
+    /// <summary>The menu of a fresh player: what it shows and what the game's statics read.</summary>
+    private static string MenuRun()
+    {
+        using var game = GameplayFixture.LoadScene(GameManager.mainMenuScene);
+        ReferenceManager.RaiseGamePause(true);
+        return $"mission {game.Get<Label>("MenuCanvas/MissionCard/Mission").Text}, coins {PrefsManager.GetCoinsValue()}, " +
+               $"phase {ReferenceManager.LevelPhase}, hub {(ReferenceManager.Instance == null ? "none" : "left over")}, " +
+               $"temp level {PrefsManager.GetTempCurrentLevel(false)}, robot '{PrefsManager.Player_Name}', menu level {MainMenuSingoltonManager.CurrentLevel}";
+    }
+
+    private const string GameplaySeen = "level 5, coins 900, header LEVEL 6";
+    private const string MenuSeen = "mission MISSION 1, coins 0, phase -1, hub none, temp level 0, robot '', menu level 0";
+
+    [Theory]
+    [InlineData("gameplay first")]
+    [InlineData("menu first")]
+    public void Two_scene_runs_back_to_back_each_see_what_they_would_see_alone(string order)
+    {
+        _staleCalls = 0;
+        var (first, second) = order == "gameplay first" ? (GameplayRun(), MenuRun()) : (MenuRun(), GameplayRun());
+        var (gameplay, menu) = order == "gameplay first" ? (first, second) : (second, first);
+
+        Assert.Equal(GameplaySeen, gameplay);
+        Assert.Equal(MenuSeen, menu);
+        Assert.Equal(1, _staleCalls);
+        AssertNothingLeft();
+    }
+
+    [Fact]
+    public void Nothing_process_wide_keeps_a_finished_run_s_engine_alive()
+    {
+        var engine = RunAndForget();
+        for (var i = 0; i < 3 && engine.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(engine.IsAlive, "a static still refers to the engine of a disposed fixture (a cache, a singleton or an event)");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference RunAndForget()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 0);
+        game.Step(10);
+        return new WeakReference(game.Engine);
+    }
+
+    private static void AssertNothingLeft()
+    {
+        Assert.False(GameEngine.HasCurrent);
+        Assert.Null(GameManager.Instance);
+        Assert.Null(ReferenceManager.Instance);
+        Assert.Null(MainMenuSingoltonManager.Instance);
+        Assert.Equal(-1, ReferenceManager.LevelPhase);
+        Assert.Equal(0, ReferenceManager.CurrentLevel);
+        Assert.False(PrefsManager.LevelValueIsUpdated);
+        Assert.False(GlobalConstant.IsFirstSession);
+        Assert.False(Preferences.HasStore);
+    }
+}
