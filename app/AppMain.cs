@@ -5,6 +5,7 @@ using Longshot.Content.Flow;
 using Longshot.Content.Preview;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
+using Longshot.Hosting;
 using Longshot.Window;
 
 namespace Longshot.App;
@@ -31,7 +32,7 @@ public static class AppMain
             return RaylibHost.NoDisplayExitCode;
         }
 
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         engine.App.PersistentDataPath = DataDirectory.Resolve(options.DataDir);
         try { Preferences.Store = new SqlitePreferenceStore(engine.App.PersistentDataPath); }
         catch (PreferenceStoreException e)

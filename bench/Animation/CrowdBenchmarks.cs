@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Longshot.Animation;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Bench.Animation;
 
@@ -23,7 +24,7 @@ public class CrowdBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine();
+        _engine = WorldSystems.CreateEngine();
         var clips = HumanoidClips.Default;
         var controller = new AnimatorController("Soldier").AddFloat("MoveSpeed").AddBool("Shoot");
         var locomotion = controller.AddLayer("Base");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 using Longshot.Physics;
 
 namespace Longshot.Bench.Physics;
@@ -12,8 +13,7 @@ internal static class BenchScene
 {
     public static GameEngine Build(int humanoids, int sceneryBoxes, int seed = 7)
     {
-        var engine = new GameEngine();
-        PhysicsWorld.Install(engine);
+        var engine = WorldSystems.CreateEngine();
         var random = new Random(seed);
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 40);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Longshot.Engine;
+using Longshot.Hosting;
 using Longshot.UI;
 
 namespace Longshot.Bench.UI;
@@ -24,7 +25,7 @@ public class UiFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine();
+        _engine = WorldSystems.CreateEngine();
         _engine.App.ScreenWidth = 1920;
         _engine.App.ScreenHeight = 1080;
         var ui = UiNode.Canvas("Bench");

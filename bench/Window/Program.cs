@@ -13,6 +13,7 @@ using System.Numerics;
 using Longshot.Bench.Window;
 using Longshot.Content.Demo;
 using Longshot.Engine;
+using Longshot.Hosting;
 using Longshot.Window;
 using Raylib_cs;
 
@@ -27,7 +28,7 @@ if (window == null)
 }
 Raylib.SetTargetFPS(0);
 
-var engine = new GameEngine();
+var engine = WorldSystems.CreateEngine();
 engine.App.ScreenWidth = Raylib.GetScreenWidth();
 engine.App.ScreenHeight = Raylib.GetScreenHeight();
 engine.Scenes.Register(FieldScene.Name, FieldScene.Build);
@@ -65,7 +66,7 @@ Console.WriteLine($"engine path allocates {bytesPerFrame:F0} managed bytes per f
 Console.WriteLine($"ratio engine/plain: {e / p:F2} (instanced), {es / p:F2} (per-object); goal >= 0.90");
 
 // The demo scene, as the app shows it.
-var demo = new GameEngine();
+var demo = WorldSystems.CreateEngine();
 demo.App.ScreenWidth = Raylib.GetScreenWidth();
 demo.App.ScreenHeight = Raylib.GetScreenHeight();
 demo.Scenes.Register(DemoScene.Name, DemoScene.Build);

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Longshot.Audio;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Bench.World;
 
@@ -15,7 +16,7 @@ public class AudioBenchmarks
     [GlobalSetup(Target = nameof(Mix1024Frames))]
     public void SetupMix()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var bank = SoundBank.Create();
         _mixer = AudioSystem.Of(engine).Mixer;
         _mixer.AttachDevice();

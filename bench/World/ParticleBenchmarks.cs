@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Longshot.Effects;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Bench.World;
 
@@ -16,7 +17,7 @@ public class ParticleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine();
+        _engine = WorldSystems.CreateEngine();
         var x = 0f;
         foreach (var preset in Enum.GetValues<ParticlePreset>())
         {

@@ -37,7 +37,6 @@ public static class DemoScene
         cameraObject.AddComponent<AudioListener>();
 
         // The ground the rag-doll lands on: a slab whose top is the grass plane.
-        PhysicsWorld.Install(GameEngine.Current);
         var slab = new SceneObject("Ground Collider");
         slab.Transform.Position = new Vector3(0f, -0.5f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(240f, 1f, 240f);

@@ -7,7 +7,8 @@ namespace Longshot.Animation;
 /// routines and tweens; before LateUpdate): first every enabled <see cref="Animator"/> evaluates
 /// and writes its pose, then every enabled <see cref="RigConstraint"/> adjusts the posed bones,
 /// lower <see cref="RigConstraint.Order"/> first. Animation events fire inside an animator's
-/// evaluation, after its pose is written. Installed on first use by <see cref="Of"/>.
+/// evaluation, after its pose is written. Installed with the engine, after navigation and before effects
+/// (see <see cref="GameEngine"/>).
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
@@ -18,12 +19,14 @@ public sealed class AnimationSystem : IFrameSystem
 
     private AnimationSystem(GameEngine engine) { _engine = engine; }
 
-    /// <summary>The engine's animation system, plugged into its post-update stage on first use.</summary>
-    public static AnimationSystem Of(GameEngine engine)
+    /// <summary>The engine's animation system; throws when it was not installed.</summary>
+    public static AnimationSystem Of(GameEngine engine) => engine.RequireSystem<AnimationSystem>();
+
+    /// <summary>Plugs animation into <paramref name="engine"/>'s post-update stage; once per engine, in the engine's system order.</summary>
+    public static AnimationSystem Install(GameEngine engine)
     {
-        var system = engine.GetSystem<AnimationSystem>();
-        if (system != null) return system;
-        system = new AnimationSystem(engine);
+        engine.ThrowIfInstalled<AnimationSystem>();
+        var system = new AnimationSystem(engine);
         engine.AddSystem(FrameStage.PostUpdate, system);
         return system;
     }

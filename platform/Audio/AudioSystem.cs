@@ -7,7 +7,7 @@ namespace Longshot.Audio;
 /// The sound of one engine: its <see cref="AudioMixer"/> and listeners. Once per frame, in the
 /// pre-render stage (after LateUpdate has placed the camera), it refreshes every voice's gains from its
 /// source and the listener and, while no device is attached, advances the voices by the frame's
-/// unscaled delta. Installed on first use by <see cref="Of"/>.
+/// unscaled delta. Installed with the engine, last of the pre-render stage (see <see cref="GameEngine"/>).
 ///
 /// <para>Backend seam: open a 44.1 kHz, 2-channel, 32-bit float stream, call
 /// <see cref="AudioMixer.AttachDevice"/>, and feed it from <see cref="AudioMixer.Mix"/> — from the
@@ -23,11 +23,14 @@ public sealed class AudioSystem : IFrameSystem
 
     public AudioMixer Mixer { get; } = new();
 
-    public static AudioSystem Of(GameEngine engine)
+    /// <summary>The engine's audio system; throws when it was not installed.</summary>
+    public static AudioSystem Of(GameEngine engine) => engine.RequireSystem<AudioSystem>();
+
+    /// <summary>Plugs audio into <paramref name="engine"/>'s pre-render stage; once per engine, in the engine's system order.</summary>
+    public static AudioSystem Install(GameEngine engine)
     {
-        var system = engine.GetSystem<AudioSystem>();
-        if (system != null) return system;
-        system = new AudioSystem(engine);
+        engine.ThrowIfInstalled<AudioSystem>();
+        var system = new AudioSystem(engine);
         engine.AddSystem(FrameStage.PreRender, system);
         return system;
     }

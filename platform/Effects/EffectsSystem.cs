@@ -18,7 +18,7 @@ public sealed class EffectsRenderState
 
 /// <summary>
 /// Simulates the particles and ages the lines of one engine, once per frame in the post-update stage,
-/// in scaled time. Installed on first use by <see cref="Of"/>.
+/// in scaled time. Installed with the engine, after animation (see <see cref="GameEngine"/>).
 /// </summary>
 public sealed class EffectsSystem : IFrameSystem
 {
@@ -30,12 +30,14 @@ public sealed class EffectsSystem : IFrameSystem
 
     public EffectsRenderState RenderState { get; } = new();
 
-    /// <summary>The engine's effects system, plugged into its post-update stage on first use.</summary>
-    public static EffectsSystem Of(GameEngine engine)
+    /// <summary>The engine's effects system; throws when it was not installed.</summary>
+    public static EffectsSystem Of(GameEngine engine) => engine.RequireSystem<EffectsSystem>();
+
+    /// <summary>Plugs effects into <paramref name="engine"/>'s post-update stage; once per engine, in the engine's system order.</summary>
+    public static EffectsSystem Install(GameEngine engine)
     {
-        var system = engine.GetSystem<EffectsSystem>();
-        if (system != null) return system;
-        system = new EffectsSystem(engine);
+        engine.ThrowIfInstalled<EffectsSystem>();
+        var system = new EffectsSystem(engine);
         engine.AddSystem(FrameStage.PostUpdate, system);
         return system;
     }

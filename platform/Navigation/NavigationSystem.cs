@@ -5,7 +5,7 @@ namespace Longshot.Navigation;
 /// <summary>
 /// The navigation of one engine: the walkable area of each scene and the enabled agents, which it
 /// moves once per frame in the post-update stage, in scaled time (after Update, so a destination set
-/// in Update moves the agent the same frame). Installed on first use by <see cref="Of"/>.
+/// in Update moves the agent the same frame). Installed with the engine, before animation (see <see cref="GameEngine"/>).
 /// </summary>
 public sealed class NavigationSystem : IFrameSystem
 {
@@ -20,12 +20,14 @@ public sealed class NavigationSystem : IFrameSystem
         engine.Scenes.SceneUnloaded += OnSceneUnloaded;
     }
 
-    /// <summary>The engine's navigation system, plugged into its post-update stage on first use.</summary>
-    public static NavigationSystem Of(GameEngine engine)
+    /// <summary>The engine's navigation system; throws when it was not installed.</summary>
+    public static NavigationSystem Of(GameEngine engine) => engine.RequireSystem<NavigationSystem>();
+
+    /// <summary>Plugs navigation into <paramref name="engine"/>'s post-update stage; once per engine, in the engine's system order.</summary>
+    public static NavigationSystem Install(GameEngine engine)
     {
-        var system = engine.GetSystem<NavigationSystem>();
-        if (system != null) return system;
-        system = new NavigationSystem(engine);
+        engine.ThrowIfInstalled<NavigationSystem>();
+        var system = new NavigationSystem(engine);
         engine.AddSystem(FrameStage.PostUpdate, system);
         return system;
     }

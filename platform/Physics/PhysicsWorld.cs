@@ -48,22 +48,25 @@ public sealed class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         Triggers = new TriggerTracker(this);
     }
 
-    /// <summary>The physics of the current engine, installed on first use.</summary>
+    /// <summary>The physics of the current engine; throws when it was not installed.</summary>
     public static PhysicsWorld Current => For(GameEngine.Current);
 
-    /// <summary>Plugs physics into <paramref name="engine"/>'s fixed step; returns the one already there if any.</summary>
-    public static PhysicsWorld Install(GameEngine engine) => For(engine);
+    /// <summary>Plugs physics into <paramref name="engine"/>'s fixed step; once per engine, in the engine's system order.</summary>
+    public static PhysicsWorld Install(GameEngine engine)
+    {
+        engine.ThrowIfInstalled<PhysicsWorld>();
+        var world = new PhysicsWorld(engine);
+        engine.AddFixedStepSystem(world);
+        _last = world;
+        return world;
+    }
 
-    internal static PhysicsWorld For(GameEngine engine)
+    /// <summary>The physics of <paramref name="engine"/>; throws when it was not installed.</summary>
+    public static PhysicsWorld For(GameEngine engine)
     {
         var last = _last;
         if (last != null && ReferenceEquals(last._engine, engine)) return last;
-        var world = engine.GetSystem<PhysicsWorld>();
-        if (world == null)
-        {
-            world = new PhysicsWorld(engine);
-            engine.AddFixedStepSystem(world);
-        }
+        var world = engine.RequireSystem<PhysicsWorld>();
         _last = world;
         return world;
     }

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Hosting;
 using static Longshot.Animation.Tests.Fixtures;
 
 namespace Longshot.Animation.Tests;
@@ -17,7 +18,7 @@ public sealed class BlendingTests
     [Fact]
     public void A_transition_blends_over_its_duration_instead_of_snapping()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var (animator, bone, _) = Animated(TwoStates(0.5f));
         engine.Step(Dt);
         animator.SetBool("IsRunning", true);
@@ -40,7 +41,7 @@ public sealed class BlendingTests
     [Fact]
     public void Interrupting_a_blend_continues_from_the_pose_on_screen()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = TwoStates(1f);
         controller.Layers[0].AddState("Crouch", Yaw("Crouch", -40));
         var (animator, bone, _) = Animated(controller);
@@ -74,7 +75,7 @@ public sealed class BlendingTests
     [MemberData(nameof(LayerCases))]
     public void An_upper_body_layer_overrides_only_its_masked_bones_by_its_weight(LayerCase c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test");
         controller.AddLayer("Base").AddState("Run", YawBoth("Run", 10));
         var upper = controller.AddLayer("UpperBody", defaultWeight: 0f);
@@ -91,7 +92,7 @@ public sealed class BlendingTests
     [Fact]
     public void An_additive_layer_adds_its_change_on_top_of_the_base_pose()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test");
         controller.AddLayer("Base").AddState("Aim", YawBoth("Aim", 30));
         controller.AddLayer("Recoil", 0.5f, LayerBlending.Additive).AddState("Kick", Yaw("Kick", 20));
@@ -119,7 +120,7 @@ public sealed class BlendingTests
     [MemberData(nameof(TreeCases))]
     public void A_blend_tree_mixes_the_two_clips_around_the_parameter(TreeCase c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test").AddFloat("MoveSpeed");
         controller.AddLayer("Base").AddState("Move", new BlendTree1D("Locomotion", "MoveSpeed",
             new BlendChild(Yaw("Idle", 0), 0f), new BlendChild(Yaw("Walk", 30), 0.5f), new BlendChild(Yaw("Run", 90), 1f)));
@@ -132,7 +133,7 @@ public sealed class BlendingTests
     [Fact]
     public void A_mirror_parameter_plays_the_other_side()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var clip = new ClipBuilder("Lean", 1f, true).Rotate("LeftUpperArm", 0f, -20, 15, -30).Build();
         var controller = new AnimatorController("Test").AddBool("isMirror");
         controller.AddLayer("Base").AddState("Cover", clip).MirrorParameter = "isMirror";
@@ -172,7 +173,7 @@ public sealed class BlendingTests
     [MemberData(nameof(ClockCases))]
     public void Playback_follows_the_chosen_clock_and_speed(ClockCase c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test");
         controller.AddLayer("Base").AddState("Loop", Yaw("Loop", 0, length: 2f));
         var (animator, _, _) = Animated(controller);
@@ -186,7 +187,7 @@ public sealed class BlendingTests
     [Fact]
     public void Speed_zero_holds_the_pose_and_takes_no_transition()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var (animator, bone, _) = Animated(TwoStates(0.2f));
         engine.Step(Dt);
         animator.Speed = 0f;

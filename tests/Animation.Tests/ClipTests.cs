@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Animation.Tests;
 
@@ -32,7 +33,7 @@ public sealed class ClipTests
     [MemberData(nameof(GroundedPoses))]
     public void Standing_and_crouched_poses_keep_a_sole_on_the_ground_and_none_below(string clipName, float time)
     {
-        _ = new GameEngine();
+        _ = WorldSystems.CreateEngine();
         var clip = HumanoidClips.Default.All.Single(c => c.Name == clipName);
         var h = Posed(clip, time);
         var left = SoleHeight(h, HumanBone.LeftFoot);
@@ -44,7 +45,7 @@ public sealed class ClipTests
     [Fact]
     public void The_death_fall_ends_lying_on_the_ground()
     {
-        _ = new GameEngine();
+        _ = WorldSystems.CreateEngine();
         var h = Posed(HumanoidClips.Default.DeathFall, 1f);
         var (min, max) = HumanoidTests.Bounds(h.SceneObject);
         Assert.InRange(min.Y, -0.05f, 0.05f);
@@ -55,7 +56,7 @@ public sealed class ClipTests
     [Fact]
     public void A_mirrored_cover_pose_is_the_reflection_of_the_original()
     {
-        _ = new GameEngine();
+        _ = WorldSystems.CreateEngine();
         var clips = HumanoidClips.Default;
         var a = Posed(clips.CoverAimRifle, 0.3f, name: "A");
         var b = Posed(clips.CoverAimRifleMirrored, 0.3f, name: "B");
@@ -73,7 +74,7 @@ public sealed class ClipTests
     [Fact]
     public void Every_clip_moves_the_body_away_from_the_rest_pose_and_draws_a_pose_sheet()
     {
-        _ = new GameEngine();
+        _ = WorldSystems.CreateEngine();
         var clips = HumanoidClips.Default.All.Where(c => c.Name != "FireRecoil").ToList();
         const int cell = 230, cols = 4;
         var rows = (clips.Count + cols - 1) / cols;

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Hosting;
 using static Longshot.Animation.Tests.Fixtures;
 
 namespace Longshot.Animation.Tests;
@@ -26,7 +27,7 @@ public sealed class EventTests
     [MemberData(nameof(Cases))]
     public void An_event_fires_once_each_time_playback_crosses_its_point(Case c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var clip = Yaw("Fire", 0, length: 1f, loop: c.Loop).WithEvents(new AnimationEvent(c.EventAt, "Shoot"));
         var controller = new AnimatorController("Test");
         controller.AddLayer("Base").AddState("Fire", clip);
@@ -40,7 +41,7 @@ public sealed class EventTests
     [Fact]
     public void An_event_passes_its_value_and_a_missing_target_warns_once()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var clip = Yaw("Walk", 0, length: 0.5f).WithEvents(new AnimationEvent(0.2f, "Volume") { FloatParameter = 0.7f }, new AnimationEvent(0.4f, "Missing"));
         var controller = new AnimatorController("Test");
         controller.AddLayer("Base").AddState("Walk", clip);
@@ -58,7 +59,7 @@ public sealed class EventTests
     [Fact]
     public void During_a_crossfade_only_the_heavier_state_fires()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         // Both clips last 1 s; A fires at 0.1 and 0.6, B at 0.2 and 0.7. The 1 s blend starts at t = 0.
         var a = Yaw("A", 0).WithEvents(new AnimationEvent(0.1f, "FromA"), new AnimationEvent(0.6f, "FromA"));
         var b = Yaw("B", 30).WithEvents(new AnimationEvent(0.2f, "FromB"), new AnimationEvent(0.7f, "FromB"));
@@ -77,7 +78,7 @@ public sealed class EventTests
     [Fact]
     public void A_layer_at_low_weight_fires_no_events()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test");
         controller.AddLayer("Base").AddState("Idle", Yaw("Idle", 0));
         controller.AddLayer("Upper", 0.3f).AddState("Shoot", Yaw("Shoot", 0).WithEvents(new AnimationEvent(0.5f, "Shoot")));

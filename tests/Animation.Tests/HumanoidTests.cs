@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Animation.Tests;
 
@@ -35,7 +36,7 @@ public sealed class HumanoidTests
     [MemberData(nameof(Looks))]
     public void A_built_humanoid_stands_on_the_ground_about_1_8_m_tall_facing_forward(string lookName)
     {
-        _ = new GameEngine();
+        _ = WorldSystems.CreateEngine();
         var h = HumanoidBuilder.Build(new SceneObject(lookName), LookNamed(lookName));
         var (min, max) = Bounds(h.SceneObject);
         Assert.Equal(0f, min.Y, 2);
@@ -57,7 +58,7 @@ public sealed class HumanoidTests
     [Fact]
     public void An_instantiated_template_animates_its_own_bones_and_constraints()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var template = HumanoidBuilder.BuildTemplate("SoldierTemplate", HumanoidLook.Soldier);
         var controller = new AnimatorController("Soldier");
         controller.AddLayer("Base").AddState("Aim", HumanoidClips.Default.AimPistol);

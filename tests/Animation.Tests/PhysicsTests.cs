@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 using Longshot.Physics;
 
 namespace Longshot.Animation.Tests;
@@ -31,7 +32,7 @@ public sealed class PhysicsTests
     [MemberData(nameof(Shots))]
     public void A_shot_tells_the_head_from_the_body_by_the_collider_tag(string part, float height, string? expectedTag)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var h = Soldier(new Vector3(0, 0, 5));
         engine.Step(Fixtures.Dt);
         // From the front, slightly to the side of the centre line so the shot misses the hanging hands.
@@ -49,7 +50,7 @@ public sealed class PhysicsTests
     [Fact]
     public void A_rag_doll_falls_comes_to_rest_on_the_ground_and_returns_to_animation()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);

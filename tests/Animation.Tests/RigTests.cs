@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Animation.Tests;
 
@@ -30,7 +31,7 @@ public sealed class RigTests
     [MemberData(nameof(LookCases))]
     public void Look_at_turns_the_head_to_the_target_within_the_bone_limits(LookCase c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var h = Character();
         var target = new SceneObject("Camera").Transform;
         target.Position = h.RequireBone(HumanBone.Head).Position + c.TargetOffset;
@@ -48,7 +49,7 @@ public sealed class RigTests
     [Fact]
     public void Look_at_at_half_weight_on_unanimated_bones_does_not_pile_up_over_frames()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var h = Character();
         var target = new SceneObject("Camera").Transform;
         target.Position = new Vector3(3, 1.7f, 3);
@@ -83,7 +84,7 @@ public sealed class RigTests
     [MemberData(nameof(ReachCases))]
     public void Two_bone_IK_puts_the_hand_on_a_reachable_target(ReachCase c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var h = Character();
         var target = SceneObject.CreateChild(h.SceneObject, "Grip").Transform;
         target.Position = c.Target;
@@ -123,7 +124,7 @@ public sealed class RigTests
     [Fact]
     public void Constraints_work_on_the_animated_pose_of_the_same_frame()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var h = Character();
         var controller = new AnimatorController("Agent");
         controller.AddLayer("Base").AddState("Aim", HumanoidClips.Default.AimRifle);

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Hosting;
 using static Longshot.Animation.Tests.Fixtures;
 
 namespace Longshot.Animation.Tests;
@@ -40,7 +41,7 @@ public sealed class TransitionTests
     [MemberData(nameof(Cases))]
     public void A_condition_on_a_parameter_decides_the_transition(Case c)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var animator = Build(c);
         engine.Step(Dt);
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("A"));
@@ -52,7 +53,7 @@ public sealed class TransitionTests
     [Fact]
     public void A_trigger_is_consumed_by_the_transition_it_fires()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test").AddTrigger("Reload");
         var layer = controller.AddLayer("Base");
         layer.AddState("Aim", Yaw("Aim", 10)).AddTransition("Reload", 0f).OnTrigger("Reload");
@@ -82,7 +83,7 @@ public sealed class TransitionTests
     [Fact]
     public void Any_state_transition_does_not_restart_its_own_destination()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test").AddBool("isDead");
         var layer = controller.AddLayer("Base");
         layer.AddState("Idle", Yaw("Idle", 0));
@@ -100,7 +101,7 @@ public sealed class TransitionTests
     [Fact]
     public void Exit_time_holds_a_transition_until_the_state_has_played_that_far()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test").AddBool("Go");
         var layer = controller.AddLayer("Base");
         layer.AddState("A", Yaw("A", 0, length: 1f)).AddTransition("B", 0f).If("Go").AtExitTime(0.75f);
@@ -143,7 +144,7 @@ public sealed class TransitionTests
     [MemberData(nameof(BadControllers))]
     public void A_broken_controller_is_refused_with_the_names_involved(BadController bad)
     {
-        _ = new GameEngine();
+        _ = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Soldier");
         bad.Build(controller);
         var root = new SceneObject("Rig");
@@ -156,7 +157,7 @@ public sealed class TransitionTests
     [Fact]
     public void An_unknown_parameter_warns_once_and_changes_nothing()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var controller = new AnimatorController("Test").AddBool("IsRunning");
         controller.AddLayer("Base").AddState("Idle", Yaw("Idle", 0));
         var (animator, _, _) = Animated(controller);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Physics.Tests;
 
@@ -8,10 +9,10 @@ internal sealed class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public GameEngine Engine { get; } = new();
+    public GameEngine Engine { get; } = WorldSystems.CreateEngine();
     public PhysicsWorld World { get; }
 
-    public PhysicsScene() => World = PhysicsWorld.Install(Engine);
+    public PhysicsScene() => World = PhysicsWorld.For(Engine);
 
     /// <summary>Runs whole frames of one fixed step each.</summary>
     public void Run(int frames) => Engine.Step(frames, Step);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.UI.Tests;
 
@@ -9,7 +10,7 @@ public sealed class UiFixture
     public UiFixture(int width = 1920, int height = 1080, float match = 0.5f)
     {
         EngineStatics.Reset();
-        Engine = new GameEngine();
+        Engine = WorldSystems.CreateEngine();
         Engine.App.ScreenWidth = width;
         Engine.App.ScreenHeight = height;
         Ui = UiNode.Canvas("Canvas", matchWidthOrHeight: match);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Content.Demo;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.Window.Tests;
 
@@ -15,7 +16,7 @@ public static class DemoLayout
 
     private static readonly Lazy<Camera> MainCamera = new(() =>
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         engine.App.ScreenWidth = Width;
         engine.App.ScreenHeight = Height;
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);

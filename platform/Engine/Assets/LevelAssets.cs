@@ -9,8 +9,8 @@ namespace Longshot.Engine.Assets;
 /// <para>A request made during frame N (or before the first frame) completes at the start of a
 /// later frame, in that frame's early-update stage, before its pending OnStart calls: the instance
 /// exists, and its components have been created and enabled, when the task's continuation runs.
-/// The work is done by a <see cref="LevelAssetLoader"/> that the first request plugs into the
-/// current engine. Requests, completions and releases all run on the frame-loop thread.</para>
+/// The work is done by the engine's <see cref="LevelAssetLoader"/>, the first early-update system of
+/// every engine. Requests, completions and releases all run on the frame-loop thread.</para>
 /// </summary>
 public static class LevelAssets
 {
@@ -45,12 +45,7 @@ public static class LevelAssets
     {
         ArgumentNullException.ThrowIfNull(reference);
         var engine = GameEngine.Current;
-        var loader = engine.GetSystem<LevelAssetLoader>();
-        if (loader == null)
-        {
-            loader = new LevelAssetLoader(engine.Clock);
-            engine.AddSystem(FrameStage.EarlyUpdate, loader);
-        }
+        var loader = engine.RequireSystem<LevelAssetLoader>();
         var operation = new AssetOperation<SceneObject>();
         loader.Enqueue(operation, reference.Key, parent);
         return new AssetHandle<SceneObject>(operation);

@@ -48,6 +48,22 @@ public interface IFixedStepSystem
 /// <item><see cref="FrameStage.PreRender"/> systems; the backend draws here, between the two calls;</item>
 /// <item>EndFrame: end-of-frame tasks and routines, deferred destroys, then scene loads and activations.</item>
 /// </list>
+///
+/// <para>Systems are installed once, when the engine is made, never on first use, so the order they
+/// run in within a stage is always this one (a host or test makes the engine with
+/// <c>WorldSystems.CreateEngine()</c> in Longshot.Hosting, which installs the world layers after the
+/// engine's own loader; this project cannot name their types):</para>
+/// <list type="number">
+/// <item>early update: the level asset loader (the engine's own, installed by this constructor), then the
+///   UI system (layout, then pointer and key events);</item>
+/// <item>fixed step: the physics world (bodies, contacts, triggers);</item>
+/// <item>post-update: navigation (agents move), then animation (animators pose at the new place, then rig
+///   constraints), then effects (particles and lines, which may follow posed bones);</item>
+/// <item>pre-render: the UI system (layout of what Update and LateUpdate changed), then audio (the
+///   listener read where the camera ended up).</item>
+/// </list>
+/// <para>A system's <c>Of</c> (or <c>For</c>) only finds it and fails with a message naming the
+/// missing installation. Systems a test adds itself run after these in their stage.</para>
 /// </summary>
 public sealed class GameEngine
 {
@@ -85,6 +101,25 @@ public sealed class GameEngine
         Tasks = new FrameScheduler(Clock);
         Routines = new RoutineRunner(Clock);
         Tweens = new TweenRunner(Clock);
+        AddSystem(FrameStage.EarlyUpdate, new Assets.LevelAssetLoader(Clock));
+    }
+
+    /// <summary>The systems of <paramref name="stage"/>, in the order they run.</summary>
+    public IReadOnlyList<IFrameSystem> SystemsAt(FrameStage stage) => _systems[(int)stage].Items;
+
+    /// <summary>The fixed-step systems, in the order they run.</summary>
+    public IReadOnlyList<IFixedStepSystem> FixedStepSystems => _fixedSystems.Items;
+
+    /// <summary>The installed system of type <typeparamref name="T"/>; throws, naming it, when none is.</summary>
+    public T RequireSystem<T>() where T : class =>
+        GetSystem<T>() ?? throw new InvalidOperationException(
+            $"{typeof(T).Name} is not installed in this engine: make the engine with WorldSystems.CreateEngine() " +
+            "(or call WorldSystems.Install on it) before any scene object uses it");
+
+    /// <summary>Throws when a system of type <typeparamref name="T"/> is already installed: each is installed once.</summary>
+    public void ThrowIfInstalled<T>() where T : class
+    {
+        if (GetSystem<T>() != null) throw new InvalidOperationException($"{typeof(T).Name} is already installed in this engine");
     }
 
     public void AddSystem(FrameStage stage, IFrameSystem system) => _systems[(int)stage].Add(system);
@@ -205,6 +240,8 @@ public sealed class GameEngine
         private int _cursor = -1;
 
         public int Count => _items.Count;
+
+        public IReadOnlyList<T> Items => _items;
 
         public T this[int index] => _items[index];
 

@@ -40,17 +40,23 @@ public sealed class UiSystem : IFrameSystem, IShutdownSystem
     /// <summary>Number of layout passes that found something to lay out (for tests of the dirty flags).</summary>
     public int LayoutWork { get; private set; }
 
-    /// <summary>The engine's interface system, plugged in on first use.</summary>
+    /// <summary>The engine's interface system; throws when it was not installed.</summary>
     public static UiSystem For(GameEngine engine)
     {
         if (ReferenceEquals(_cachedEngine, engine) && _cached != null) return _cached;
-        var system = engine.GetSystem<UiSystem>();
-        if (system == null)
-        {
-            system = new UiSystem(engine);
-            engine.AddSystem(FrameStage.EarlyUpdate, system);
-            engine.AddSystem(FrameStage.PreRender, system);
-        }
+        var system = engine.RequireSystem<UiSystem>();
+        _cached = system;
+        _cachedEngine = engine;
+        return system;
+    }
+
+    /// <summary>Plugs the interface into <paramref name="engine"/>'s early-update and pre-render stages; once per engine, in the engine's system order.</summary>
+    public static UiSystem Install(GameEngine engine)
+    {
+        engine.ThrowIfInstalled<UiSystem>();
+        var system = new UiSystem(engine);
+        engine.AddSystem(FrameStage.EarlyUpdate, system);
+        engine.AddSystem(FrameStage.PreRender, system);
         _cached = system;
         _cachedEngine = engine;
         return system;

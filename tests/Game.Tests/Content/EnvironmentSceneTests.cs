@@ -3,6 +3,7 @@ using Longshot.Content.Environments;
 using Longshot.Content.Environments.Kit;
 using Longshot.Engine;
 using Longshot.Game.Flow;
+using Longshot.Hosting;
 using Longshot.Navigation;
 
 namespace Longshot.Game.Tests.Content;
@@ -20,7 +21,7 @@ public sealed class EnvironmentSceneTests : IDisposable
     [MemberData(nameof(SceneNames))]
     public void Scene_builds_with_bounded_meshes_shadows_and_its_own_lighting(string name)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         EnvironmentScenes.RegisterAll(engine.Scenes);
         engine.Scenes.LoadScene(name);
         engine.Step(1f / 60f);
@@ -60,7 +61,7 @@ public sealed class EnvironmentSceneTests : IDisposable
     public void Covers_and_soldiers_stand_on_the_walkable_area_of_their_scene(string level)
     {
         var f = LevelWorld.Load(level);
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         EnvironmentScenes.RegisterAll(engine.Scenes);
         engine.Scenes.LoadScene(f.environment.ToString());
         engine.Step(1f / 60f);
@@ -103,7 +104,7 @@ public class EnvironmentColliderTests
     public void Physics_rays_find_a_line_of_fire_from_each_cover_and_stop_at_the_ground(string level)
     {
         var f = LevelWorld.Load(level);
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         EnvironmentScenes.RegisterAll(engine.Scenes);
         engine.Scenes.LoadScene(f.environment.ToString());
         engine.Step(1f / 60f);

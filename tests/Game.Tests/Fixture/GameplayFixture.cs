@@ -3,6 +3,7 @@ using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
+using Longshot.Hosting;
 using Longshot.UI;
 
 namespace Longshot.Game.Tests.Fixture;
@@ -44,7 +45,7 @@ public sealed class GameplayFixture : IDisposable
         GameStatics.Reset();
         Prefs = prefs;
         Preferences.Store = prefs;
-        Engine = new GameEngine();
+        Engine = WorldSystems.CreateEngine();
         Ui = new UiTestDriver(Engine, FrameSeconds);
         GameContent.RegisterScenes(Engine.Scenes);
     }

@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Assets;
 using Longshot.Game.Flow;
+using Longshot.Hosting;
 
 namespace Longshot.Game.Tests.Flow;
 
@@ -13,7 +14,7 @@ public sealed class CatalogueTests : IDisposable
     [Fact]
     public void First_entry_of_each_environment_wins_and_a_missing_one_warns()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var o = new SceneObject("GameManager");
         o.SetActive(false);
         var gm = o.AddComponent<GameManager>();

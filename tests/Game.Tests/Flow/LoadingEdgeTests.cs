@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
+using Longshot.Hosting;
 using Ombry;
 
 namespace Longshot.Game.Tests.Flow;
@@ -18,7 +19,7 @@ public sealed class LoadingEdgeTests : IDisposable
         GameStatics.Reset();
         Preferences.Store = new MemoryPreferenceStore();
         Preferences.SetInt("IsFirstSession", 0);
-        _engine = new GameEngine();
+        _engine = WorldSystems.CreateEngine();
         _previousSink = Log.SetSink((level, line) => { if (level >= LogLevel.Error) _errors.Add(line); });
         _engine.Scenes.Register("Start", _ =>
         {

@@ -2,6 +2,7 @@ using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
+using Longshot.Hosting;
 using Longshot.UI;
 using Ombry;
 
@@ -20,7 +21,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         GameStatics.Reset();
         Preferences.Store = _store;
-        _engine = new GameEngine();
+        _engine = WorldSystems.CreateEngine();
         _ui = new UiTestDriver(_engine);
         _previousSink = Log.SetSink((_, line) => { if (line.StartsWith("scene loaded: ", StringComparison.Ordinal)) _loads.Add(line); });
         GameContent.RegisterScenes(_engine.Scenes);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Audio;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.World.Tests.Audio;
 
@@ -85,7 +86,7 @@ public sealed class MixerTests
 
     private static (GameEngine Engine, AudioMixer Mixer) Setup()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var ears = new SceneObject("Ears");
         ears.AddComponent<AudioListener>();
         return (engine, AudioSystem.Of(engine).Mixer);

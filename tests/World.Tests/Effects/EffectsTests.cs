@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Effects;
 using Longshot.Engine;
+using Longshot.Hosting;
 
 namespace Longshot.World.Tests.Effects;
 
@@ -24,7 +25,7 @@ public sealed class EffectsTests
     [Fact]
     public void A_burst_emits_its_count_at_the_first_step_and_each_particle_dies_at_its_lifetime()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var e = Burst(count: 12, lifetime: 0.45f);
         e.SceneObject.SetActive(true);
         Assert.True(e.IsPlaying);
@@ -50,7 +51,7 @@ public sealed class EffectsTests
     public void Emission_over_time_follows_scaled_time(string name, float timeScale, int expected)
     {
         _ = name;
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         engine.Clock.TimeScale = timeScale;
         var e = Burst(count: 0, lifetime: 10f);
         e.RateOverTime = 20f;
@@ -65,7 +66,7 @@ public sealed class EffectsTests
     [Fact]
     public void A_looping_emitter_bursts_every_cycle_and_stop_lets_particles_finish()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var e = Burst(count: 5, lifetime: 0.25f);
         e.Looping = true;
         e.Duration = 0.5f;
@@ -90,7 +91,7 @@ public sealed class EffectsTests
     [InlineData(SimulationSpace.Local, 10f)]
     public void World_particles_stay_put_and_local_particles_follow_the_emitter(SimulationSpace space, float expectedX)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var e = Burst(count: 3, lifetime: 5f, space);
         e.SceneObject.SetActive(true);
         engine.Step(0.1f);
@@ -104,7 +105,7 @@ public sealed class EffectsTests
     [Fact]
     public void An_emitter_activated_then_moved_in_the_same_frame_emits_at_its_new_place()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var template = ParticlePresets.Blood();
         var pooled = SceneObject.Instantiate(template);
         pooled.SetActive(false);
@@ -124,7 +125,7 @@ public sealed class EffectsTests
     [Fact]
     public void Disabling_an_emitter_clears_it_and_enabling_it_plays_again()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var e = Burst(count: 4, lifetime: 5f);
         e.SceneObject.SetActive(true);
         engine.Step(0.1f);
@@ -146,7 +147,7 @@ public sealed class EffectsTests
     [MemberData(nameof(Presets))]
     public void Every_preset_shows_particles_that_change_over_their_life(ParticlePreset preset)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var e = SceneObject.Instantiate(ParticlePresets.CreateTemplate(preset)).GetComponent<ParticleEmitter>()!;
 
         var peak = 0;
@@ -190,7 +191,7 @@ public sealed class EffectsTests
     [Fact]
     public void A_tracer_line_fades_out_over_its_fade_time_in_game_time()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var tracer = new SceneObject("Tracer");
         tracer.Transform.Position = new Vector3(0f, 1f, 0f);
         var line = tracer.AddComponent<LineRenderer>();

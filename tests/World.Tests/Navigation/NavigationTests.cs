@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Hosting;
 using Longshot.Navigation;
 
 namespace Longshot.World.Tests.Navigation;
@@ -18,7 +19,7 @@ public sealed class NavigationTests
 
     private static (GameEngine Engine, NavAgent Agent) Setup(NavArea? area, Vector3 start, float speed = 3.5f)
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         if (area != null) NavArea.Register(engine.Scenes.ActiveScene, area);
         var soldier = new SceneObject("Soldier");
         soldier.Transform.Position = start;
@@ -175,7 +176,7 @@ public sealed class NavigationTests
     [Fact]
     public void Obstacles_are_collected_from_marked_meshes_turned_with_their_objects()
     {
-        var engine = new GameEngine();
+        var engine = WorldSystems.CreateEngine();
         var crate = new SceneObject("Crate");
         crate.Transform.Position = new Vector3(3f, 0f, 0f);
         crate.Transform.Rotation = MathEx.Euler(0f, 45f, 0f);
