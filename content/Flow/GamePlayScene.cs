@@ -22,5 +22,6 @@ public static class GamePlayScene
         HudBuilder.Build(rig);
         PanelsBuilder.Build(rig);
         RewardPanelsBuilder.Build(rig);
+        AudioBuilder.Build(rig);
     }
 }

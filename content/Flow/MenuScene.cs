@@ -16,6 +16,7 @@ public static class MenuScene
     {
         ScreenParts.AddScreenCamera("Menu Camera");
         GameContent.AddGameManager();
+        SoundContent.AddSoundManager();
         new SceneObject("MainMenuSingoltonManager").AddComponent<MainMenuSingoltonManager>();
 
         // Built first so PLAY can point at it; it starts hidden and loads when shown.

@@ -21,6 +21,11 @@ public sealed class SoundBank
     public required AudioClip ScreenSwitch { get; init; }
     public required AudioClip Locked { get; init; }
     public required AudioClip Progression { get; init; }
+    public required AudioClip CategoryChange { get; init; }
+    public required AudioClip PlayButton { get; init; }
+    public required AudioClip SpinClick { get; init; }
+    public required AudioClip ProgressionTick { get; init; }
+    public required IReadOnlyList<AudioClip> Ambience { get; init; }
     public required AudioClip MenuMusic { get; init; }
     public required AudioClip GameplayMusic { get; init; }
 
@@ -44,6 +49,11 @@ public sealed class SoundBank
         ScreenSwitch = SoundSynth.ScreenSwitch(),
         Locked = SoundSynth.Locked(),
         Progression = SoundSynth.Progression(),
+        CategoryChange = SoundSynth.CategoryChange(),
+        PlayButton = SoundSynth.PlayButton(),
+        SpinClick = SoundSynth.SpinClick(),
+        ProgressionTick = SoundSynth.ProgressionTick(),
+        Ambience = [SoundSynth.Ambience(0), SoundSynth.Ambience(1), SoundSynth.Ambience(2)],
         MenuMusic = MusicSynth.MenuLoop(),
         GameplayMusic = MusicSynth.GameplayLoop(),
     };
@@ -58,6 +68,8 @@ public sealed class SoundBank
         yield return Coin; yield return Click; yield return GunSwitch; yield return Alarm;
         yield return Complete; yield return Lose; yield return Counter; yield return Upgrade;
         yield return ScreenSwitch; yield return Locked; yield return Progression;
+        yield return CategoryChange; yield return PlayButton; yield return SpinClick; yield return ProgressionTick;
+        foreach (var a in Ambience) yield return a;
         yield return MenuMusic; yield return GameplayMusic;
     }
 }

@@ -252,6 +252,110 @@ public static class SoundSynth
         return Clip("Progression", b, 0.55f);
     }
 
+    /// <summary>Switching a shop category: a light tab click and a short rising two-note chime.</summary>
+    public static AudioClip CategoryChange()
+    {
+        var b = new float[Dsp.Samples(0.32f)];
+        AddClick(b, 0f, 2400f, 3600f, 0.5f, seed: 41);
+        AddBell(b, 0.02f, Dsp.Midi(79), 0.05f, 0.55f);
+        AddBell(b, 0.09f, Dsp.Midi(86), 0.08f, 0.65f);
+        return Clip("CategoryChange", b, 0.6f);
+    }
+
+    /// <summary>The main play button: a soft thump under a bright rising triad.</summary>
+    public static AudioClip PlayButton()
+    {
+        var b = new float[Dsp.Samples(0.6f)];
+        AddThunk(b, 0f, 95f, 0.9f);
+        int[] notes = [72, 79, 84];
+        for (var i = 0; i < notes.Length; i++) AddBell(b, 0.02f + i * 0.06f, Dsp.Midi(notes[i]), i == notes.Length - 1 ? 0.18f : 0.07f, 0.7f);
+        return Clip("PlayButton", b, 0.75f);
+    }
+
+    /// <summary>One tooth of a spinning wheel's ratchet: a dry, short tick.</summary>
+    public static AudioClip SpinClick()
+    {
+        var b = new float[Dsp.Samples(0.06f)];
+        var noise = new Dsp.Noise(43);
+        var body = new Dsp.BandPass(1600f, 6f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            b[i] = body.Process(noise.Next()) * 3f * Dsp.Perc(t, 0.0004f, 0.006f) + Dsp.Sine(t * 900f) * 0.6f * Dsp.Perc(t, 0.0005f, 0.01f);
+        }
+        return Clip("SpinClick", b, 0.6f);
+    }
+
+    /// <summary>One step of a progress bar: a short, clean blip.</summary>
+    public static AudioClip ProgressionTick()
+    {
+        var b = new float[Dsp.Samples(0.1f)];
+        var phase = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            phase += (1100f + 500f * MathF.Min(1f, t / 0.03f)) / Rate;
+            b[i] = (Dsp.Sine(phase) * 0.8f + Dsp.Triangle(phase * 2f) * 0.2f) * Dsp.Perc(t, 0.001f, 0.025f);
+        }
+        return Clip("ProgressionTick", b, 0.5f);
+    }
+
+    /// <summary>
+    /// Background life of a level, played now and then: <paramref name="variant"/> 0 is a few bird
+    /// chirps, 1 a gust of wind, 2 a far-off rumble.
+    /// </summary>
+    public static AudioClip Ambience(int variant)
+    {
+        switch (variant % 3)
+        {
+            case 0:
+            {
+                var b = new float[Dsp.Samples(0.9f)];
+                float[] starts = [0f, 0.16f, 0.3f, 0.62f];
+                for (var c = 0; c < starts.Length; c++)
+                {
+                    var start = Dsp.Samples(starts[c]);
+                    var len = Math.Min(b.Length - start, Dsp.Samples(0.09f));
+                    var phase = 0f;
+                    for (var i = 0; i < len; i++)
+                    {
+                        var t = (float)i / Rate;
+                        phase += (3200f + 1400f * MathF.Sin(MathF.PI * t / 0.09f) + 300f * c) / Rate;
+                        b[start + i] += Dsp.Sine(phase) * MathF.Sin(MathF.PI * t / 0.09f);
+                    }
+                }
+                return Clip("Ambience1", b, 0.5f);
+            }
+            case 1:
+            {
+                const float seconds = 2.5f;
+                var b = new float[Dsp.Samples(seconds)];
+                var noise = new Dsp.Noise(71);
+                var bp = new Dsp.BandPass(400f, 1.2f);
+                for (var i = 0; i < b.Length; i++)
+                {
+                    var t = (float)i / Rate;
+                    bp.SetCenter(350f + 500f * MathF.Sin(MathF.PI * t / seconds));
+                    b[i] = bp.Process(noise.Next()) * MathF.Pow(MathF.Sin(MathF.PI * t / seconds), 1.5f);
+                }
+                return Clip("Ambience2", b, 0.45f);
+            }
+            default:
+            {
+                const float seconds = 2f;
+                var b = new float[Dsp.Samples(seconds)];
+                var noise = new Dsp.Noise(73);
+                var low = new Dsp.LowPass(160f);
+                for (var i = 0; i < b.Length; i++)
+                {
+                    var t = (float)i / Rate;
+                    b[i] = low.Process(noise.Next()) * 6f * MathF.Min(1f, t / 0.3f) * MathF.Exp(-t * 1.6f) + Dsp.Sine(t * 48f) * 0.3f * Dsp.Perc(t, 0.2f, 0.6f);
+                }
+                return Clip("Ambience3", b, 0.5f);
+            }
+        }
+    }
+
     // ---- pieces shared by several clips ----
 
     private static void AddClick(float[] b, float at, float ring1, float ring2, float gain, uint seed)
