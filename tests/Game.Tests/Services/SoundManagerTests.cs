@@ -16,6 +16,7 @@ public sealed class SoundManagerTests : IDisposable
 
     public SoundManagerTests()
     {
+        GameStatics.Reset();
         Preferences.Store = _store;
         GlobalConstant.IsFirstSession = false;
         _store.SetInt("IsFirstSession", 0);
