@@ -4,6 +4,7 @@ using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Game.Services;
+using Longshot.Hosting;
 
 namespace Longshot.Game.Tests.Services;
 
@@ -20,7 +21,7 @@ public sealed class SoundManagerTests : IDisposable
         Preferences.Store = _store;
         GlobalConstant.IsFirstSession = false;
         _store.SetInt("IsFirstSession", 0);
-        _engine = new GameEngine();
+        _engine = WorldSystems.CreateEngine();
         GameContent.RegisterScenes(_engine.Scenes);
     }
 
