@@ -1,29 +1,46 @@
 using System.Globalization;
 using Longshot.Content.Demo;
+using Longshot.Content.Environments;
 using Longshot.Content.UiDemo;
 using Longshot.Content.Flow;
 using Longshot.Content.Preview;
 using Longshot.Engine;
+using Longshot.Engine.Assets;
 using Longshot.Engine.Storage;
+using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Longshot.Window;
 
 namespace Longshot.App;
 
-/// <summary>Reads the command line, builds the engine and runs it headless or in a window.</summary>
+/// <summary>
+/// Reads the command line, builds the engine and runs it headless or in a window.
+///
+/// <para>Exit codes: 0 a normal end; 2 a bad command line (one line saying why, then the usage);
+/// 3 no display for a window; 4 the preference store cannot be used (the message names the path
+/// and the cause); 5 a headless run that met an error (anything logged as an error).</para>
+/// </summary>
 public static class AppMain
 {
+    public const int BadCommandLineExitCode = 2;
+    public const int StoreUnusableExitCode = 4;
+    public const int HeadlessErrorExitCode = 5;
+
     public static int Run(string[] args)
     {
         AppOptions options;
-        try { options = AppOptions.Parse(args); }
+        try
+        {
+            options = AppOptions.Parse(args);
+            if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
+            CheckPreview(options);
+        }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"longshot: {e.Message}");
             Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            return BadCommandLineExitCode;
         }
-        if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
 
         // Checked before anything else runs: raylib crashes the process when it cannot reach a display.
         if (!options.Headless && !DisplayProbe.CanOpenWindow(out var problem))
@@ -34,27 +51,39 @@ public static class AppMain
 
         var engine = WorldSystems.CreateEngine();
         engine.App.PersistentDataPath = DataDirectory.Resolve(options.DataDir);
-        try { Preferences.Store = new SqlitePreferenceStore(engine.App.PersistentDataPath); }
+        SqlitePreferenceStore store;
+        try { store = new SqlitePreferenceStore(engine.App.PersistentDataPath); }
         catch (PreferenceStoreException e)
         {
             Console.Error.WriteLine($"longshot: {e.Message}");
-            return 4;
+            return StoreUnusableExitCode;
         }
-        // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
+        using var saved = new SavedProgress(store, engine.Scenes);
+        Preferences.Store = store;
+        // The filter closes the store before an unexpected exception unwinds (it returns false, so
+        // the exception goes on as it would have): an unhandled exception may end the process
+        // without running the finally blocks that close it otherwise.
+        try { return RunEngine(engine, options); }
+        catch (Exception) when (saved.CloseOnCrash()) { throw; }
+    }
+
+    private static int RunEngine(GameEngine engine, AppOptions options)
+    {        // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
         GameContent.RegisterScenes(engine.Scenes);
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
         engine.Scenes.Register(UiDemoScreen.Name, UiDemoScreen.Build);
         if (options.PreviewEnvironment != null)
         {
-            var (environment, level, cover) = (options.PreviewEnvironment, options.PreviewLevel, options.PreviewCover);
+            var (environment, level, cover) = (options.PreviewEnvironment, options.PreviewLevel, options.PreviewCover ?? 0);
             engine.Scenes.Register(EnvironmentPreview.SceneName, scene => EnvironmentPreview.Build(scene, environment, level, cover));
             options = options with { Scene = EnvironmentPreview.SceneName };
         }
         if (!engine.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"longshot: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
-            return 2;
+            Console.Error.WriteLine(AppOptions.Usage);
+            return BadCommandLineExitCode;
         }
         if (options.AcceptPrivacy)
         {
@@ -62,14 +91,20 @@ public static class AppMain
             driver.AddComponent<PrivacyAutoAccept>();
             driver.KeepAcrossScenes();
         }
-        engine.Scenes.LoadScene(options.Scene);
-
         if (options.Headless)
         {
+            using var errors = new ErrorCount();
+            engine.Scenes.LoadScene(options.Scene);
             var summary = new HeadlessHost(engine).Run(options.Frames ?? 600);
-            Console.WriteLine($"headless: {summary}");
-            return 0;
+            if (errors.Count == 0)
+            {
+                Console.WriteLine($"headless: {summary}");
+                return 0;
+            }
+            Console.WriteLine($"headless: {summary}; {errors.Count} error(s) logged");
+            return HeadlessErrorExitCode;
         }
+        engine.Scenes.LoadScene(options.Scene);
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -83,6 +118,55 @@ public static class AppMain
         };
         return new RaylibHost(engine, window).Run();
     }
+
+    /// <summary>The preview options name a known environment, a level that loads and one of its covers.</summary>
+    /// <exception cref="ArgumentException">They do not; the message says which and why.</exception>
+    private static void CheckPreview(AppOptions options)
+    {
+        if (options.PreviewEnvironment == null)
+        {
+            if (options.PreviewLevel != null || options.PreviewCover != null)
+                throw new ArgumentException("--preview-level and --preview-cover need --preview-environment");
+            return;
+        }
+        if (!EnvironmentScenes.TryGetBuilder(options.PreviewEnvironment, out _))
+            throw new ArgumentException($"--preview-environment: unknown environment '{options.PreviewEnvironment}' (known: {string.Join(", ", EnvironmentScenes.Names)})");
+        if (options.PreviewLevel == null)
+        {
+            if (options.PreviewCover != null) throw new ArgumentException("--preview-cover needs --preview-level");
+            return;
+        }
+        if (!DataAssets.Exists(LevelFiles.Folder + "/" + options.PreviewLevel))
+            throw new ArgumentException($"--preview-level: no level '{options.PreviewLevel}' in {Path.Combine(DataAssets.Library.ContentRoot, LevelFiles.Folder)}");
+        LevelFile level;
+        try { level = LevelFiles.Load(options.PreviewLevel); }
+        catch (DataAssetException e) { throw new ArgumentException($"--preview-level: {e.Message}"); }
+        var cover = options.PreviewCover ?? 0;
+        if (cover >= level.Phases.Count)
+            throw new ArgumentException($"--preview-cover: level '{options.PreviewLevel}' has covers 0 to {level.Phases.Count - 1}, not {cover}");
+    }
+}
+
+/// <summary>Counts the lines logged as errors while it lives, passing every line on to the sink it replaced.</summary>
+internal sealed class ErrorCount : IDisposable
+{
+    private readonly Action<LogLevel, string> _previous;
+    private int _count;
+
+    public ErrorCount()
+    {
+        Action<LogLevel, string>? previous = null;
+        previous = Log.SetSink((level, line) =>
+        {
+            if (level == LogLevel.Error) Interlocked.Increment(ref _count);
+            previous!(level, line);
+        });
+        _previous = previous;
+    }
+
+    public int Count => Volatile.Read(ref _count);
+
+    public void Dispose() => Log.SetSink(_previous);
 }
 
 public sealed record AppOptions
@@ -106,7 +190,7 @@ public sealed record AppOptions
     public bool NoAudio { get; init; }
     public string? PreviewEnvironment { get; init; }
     public string? PreviewLevel { get; init; }
-    public int PreviewCover { get; init; }
+    public int? PreviewCover { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -121,7 +205,10 @@ public sealed record AppOptions
                     var f = Next();
                     o = o with { Frames = int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new ArgumentException($"--frames wants a positive whole number, got '{f}'") };
                     break;
-                case "--data-dir": o = o with { DataDir = Next() }; break;
+                case "--data-dir":
+                    var d = Next();
+                    o = o with { DataDir = string.IsNullOrWhiteSpace(d) ? throw new ArgumentException("--data-dir wants a folder, got an empty value") : d };
+                    break;
                 case "--screenshot": o = o with { ScreenshotPath = Next() }; break;
                 case "--size":
                     var s = Next();
@@ -145,6 +232,8 @@ public sealed record AppOptions
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        if (o.Headless && o.ScreenshotPath != null)
+            throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless");
         return o;
     }
 }

@@ -50,7 +50,7 @@ public static class LevelDressing
     public static SceneObject Dress(SceneObject levelTemplate)
     {
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
-            AddFigure(spawn.SceneObject, LookFor(spawn.Data.look), armed: true);
+            AddFigure(spawn.SceneObject, LookFor(spawn.Data.Look), armed: true);
         foreach (var marker in levelTemplate.GetComponentsInChildren<PlacedMarker>(includeInactive: true))
         {
             if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian, armed: false);

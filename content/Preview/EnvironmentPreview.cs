@@ -34,15 +34,15 @@ public static class EnvironmentPreview
         else
         {
             var level = LevelFiles.Load(levelName);
-            if (cover < 0 || cover >= level.phases.Count)
-                throw new ArgumentException($"level '{levelName}' has {level.phases.Count} covers; --preview-cover {cover} is not one of them", nameof(cover));
-            var waypoint = level.waypoints[level.coverPointsIndexes[cover] - 1];
-            target = LevelFiles.ToVector(waypoint.cameraTarget);
-            eye = CoverEye.At(LevelFiles.ToVector(waypoint.position), target);
-            foreach (var e in level.phases[cover].enemies)
+            if (cover < 0 || cover >= level.Phases.Count)
+                throw new ArgumentException($"level '{levelName}' has {level.Phases.Count} covers; --preview-cover {cover} is not one of them", nameof(cover));
+            var waypoint = level.Waypoints[level.CoverPointsIndexes[cover] - 1];
+            target = LevelFiles.ToVector(waypoint.CameraTarget);
+            eye = CoverEye.At(LevelFiles.ToVector(waypoint.Position), target);
+            foreach (var e in level.Phases[cover].Enemies)
             {
-                var p = LevelFiles.ToVector(e.pose.position);
-                PlaceFigure(e.name + " Stand-in", p, Vector3.Transform(Vector3.UnitZ, LevelFiles.ToRotation(e.pose.rotation)), new Color(0.95f, 0.45f, 0.1f));
+                var p = LevelFiles.ToVector(e.Pose.Position);
+                PlaceFigure(e.Name + " Stand-in", p, Vector3.Transform(Vector3.UnitZ, LevelFiles.ToRotation(e.Pose.Rotation)), new Color(0.95f, 0.45f, 0.1f));
             }
         }
         var cameraObject = new SceneObject("Preview Camera") { Tag = Camera.MainCameraTag };

@@ -43,57 +43,57 @@ public static class LevelObjectBuilder
 {
     public static SceneObject BuildTemplate(LevelFile file)
     {
-        var root = SceneObject.CreateTemplate("Level " + file.name);
+        var root = SceneObject.CreateTemplate("Level " + file.Name);
         var layout = root.AddComponent<LevelLayout>();
         layout.File = file;
 
         var player = SceneObject.CreateChild(root, "PlayerPosition");
-        Place(player, file.playerPosition);
+        Place(player, file.PlayerPosition);
         layout.playerPosition = player;
 
         var waypoints = SceneObject.CreateChild(root, "Waypoints");
-        layout.AgentWaypoints = new Transform[file.waypoints.Count];
-        for (var i = 0; i < file.waypoints.Count; i++)
+        layout.AgentWaypoints = new Transform[file.Waypoints.Count];
+        for (var i = 0; i < file.Waypoints.Count; i++)
         {
             var w = SceneObject.CreateChild(waypoints, $"Waypoint {i}");
-            w.Transform.LocalPosition = LevelFiles.ToVector(file.waypoints[i].position);
+            w.Transform.LocalPosition = LevelFiles.ToVector(file.Waypoints[i].Position);
             var target = SceneObject.CreateChild(w, "CameraTarget");
-            target.Transform.LocalPosition = LevelFiles.ToVector(file.waypoints[i].cameraTarget) - w.Transform.LocalPosition;
+            target.Transform.LocalPosition = LevelFiles.ToVector(file.Waypoints[i].CameraTarget) - w.Transform.LocalPosition;
             layout.AgentWaypoints[i] = w.Transform;
         }
-        layout.coverPointsIndexes = file.coverPointsIndexes.ToArray();
+        layout.coverPointsIndexes = file.CoverPointsIndexes.ToArray();
 
-        layout.enemiesObject = new SceneObject[file.phases.Count];
-        layout.phaseObjects = new SceneObject[file.phases.Count];
-        for (var p = 0; p < file.phases.Count; p++)
+        layout.enemiesObject = new SceneObject[file.Phases.Count];
+        layout.phaseObjects = new SceneObject[file.Phases.Count];
+        for (var p = 0; p < file.Phases.Count; p++)
         {
             var phase = SceneObject.CreateChild(root, $"Phase {p}");
             var enemies = SceneObject.CreateChild(phase, "Enemies");
             enemies.SetActive(false);
-            for (var e = 0; e < file.phases[p].enemies.Count; e++)
+            for (var e = 0; e < file.Phases[p].Enemies.Count; e++)
             {
-                var data = file.phases[p].enemies[e];
-                var o = SceneObject.CreateChild(enemies, string.IsNullOrEmpty(data.name) ? $"Enemy {p}.{e}" : data.name);
-                Place(o, data.pose);
+                var data = file.Phases[p].Enemies[e];
+                var o = SceneObject.CreateChild(enemies, string.IsNullOrEmpty(data.Name) ? $"Enemy {p}.{e}" : data.Name);
+                Place(o, data.Pose);
                 var spawn = o.AddComponent<EnemySpawn>();
                 spawn.Data = data;
                 spawn.Phase = p;
             }
             var objects = SceneObject.CreateChild(phase, "Objects");
-            foreach (var obj in file.phases[p].objects)
+            foreach (var obj in file.Phases[p].Objects)
             {
-                var o = SceneObject.CreateChild(objects, string.IsNullOrEmpty(obj.name) ? obj.kind : obj.name);
-                Place(o, obj.pose);
+                var o = SceneObject.CreateChild(objects, string.IsNullOrEmpty(obj.Name) ? obj.Kind : obj.Name);
+                Place(o, obj.Pose);
             }
             layout.enemiesObject[p] = enemies;
             layout.phaseObjects[p] = objects;
         }
 
-        AddMarkers(root, "ChestKeys", file.chestKeys);
-        AddMarkers(root, "RewardedGuns", file.rewardedGuns);
-        AddMarkers(root, "Civilians", file.civilians);
-        AddMarkers(root, "Vehicles", file.vehicles);
-        AddMarkers(root, "Bosses", file.bosses);
+        AddMarkers(root, "ChestKeys", file.ChestKeys);
+        AddMarkers(root, "RewardedGuns", file.RewardedGuns);
+        AddMarkers(root, "Civilians", file.Civilians);
+        AddMarkers(root, "Vehicles", file.Vehicles);
+        AddMarkers(root, "Bosses", file.Bosses);
         return root;
     }
 
@@ -103,8 +103,8 @@ public static class LevelObjectBuilder
         var group = SceneObject.CreateChild(root, category);
         for (var i = 0; i < items.Count; i++)
         {
-            var o = SceneObject.CreateChild(group, string.IsNullOrEmpty(items[i].name) ? $"{category} {i}" : items[i].name);
-            Place(o, items[i].pose);
+            var o = SceneObject.CreateChild(group, string.IsNullOrEmpty(items[i].Name) ? $"{category} {i}" : items[i].Name);
+            Place(o, items[i].Pose);
             var m = o.AddComponent<PlacedMarker>();
             m.Category = category;
             m.Data = items[i];
@@ -112,5 +112,5 @@ public static class LevelObjectBuilder
     }
 
     private static void Place(SceneObject o, PoseData pose) =>
-        o.Transform.SetLocalPositionAndRotation(LevelFiles.ToVector(pose.position), LevelFiles.ToRotation(pose.rotation));
+        o.Transform.SetLocalPositionAndRotation(LevelFiles.ToVector(pose.Position), LevelFiles.ToRotation(pose.Rotation));
 }

@@ -11,9 +11,9 @@ namespace Longshot.Engine.Assets;
 ///
 /// <para>JSON reading: property names match case-insensitively, public fields are read as well as
 /// properties, enums may be names or numbers, comments and trailing commas are allowed. It is
-/// strict where a mistake would otherwise go unnoticed: a property that matches no member, a null
-/// for a non-nullable member, a missing <c>[JsonRequired]</c> or <c>required</c> member and a value
-/// of the wrong type all fail, naming the field.</para>
+/// strict where a mistake would otherwise go unnoticed: a property that matches no member, a
+/// property given twice (the last would win), a null for a non-nullable member, a missing
+/// <c>[JsonRequired]</c> or <c>required</c> member and a value of the wrong type all fail, naming the field.</para>
 /// </summary>
 public sealed class DataAssetLibrary
 {
@@ -37,6 +37,7 @@ public sealed class DataAssetLibrary
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
         Converters = { new JsonStringEnumConverter() },

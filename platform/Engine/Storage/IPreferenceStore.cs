@@ -10,6 +10,8 @@ namespace Longshot.Engine.Storage;
 /// truncated to an int, a number parsed from a string) would hide the mistake instead.</para>
 ///
 /// <para>Every set is saved before it returns; <see cref="Save"/> is never needed for durability.
+/// A durable store whose writes start failing keeps the values in memory from then on and says so
+/// through <see cref="SaveFailure"/> rather than throwing into the caller.
 /// Implementations are safe to call from any thread.</para>
 /// </summary>
 public interface IPreferenceStore
@@ -32,6 +34,12 @@ public interface IPreferenceStore
     void DeleteKey(string key);
 
     void DeleteAll();
+
+    /// <summary>A damaged file that was kept aside when the store was opened; null when none was.</summary>
+    PreferenceDamage? Damage => null;
+
+    /// <summary>Null while values reach the disk; once a write failed, its cause in one line (values are then kept in memory only).</summary>
+    string? SaveFailure => null;
 
     /// <summary>Housekeeping only (the file store folds its journal into the main file); every set is already saved.</summary>
     void Save();

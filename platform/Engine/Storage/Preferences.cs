@@ -57,4 +57,10 @@ public static class Preferences
     public static void DeleteAll() => Store.DeleteAll();
 
     public static void Save() => Store.Save();
+
+    /// <inheritdoc cref="IPreferenceStore.Damage"/>
+    public static PreferenceDamage? Damage => Store.Damage;
+
+    /// <inheritdoc cref="IPreferenceStore.SaveFailure"/>
+    public static string? SaveFailure => Store.SaveFailure;
 }

@@ -13,6 +13,13 @@ namespace Longshot.Engine.Storage;
 /// <para>Rows are (key, kind, value): ints as integers, floats as the integer of their bits (exact,
 /// and NaN survives, which SQLite would turn into NULL as a real), strings as text.</para>
 ///
+/// <para>A write that fails (disk full, file taken away) is reported once: one log line, and
+/// <see cref="SaveFailure"/> says why. From then on the store keeps values in memory only, so play
+/// goes on with them; nothing is thrown into game code.</para>
+///
+/// <para>Closing folds the journal into "prefs.db" (and removes the journal), so after a normal exit
+/// the main file alone holds every value; <see cref="Save"/> does the same while open.</para>
+///
 /// <para>Safe to call from any thread: one lock guards the connection and the copy.</para>
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
@@ -31,18 +38,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly SqliteCommand _deleteAll;
     private readonly SqliteCommand _checkpoint;
     private bool _disposed;
+    private string? _saveFailure;
+    private bool _checkpointFailed;
 
     /// <summary>
     /// Opens (or creates) "prefs.db" in <paramref name="dataDirectory"/>, creating the folder if needed.
-    /// A damaged file is moved aside with a warning and a fresh store is used.
+    /// A damaged file or journal is kept aside with a warning (see <see cref="Damage"/>) and a fresh store is used.
     /// </summary>
-    /// <exception cref="PreferenceStoreException">The folder or the file cannot be created or opened; the message names the path.</exception>
+    /// <exception cref="PreferenceStoreException">The folder or the file cannot be created, opened or
+    /// written (a read-only folder or file); the message names the path and the cause.</exception>
     public SqlitePreferenceStore(string dataDirectory)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
         DataDirectory = Path.GetFullPath(dataDirectory);
         FilePath = Path.Combine(DataDirectory, FileName);
-        _connection = PreferenceFileOpener.Open(DataDirectory, FilePath);
+        _connection = PreferenceFileOpener.Open(DataDirectory, FilePath, out var damage);
+        Damage = damage;
         try
         {
             LoadAll();
@@ -54,7 +65,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             _delete = Prepare("DELETE FROM prefs WHERE key = $key;");
             _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
             _deleteAll = Prepare("DELETE FROM prefs;");
-            _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE);");
+            _checkpoint = Prepare("PRAGMA wal_checkpoint(TRUNCATE);");
         }
         catch (SqliteException e)
         {
@@ -70,6 +81,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     public string DataDirectory { get; }
 
     public string FilePath { get; }
+
+    public PreferenceDamage? Damage { get; }
+
+    public string? SaveFailure
+    {
+        get { lock (_gate) return _saveFailure; }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -128,22 +146,27 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Folds the write-ahead journal into the main file. Values are already durable without it.</summary>
+    /// <summary>
+    /// Folds the write-ahead journal into the main file and empties the journal, so that a copy of
+    /// "prefs.db" alone holds every value. Values are already durable without it. A checkpoint held
+    /// back by a reader elsewhere is left for the next one.
+    /// </summary>
     public void Save()
     {
         lock (_gate)
         {
             ThrowIfDisposed();
-            Run(_checkpoint, "(checkpoint)");
+            Checkpoint();
         }
     }
 
-    /// <summary>Closes the file; later calls throw <see cref="ObjectDisposedException"/>.</summary>
+    /// <summary>Folds the journal into the main file and closes it; later calls throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed) return;
+            Checkpoint();
             _disposed = true;
             _upsert.Dispose();
             _delete.Dispose();
@@ -177,8 +200,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
     }
 
+    private void Checkpoint()
+    {
+        if (_saveFailure != null) return;
+        try
+        {
+            _checkpoint.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // The journal still holds every value; the next checkpoint or open folds it in.
+            if (!_checkpointFailed) Log.Warning($"cannot fold the journal of {FilePath} into the main file: {e.Message}");
+            _checkpointFailed = true;
+        }
+    }
+
+    /// <summary>Runs one statement unless an earlier write failed; the first failure is logged once and remembered.</summary>
     private void Run(SqliteCommand command, string key)
     {
+        if (_saveFailure != null) return;
         try
         {
             // Outside an explicit transaction each statement commits on its own before it returns.
@@ -186,7 +226,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (SqliteException e)
         {
-            throw new PreferenceStoreException($"cannot save preference \"{key}\" to {FilePath}: {e.Message}", e);
+            _saveFailure = $"cannot save preference \"{key}\" to {FilePath}: {e.Message}";
+            Log.Error(_saveFailure + "; progress is kept in memory from now on and will not be saved");
         }
     }
 

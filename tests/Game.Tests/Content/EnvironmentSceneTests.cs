@@ -63,19 +63,19 @@ public sealed class EnvironmentSceneTests : IDisposable
         var f = LevelWorld.Load(level);
         var engine = WorldSystems.CreateEngine();
         EnvironmentScenes.RegisterAll(engine.Scenes);
-        engine.Scenes.LoadScene(f.environment.ToString());
+        engine.Scenes.LoadScene(f.Environment.ToString());
         engine.Step(1f / 60f);
-        var area = NavArea.ForScene(engine.Scenes.GetSceneByName(f.environment.ToString())!);
+        var area = NavArea.ForScene(engine.Scenes.GetSceneByName(f.Environment.ToString())!);
         Assert.NotNull(area);
         // The agent hugs its cover closer than soldiers keep from scenery, so a cover need only be next to walkable ground.
-        foreach (var w in f.waypoints)
-            Assert.True(area!.FindNearestWalkable(LevelWorld.V(w.position), 1f, out _), $"{level}: waypoint {string.Join(",", w.position)} is not beside walkable ground");
-        foreach (var phase in f.phases)
-            foreach (var e in phase.enemies)
+        foreach (var w in f.Waypoints)
+            Assert.True(area!.FindNearestWalkable(LevelWorld.V(w.Position), 1f, out _), $"{level}: waypoint {string.Join(",", w.Position)} is not beside walkable ground");
+        foreach (var phase in f.Phases)
+            foreach (var e in phase.Enemies)
             {
-                var start = LevelWorld.V(e.pose.position);
-                Assert.True(area!.IsWalkable(start), $"{level}: {e.name} starts off the walkable area");
-                foreach (var c in e.coverPoints)
+                var start = LevelWorld.V(e.Pose.Position);
+                Assert.True(area!.IsWalkable(start), $"{level}: {e.Name} starts off the walkable area");
+                foreach (var c in e.CoverPoints)
                 {
                     var corners = new List<Vector3>();
                     Assert.Equal(NavPathStatus.Complete, area.FindPath(start, LevelWorld.V(c), corners));
@@ -106,18 +106,18 @@ public class EnvironmentColliderTests
         var f = LevelWorld.Load(level);
         var engine = WorldSystems.CreateEngine();
         EnvironmentScenes.RegisterAll(engine.Scenes);
-        engine.Scenes.LoadScene(f.environment.ToString());
+        engine.Scenes.LoadScene(f.Environment.ToString());
         engine.Step(1f / 60f);
 
         Assert.True(Longshot.Physics.PhysicsQuery.Raycast(new Vector3(3, 50, 3), -Vector3.UnitY, out var down, 100f));
         Assert.True(down.Point.Y is > -0.05f and < 6f, $"{level}: a ray straight down hit at {down.Point}");
-        for (var p = 0; p < f.phases.Count; p++)
+        for (var p = 0; p < f.Phases.Count; p++)
         {
-            var eye = LevelWorld.V(f.waypoints[f.coverPointsIndexes[p] - 1].position) + new Vector3(0, LevelWorld.EyeHeight, 0);
+            var eye = LevelWorld.V(f.Waypoints[f.CoverPointsIndexes[p] - 1].Position) + new Vector3(0, LevelWorld.EyeHeight, 0);
             var clear = 0;
-            foreach (var e in f.phases[p].enemies)
+            foreach (var e in f.Phases[p].Enemies)
             {
-                var chest = LevelWorld.V(e.pose.position) + new Vector3(0, LevelWorld.ChestHeight, 0);
+                var chest = LevelWorld.V(e.Pose.Position) + new Vector3(0, LevelWorld.ChestHeight, 0);
                 var d = chest - eye;
                 if (!Longshot.Physics.PhysicsQuery.Raycast(eye, Vector3.Normalize(d), d.Length())) clear++;
             }

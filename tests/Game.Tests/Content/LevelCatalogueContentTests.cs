@@ -26,21 +26,21 @@ public class LevelCatalogueContentTests
     {
         var file = LevelWorld.Load(name);
         var record = LevelWorld.Record(name);
-        Assert.Equal(name, file.name);
-        Assert.Equal(record.environment, file.environment);
-        Assert.InRange(file.phases.Count, 2, 4);
-        Assert.Equal(file.phases.Count, record.checkPoints.Count);
+        Assert.Equal(name, file.Name);
+        Assert.Equal(record.environment, file.Environment);
+        Assert.InRange(file.Phases.Count, 2, 4);
+        Assert.Equal(file.Phases.Count, record.checkPoints.Count);
         // Covers sit at waypoint counts 1, 2, 3 … so posture, clamps and camera targets index the same record as the phase.
-        for (var p = 0; p < file.phases.Count; p++)
+        for (var p = 0; p < file.Phases.Count; p++)
         {
-            Assert.Equal(p + 1, file.coverPointsIndexes[p]);
-            Assert.Equal(file.phases[p].enemies.Count, record.checkPoints[p].targetEnemies);
-            Assert.InRange(file.phases[p].enemies.Count, 1, 4);
+            Assert.Equal(p + 1, file.CoverPointsIndexes[p]);
+            Assert.Equal(file.Phases[p].Enemies.Count, record.checkPoints[p].targetEnemies);
+            Assert.InRange(file.Phases[p].Enemies.Count, 1, 4);
             Assert.True(record.checkPoints[p].minimumXClamp > 0 && record.checkPoints[p].maximumXClamp > 0,
                 $"{name} cover {p}: clamps are limits either side of the view and must both be positive");
         }
-        Assert.Equal(record.HasKey, file.chestKeys.Count > 0);
-        Assert.Equal(record.HasRewardedGun, file.rewardedGuns.Count > 0);
+        Assert.Equal(record.HasKey, file.ChestKeys.Count > 0);
+        Assert.Equal(record.HasRewardedGun, file.RewardedGuns.Count > 0);
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public class LevelCatalogueContentTests
     public void Extras_are_spread_over_the_levels()
     {
         var files = LevelWorld.LevelNames().Select(LevelWorld.Load).ToList();
-        Assert.True(files.Sum(f => f.chestKeys.Count) >= 2);
-        Assert.Contains(files, f => f.rewardedGuns.Count > 0);
-        Assert.Contains(files, f => f.civilians.Count > 0);
-        Assert.Contains(files, f => f.vehicles.Any(v => v.path.Count >= 2));
+        Assert.True(files.Sum(f => f.ChestKeys.Count) >= 2);
+        Assert.Contains(files, f => f.RewardedGuns.Count > 0);
+        Assert.Contains(files, f => f.Civilians.Count > 0);
+        Assert.Contains(files, f => f.Vehicles.Any(v => v.Path.Count >= 2));
     }
 }

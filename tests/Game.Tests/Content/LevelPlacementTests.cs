@@ -11,15 +11,15 @@ public class LevelPlacementTests
 
     private static IEnumerable<(string What, Vector3 Where)> StandingPoints(LevelFile f)
     {
-        yield return ("playerPosition", LevelWorld.V(f.playerPosition.position));
-        for (var i = 0; i < f.waypoints.Count; i++) yield return ($"waypoints[{i}]", LevelWorld.V(f.waypoints[i].position));
-        for (var p = 0; p < f.phases.Count; p++)
-            for (var e = 0; e < f.phases[p].enemies.Count; e++)
+        yield return ("playerPosition", LevelWorld.V(f.PlayerPosition.Position));
+        for (var i = 0; i < f.Waypoints.Count; i++) yield return ($"waypoints[{i}]", LevelWorld.V(f.Waypoints[i].Position));
+        for (var p = 0; p < f.Phases.Count; p++)
+            for (var e = 0; e < f.Phases[p].Enemies.Count; e++)
             {
-                var en = f.phases[p].enemies[e];
-                yield return ($"{en.name} pose", LevelWorld.V(en.pose.position));
-                foreach (var q in en.patrolPoints) yield return ($"{en.name} patrol", LevelWorld.V(q));
-                foreach (var q in en.coverPoints) yield return ($"{en.name} cover", LevelWorld.V(q));
+                var en = f.Phases[p].Enemies[e];
+                yield return ($"{en.Name} pose", LevelWorld.V(en.Pose.Position));
+                foreach (var q in en.PatrolPoints) yield return ($"{en.Name} patrol", LevelWorld.V(q));
+                foreach (var q in en.CoverPoints) yield return ($"{en.Name} cover", LevelWorld.V(q));
             }
     }
 
@@ -28,7 +28,7 @@ public class LevelPlacementTests
     public void Everyone_stands_on_open_ground_inside_the_playable_square(string name)
     {
         var f = LevelWorld.Load(name);
-        var kit = LevelWorld.Scenery(f.environment);
+        var kit = LevelWorld.Scenery(f.Environment);
         foreach (var (what, p) in StandingPoints(f))
         {
             Assert.True(MathF.Abs(p.X) < Half - 1f && MathF.Abs(p.Z) < Half - 1f, $"{name}: {what} at {p} is outside the playable square");
@@ -45,19 +45,19 @@ public class LevelPlacementTests
     {
         var f = LevelWorld.Load(name);
         var record = LevelWorld.Record(name);
-        for (var p = 0; p < f.phases.Count; p++)
+        for (var p = 0; p < f.Phases.Count; p++)
         {
-            var w = f.waypoints[f.coverPointsIndexes[p] - 1];
-            var spot = LevelWorld.V(w.position);
-            var view = LevelWorld.V(w.cameraTarget) - spot;
+            var w = f.Waypoints[f.CoverPointsIndexes[p] - 1];
+            var spot = LevelWorld.V(w.Position);
+            var view = LevelWorld.V(w.CameraTarget) - spot;
             var cp = record.checkPoints[p];
-            foreach (var e in f.phases[p].enemies)
+            foreach (var e in f.Phases[p].Enemies)
             {
-                var to = LevelWorld.V(e.pose.position) - spot;
+                var to = LevelWorld.V(e.Pose.Position) - spot;
                 var yaw = LevelWorld.SignedYaw(view, to);
                 Assert.InRange(yaw, -cp.minimumXClamp + 5f, cp.maximumXClamp - 5f);
                 var d = new Vector2(to.X, to.Z).Length();
-                Assert.True(d is >= 20f and <= 120f, $"{name} cover {p}: {e.name} is {d:F1} m away");
+                Assert.True(d is >= 20f and <= 120f, $"{name} cover {p}: {e.Name} is {d:F1} m away");
             }
         }
     }
@@ -67,18 +67,18 @@ public class LevelPlacementTests
     public void From_each_cover_at_least_one_enemy_can_be_shot(string name)
     {
         var f = LevelWorld.Load(name);
-        var kit = LevelWorld.Scenery(f.environment);
-        for (var p = 0; p < f.phases.Count; p++)
+        var kit = LevelWorld.Scenery(f.Environment);
+        for (var p = 0; p < f.Phases.Count; p++)
         {
-            var eye = LevelWorld.V(f.waypoints[f.coverPointsIndexes[p] - 1].position) + new Vector3(0, LevelWorld.EyeHeight, 0);
+            var eye = LevelWorld.V(f.Waypoints[f.CoverPointsIndexes[p] - 1].Position) + new Vector3(0, LevelWorld.EyeHeight, 0);
             var clear = 0;
             var blockers = new List<string>();
-            foreach (var e in f.phases[p].enemies)
+            foreach (var e in f.Phases[p].Enemies)
             {
-                var chest = LevelWorld.V(e.pose.position) + new Vector3(0, LevelWorld.ChestHeight, 0);
+                var chest = LevelWorld.V(e.Pose.Position) + new Vector3(0, LevelWorld.ChestHeight, 0);
                 var hit = LevelWorld.FirstHit(kit, eye, chest);
                 if (hit == null) clear++;
-                else blockers.Add($"{e.name} by {hit.Value.Box.Center}");
+                else blockers.Add($"{e.Name} by {hit.Value.Box.Center}");
             }
             Assert.True(clear > 0, $"{name} cover {p}: no line of fire; {string.Join("; ", blockers)}");
         }
@@ -89,11 +89,11 @@ public class LevelPlacementTests
     public void The_run_from_cover_to_cover_crosses_no_scenery(string name)
     {
         var f = LevelWorld.Load(name);
-        var kit = LevelWorld.Scenery(f.environment);
-        var from = LevelWorld.V(f.playerPosition.position);
-        for (var i = 0; i < f.waypoints.Count; i++)
+        var kit = LevelWorld.Scenery(f.Environment);
+        var from = LevelWorld.V(f.PlayerPosition.Position);
+        for (var i = 0; i < f.Waypoints.Count; i++)
         {
-            var to = LevelWorld.V(f.waypoints[i].position);
+            var to = LevelWorld.V(f.Waypoints[i].Position);
             for (var t = 0f; t <= 1f; t += 0.01f)
             {
                 var p = Vector3.Lerp(from, to, t);
@@ -110,26 +110,26 @@ public class LevelPlacementTests
     public void Crouching_agent_and_soldiers_at_cover_are_shielded_by_a_prop(string name)
     {
         var f = LevelWorld.Load(name);
-        var kit = LevelWorld.Scenery(f.environment);
+        var kit = LevelWorld.Scenery(f.Environment);
         var record = LevelWorld.Record(name);
-        for (var p = 0; p < f.phases.Count; p++)
+        for (var p = 0; p < f.Phases.Count; p++)
         {
-            var spot = LevelWorld.V(f.waypoints[f.coverPointsIndexes[p] - 1].position);
+            var spot = LevelWorld.V(f.Waypoints[f.CoverPointsIndexes[p] - 1].Position);
             var low = spot + new Vector3(0, LevelWorld.CrouchEyeHeight, 0);
             if (record.checkPoints[p].isSitting)
             {
                 // Straight towards the fight the crouched agent has the cover prop in front of its face.
-                var ahead = LevelWorld.V(f.waypoints[f.coverPointsIndexes[p] - 1].cameraTarget);
+                var ahead = LevelWorld.V(f.Waypoints[f.CoverPointsIndexes[p] - 1].CameraTarget);
                 var shield = LevelWorld.FirstHit(kit, low, ahead);
                 Assert.True(shield is { Distance: < 2.5f }, $"{name} cover {p}: crouched agent has no prop in front");
             }
-            foreach (var e in f.phases[p].enemies)
+            foreach (var e in f.Phases[p].Enemies)
             {
-                foreach (var c in e.coverPoints)
+                foreach (var c in e.CoverPoints)
                 {
                     var hidden = LevelWorld.V(c) + new Vector3(0, LevelWorld.CrouchEyeHeight, 0);
                     var hit = LevelWorld.FirstHit(kit, hidden, low + new Vector3(0, 0.7f, 0));
-                    Assert.True(hit is { Distance: < 2.5f }, $"{name}: {e.name}'s cover point {c[0]},{c[2]} has no prop towards the agent");
+                    Assert.True(hit is { Distance: < 2.5f }, $"{name}: {e.Name}'s cover point {c[0]},{c[2]} has no prop towards the agent");
                 }
             }
         }

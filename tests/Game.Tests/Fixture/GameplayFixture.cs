@@ -129,11 +129,11 @@ public sealed class GameplayFixture : IDisposable
     /// </summary>
     public static GameplayFixture Load(LevelFile file, Level? record = null, Action<MemoryPreferenceStore>? prefs = null, bool scenery = true)
     {
-        LevelFiles.Validate(file, TestLevelKeyPrefix + file.name, null);
+        LevelFiles.Validate(file, TestLevelKeyPrefix + file.Name, null);
         var fixture = new GameplayFixture(ReturningPlayer(0, prefs));
         try
         {
-            var key = TestLevelKeyPrefix + file.name;
+            var key = TestLevelKeyPrefix + file.Name;
             GameContent.RegisterLevelObject(key, () => file);
             fixture._registeredKeys.Add(key);
             record ??= RecordFor(file);
@@ -163,23 +163,23 @@ public sealed class GameplayFixture : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(phases, 1);
         var file = new LevelFile
         {
-            name = name,
-            environment = EnvironmentType.City,
-            isBossLevel = boss,
-            playerPosition = Pose(0, 0, -4),
+            Name = name,
+            Environment = EnvironmentType.City,
+            IsBossLevel = boss,
+            PlayerPosition = Pose(0, 0, -4),
         };
         for (var p = 0; p < phases; p++)
         {
             var x = p * 5f;
-            file.waypoints.Add(new WaypointData { position = [x, 0, 0], cameraTarget = [x, 1.5f, 30] });
-            file.coverPointsIndexes.Add(p + 1);
+            file.Waypoints.Add(new WaypointData { Position = [x, 0, 0], CameraTarget = [x, 1.5f, 30] });
+            file.CoverPointsIndexes.Add(p + 1);
             var phase = new PhaseData();
             for (var e = 0; e < enemiesPerPhase; e++)
             {
                 var kind = boss && p == phases - 1 && e == 0 ? "Boss" : "Soldier";
-                phase.enemies.Add(new EnemyData { name = $"{kind} {p}.{e}", kind = kind, pose = Pose(x + (e - (enemiesPerPhase - 1) / 2f) * 2f, 0, 30, yaw: 180) });
+                phase.Enemies.Add(new EnemyData { Name = $"{kind} {p}.{e}", Kind = kind, Pose = Pose(x + (e - (enemiesPerPhase - 1) / 2f) * 2f, 0, 30, yaw: 180) });
             }
-            file.phases.Add(phase);
+            file.Phases.Add(phase);
         }
         return file;
     }
@@ -187,13 +187,13 @@ public sealed class GameplayFixture : IDisposable
     /// <summary>A catalogue record for <paramref name="file"/>: one checkpoint per phase, its targets that phase's enemies.</summary>
     public static Level RecordFor(LevelFile file)
     {
-        var record = new Level { IsBossLevel = file.isBossLevel, environment = file.environment, Reward = 100 };
-        foreach (var phase in file.phases)
-            record.checkPoints.Add(new checkPoints { targetEnemies = phase.enemies.Count, minimumXClamp = -60, maximumXClamp = 60 });
+        var record = new Level { IsBossLevel = file.IsBossLevel, environment = file.Environment, Reward = 100 };
+        foreach (var phase in file.Phases)
+            record.checkPoints.Add(new checkPoints { targetEnemies = phase.Enemies.Count, minimumXClamp = -60, maximumXClamp = 60 });
         return record;
     }
 
-    private static PoseData Pose(float x, float y, float z, float yaw = 0) => new() { position = [x, y, z], rotation = [0, yaw, 0] };
+    private static PoseData Pose(float x, float y, float z, float yaw = 0) => new() { Position = [x, y, z], Rotation = [0, yaw, 0] };
 
     private static MemoryPreferenceStore ReturningPlayer(int levelCounter, Action<MemoryPreferenceStore>? change)
     {

@@ -128,8 +128,8 @@ public sealed class CatalogueTests : IDisposable
             File.WriteAllText(Path.Combine(root, "Levels", "ok.json"), ValidLevel);
             DataAssets.Library = new DataAssetLibrary(root);
             var level = LevelFiles.Load("ok");
-            Assert.Equal(2, level.phases.Count);
-            Assert.Single(level.phases[1].enemies[0].patrolPoints);
+            Assert.Equal(2, level.Phases.Count);
+            Assert.Single(level.Phases[1].Enemies[0].PatrolPoints);
         }
         finally
         {

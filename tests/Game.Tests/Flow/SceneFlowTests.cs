@@ -93,7 +93,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(index, ReferenceManager.CurrentLevel);
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(level.environment)], LoadedSceneNames());
         Assert.Null(SceneObject.Find("LoadingScreen"));
-        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).name, SceneObject.FindObjectOfType<LevelLayout>()!.Name);
+        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelLayout>()!.Name);
     }
 
     [Fact]

@@ -1,0 +1,223 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Assets;
+
+namespace Longshot.Game.Flow;
+
+/// <summary>
+/// Reads and checks level files; every error names the file and the field. The checks keep out
+/// what would break play rather than fail at once: numbers that are not finite or outside a range
+/// that play can use (the message gives the range), names the game does not know (the message
+/// lists the known ones), overlong strings and lists, and, in the reader, duplicate keys.
+/// </summary>
+public static class LevelFiles
+{
+    public const string Folder = "Levels";
+
+    /// <summary>Largest level file read; the landed ones are about 10 KB.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Longest name, kind or look.</summary>
+    public const int MaxStringLength = 100;
+
+    /// <summary>Most entries in any one list (waypoints, phases, enemies of a phase, points of a path...).</summary>
+    public const int MaxListLength = 256;
+
+    /// <summary>Coordinates are metres from the environment's centre; the environments are a few hundred metres across.</summary>
+    public const float MaxCoordinate = 10000f;
+
+    /// <summary>Euler angles in degrees.</summary>
+    public const float MaxAngle = 720f;
+
+    public const float MinHealth = 1f, MaxHealth = 100000f;
+    public const float MinFireInterval = 0.1f, MaxFireInterval = 60f;
+    public const float MinAccuracy = 0f, MaxAccuracy = 1f;
+    public const int MinEnemyColor = 0, MaxEnemyColor = 15;
+
+    public static readonly string[] EnemyKinds = ["Soldier", "Sniper", "Boss"];
+
+    /// <summary>Outfits the level dressing knows.</summary>
+    public static readonly string[] Looks = ["vest", "hoodie", "uniform", "guard", "balaclava", "suit", "boss", "civilian", "agent", "soldier"];
+
+    /// <summary>Kinds allowed in each list of placed things, by the list's name in the file.</summary>
+    public static readonly IReadOnlyDictionary<string, string[]> PlacedKinds = new Dictionary<string, string[]>
+    {
+        ["chestKeys"] = ["ChestKey"],
+        ["rewardedGuns"] = ["RewardedGun"],
+        ["civilians"] = ["Civilian"],
+        ["vehicles"] = ["Jeep", "Truck"],
+        ["bosses"] = ["Boss", "SniperBoss"],
+    };
+
+    /// <summary>Loads "Levels/<paramref name="name"/>" and checks it; throws <see cref="DataAssetException"/> on any fault.</summary>
+    public static LevelFile Load(string name)
+    {
+        var path = Folder + "/" + name;
+        var filePath = ResourcePath.ToFile(DataAssets.Library.ContentRoot, ResourcePath.Normalize(path));
+        var exists = File.Exists(filePath);
+        if (exists && new FileInfo(filePath).Length > MaxFileBytes)
+            throw new DataAssetException($"{filePath}: (file): {new FileInfo(filePath).Length} bytes is more than a level file may hold ({MaxFileBytes} bytes)", path, filePath);
+        var file = DataAssets.Load<LevelFile>(path);
+        Validate(file, path, exists ? filePath : null);
+        return file;
+    }
+
+    public static void Validate(LevelFile level, string resourcePath, string? filePath) =>
+        new Checker(resourcePath, filePath).Level(level);
+
+    public static Vector3 ToVector(float[] v) => new(v[0], v[1], v[2]);
+
+    public static Quaternion ToRotation(float[] euler) => MathEx.Euler(euler[0], euler[1], euler[2]);
+
+    /// <summary>One pass over a level; each check names the field in the file's own spelling.</summary>
+    private sealed class Checker(string resourcePath, string? filePath)
+    {
+        [DoesNotReturn]
+        private void Fail(string field, string problem) =>
+            throw new DataAssetException($"{filePath ?? resourcePath}: {field}: {problem}", resourcePath, filePath, field);
+
+        public void Level(LevelFile level)
+        {
+            Text(level.Name, "name", required: true);
+            if (!Enum.IsDefined(level.Environment))
+                Fail("environment", $"{(int)level.Environment} is not an environment (known: {string.Join(", ", Enum.GetNames<EnvironmentType>())})");
+            Whole(level.EnemyColor, "enemyColor", MinEnemyColor, MaxEnemyColor);
+            Pose(level.PlayerPosition, "playerPosition");
+
+            Count(level.Waypoints, "waypoints", min: 1, "a level needs at least one waypoint");
+            for (var i = 0; i < level.Waypoints.Count; i++)
+            {
+                var w = level.Waypoints[i];
+                if (w == null) Fail($"waypoints[{i}]", "empty entry");
+                Point(w.Position, $"waypoints[{i}].position");
+                Point(w.CameraTarget, $"waypoints[{i}].cameraTarget");
+            }
+
+            Count(level.Phases, "phases", min: 1, "a level needs at least one phase");
+            if (level.CoverPointsIndexes.Count != level.Phases.Count)
+                Fail("coverPointsIndexes", $"{level.CoverPointsIndexes.Count} entries for {level.Phases.Count} phases");
+            var previous = 0;
+            for (var i = 0; i < level.CoverPointsIndexes.Count; i++)
+            {
+                var c = level.CoverPointsIndexes[i];
+                if (c < 1 || c > level.Waypoints.Count) Fail($"coverPointsIndexes[{i}]", $"{c} is outside 1..{level.Waypoints.Count} (the waypoint count)");
+                if (c < previous) Fail($"coverPointsIndexes[{i}]", $"{c} comes before the previous cover ({previous})");
+                previous = c;
+            }
+
+            for (var p = 0; p < level.Phases.Count; p++)
+            {
+                var phase = level.Phases[p];
+                if (phase == null) Fail($"phases[{p}]", "empty entry");
+                Count(phase.Enemies, $"phases[{p}].enemies", min: level.IsBossLevel ? 0 : 1, "a phase needs at least one enemy");
+                for (var e = 0; e < phase.Enemies.Count; e++) Enemy(phase.Enemies[e], $"phases[{p}].enemies[{e}]");
+                Count(phase.Objects, $"phases[{p}].objects", min: 0, "");
+                for (var o = 0; o < phase.Objects.Count; o++)
+                {
+                    var obj = phase.Objects[o];
+                    var f = $"phases[{p}].objects[{o}]";
+                    if (obj == null) Fail(f, "empty entry");
+                    Text(obj.Name, f + ".name", required: false);
+                    Text(obj.Kind, f + ".kind", required: false);
+                    Pose(obj.Pose, f + ".pose");
+                }
+            }
+
+            Placed(level.ChestKeys, "chestKeys", level.Phases.Count);
+            Placed(level.RewardedGuns, "rewardedGuns", level.Phases.Count);
+            Placed(level.Civilians, "civilians", level.Phases.Count);
+            Placed(level.Vehicles, "vehicles", level.Phases.Count);
+            Placed(level.Bosses, "bosses", level.Phases.Count);
+        }
+
+        private void Enemy(EnemyData? en, string f)
+        {
+            if (en == null) Fail(f, "empty entry");
+            Text(en.Name, f + ".name", required: false);
+            Known(en.Kind, f + ".kind", EnemyKinds, StringComparison.Ordinal);
+            Pose(en.Pose, f + ".pose");
+            Points(en.PatrolPoints, f + ".patrolPoints");
+            Points(en.CoverPoints, f + ".coverPoints");
+            Number(en.Health, f + ".health", MinHealth, MaxHealth);
+            Number(en.FireInterval, f + ".fireInterval", MinFireInterval, MaxFireInterval);
+            Number(en.Accuracy, f + ".accuracy", MinAccuracy, MaxAccuracy);
+            Known(en.Look, f + ".look", Looks, StringComparison.OrdinalIgnoreCase);
+        }
+
+        private void Placed(List<PlacedData> list, string field, int phases)
+        {
+            Count(list, field, min: 0, "");
+            for (var i = 0; i < list.Count; i++)
+            {
+                var item = list[i];
+                var f = $"{field}[{i}]";
+                if (item == null) Fail(f, "empty entry");
+                Text(item.Name, f + ".name", required: false);
+                Known(item.Kind, f + ".kind", PlacedKinds[field], StringComparison.Ordinal);
+                Pose(item.Pose, f + ".pose");
+                if (item.Phase < -1 || item.Phase >= phases)
+                    Fail(f + ".phase", $"{item.Phase} is not a phase of this level (-1 for the whole level, else 0 to {phases - 1})");
+                Points(item.Path, f + ".path");
+            }
+        }
+
+        private void Pose(PoseData? p, string field)
+        {
+            if (p == null) Fail(field, "missing");
+            Point(p.Position, field + ".position");
+            Vector(p.Rotation, field + ".rotation", MaxAngle, "degrees");
+        }
+
+        private void Points(List<float[]> points, string field)
+        {
+            Count(points, field, min: 0, "");
+            for (var k = 0; k < points.Count; k++) Point(points[k], $"{field}[{k}]");
+        }
+
+        private void Point(float[]? v, string field) => Vector(v, field, MaxCoordinate, "metres");
+
+        private void Vector(float[]? v, string field, float limit, string unit)
+        {
+            if (v == null || v.Length != 3) Fail(field, $"expected [x, y, z], got {(v == null ? "nothing" : $"{v.Length} numbers")}");
+            for (var i = 0; i < 3; i++)
+                if (!float.IsFinite(v[i]) || v[i] < -limit || v[i] > limit)
+                    Fail($"{field}[{i}]", $"{Show(v[i])} is outside -{Show(limit)} to {Show(limit)} {unit}");
+        }
+
+        private void Number(float value, string field, float min, float max)
+        {
+            if (!float.IsFinite(value) || value < min || value > max)
+                Fail(field, $"{Show(value)} is outside {Show(min)} to {Show(max)}");
+        }
+
+        private void Whole(int value, string field, int min, int max)
+        {
+            if (value < min || value > max) Fail(field, $"{value} is outside {min} to {max}");
+        }
+
+        private void Text(string? value, string field, bool required)
+        {
+            if (value == null) Fail(field, "missing");
+            if (value.Length > MaxStringLength) Fail(field, $"{value.Length} characters is more than {MaxStringLength}");
+            if (required && string.IsNullOrWhiteSpace(value)) Fail(field, "missing");
+        }
+
+        private void Known(string? value, string field, string[] known, StringComparison comparison)
+        {
+            Text(value, field, required: false);
+            foreach (var k in known)
+                if (string.Equals(k, value, comparison)) return;
+            Fail(field, $"'{value}' is not known (known: {string.Join(", ", known)})");
+        }
+
+        private void Count<T>(List<T>? list, string field, int min, string tooFew)
+        {
+            if (list == null) Fail(field, "missing");
+            if (list.Count < min) Fail(field, tooFew);
+            if (list.Count > MaxListLength) Fail(field, $"{list.Count} entries is more than {MaxListLength}");
+        }
+
+        private static string Show(float x) => x.ToString("G6", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
