@@ -54,7 +54,7 @@ internal static class WriteAheadJournal
         var salt1 = BinaryPrimitives.ReadUInt32BigEndian(journal[16..]);
         var salt2 = BinaryPrimitives.ReadUInt32BigEndian(journal[20..]);
         var frames = 0;
-        for (var at = HeaderSize; at < journal.Length; at += frameSize)
+        for (var at = HeaderSize; at + frameSize <= journal.Length; at += frameSize)
         {
             var frame = journal.Slice(at, frameSize);
             // Another generation's salt: this and every later frame predate the last restart.
