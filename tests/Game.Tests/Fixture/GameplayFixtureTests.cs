@@ -50,14 +50,14 @@ public sealed class GameplayFixtureTests
         Assert.Equal(2, game.FindAll<EnemySpawn>().Count);
         var all = game.FindAll<EnemySpawn>(includeInactive: true);
         Assert.Equal(4, all.Count);
-        Assert.Contains(all, e => e.Data.kind == "Boss" && e.Phase == 1);
+        Assert.Contains(all, e => e.Data.Kind == "Boss" && e.Phase == 1);
     }
 
     [Fact]
     public void A_test_built_level_that_a_shipped_level_would_refuse_is_refused_naming_the_field()
     {
         var file = GameplayFixture.SmallLevel(phases: 2);
-        file.coverPointsIndexes.RemoveAt(1);
+        file.CoverPointsIndexes.RemoveAt(1);
 
         var e = Assert.Throws<Longshot.Engine.Assets.DataAssetException>(() => GameplayFixture.Load(file, scenery: false));
         Assert.Contains("coverPointsIndexes", e.Message);
