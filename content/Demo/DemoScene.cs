@@ -7,8 +7,7 @@ namespace Longshot.Content.Demo;
 
 /// <summary>
 /// A small lit yard with props, two characters (one cycling through its clips and firing, one falling
-/// as a rag-doll), fire, sparks, dust, a tracer and music: what the app shows until the game's own
-/// scenes take over.
+/// as a rag-doll), fire, sparks, dust, a tracer and music: the engine's showcase, opened with --scene Demo.
 /// </summary>
 public static class DemoScene
 {

@@ -22,7 +22,7 @@ public sealed class DemoSoldier : Component, IUpdate
     public const float CrossfadeSeconds = 0.25f;
     public const float TracerLength = 40f;
 
-    private static readonly int[] StateHashes = Hashes();
+    private static readonly int[] _stateHashes = Hashes();
 
     private readonly Vector3[] _tracerPoints = new Vector3[2];
     private Animator? _animator;
@@ -70,7 +70,7 @@ public sealed class DemoSoldier : Component, IUpdate
         if (_time < SecondsPerState || _animator == null) return;
         _time -= SecondsPerState;
         _state = (_state + 1) % States.Length;
-        _animator.CrossFade(StateHashes[_state], CrossfadeSeconds);
+        _animator.CrossFade(_stateHashes[_state], CrossfadeSeconds);
         if (Sparks != null) Sparks.Enabled = States[_state] == "Electrocuted";
         if (States[_state] == "Reload" && ReloadSound != null) Voice?.PlayOneShot(ReloadSound, 0.8f);
     }

@@ -17,7 +17,7 @@ public static class BeachEnvironment
     private const float RoadX = -58f;
 
     /// <summary>Where the level files fight: no palms or huts are scattered inside these (min x, min z, max x, max z).</summary>
-    private static readonly (float X0, float Z0, float X1, float Z1)[] FightingZones =
+    private static readonly (float X0, float Z0, float X1, float Z1)[] _fightingZones =
     [
         (-22f, -92f, 22f, -14f),
         (-50f, -28f, 32f, 22f),
@@ -95,7 +95,7 @@ public static class BeachEnvironment
         kit.Place(PropMeshes.CarProp(5), new Vector3(RoadX + 2f, 0, -64f), 0f);
     }
 
-    private static readonly Color[] VillaColors =
+    private static readonly Color[] _villaColors =
     [
         new(0.95f, 0.92f, 0.84f), new(0.92f, 0.8f, 0.62f), new(0.8f, 0.88f, 0.9f), new(0.95f, 0.78f, 0.7f), new(0.9f, 0.9f, 0.78f),
     ];
@@ -110,7 +110,7 @@ public static class BeachEnvironment
             var floors = r.Range(2, 4);
             var x = RoadX - 10f - d * 0.5f - r.Range(0f, 4f);
             var f = kit.At(new Vector3(x, 0, z), 90f);
-            UrbanProps.Building(f, w, d, floors, KitMaterials.Plaster, VillaColors[r.Range(0, VillaColors.Length)], 2000 + (int)z, shopFront: r.Next() > 0.6f);
+            UrbanProps.Building(f, w, d, floors, KitMaterials.Plaster, _villaColors[r.Range(0, _villaColors.Length)], 2000 + (int)z, shopFront: r.Next() > 0.6f);
             f.Gable(KitMaterials.RoofTiles, new Vector3(0, floors * 3.2f + 0.6f, 0), w + 1f, d + 1f, 2.6f, Color.White);
             // Garden wall and a palm in front.
             UrbanProps.Wall(kit.At(new Vector3(RoadX - 6.5f, 0, z), 90f), w + 2f, 1.2f, 0.3f, KitMaterials.Plaster, new Color(0.9f, 0.88f, 0.82f));
@@ -121,7 +121,7 @@ public static class BeachEnvironment
         {
             var f = kit.At(new Vector3(-100f - r.Range(0f, 10f), 0, z), 90f);
             var floors = r.Range(3, 5);
-            UrbanProps.Building(f, 16f, 12f, floors, KitMaterials.Plaster, VillaColors[r.Range(0, VillaColors.Length)], 3000 + (int)z, shopFront: false);
+            UrbanProps.Building(f, 16f, 12f, floors, KitMaterials.Plaster, _villaColors[r.Range(0, _villaColors.Length)], 3000 + (int)z, shopFront: false);
             f.Gable(KitMaterials.RoofTiles, new Vector3(0, floors * 3.2f + 0.6f, 0), 17f, 13f, 3f, Color.White);
         }
     }
@@ -167,7 +167,7 @@ public static class BeachEnvironment
 
     private static bool InFightingZone(Vector3 p, float margin)
     {
-        foreach (var (x0, z0, x1, z1) in FightingZones)
+        foreach (var (x0, z0, x1, z1) in _fightingZones)
             if (p.X > x0 - margin && p.X < x1 + margin && p.Z > z0 - margin && p.Z < z1 + margin) return true;
         return false;
     }

@@ -16,7 +16,7 @@ public static class CityEnvironment
 
     private const float AvenueHalf = 8f;
     private const float PavementWidth = 4f;
-    private static readonly (float Z, float Half)[] CrossStreets = [(-46f, 6f), (21f, 7f)];
+    private static readonly (float Z, float Half)[] _crossStreets = [(-46f, 6f), (21f, 7f)];
     private const float SquareStartZ = 62f;
 
     public static void Build(Scene scene)
@@ -82,7 +82,7 @@ public static class CityEnvironment
             UrbanProps.LaneDashes(f, len, 4f, white);
         }
         _ = avenueLength + avenueMid;
-        foreach (var (z, half) in CrossStreets)
+        foreach (var (z, half) in _crossStreets)
         {
             for (var x0 = -100f; x0 < 100f; x0 += 40f)
             {
@@ -100,7 +100,7 @@ public static class CityEnvironment
             var x = side * (AvenueHalf + PavementWidth * 0.5f);
             foreach (var (z0, z1) in AvenueBlocks())
                 UrbanProps.Pavement(kit.At(new Vector3(x, 0, (z0 + z1) * 0.5f)), PavementWidth, z1 - z0);
-            foreach (var (z, half) in CrossStreets)
+            foreach (var (z, half) in _crossStreets)
                 foreach (var edge in new[] { -1f, 1f })
                 {
                     var pz = z + edge * (half + PavementWidth * 0.5f);
@@ -115,7 +115,7 @@ public static class CityEnvironment
     private static IEnumerable<(float, float)> AvenueBlocks()
     {
         var z = -100f;
-        foreach (var (cz, half) in CrossStreets)
+        foreach (var (cz, half) in _crossStreets)
         {
             yield return (z, cz - half);
             z = cz + half;
@@ -123,7 +123,7 @@ public static class CityEnvironment
         yield return (z, SquareStartZ);
     }
 
-    private static readonly Color[] Facades =
+    private static readonly Color[] _facades =
     [
         new(0.86f, 0.8f, 0.7f), new(0.75f, 0.62f, 0.5f), new(0.68f, 0.72f, 0.74f), new(0.9f, 0.86f, 0.78f),
         new(0.72f, 0.55f, 0.45f), new(0.62f, 0.66f, 0.6f), new(0.82f, 0.74f, 0.62f),
@@ -147,7 +147,7 @@ public static class CityEnvironment
                     var floors = r.Range(3, 8);
                     var f = kit.At(new Vector3(side * (front + d * 0.5f), 0, z + w * 0.5f), side > 0 ? -90f : 90f);
                     var wall = r.Next() > 0.45f ? KitMaterials.Plaster : KitMaterials.Brick;
-                    UrbanProps.Building(f, w, d, floors, wall, Facades[r.Range(0, Facades.Length)], seed++);
+                    UrbanProps.Building(f, w, d, floors, wall, _facades[r.Range(0, _facades.Length)], seed++);
                     z += w + r.Range(0.5f, 3.5f);
                 }
                 // Taller back row.
@@ -156,12 +156,12 @@ public static class CityEnvironment
                 {
                     var w = MathF.Min(r.Range(14f, 24f), z1 - 1f - z);
                     var f = kit.At(new Vector3(side * (front + 38f), 0, z + w * 0.5f), side > 0 ? -90f : 90f);
-                    UrbanProps.Building(f, w, 18f, r.Range(8, 15), KitMaterials.Plaster, Facades[r.Range(0, Facades.Length)], seed++, shopFront: false);
+                    UrbanProps.Building(f, w, 18f, r.Range(8, 15), KitMaterials.Plaster, _facades[r.Range(0, _facades.Length)], seed++, shopFront: false);
                     z += w + r.Range(2f, 5f);
                 }
             }
             // Along the cross streets, beyond the avenue blocks, a row facing each street.
-            foreach (var (cz, half) in CrossStreets)
+            foreach (var (cz, half) in _crossStreets)
                 foreach (var edge in new[] { -1f, 1f })
                 {
                     var x = side * (front + 20f);
@@ -170,7 +170,7 @@ public static class CityEnvironment
                         var w = r.Range(12f, 18f);
                         var d = 14f;
                         var f = kit.At(new Vector3(x + side * w * 0.5f, 0, cz + edge * (half + PavementWidth + 0.5f + d * 0.5f)), edge > 0 ? 180f : 0f);
-                        UrbanProps.Building(f, w, d, r.Range(3, 7), r.Next() > 0.5f ? KitMaterials.Brick : KitMaterials.Plaster, Facades[r.Range(0, Facades.Length)], seed++);
+                        UrbanProps.Building(f, w, d, r.Range(3, 7), r.Next() > 0.5f ? KitMaterials.Brick : KitMaterials.Plaster, _facades[r.Range(0, _facades.Length)], seed++);
                         x += side * (w + r.Range(1f, 3f));
                     }
                 }
@@ -208,7 +208,7 @@ public static class CityEnvironment
         var r = new ScatterRandom(303);
         foreach (var side in new[] { -1f, 1f })
             for (var z = 64f; z < 100f; z += 17f)
-                UrbanProps.Building(kit.At(new Vector3(side * 49f, 0, z + 8f), side > 0 ? -90f : 90f), 16f, 16f, r.Range(4, 7), KitMaterials.Brick, Facades[r.Range(0, Facades.Length)], 400 + (int)z + (side > 0 ? 1 : 0));
+                UrbanProps.Building(kit.At(new Vector3(side * 49f, 0, z + 8f), side > 0 ? -90f : 90f), 16f, 16f, r.Range(4, 7), KitMaterials.Brick, _facades[r.Range(0, _facades.Length)], 400 + (int)z + (side > 0 ? 1 : 0));
         // A fountain off to the west side of the square, trees and benches along its edges.
         var fountain = kit.At(new Vector3(-24f, 0, 78f));
         fountain.Cylinder(KitMaterials.Concrete, new Vector3(0, 0.35f, 0), 4.5f, 0.7f, new Color(0.8f, 0.78f, 0.74f), 24, solid: true);
@@ -236,7 +236,7 @@ public static class CityEnvironment
         // Parked cars and clutter on the quiet ends of the cross streets.
         var r = new ScatterRandom(77);
         var v = 0;
-        foreach (var (cz, half) in CrossStreets)
+        foreach (var (cz, half) in _crossStreets)
             for (var x = 22f; x < 96f; x += r.Range(7f, 12f))
             {
                 kit.Place(PropMeshes.CarProp(v++), new Vector3(x, 0, cz - half + 1.3f), 90f + r.Range(-3f, 3f));

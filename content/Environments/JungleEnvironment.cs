@@ -17,7 +17,7 @@ public static class JungleEnvironment
     private const float RiverX = -58f;
 
     /// <summary>Open ground (min x, min z, max x, max z): the track, the clearings and the lanes the level files fight along.</summary>
-    private static readonly (float X0, float Z0, float X1, float Z1)[] Clearings =
+    private static readonly (float X0, float Z0, float X1, float Z1)[] _clearings =
     [
         (-18f, -92f, 22f, -4f),
         (-90f, -14f, -18f, 28f),
@@ -70,7 +70,7 @@ public static class JungleEnvironment
             kit.At(new Vector3(x, 0.02f, z + 5f), MathF.Sin(z * 0.05f) * 6f).Plane(KitMaterials.Dirt, Vector3.Zero, 6f, 10.6f, Color.White, 0.25f);
         }
         // Trodden earth in the clearings.
-        foreach (var (x0, z0, x1, z1) in Clearings[..3])
+        foreach (var (x0, z0, x1, z1) in _clearings[..3])
             kit.At(new Vector3((x0 + x1) * 0.5f, 0.012f, (z0 + z1) * 0.5f)).Plane(KitMaterials.Dirt, Vector3.Zero, (x1 - x0) * 0.8f, (z1 - z0) * 0.8f, new Color(0.95f, 1f, 0.9f), 0.2f, 2);
         kit.At(new Vector3(0, -0.05f, 0)).Plane(KitMaterials.Distant, Vector3.Zero, 900f, 900f, new Color(0.22f, 0.32f, 0.18f));
         NatureProps.GrassTufts(kit, new Vector3(0, 0, 0), 196f, 196f, 1400, 41, new Color(0.7f, 0.95f, 0.55f), p => InClearing(p, -2f));
@@ -156,7 +156,7 @@ public static class JungleEnvironment
 
     private static bool InClearing(Vector3 p, float margin)
     {
-        foreach (var (x0, z0, x1, z1) in Clearings)
+        foreach (var (x0, z0, x1, z1) in _clearings)
             if (p.X > x0 - margin && p.X < x1 + margin && p.Z > z0 - margin && p.Z < z1 + margin) return true;
         return false;
     }

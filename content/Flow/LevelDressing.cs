@@ -13,7 +13,7 @@ namespace Longshot.Content.Flow;
 /// </summary>
 public static class LevelDressing
 {
-    private static readonly Lazy<AnimatorController> Standing = new(() =>
+    private static readonly Lazy<AnimatorController> _standing = new(() =>
     {
         var c = new AnimatorController("Standing figure");
         var layer = c.AddLayer("Base");
@@ -23,7 +23,7 @@ public static class LevelDressing
         return c;
     });
 
-    private static readonly Lazy<Mesh> RifleMesh = new(() =>
+    private static readonly Lazy<Mesh> _rifleMesh = new(() =>
     {
         var b = new MeshBuilder("Rifle");
         b.Tint = new Color(0.12f, 0.12f, 0.13f);
@@ -33,9 +33,9 @@ public static class LevelDressing
         return b.Build();
     });
 
-    private static readonly Lazy<Material> RifleMaterial = new(() => Material.Colored("Rifle", Color.White));
+    private static readonly Lazy<Material> _rifleMaterial = new(() => Material.Colored("Rifle", Color.White));
 
-    private static readonly Lazy<Mesh> KeyMesh = new(() =>
+    private static readonly Lazy<Mesh> _keyMesh = new(() =>
     {
         var b = new MeshBuilder("Chest key");
         b.AddCylinder(new Vector3(0, 0.25f, 0), 0.12f, 0.05f, 16);
@@ -44,7 +44,7 @@ public static class LevelDressing
         return b.Build();
     });
 
-    private static readonly Lazy<Material> KeyMaterial = new(() =>
+    private static readonly Lazy<Material> _keyMaterial = new(() =>
         new Material("Chest key") { Color = new Color(1f, 0.8f, 0.2f), Emission = new Color(0.5f, 0.35f, 0.05f) });
 
     public static SceneObject Dress(SceneObject levelTemplate)
@@ -73,12 +73,12 @@ public static class LevelDressing
         var figure = SceneObject.CreateChild(at, "Figure");
         var humanoid = HumanoidBuilder.Build(figure, look);
         var animator = figure.AddComponent<Animator>();
-        animator.Controller = Standing.Value;
+        animator.Controller = _standing.Value;
         if (!armed || humanoid.RightHandSocket == null) return;
         var rifle = SceneObject.CreateChild(humanoid.RightHandSocket.SceneObject, "Rifle");
         var r = rifle.AddComponent<MeshRenderer>();
-        r.Mesh = RifleMesh.Value;
-        r.Material = RifleMaterial.Value;
+        r.Mesh = _rifleMesh.Value;
+        r.Material = _rifleMaterial.Value;
     }
 
     private static void AddKey(SceneObject at)
@@ -86,8 +86,8 @@ public static class LevelDressing
         var key = SceneObject.CreateChild(at, "Key");
         key.Transform.LocalPosition = new Vector3(0, 1f, 0);
         var r = key.AddComponent<MeshRenderer>();
-        r.Mesh = KeyMesh.Value;
-        r.Material = KeyMaterial.Value;
+        r.Mesh = _keyMesh.Value;
+        r.Material = _keyMaterial.Value;
         r.CastsBlobShadow = true;
     }
 }

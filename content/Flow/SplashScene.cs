@@ -10,7 +10,7 @@ namespace Longshot.Content.Flow;
 /// </summary>
 public static class SplashScene
 {
-    /// <summary>Address the policy link opens until the remote configuration supplies the real one.</summary>
+    /// <summary>Address the policy link opens.</summary>
     public const string PrivacyPolicyAddress = "https://www.example.com/privacy-policy/";
 
     public static void Build(Longshot.Engine.Scene scene)

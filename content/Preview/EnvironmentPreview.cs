@@ -53,7 +53,7 @@ public static class EnvironmentPreview
         camera.FarClip = 1500f;
     }
 
-    private static readonly Lazy<Mesh> FigureMesh = new(() =>
+    private static readonly Lazy<Mesh> _figureMesh = new(() =>
     {
         var b = new MeshBuilder("Stand-in Figure");
         b.AddCapsule(new Vector3(0, 0.85f, 0), 0.28f, 1.5f, 10, 7);
@@ -68,7 +68,7 @@ public static class EnvironmentPreview
         o.Transform.Position = position;
         o.Transform.Rotation = MathEx.LookRotation(new Vector3(facing.X, 0, facing.Z));
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = FigureMesh.Value;
+        r.Mesh = _figureMesh.Value;
         r.Material = Material.Colored(name, color);
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = 0.45f;

@@ -24,6 +24,21 @@ public sealed class GameManager : Component
 
     public static EnvironmentDatabase EnvironmentDataBase => Instance!.environmentDatabase;
 
+    /// <summary>
+    /// The catalogue record at <paramref name="catalogueIndex"/>, or null when no manager or no
+    /// catalogue is loaded or the index is outside it. Gameplay reads the record being played with
+    /// <see cref="ReferenceManager.CurrentLevel"/>; menus and loaders the one the level counter
+    /// points at, <see cref="CurrentLevelRecord"/>.
+    /// </summary>
+    public static Level? LevelRecord(int catalogueIndex)
+    {
+        var levels = Instance?.levelData?.levels;
+        return levels != null && (uint)catalogueIndex < (uint)levels.Length ? levels[catalogueIndex] : null;
+    }
+
+    /// <summary>The record the level counter points at (<see cref="PrefsManager.GetCurrentLevel"/>, looping over the catalogue), or null.</summary>
+    public static Level? CurrentLevelRecord => LevelRecord(PrefsManager.GetCurrentLevel(false));
+
     protected override void OnCreate()
     {
         if (Instance.Exists() && Instance != this)

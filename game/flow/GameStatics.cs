@@ -1,3 +1,4 @@
+using Longshot.Game.Menus;
 using Longshot.Monetization.Sdk;
 
 namespace Longshot.Game.Flow;
@@ -13,12 +14,12 @@ namespace Longshot.Game.Flow;
 /// </summary>
 public static class GameStatics
 {
-    private static readonly List<Action> Resets = new();
+    private static readonly List<Action> _resets = new();
 
     /// <summary>Adds a reset step, run by every later <see cref="Reset"/>; adding the same step twice keeps one.</summary>
     public static void Register(Action reset)
     {
-        if (!Resets.Contains(reset)) Resets.Add(reset);
+        if (!_resets.Contains(reset)) _resets.Add(reset);
     }
 
     public static void Reset()
@@ -39,6 +40,6 @@ public static class GameStatics
         GameCoinsHandler.ResetStatics();
         SoundManager.ResetStatics();
         AnalyticsBridge.ResetStatics();
-        for (var i = 0; i < Resets.Count; i++) Resets[i]();
+        for (var i = 0; i < _resets.Count; i++) _resets[i]();
     }
 }

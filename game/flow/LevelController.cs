@@ -12,9 +12,9 @@ public sealed class LevelController : Component
     /// <summary>Instantiates the level object of the catalogue record being played; completes when it exists.</summary>
     public async Task Init()
     {
-        var levels = GameManager.LevelData.levels;
-        if (levels.Length == 0) throw new InvalidOperationException("the level catalogue has no levels: there is no level object to play");
-        var level = levels[ReferenceManager.CurrentLevel];
+        if (GameManager.LevelData.levels.Length == 0) throw new InvalidOperationException("the level catalogue has no levels: there is no level object to play");
+        var level = GameManager.LevelRecord(ReferenceManager.CurrentLevel)
+            ?? throw new InvalidOperationException($"level {ReferenceManager.CurrentLevel + 1} is not in the catalogue of {GameManager.LevelData.levels.Length} levels");
         var reference = level.levelAssetReference
             ?? throw new InvalidOperationException($"level {ReferenceManager.CurrentLevel + 1} of the catalogue has no levelAssetReference");
         levelHandle = reference.InstantiateAsync();

@@ -12,8 +12,7 @@ public sealed class LevelHeader : Component
     protected override void OnEnable()
     {
         if (Level != null) Level.Text = "LEVEL " + (PrefsManager.GetCurrentLevel(true) + 1);
-        var levels = GameManager.Instance?.levelData?.levels;
-        if (Targets != null && levels is { Length: > 0 })
-            Targets.Text = $"ELIMINATE {levels[ReferenceManager.CurrentLevel].totalTargets} TARGETS";
+        if (Targets != null && GameManager.LevelRecord(ReferenceManager.CurrentLevel) is { } record)
+            Targets.Text = $"ELIMINATE {record.totalTargets} TARGETS";
     }
 }

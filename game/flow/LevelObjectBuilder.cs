@@ -2,37 +2,6 @@ using Longshot.Engine;
 
 namespace Longshot.Game.Flow;
 
-/// <summary>The authored contents of a level object, kept on its root for the parts of the game that play it.</summary>
-public sealed class LevelLayout : Component
-{
-    public LevelFile File = new();
-    public SceneObject? playerPosition;
-    public SceneObject[] enemiesObject = [];
-    public SceneObject[] phaseObjects = [];
-    public Transform[] AgentWaypoints = [];
-    public int[] coverPointsIndexes = [];
-
-    /// <summary>The first phase's enemies appear with the level.</summary>
-    protected override void OnCreate()
-    {
-        if (enemiesObject.Length > 0) enemiesObject[0].SetActive(true);
-    }
-}
-
-/// <summary>Where one enemy of a phase stands, patrols and takes cover, as read from its level file.</summary>
-public sealed class EnemySpawn : Component
-{
-    public EnemyData Data = new();
-    public int Phase;
-}
-
-/// <summary>Something placed once in a level (chest key, rewarded gun, civilian, vehicle, boss route).</summary>
-public sealed class PlacedMarker : Component
-{
-    public string Category = "";
-    public PlacedData Data = new();
-}
-
 /// <summary>
 /// Builds the template of a level object from its file: the agent's start, the waypoints (each with
 /// a "CameraTarget" child), one group per phase holding its enemies ("Enemies") and props

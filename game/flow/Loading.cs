@@ -82,12 +82,11 @@ public sealed class Loading : Component
         // gameplay scene from the environment chosen for it.
         var scene = target;
         string? environment = null;
-        var levels = GameManager.Instance?.levelData?.levels;
-        if (scene == GameManager.gameplayScene && (levels == null || levels.Length == 0))
+        var level = scene == GameManager.gameplayScene ? GameManager.CurrentLevelRecord : null;
+        if (scene == GameManager.gameplayScene && level == null)
             Log.Error($"loading \"{scene}\" without scenery: the level catalogue has no levels");
-        else if (scene == GameManager.gameplayScene)
+        else if (level != null)
         {
-            var level = levels![PrefsManager.GetCurrentLevel(false)];
             environment = GameManager.GetSceneNameForType(level.environment);
             if (environment == null)
                 Log.Error($"loading \"{scene}\" without scenery: the environment database has no scene for {level.environment}");

@@ -13,8 +13,7 @@ public sealed class MissionLabel : Component
     protected override void OnEnable()
     {
         if (Mission != null) Mission.Text = "MISSION " + (PrefsManager.GetCurrentLevel(true) + 1);
-        var levels = GameManager.Instance?.levelData?.levels;
-        if (Environment != null && levels is { Length: > 0 })
-            Environment.Text = levels[PrefsManager.GetCurrentLevel(false)].environment.ToString().ToUpperInvariant();
+        if (Environment != null && GameManager.CurrentLevelRecord is { } record)
+            Environment.Text = record.environment.ToString().ToUpperInvariant();
     }
 }

@@ -97,13 +97,13 @@ public sealed class CapsuleCollider : Collider
     }
 
     // Jitter's capsule runs along its local Y axis.
-    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+    private static readonly Quaternion _alongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+    private static readonly Quaternion _alongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     internal override Quaternion PrimitiveRotation => _direction switch
     {
-        CapsuleDirection.X => AlongX,
-        CapsuleDirection.Z => AlongZ,
+        CapsuleDirection.X => _alongX,
+        CapsuleDirection.Z => _alongZ,
         _ => Quaternion.Identity,
     };
 }

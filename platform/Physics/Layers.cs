@@ -14,8 +14,8 @@ public static class Layers
     public const int Water = 4;
     public const int UI = 5;
 
-    private static readonly string[] Names = new string[Count];
-    private static readonly bool[] BuiltIn = new bool[Count];
+    private static readonly string[] _names = new string[Count];
+    private static readonly bool[] _builtIn = new bool[Count];
 
     static Layers()
     {
@@ -24,13 +24,13 @@ public static class Layers
         SetBuiltIn(IgnoreRaycast, "Ignore Raycast");
         SetBuiltIn(Water, "Water");
         SetBuiltIn(UI, "UI");
-        for (var i = 0; i < Count; i++) Names[i] ??= "";
+        for (var i = 0; i < Count; i++) _names[i] ??= "";
     }
 
     private static void SetBuiltIn(int index, string name)
     {
-        Names[index] = name;
-        BuiltIn[index] = true;
+        _names[index] = name;
+        _builtIn[index] = true;
     }
 
     /// <summary>
@@ -41,23 +41,23 @@ public static class Layers
     {
         if ((uint)index >= Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"layer index for '{name}' must be 0 to 31");
         if (string.IsNullOrWhiteSpace(name)) throw new ArgumentException($"layer {index} needs a non-empty name", nameof(name));
-        if (Names[index] == name) return;
-        if (BuiltIn[index]) throw new InvalidOperationException($"layer {index} is the built-in layer '{Names[index]}' and cannot be renamed to '{name}'");
+        if (_names[index] == name) return;
+        if (_builtIn[index]) throw new InvalidOperationException($"layer {index} is the built-in layer '{_names[index]}' and cannot be renamed to '{name}'");
         var holder = NameToLayer(name);
         if (holder >= 0) throw new InvalidOperationException($"layer name '{name}' already belongs to layer {holder}");
-        Names[index] = name;
+        _names[index] = name;
     }
 
     /// <summary>The name of a layer; "" for an unnamed one.</summary>
     public static string LayerToName(int index) =>
-        (uint)index < Count ? Names[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "layer index must be 0 to 31");
+        (uint)index < Count ? _names[index] : throw new ArgumentOutOfRangeException(nameof(index), index, "layer index must be 0 to 31");
 
     /// <summary>The index of the layer with this name, or -1.</summary>
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
         for (var i = 0; i < Count; i++)
-            if (Names[i] == name) return i;
+            if (_names[i] == name) return i;
         return -1;
     }
 

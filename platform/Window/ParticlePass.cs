@@ -28,7 +28,7 @@ internal sealed class ParticlePass
         public uint TextureId;
     }
 
-    private static readonly Comparison<Sprite> BackToFront = (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
+    private static readonly Comparison<Sprite> _backToFront = (a, b) => b.DistanceSq.CompareTo(a.DistanceSq);
 
     private Sprite[] _blended = new Sprite[256];
     private Sprite[] _additive = new Sprite[256];
@@ -52,7 +52,7 @@ internal sealed class ParticlePass
         if (LastParticleCount == 0) return;
 
         var sorted = _blended.AsSpan(0, blended);
-        sorted.Sort(BackToFront);
+        sorted.Sort(_backToFront);
         Emit(sorted, view, BlendMode.Alpha, additive: false);
         Emit(_additive.AsSpan(0, additive), view, BlendMode.Additive, additive: true);
         Rlgl.SetBlendMode(BlendMode.Alpha);

@@ -12,11 +12,11 @@ namespace Longshot.Window;
 /// </summary>
 public sealed class RaylibInput
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly (Key Key, KeyboardKey Raylib)[] _keyMap = BuildKeyMap();
 
     private Vector2 _lastPointer = new(float.NaN);
     private bool _lastButton;
-    private readonly bool[] _lastKeys = new bool[KeyMap.Length];
+    private readonly bool[] _lastKeys = new bool[_keyMap.Length];
 
     public void Feed(InputState input, int screenHeight)
     {
@@ -27,11 +27,11 @@ public sealed class RaylibInput
         if (button != _lastButton) { input.FeedButton(button); _lastButton = button; }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.FeedWheel(wheel);
-        for (var i = 0; i < KeyMap.Length; i++)
+        for (var i = 0; i < _keyMap.Length; i++)
         {
-            var down = Raylib.IsKeyDown(KeyMap[i].Raylib);
+            var down = Raylib.IsKeyDown(_keyMap[i].Raylib);
             if (down == _lastKeys[i]) continue;
-            input.FeedKey(KeyMap[i].Key, down);
+            input.FeedKey(_keyMap[i].Key, down);
             _lastKeys[i] = down;
         }
     }

@@ -17,14 +17,14 @@ public sealed unsafe class RaylibText : IDisposable
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     /// <summary>Pixel sizes fonts are rasterised at.</summary>
-    private static readonly int[] Sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+    private static readonly int[] _sizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
     /// <summary>Glyph spacing as a fraction of the font size.</summary>
     private const float SpacingFactor = 0f;
 
     private static RaylibText? _active;
 
-    private readonly Font?[,] _fonts = new Font?[2, Sizes.Length];
+    private readonly Font?[,] _fonts = new Font?[2, _sizes.Length];
     private readonly bool[] _missing = new bool[2];
     private readonly int[] _codepoints = BuildCodepoints();
     private byte[] _utf8 = new byte[512];
@@ -55,9 +55,9 @@ public sealed unsafe class RaylibText : IDisposable
     {
         var s = (int)style;
         if (_missing[s]) return Raylib.GetFontDefault();
-        var index = Sizes.Length - 1;
-        for (var i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= fontSize - 0.5f) { index = i; break; }
+        var index = _sizes.Length - 1;
+        for (var i = 0; i < _sizes.Length; i++)
+            if (_sizes[i] >= fontSize - 0.5f) { index = i; break; }
         if (_fonts[s, index] is { } loaded) return loaded;
 
         var path = style == FontStyle.Bold ? BoldPath : RegularPath;
@@ -70,7 +70,7 @@ public sealed unsafe class RaylibText : IDisposable
         Font font;
         fixed (int* cp = _codepoints)
         fixed (byte* pathBytes = Encoding.UTF8.GetBytes(path + "\0"))
-            font = Raylib.LoadFontEx((sbyte*)pathBytes, Sizes[index], cp, _codepoints.Length);
+            font = Raylib.LoadFontEx((sbyte*)pathBytes, _sizes[index], cp, _codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {
             _missing[s] = true;

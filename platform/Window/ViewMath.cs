@@ -11,10 +11,10 @@ namespace Longshot.Window;
 public static class ViewMath
 {
     /// <summary>Engine camera space (looking +Z) to OpenGL eye space (looking −Z): a mirror in Z.</summary>
-    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private static readonly Matrix4x4 _flipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>raylib layout of world → eye for a camera whose engine view matrix is <paramref name="engineView"/>.</summary>
-    public static Matrix4x4 View(Matrix4x4 engineView) => Matrix4x4.Transpose(engineView * FlipZ);
+    public static Matrix4x4 View(Matrix4x4 engineView) => Matrix4x4.Transpose(engineView * _flipZ);
 
     /// <summary>raylib layout of an OpenGL perspective projection (depth −1..1).</summary>
     public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)

@@ -10,8 +10,8 @@ namespace Longshot.Content.Environments.Kit;
 /// </summary>
 public static class PropMeshes
 {
-    private static readonly Color Tyre = new(0.07f, 0.07f, 0.08f);
-    private static readonly Color DarkGlass = new(0.1f, 0.13f, 0.17f);
+    private static readonly Color _tyre = new(0.07f, 0.07f, 0.08f);
+    private static readonly Color _darkGlass = new(0.1f, 0.13f, 0.17f);
 
     private static readonly Lazy<PropMesh> _crate = new(() => Crate("Crate", 1.2f, new Color(0.92f, 0.82f, 0.66f)));
     private static readonly Lazy<PropMesh> _crateSmall = new(() => Crate("Small Crate", 0.8f, new Color(0.8f, 0.74f, 0.6f)));
@@ -136,7 +136,7 @@ public static class PropMeshes
         b.AddBox(new Vector3(0, 0.72f, 0), new Vector3(2.0f, 1.2f, 1.2f));
         b.Tint = new Color(0.14f, 0.26f, 0.18f);
         b.AddBox(new Vector3(0, 1.36f, -0.05f), new Vector3(2.05f, 0.08f, 1.3f));
-        b.Tint = Tyre;
+        b.Tint = _tyre;
         foreach (var x in new[] { -0.8f, 0.8f })
             foreach (var z in new[] { -0.45f, 0.45f })
                 b.AddBox(new Vector3(x, 0.06f, z), new Vector3(0.12f, 0.12f, 0.12f));
@@ -171,7 +171,7 @@ public static class PropMeshes
         var b = new MeshBuilder(name) { Tint = paint };
         b.AddBox(new Vector3(0, 0.62f, 0), new Vector3(1.8f, 0.62f, 4.3f));
         b.AddBox(new Vector3(0, 1.12f, -0.25f), new Vector3(1.62f, 0.44f, 2.2f));
-        b.Tint = DarkGlass;
+        b.Tint = _darkGlass;
         b.AddBox(new Vector3(0, 1.12f, -0.25f), new Vector3(1.66f, 0.34f, 2.0f));
         b.AddBox(new Vector3(0, 1.1f, 0.86f), new Vector3(1.5f, 0.34f, 0.06f));
         b.Tint = new Color(0.15f, 0.15f, 0.16f);
@@ -181,7 +181,7 @@ public static class PropMeshes
         foreach (var x in new[] { -0.62f, 0.62f }) b.AddBox(new Vector3(x, 0.72f, 2.15f), new Vector3(0.3f, 0.12f, 0.04f));
         b.Tint = new Color(0.7f, 0.08f, 0.06f);
         foreach (var x in new[] { -0.66f, 0.66f }) b.AddBox(new Vector3(x, 0.74f, -2.15f), new Vector3(0.26f, 0.12f, 0.04f));
-        b.Tint = Tyre;
+        b.Tint = _tyre;
         foreach (var x in new[] { -0.82f, 0.82f })
             foreach (var z in new[] { -1.35f, 1.35f })
             {
@@ -196,13 +196,13 @@ public static class PropMeshes
     {
         var b = new MeshBuilder("Truck") { Tint = new Color(0.3f, 0.36f, 0.28f) };
         b.AddBox(new Vector3(0, 1.35f, 2.6f), new Vector3(2.3f, 1.9f, 1.9f));
-        b.Tint = DarkGlass;
+        b.Tint = _darkGlass;
         b.AddBox(new Vector3(0, 1.75f, 3.2f), new Vector3(2.1f, 0.6f, 0.8f));
         b.Tint = new Color(0.26f, 0.3f, 0.22f);
         b.AddBox(new Vector3(0, 0.75f, -0.6f), new Vector3(2.4f, 0.3f, 5.2f));
         b.Tint = new Color(0.42f, 0.45f, 0.33f);
         b.AddBox(new Vector3(0, 1.85f, -0.8f), new Vector3(2.4f, 1.9f, 4.6f));
-        b.Tint = Tyre;
+        b.Tint = _tyre;
         foreach (var x in new[] { -1.05f, 1.05f })
             foreach (var z in new[] { -2.3f, -1.2f, 2.6f })
             {

@@ -33,7 +33,7 @@ public static class UrbanProps
                 if (floor == 0 && shopFront && side == 0)
                 {
                     face.Box(glass, new Vector3(0, 1.5f, across * 0.5f + 0.02f), new Vector3(along - 1.2f, 2.2f, 0.04f), new Color(0.75f, 0.8f, 0.85f));
-                    var sign = SignColors[r.Range(0, SignColors.Length)];
+                    var sign = _signColors[r.Range(0, _signColors.Length)];
                     face.Box(KitMaterials.Paint, new Vector3(0, 2.95f, across * 0.5f + 0.35f), new Vector3(along * 0.8f, 0.6f, 0.12f), sign);
                     face.Box(KitMaterials.Paint, new Vector3(0, 2.7f, across * 0.5f + 0.6f), new Vector3(along - 0.6f, 0.08f, 1.2f), sign * 0.7f);
                     continue;
@@ -64,7 +64,7 @@ public static class UrbanProps
         }
     }
 
-    private static readonly Color[] SignColors =
+    private static readonly Color[] _signColors =
     [
         new(0.7f, 0.12f, 0.1f), new(0.1f, 0.35f, 0.6f), new(0.9f, 0.7f, 0.1f), new(0.15f, 0.5f, 0.3f), new(0.85f, 0.85f, 0.82f), new(0.45f, 0.2f, 0.5f),
     ];

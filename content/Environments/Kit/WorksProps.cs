@@ -77,10 +77,10 @@ public static class WorksProps
             f.Block(KitMaterials.Paint, x, 0, 0, new Vector3(0.08f, height, 0.08f), postTint);
         f.Box(KitMaterials.Paint, new Vector3(0, height, 0), new Vector3(length, 0.06f, 0.06f), postTint);
         f.Box(KitMaterials.Paint, new Vector3(0, 0.1f, 0), new Vector3(length, 0.05f, 0.05f), postTint);
-        f.Box(FenceMesh.Value, new Vector3(0, height * 0.5f, 0), new Vector3(length, height, 0.02f), Color.White, 1f);
+        f.Box(_fenceMesh.Value, new Vector3(0, height * 0.5f, 0), new Vector3(length, height, 0.02f), Color.White, 1f);
     }
 
-    private static readonly Lazy<Material> FenceMesh = new(() => new Material("Fence Mesh")
+    private static readonly Lazy<Material> _fenceMesh = new(() => new Material("Fence Mesh")
     {
         Texture = Texture.Generate("Chain Link", 32, 32, (x, y) =>
         {

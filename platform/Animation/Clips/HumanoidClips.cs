@@ -17,9 +17,9 @@ public sealed class HumanoidClips
     /// <summary>Normalized time at which the death fall reaches the ground.</summary>
     public const float DeathGroundPoint = 0.75f;
 
-    private static readonly Lazy<HumanoidClips> Shared = new(() => new HumanoidClips());
+    private static readonly Lazy<HumanoidClips> _shared = new(() => new HumanoidClips());
 
-    public static HumanoidClips Default => Shared.Value;
+    public static HumanoidClips Default => _shared.Value;
 
     public AnimationClip Idle { get; }
     public AnimationClip Walk { get; }
@@ -100,17 +100,17 @@ public sealed class HumanoidClips
         .WithLeg(false, -0.22f, 0.15f, toePitch: 32, spread: 4);
 
     // A gun's socket points along the fingers; this hand turn points the barrel straight ahead, sights up.
-    private static readonly Quaternion GunForward = Engine.MathEx.Euler(-90, 0, 0);
+    private static readonly Quaternion _gunForward = Engine.MathEx.Euler(-90, 0, 0);
 
     /// <summary>Rifle shouldered: torso turned a little to the right, right hand at the grip under the cheek, left hand on the fore-end.</summary>
     private static BodyPose RifleArms(BodyPose body) => body
         .With(HumanBone.Chest, body[HumanBone.Chest].X, 22, body[HumanBone.Chest].Z).With(HumanBone.Head, body[HumanBone.Head].X + 8, -22, body[HumanBone.Head].Z - 8)
-        .WithHandAt(false, new Vector3(0.12f, 0.26f, 0.2f), new Vector3(0.45f, 0.05f, -0.05f), GunForward)
+        .WithHandAt(false, new Vector3(0.12f, 0.26f, 0.2f), new Vector3(0.45f, 0.05f, -0.05f), _gunForward)
         .WithHandAt(true, new Vector3(0.08f, 0.24f, 0.5f), new Vector3(-0.3f, -0.25f, 0.35f));
 
     /// <summary>Both arms out at shoulder height, hands together on the pistol.</summary>
     private static BodyPose PistolArms(BodyPose body) => body
-        .WithHandAt(false, new Vector3(0.02f, 0.34f, 0.46f), new Vector3(0.4f, -0.2f, 0.1f), GunForward)
+        .WithHandAt(false, new Vector3(0.02f, 0.34f, 0.46f), new Vector3(0.4f, -0.2f, 0.1f), _gunForward)
         .WithHandAt(true, new Vector3(-0.02f, 0.32f, 0.44f), new Vector3(-0.4f, -0.2f, 0.1f));
 
     /// <summary>Rifle held low across the body, muzzle down and forward.</summary>

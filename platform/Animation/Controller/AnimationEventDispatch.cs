@@ -20,7 +20,7 @@ internal sealed class AnimationEventDispatch(Animator animator, CompiledControll
 
     private readonly record struct Pending(AnimationEvent Event, int Slot, AnimationClip Clip);
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _methodCache = new();
 
     private readonly Receiver[]?[] _receivers = new Receiver[compiled.EventFunctions.Length][];
     private Pending[] _queue = new Pending[4];
@@ -93,7 +93,7 @@ internal sealed class AnimationEventDispatch(Animator animator, CompiledControll
         var found = new List<Receiver>();
         foreach (var component in animator.SceneObject.Components)
         {
-            var method = MethodCache.GetOrAdd((component.GetType(), function), key => FindMethod(key.Item1, key.Item2));
+            var method = _methodCache.GetOrAdd((component.GetType(), function), key => FindMethod(key.Item1, key.Item2));
             if (method == null) continue;
             found.Add(Bind(component, method));
         }

@@ -29,10 +29,10 @@ public static class HumanBones
 {
     public const int Count = (int)HumanBone.RightFoot + 1;
 
-    private static readonly string[] Names = Enum.GetNames<HumanBone>();
+    private static readonly string[] _names = Enum.GetNames<HumanBone>();
 
     /// <summary>The scene-object name of the bone (its enum name); no allocation.</summary>
-    public static string NameOf(HumanBone bone) => Names[(int)bone];
+    public static string NameOf(HumanBone bone) => _names[(int)bone];
 
     public static HumanBone? Parse(string name) => Enum.TryParse<HumanBone>(name, out var b) ? b : null;
 

@@ -15,8 +15,8 @@ public static class HumanoidBuilder
     public const string LeftHandSocketName = "LeftHandSocket";
     public const string RightHandSocketName = "RightHandSocket";
 
-    private static readonly Color Dark = new(0.06f, 0.05f, 0.05f);
-    private static readonly Color ShirtFront = new(0.92f, 0.92f, 0.9f);
+    private static readonly Color _dark = new(0.06f, 0.05f, 0.05f);
+    private static readonly Color _shirtFront = new(0.92f, 0.92f, 0.9f);
 
     /// <summary>A new template tree (outside every scene) holding the character.</summary>
     public static Humanoid BuildTemplate(string name, HumanoidLook look) => Build(SceneObject.CreateTemplate(name), look);
@@ -80,7 +80,7 @@ public static class HumanoidBuilder
                 Box(m, look.Shirt, new(0, 0.1f, 0), new(0.31f * k, 0.22f, 0.19f * k));
                 if (look.Outfit == Outfit.Vest) Box(m, look.Accent, new(0, 0.11f, 0), new(0.34f * k, 0.22f, 0.22f * k));
                 if (look.Outfit == Outfit.Hoodie) Box(m, look.Accent, new(0, 0.06f, 0.098f * k), new(0.2f, 0.09f, 0.012f));
-                if (look.Outfit == Outfit.Suit) Box(m, ShirtFront, new(0, 0.14f, 0.097f * k), new(0.06f, 0.16f, 0.006f));
+                if (look.Outfit == Outfit.Suit) Box(m, _shirtFront, new(0, 0.14f, 0.097f * k), new(0.06f, 0.16f, 0.006f));
                 break;
             case HumanBone.Chest:
                 Box(m, look.Shirt, new(0, 0.125f, 0), new(0.4f * k, 0.25f, 0.22f * k));
@@ -94,7 +94,7 @@ public static class HumanoidBuilder
                         Box(m, look.Accent, new(0.1f, 0.22f, 0), new(0.07f, 0.06f, 0.235f * k));
                         break;
                     case Outfit.Suit:
-                        Box(m, ShirtFront, new(0, 0.14f, 0.111f * k), new(0.1f, 0.22f, 0.006f));
+                        Box(m, _shirtFront, new(0, 0.14f, 0.111f * k), new(0.1f, 0.22f, 0.006f));
                         Box(m, look.Accent, new(0, 0.12f, 0.116f * k), new(0.035f, 0.18f, 0.006f));
                         break;
                     case Outfit.Uniform:
@@ -152,8 +152,8 @@ public static class HumanoidBuilder
         Ellipsoid(m, masked ? look.HeadwearColor : look.Skin, new(0, 0.1f, 0), new(0.095f, 0.115f, 0.105f));
         if (masked) Box(m, look.Skin, new(0, 0.125f, 0.085f), new(0.13f, 0.04f, 0.04f));
         else Box(m, look.Skin, new(0, 0.085f, 0.105f), new(0.025f, 0.04f, 0.03f));
-        Box(m, Dark, new(-0.035f, 0.125f, 0.104f), new(0.025f, 0.015f, 0.01f));
-        Box(m, Dark, new(0.035f, 0.125f, 0.104f), new(0.025f, 0.015f, 0.01f));
+        Box(m, _dark, new(-0.035f, 0.125f, 0.104f), new(0.025f, 0.015f, 0.01f));
+        Box(m, _dark, new(0.035f, 0.125f, 0.104f), new(0.025f, 0.015f, 0.01f));
         if (look.Headwear is Headwear.None or Headwear.Cap or Headwear.Hat or Headwear.Beret)
             Ellipsoid(m, look.Hair, new(0, 0.14f, -0.015f), new(0.1f, 0.09f, 0.104f));
         var hw = look.HeadwearColor;

@@ -28,7 +28,7 @@ public static class HumanoidPhysics
 {
     private readonly record struct BodySpec(HumanBone Bone, float MassShare, Vector3 TwistAxis, float Swing, float TwistMin, float TwistMax);
 
-    private static readonly BodySpec[] Bodies =
+    private static readonly BodySpec[] _bodySpecs =
     [
         new(HumanBone.Hips, 0.16f, Vector3.UnitY, 0, 0, 0),
         new(HumanBone.Chest, 0.26f, Vector3.UnitY, 25, -20, 20),
@@ -73,19 +73,19 @@ public static class HumanoidPhysics
             Add<BoxCollider>(foot, c => { c.Center = new(0, -0.02f, 0.045f); c.Size = new(0.1f, 0.08f, 0.25f); });
         }
 
-        var bodies = new Rigidbody[Bodies.Length];
-        for (var i = 0; i < Bodies.Length; i++)
+        var bodies = new Rigidbody[_bodySpecs.Length];
+        for (var i = 0; i < _bodySpecs.Length; i++)
         {
-            var part = Bodies[i];
+            var part = _bodySpecs[i];
             var rb = humanoid.RequireBone(part.Bone).SceneObject.AddComponent<Rigidbody>();
             rb.Mass = options.Mass * part.MassShare;
             rb.IsKinematic = true;
             rb.AngularDrag = 0.5f;
             bodies[i] = rb;
         }
-        for (var i = 1; i < Bodies.Length; i++)
+        for (var i = 1; i < _bodySpecs.Length; i++)
         {
-            var part = Bodies[i];
+            var part = _bodySpecs[i];
             var joint = bodies[i].SceneObject.AddComponent<CharacterJoint>();
             joint.ConnectedBody = ParentBody(humanoid, part.Bone, bodies);
             joint.TwistAxis = part.TwistAxis;
@@ -104,7 +104,7 @@ public static class HumanoidPhysics
     {
         for (var p = HumanBones.Parent(bone); p is { } b; p = HumanBones.Parent(b))
         {
-            var i = Array.FindIndex(Bodies, s => s.Bone == b);
+            var i = Array.FindIndex(_bodySpecs, s => s.Bone == b);
             if (i >= 0) return bodies[i];
         }
         throw new InvalidOperationException($"humanoid '{humanoid.SceneObject.Name}': no body above {bone}");

@@ -9,7 +9,7 @@ namespace Longshot.Engine.Assets;
 /// </summary>
 public static class DataAssets
 {
-    private static readonly object Gate = new();
+    private static readonly object _gate = new();
     private static DataAssetLibrary? _library;
 
     /// <summary>"Resources" in the folder of the executable.</summary>
@@ -20,19 +20,19 @@ public static class DataAssets
     {
         get
         {
-            lock (Gate) return _library ??= new DataAssetLibrary(DefaultContentRoot);
+            lock (_gate) return _library ??= new DataAssetLibrary(DefaultContentRoot);
         }
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            lock (Gate) _library = value;
+            lock (_gate) _library = value;
         }
     }
 
     /// <summary>Drops the library and what it has read; the next use creates a fresh one over <see cref="DefaultContentRoot"/>.</summary>
     internal static void Forget()
     {
-        lock (Gate) _library = null;
+        lock (_gate) _library = null;
     }
 
     /// <inheritdoc cref="DataAssetLibrary.Load{T}"/>

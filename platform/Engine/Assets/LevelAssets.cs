@@ -14,25 +14,25 @@ namespace Longshot.Engine.Assets;
 /// </summary>
 public static class LevelAssets
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
+    private static readonly object _gate = new();
+    private static readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) the builder for <paramref name="key"/>; a replaced template is built again on next use.</summary>
     public static void Register(string key, Func<SceneObject> buildTemplate)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(buildTemplate);
-        lock (Gate) Entries[key] = new Entry(buildTemplate);
+        lock (_gate) _entries[key] = new Entry(buildTemplate);
     }
 
     public static bool Unregister(string key)
     {
-        lock (Gate) return Entries.Remove(key);
+        lock (_gate) return _entries.Remove(key);
     }
 
     public static bool IsRegistered(string key)
     {
-        lock (Gate) return Entries.ContainsKey(key);
+        lock (_gate) return _entries.ContainsKey(key);
     }
 
     /// <summary>
@@ -56,7 +56,7 @@ public static class LevelAssets
     internal static SceneObject GetTemplate(string key)
     {
         Entry? entry;
-        lock (Gate) Entries.TryGetValue(key, out entry);
+        lock (_gate) _entries.TryGetValue(key, out entry);
         if (entry == null)
             throw new LevelAssetException($"level asset \"{key}\" is not registered", key);
         lock (entry)

@@ -8,7 +8,7 @@ public enum LogLevel { Info, Warning, Error }
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
+    private static readonly object _gate = new();
     private static Action<LogLevel, string> _sink = WriteToConsole;
 
     /// <summary>When false, Info lines are dropped; warnings and errors still reach the sink.</summary>
@@ -17,7 +17,7 @@ public static class Log
     /// <summary>Replaces where lines go; returns the previous sink so a caller can restore it.</summary>
     public static Action<LogLevel, string> SetSink(Action<LogLevel, string> sink)
     {
-        lock (Gate)
+        lock (_gate)
         {
             var previous = _sink;
             _sink = sink ?? throw new ArgumentNullException(nameof(sink));
@@ -28,7 +28,7 @@ public static class Log
     /// <summary>Back to the console sink with Info lines on, as at process start.</summary>
     internal static void Restore()
     {
-        lock (Gate) _sink = WriteToConsole;
+        lock (_gate) _sink = WriteToConsole;
         InfoEnabled = true;
     }
 
@@ -46,7 +46,7 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        lock (Gate) _sink(level, message);
+        lock (_gate) _sink(level, message);
     }
 
     private static void WriteToConsole(LogLevel level, string message)

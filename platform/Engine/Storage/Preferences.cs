@@ -10,7 +10,7 @@ namespace Longshot.Engine.Storage;
 /// </summary>
 public static class Preferences
 {
-    private static readonly object Gate = new();
+    private static readonly object _gate = new();
     private static IPreferenceStore? _store;
 
     /// <summary>The store every call below forwards to. Setting null returns to the in-memory fallback on next use.</summary>
@@ -21,7 +21,7 @@ public static class Preferences
         {
             var store = Volatile.Read(ref _store);
             if (store != null) return store;
-            lock (Gate)
+            lock (_gate)
             {
                 if (_store != null) return _store;
                 Log.Warning("no preference store was set at start-up; preferences are kept in memory and lost at exit");
@@ -31,7 +31,7 @@ public static class Preferences
         }
         set
         {
-            lock (Gate) _store = value;
+            lock (_gate) _store = value;
         }
     }
 

@@ -11,7 +11,7 @@ namespace Longshot.UI;
 public static class UiIcons
 {
     private const int Size = 128;
-    private static readonly Color White = Color.White;
+    private static readonly Color _white = Color.White;
 
     private static Texture? _coin, _rifle, _pistol, _lock, _star, _gear, _pause, _drone, _key, _chest, _heart, _close, _play, _adBadge, _check, _shadow, _soft;
 
@@ -32,7 +32,7 @@ public static class UiIcons
             Segment(0.36f, 0.58f, 0.36f, 0.55f, 0.02f), Segment(0.54f, 0.58f, 0.54f, 0.55f, 0.02f),
             Polygon(0.01f, 0.38f, 0.46f, 0.44f, 0.46f, 0.42f, 0.34f, 0.36f, 0.34f),
             Polygon(0.005f, 0.50f, 0.46f, 0.55f, 0.46f, 0.57f, 0.36f, 0.53f, 0.36f),
-            Segment(0.86f, 0.49f, 0.84f, 0.40f, 0.012f), Segment(0.86f, 0.49f, 0.89f, 0.40f, 0.012f)), White)
+            Segment(0.86f, 0.49f, 0.84f, 0.40f, 0.012f), Segment(0.86f, 0.49f, 0.89f, 0.40f, 0.012f)), _white)
         .ToTexture("icon rifle");
 
     public static Texture Pistol => _pistol ??= new IconPainter(Size)
@@ -40,31 +40,31 @@ public static class UiIcons
             Box(0.52f, 0.66f, 0.34f, 0.09f, 0.03f),
             Polygon(0.03f, 0.22f, 0.60f, 0.44f, 0.60f, 0.40f, 0.18f, 0.20f, 0.18f),
             Subtract(Box(0.50f, 0.50f, 0.09f, 0.07f, 0.04f), Box(0.50f, 0.52f, 0.05f, 0.035f, 0.02f)),
-            Box(0.80f, 0.78f, 0.02f, 0.03f)), White)
+            Box(0.80f, 0.78f, 0.02f, 0.03f)), _white)
         .Fill(Box(0.30f, 0.36f, 0.04f, 0.10f, 0.02f, -8f), new Color(1, 1, 1, 0.35f))
         .ToTexture("icon pistol");
 
     public static Texture Lock => _lock ??= new IconPainter(Size)
-        .Fill(Intersect(Ring(0.5f, 0.58f, 0.19f, 0.05f), p => 0.56f - p.Y), White)
-        .Fill(Union(Segment(0.31f, 0.58f, 0.31f, 0.45f, 0.05f), Segment(0.69f, 0.58f, 0.69f, 0.45f, 0.05f)), White)
-        .Fill(Subtract(Box(0.5f, 0.32f, 0.29f, 0.22f, 0.06f), Union(Circle(0.5f, 0.36f, 0.06f), Box(0.5f, 0.26f, 0.025f, 0.07f))), White)
+        .Fill(Intersect(Ring(0.5f, 0.58f, 0.19f, 0.05f), p => 0.56f - p.Y), _white)
+        .Fill(Union(Segment(0.31f, 0.58f, 0.31f, 0.45f, 0.05f), Segment(0.69f, 0.58f, 0.69f, 0.45f, 0.05f)), _white)
+        .Fill(Subtract(Box(0.5f, 0.32f, 0.29f, 0.22f, 0.06f), Union(Circle(0.5f, 0.36f, 0.06f), Box(0.5f, 0.26f, 0.025f, 0.07f))), _white)
         .ToTexture("icon lock");
 
-    public static Texture Star => _star ??= new IconPainter(Size).Fill(StarShape(0.5f, 0.47f, 0.46f, 0.2f, 0.03f), White).ToTexture("icon star");
+    public static Texture Star => _star ??= new IconPainter(Size).Fill(StarShape(0.5f, 0.47f, 0.46f, 0.2f, 0.03f), _white).ToTexture("icon star");
 
     public static Texture Gear => _gear ??= new IconPainter(Size)
-        .Fill(Subtract(Union(Circle(0.5f, 0.5f, 0.31f), Teeth()), Circle(0.5f, 0.5f, 0.13f)), White)
+        .Fill(Subtract(Union(Circle(0.5f, 0.5f, 0.31f), Teeth()), Circle(0.5f, 0.5f, 0.13f)), _white)
         .ToTexture("icon gear");
 
     public static Texture Pause => _pause ??= new IconPainter(Size)
-        .Fill(Union(Box(0.34f, 0.5f, 0.1f, 0.33f, 0.04f), Box(0.66f, 0.5f, 0.1f, 0.33f, 0.04f)), White)
+        .Fill(Union(Box(0.34f, 0.5f, 0.1f, 0.33f, 0.04f), Box(0.66f, 0.5f, 0.1f, 0.33f, 0.04f)), _white)
         .ToTexture("icon pause");
 
     public static Texture Drone => _drone ??= new IconPainter(Size)
-        .Fill(Union(Segment(0.2f, 0.72f, 0.8f, 0.28f, 0.035f), Segment(0.2f, 0.28f, 0.8f, 0.72f, 0.035f)), White)
-        .Fill(Union(Ring(0.2f, 0.72f, 0.13f, 0.025f), Ring(0.8f, 0.72f, 0.13f, 0.025f), Ring(0.2f, 0.28f, 0.13f, 0.025f), Ring(0.8f, 0.28f, 0.13f, 0.025f)), White)
-        .Fill(Union(Circle(0.2f, 0.72f, 0.04f), Circle(0.8f, 0.72f, 0.04f), Circle(0.2f, 0.28f, 0.04f), Circle(0.8f, 0.28f, 0.04f)), White)
-        .Fill(Box(0.5f, 0.5f, 0.15f, 0.1f, 0.05f), White)
+        .Fill(Union(Segment(0.2f, 0.72f, 0.8f, 0.28f, 0.035f), Segment(0.2f, 0.28f, 0.8f, 0.72f, 0.035f)), _white)
+        .Fill(Union(Ring(0.2f, 0.72f, 0.13f, 0.025f), Ring(0.8f, 0.72f, 0.13f, 0.025f), Ring(0.2f, 0.28f, 0.13f, 0.025f), Ring(0.8f, 0.28f, 0.13f, 0.025f)), _white)
+        .Fill(Union(Circle(0.2f, 0.72f, 0.04f), Circle(0.8f, 0.72f, 0.04f), Circle(0.2f, 0.28f, 0.04f), Circle(0.8f, 0.28f, 0.04f)), _white)
+        .Fill(Box(0.5f, 0.5f, 0.15f, 0.1f, 0.05f), _white)
         .Fill(Circle(0.5f, 0.48f, 0.045f), new Color(0.1f, 0.14f, 0.25f))
         .ToTexture("icon drone");
 
@@ -72,7 +72,7 @@ public static class UiIcons
         .Fill(Union(Ring(0.28f, 0.5f, 0.15f, 0.06f),
             Box(0.62f, 0.5f, 0.24f, 0.05f),
             Box(0.78f, 0.4f, 0.035f, 0.08f),
-            Box(0.66f, 0.42f, 0.03f, 0.06f)), White)
+            Box(0.66f, 0.42f, 0.03f, 0.06f)), _white)
         .ToTexture("icon key");
 
     public static Texture Chest => _chest ??= new IconPainter(Size)
@@ -84,24 +84,24 @@ public static class UiIcons
         .ToTexture("icon chest");
 
     public static Texture Heart => _heart ??= new IconPainter(Size)
-        .Fill(Union(Circle(0.34f, 0.62f, 0.2f), Circle(0.66f, 0.62f, 0.2f), Polygon(0.02f, 0.16f, 0.57f, 0.84f, 0.57f, 0.5f, 0.14f)), White)
+        .Fill(Union(Circle(0.34f, 0.62f, 0.2f), Circle(0.66f, 0.62f, 0.2f), Polygon(0.02f, 0.16f, 0.57f, 0.84f, 0.57f, 0.5f, 0.14f)), _white)
         .ToTexture("icon heart");
 
     public static Texture Close => _close ??= new IconPainter(Size)
-        .Fill(Union(Segment(0.24f, 0.24f, 0.76f, 0.76f, 0.075f), Segment(0.24f, 0.76f, 0.76f, 0.24f, 0.075f)), White)
+        .Fill(Union(Segment(0.24f, 0.24f, 0.76f, 0.76f, 0.075f), Segment(0.24f, 0.76f, 0.76f, 0.24f, 0.075f)), _white)
         .ToTexture("icon close");
 
     public static Texture Play => _play ??= new IconPainter(Size)
-        .Fill(Polygon(0.06f, 0.32f, 0.22f, 0.32f, 0.78f, 0.8f, 0.5f), White)
+        .Fill(Polygon(0.06f, 0.32f, 0.22f, 0.32f, 0.78f, 0.8f, 0.5f), _white)
         .ToTexture("icon play");
 
     public static Texture Check => _check ??= new IconPainter(Size)
-        .Fill(Union(Segment(0.2f, 0.5f, 0.42f, 0.28f, 0.07f), Segment(0.42f, 0.28f, 0.8f, 0.72f, 0.07f)), White)
+        .Fill(Union(Segment(0.2f, 0.5f, 0.42f, 0.28f, 0.07f), Segment(0.42f, 0.28f, 0.8f, 0.72f, 0.07f)), _white)
         .ToTexture("icon check");
 
     /// <summary>A video badge: a rounded screen with a play mark cut out and "AD" corner tab.</summary>
     public static Texture AdBadge => _adBadge ??= new IconPainter(Size)
-        .Fill(Subtract(Box(0.5f, 0.5f, 0.42f, 0.3f, 0.08f), Polygon(0.01f, 0.42f, 0.35f, 0.42f, 0.65f, 0.66f, 0.5f)), White)
+        .Fill(Subtract(Box(0.5f, 0.5f, 0.42f, 0.3f, 0.08f), Polygon(0.01f, 0.42f, 0.35f, 0.42f, 0.65f, 0.66f, 0.5f)), _white)
         .ToTexture("icon ad");
 
     /// <summary>A soft dark rounded shadow for nine-slicing: border 32 px of 96.</summary>

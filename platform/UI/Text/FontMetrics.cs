@@ -16,15 +16,15 @@ public static class FontMetrics
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     /// <summary>Pixel sizes the window rasterises fonts at; a size is drawn from the first one at or above it.</summary>
-    private static readonly int[] BakedSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
+    private static readonly int[] _bakedSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
-    private static readonly Lazy<TrueTypeMetrics> Regular = new(() => LoadOrFallback(RegularPath, FallbackWidths.Regular));
-    private static readonly Lazy<TrueTypeMetrics> Bold = new(() => LoadOrFallback(BoldPath, FallbackWidths.Bold));
+    private static readonly Lazy<TrueTypeMetrics> _regular = new(() => LoadOrFallback(RegularPath, FallbackWidths.Regular));
+    private static readonly Lazy<TrueTypeMetrics> _bold = new(() => LoadOrFallback(BoldPath, FallbackWidths.Bold));
 
-    public static TrueTypeMetrics For(FontStyle style) => style == FontStyle.Bold ? Bold.Value : Regular.Value;
+    public static TrueTypeMetrics For(FontStyle style) => style == FontStyle.Bold ? _bold.Value : _regular.Value;
 
     /// <summary>True when both font files were read (false: the fallback table is in use).</summary>
-    public static bool UsingFontFiles => !Regular.Value.Source.StartsWith("fallback", StringComparison.Ordinal) && !Bold.Value.Source.StartsWith("fallback", StringComparison.Ordinal);
+    public static bool UsingFontFiles => !_regular.Value.Source.StartsWith("fallback", StringComparison.Ordinal) && !_bold.Value.Source.StartsWith("fallback", StringComparison.Ordinal);
 
     /// <summary>Width in pixels of one character drawn at <paramref name="size"/> pixels.</summary>
     public static float Advance(char c, float size, FontStyle style)
@@ -59,9 +59,9 @@ public static class FontMetrics
 
     private static int BakedSize(float size)
     {
-        foreach (var s in BakedSizes)
+        foreach (var s in _bakedSizes)
             if (s >= size - 0.5f) return s;
-        return BakedSizes[^1];
+        return _bakedSizes[^1];
     }
 
     private static TrueTypeMetrics LoadOrFallback(string path, ushort[] table)

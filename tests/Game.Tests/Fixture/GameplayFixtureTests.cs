@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
+using Longshot.Game.Menus;
 using Longshot.Game.Player;
 using Longshot.UI;
 

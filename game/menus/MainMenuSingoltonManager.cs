@@ -1,0 +1,32 @@
+using Longshot.Engine;
+
+using Longshot.Game.Flow;
+
+namespace Longshot.Game.Menus;
+
+/// <summary>The main-menu scene's hub; menu components reach each other through it.</summary>
+public sealed class MainMenuSingoltonManager : Component
+{
+    public static MainMenuSingoltonManager? Instance;
+
+    /// <summary>Catalogue index read when the menu scene last started; kept after the menu is left.</summary>
+    public static int CurrentLevel;
+
+    public Component? canvasStateManager;
+    public Component? weaponPanel;
+    public Component? shopPanel;
+    public Component? mainMenuEventListener;
+
+    /// <summary>Clears the menu hub's statics; part of <see cref="GameStatics.Reset"/>.</summary>
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        CurrentLevel = 0;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        CurrentLevel = PrefsManager.GetCurrentLevel(false);
+    }
+}
