@@ -58,6 +58,14 @@ public sealed class PreferenceStoreContractTests : IDisposable
             new Value("key with sql and spaces", s => s.SetInt("a'; DELETE FROM prefs; -- \u00e9", 7), s => s.GetInt("a'; DELETE FROM prefs; -- \u00e9"), 7),
             new Value("empty key", s => s.SetInt("", 3), s => s.GetInt(""), 3),
             new Value("later set wins", s => { s.SetInt("k", 1); s.SetInt("k", 2); }, s => s.GetInt("k"), 2),
+            // A set of the value a key held before it was deleted must still be written.
+            new Value("old value again after delete all", s => { s.SetInt("k", 5); s.SetString("s", "x"); s.DeleteAll(); s.SetInt("k", 5); },
+                s => (s.GetInt("k", -1), s.HasKey("s")), (5, false)),
+            new Value("old value again after delete key", s => { s.SetFloat("k", 0.5f); s.DeleteKey("k"); s.SetFloat("k", 0.5f); }, s => s.GetFloat("k", -1f), 0.5f),
+            // The same bits under another type are another value.
+            new Value("int zero replaced by float zero", s => { s.SetInt("k", 0); s.SetFloat("k", 0f); }, s => (s.GetFloat("k", -1f), s.GetInt("k", -1)), (0f, -1)),
+            new Value("float zero replaced by int zero", s => { s.SetFloat("k", 0f); s.SetInt("k", 0); }, s => (s.GetFloat("k", -1f), s.GetInt("k", -1)), (-1f, 0)),
+            new Value("empty string replaced by int zero", s => { s.SetString("k", ""); s.SetInt("k", 0); }, s => (s.GetString("k", "none"), s.GetInt("k", -1)), ("none", 0)),
         };
         var data = new TheoryData<string, Value>();
         foreach (var store in new[] { "memory", "sqlite" })

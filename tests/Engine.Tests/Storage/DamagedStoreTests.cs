@@ -1,0 +1,203 @@
+using System.Buffers.Binary;
+using Longshot.Engine.Storage;
+
+namespace Longshot.Engine.Tests.Storage;
+
+/// <summary>
+/// Stores found in every damaged state a player's folder can be in, each with the outcome it must
+/// have: the values kept, or the files kept aside byte for byte (with the damage reported so the
+/// player can be told), or a refusal naming the path; and the main file holding every value after
+/// a close or a save, and play going on when writes start failing.
+/// </summary>
+public sealed class DamagedStoreTests : IDisposable
+{
+    private const int SavedCount = 40;
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string PrefsFile => _dir.File(SqlitePreferenceStore.FileName);
+    private string Journal => PrefsFile + "-wal";
+    private string Index => PrefsFile + "-shm";
+
+    public enum Outcome { ValuesKept, Fresh, KeptAside, Refused }
+
+    public sealed record Case(string Name, Action<DamagedStoreTests> Arrange, Outcome Outcome, Func<DamagedStoreTests, string>? Named = null)
+    {
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Case> Cases => new()
+    {
+        new Case("journal beside its main file, as a killed process leaves them", t => t.WriteJournalStore(), Outcome.ValuesKept),
+        new Case("main file alone, as a normal exit leaves it", t => t.WriteClosedStore(), Outcome.ValuesKept),
+        new Case("zero-length main file alone", t => File.WriteAllBytes(t.PrefsFile, []), Outcome.Fresh),
+        new Case("cut main file", t => { t.WriteClosedStore(); Cut(t.PrefsFile, 0.5); }, Outcome.KeptAside),
+        new Case("random main file", t => File.WriteAllBytes(t.PrefsFile, RandomBytes(16384, seed: 3)), Outcome.KeptAside),
+        new Case("zero-length main file beside a good journal", t => { t.WriteJournalStore(); File.WriteAllBytes(t.PrefsFile, []); }, Outcome.KeptAside),
+        new Case("zeroed main file beside a good journal", t => { t.WriteJournalStore(); File.WriteAllBytes(t.PrefsFile, new byte[new FileInfo(t.PrefsFile).Length]); }, Outcome.KeptAside),
+        new Case("random journal", t => { t.WriteJournalStore(); File.WriteAllBytes(t.Journal, RandomBytes((int)new FileInfo(t.Journal).Length, seed: 4)); }, Outcome.KeptAside),
+        new Case("journal cut in half", t => { t.WriteJournalStore(); Cut(t.Journal, 0.5); }, Outcome.KeptAside),
+        new Case("journal cut on a frame boundary beside its index", t => { t.WriteJournalStore(); CutToFrames(t.Journal, keep: 2); }, Outcome.KeptAside),
+        new Case("one flipped byte inside a journal frame", t => { t.WriteJournalStore(); FlipByte(t.Journal, 32 + 24 + 100); }, Outcome.KeptAside),
+        new Case("read-only main file", t => t.WriteClosedStore(), Outcome.Refused, t => t.PrefsFile),
+        new Case("read-only folder", t => t.WriteClosedStore(), Outcome.Refused, t => t._dir.Path),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_damaged_store_keeps_its_values_or_keeps_the_files_aside_or_is_refused(Case c)
+    {
+        c.Arrange(this);
+        var mainBefore = File.Exists(PrefsFile) ? File.ReadAllBytes(PrefsFile) : [];
+        var journalBefore = File.Exists(Journal) ? File.ReadAllBytes(Journal) : [];
+        using var log = new LogCapture();
+
+        if (c.Outcome == Outcome.Refused)
+        {
+            var named = c.Named!(this);
+            PreferenceStoreException error;
+            using (new ReadOnlyPath(named))
+                error = Assert.Throws<PreferenceStoreException>(() => new SqlitePreferenceStore(_dir.Path));
+            Assert.Contains(named + " is read-only", error.Message);
+            Assert.Equal(mainBefore, File.ReadAllBytes(PrefsFile));
+            return;
+        }
+
+        using (var store = new SqlitePreferenceStore(_dir.Path))
+        {
+            if (c.Outcome == Outcome.ValuesKept)
+            {
+                Assert.Null(store.Damage);
+                for (var i = 0; i < SavedCount; i++) Assert.Equal(i, store.GetInt("k" + i, -1));
+                Assert.Empty(log.Warnings);
+                return;
+            }
+            Assert.False(store.HasKey("k0"));
+            store.SetInt("after", 1);
+            if (c.Outcome == Outcome.Fresh)
+            {
+                Assert.Null(store.Damage);
+                Assert.Empty(log.Warnings);
+                return;
+            }
+
+            var damage = Assert.IsType<PreferenceDamage>(store.Damage);
+            Assert.StartsWith(PrefsFile + ".damaged-", damage.KeptAt);
+            Assert.Equal(mainBefore, File.ReadAllBytes(damage.KeptAt));
+            if (journalBefore.Length > 0) Assert.Equal(journalBefore, File.ReadAllBytes(damage.KeptAt + "-wal"));
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains(PrefsFile, warning);
+            Assert.Contains(damage.KeptAt, warning);
+        }
+        using var reopened = new SqlitePreferenceStore(_dir.Path);
+        Assert.Null(reopened.Damage);
+        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    public static TheoryData<string> Folds => new() { "close", "save while open" };
+
+    /// <summary>A player who copies or backs up "prefs.db" alone gets the whole save.</summary>
+    [Theory]
+    [MemberData(nameof(Folds))]
+    public void After_a_close_or_a_save_the_main_file_alone_holds_every_value(string how)
+    {
+        var store = new SqlitePreferenceStore(_dir.Path);
+        for (var i = 0; i < SavedCount; i++) store.SetInt("k" + i, i);
+        store.SetString("name", "Revy");
+        if (how == "close") store.Dispose();
+        else store.Save();
+
+        using var copy = new TempDirectory();
+        File.Copy(PrefsFile, copy.File(SqlitePreferenceStore.FileName));
+        store.Dispose();
+        using var fromCopy = new SqlitePreferenceStore(copy.Path);
+        for (var i = 0; i < SavedCount; i++) Assert.Equal(i, fromCopy.GetInt("k" + i, -1));
+        Assert.Equal("Revy", fromCopy.GetString("name"));
+        if (how == "close") Assert.False(File.Exists(Journal), "the journal is left behind after a close");
+    }
+
+    [Fact]
+    public void A_write_that_fails_in_play_is_reported_once_and_play_goes_on_with_the_values_in_memory()
+    {
+        using var log = new LogCapture();
+        var store = new SqlitePreferenceStore(_dir.Path);
+        store.SetInt("before", 1);
+        Assert.Null(store.SaveFailure);
+
+        using (new ReadOnlyPath(Journal, evenThroughOpenFiles: true))
+        {
+            store.SetInt("LEVEL", 7);
+            store.SetString("name", "Revy");
+            store.DeleteKey("before");
+            store.DeleteAll();
+            store.SetFloat("sounds", 0.5f);
+            store.Save();
+
+            Assert.Equal(0.5f, store.GetFloat("sounds"));
+            Assert.False(store.HasKey("LEVEL"));
+            var failure = Assert.IsType<string>(store.SaveFailure);
+            Assert.Contains(PrefsFile, failure);
+            var error = Assert.Single(log.Errors);
+            Assert.DoesNotContain("\n", error);
+            Assert.DoesNotContain("   at ", error);
+            store.Dispose();
+        }
+
+        using var reopened = new SqlitePreferenceStore(_dir.Path);
+        Assert.Equal(1, reopened.GetInt("before", -1));
+        Assert.False(reopened.HasKey("LEVEL"));
+    }
+
+    /// <summary>Values that sit only in the journal, with the index, as a process killed after its writes leaves them.</summary>
+    private void WriteJournalStore()
+    {
+        using var source = new TempDirectory();
+        using var store = new SqlitePreferenceStore(source.Path);
+        for (var i = 0; i < SavedCount; i++) store.SetInt("k" + i, i);
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+            File.Copy(source.File(SqlitePreferenceStore.FileName + suffix), PrefsFile + suffix);
+        Assert.True(new FileInfo(Journal).Length > 4096, "the values did not stay in the journal");
+    }
+
+    private void WriteClosedStore()
+    {
+        using (var store = new SqlitePreferenceStore(_dir.Path))
+            for (var i = 0; i < SavedCount; i++) store.SetString("k" + i, new string('v', 200));
+        using (var store = new SqlitePreferenceStore(_dir.Path))
+            for (var i = 0; i < SavedCount; i++) store.SetInt("k" + i, i);
+        Assert.False(File.Exists(Journal));
+    }
+
+    private static void Cut(string path, double keep)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Write);
+        file.SetLength((long)(file.Length * keep));
+    }
+
+    /// <summary>Keeps the journal's header and its first <paramref name="keep"/> frames: a cut no length check can see.</summary>
+    private static void CutToFrames(string path, int keep)
+    {
+        var header = new byte[32];
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        file.ReadExactly(header);
+        var pageSize = (int)BinaryPrimitives.ReadUInt32BigEndian(header.AsSpan(8));
+        file.SetLength(32 + keep * (24L + pageSize));
+    }
+
+    private static void FlipByte(string path, long offset)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
+        file.Position = offset;
+        var b = file.ReadByte();
+        file.Position = offset;
+        file.WriteByte((byte)(b ^ 0x5A));
+    }
+
+    private static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+}
