@@ -3,37 +3,42 @@ using Longshot.Engine;
 namespace Longshot.Game.Flow;
 
 /// <summary>
-/// Builds the template of a level object from its file: the agent's start, the waypoints (each with
-/// a "CameraTarget" child), one group per phase holding its enemies ("Enemies") and props
-/// ("Objects"), and markers for keys, pickups, civilians, vehicles and bosses. Enemy groups start
-/// inactive: the level's phases switch them on one by one.
+/// Builds the template of a level object from its file: the level script with the file's flags,
+/// the agent's start, the waypoints (each with a "CameraTarget" child), one group per phase holding
+/// its enemies ("Enemies") and props ("Objects"), and markers for keys, pickups, civilians,
+/// vehicles and bosses. Enemy groups start inactive: the level's phases switch them on one by one.
 /// </summary>
 public static class LevelObjectBuilder
 {
     public static SceneObject BuildTemplate(LevelFile file)
     {
         var root = SceneObject.CreateTemplate("Level " + file.Name);
-        var layout = root.AddComponent<LevelLayout>();
-        layout.File = file;
+        var script = root.AddComponent<LevelScript>();
+        script.enemyColor = (EnemiesTextureScript.EnemyColor)file.EnemyColor;
+        script.isBossLevel = file.IsBossLevel;
+        script.isSniperNeeded = file.IsSniperNeeded;
+        script.isSniperUnlockNeeded = file.IsSniperUnlockNeeded;
+        script.hideGunChangeBtn = file.HideGunChangeBtn;
+        script.handAnimationNeeded = file.HandAnimationNeeded;
 
         var player = SceneObject.CreateChild(root, "PlayerPosition");
         Place(player, file.PlayerPosition);
-        layout.playerPosition = player;
+        script.playerPosition = player;
 
         var waypoints = SceneObject.CreateChild(root, "Waypoints");
-        layout.AgentWaypoints = new Transform[file.Waypoints.Count];
+        script.AgentWaypoints = new Transform[file.Waypoints.Count];
         for (var i = 0; i < file.Waypoints.Count; i++)
         {
             var w = SceneObject.CreateChild(waypoints, $"Waypoint {i}");
             w.Transform.LocalPosition = LevelFiles.ToVector(file.Waypoints[i].Position);
             var target = SceneObject.CreateChild(w, "CameraTarget");
             target.Transform.LocalPosition = LevelFiles.ToVector(file.Waypoints[i].CameraTarget) - w.Transform.LocalPosition;
-            layout.AgentWaypoints[i] = w.Transform;
+            script.AgentWaypoints[i] = w.Transform;
         }
-        layout.coverPointsIndexes = file.CoverPointsIndexes.ToArray();
+        script.coverPointsIndexes = file.CoverPointsIndexes.ToArray();
 
-        layout.enemiesObject = new SceneObject[file.Phases.Count];
-        layout.phaseObjects = new SceneObject[file.Phases.Count];
+        script.enemiesObject = new SceneObject[file.Phases.Count];
+        script.phaseObjects = new SceneObject[file.Phases.Count];
         for (var p = 0; p < file.Phases.Count; p++)
         {
             var phase = SceneObject.CreateChild(root, $"Phase {p}");
@@ -54,8 +59,8 @@ public static class LevelObjectBuilder
                 var o = SceneObject.CreateChild(objects, string.IsNullOrEmpty(obj.Name) ? obj.Kind : obj.Name);
                 Place(o, obj.Pose);
             }
-            layout.enemiesObject[p] = enemies;
-            layout.phaseObjects[p] = objects;
+            script.enemiesObject[p] = enemies;
+            script.phaseObjects[p] = objects;
         }
 
         AddMarkers(root, "ChestKeys", file.ChestKeys);

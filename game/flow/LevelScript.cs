@@ -1,11 +1,24 @@
+using Longshot.Game.Menus;
+
 namespace Controller.Controller.ProvidedAssets.Script;
 
 /// <summary>
-/// The level object's own script: its phases (start pose, waypoints, covers, enemy groups), the kill
-/// count against the catalogue's checkpoints, and the completion of the mission.
+/// The level object's own script: its phases (start pose, waypoints, covers, enemy groups and phase
+/// objects, HUD options), the kill count against the catalogue's checkpoints, the phase changes it
+/// asks of the hub, and the completion of the mission.
 /// </summary>
 public partial class LevelScript : Component
 {
+    /// <summary>Name of the gun that, when owned, is put in hand at once on the main menu's fourth catalogue level.</summary>
+    public const string DorodGunName = "DOROD A42";
+
+    /// <summary>Catalogue index (as recorded by the main menu) on which the owned DOROD A42 is put in hand.</summary>
+    public const int DorodCatalogueIndex = 3;
+
+    /// <summary>Seconds from the last kill (without a kill camera) or a boss kill to mission complete.</summary>
+    public const float CompletionDelay = 2f;
+
+    // Authored: read from the level file when the level object is built.
     public EnemiesTextureScript.EnemyColor enemyColor;
     public bool isBossLevel;
     public bool isSniperNeeded;
@@ -31,6 +44,7 @@ public partial class LevelScript : Component
     /// <summary>Authored event invoked last by <see cref="MissionComplete"/>.</summary>
     public event Action? OnLevelComplete;
 
+    // Run-time state.
     public Level? currentLeveldata;
     public int numberOfCheckPoints;
     public int taskProgression;
@@ -38,37 +52,226 @@ public partial class LevelScript : Component
     public int checkPointCount;
     public int checkPointEnemiesCount;
     public int levelPhase;
+
+    /// <summary>The mission has not been completed yet; completion runs its steps once per level.</summary>
     public bool Once = true;
 
+    private Task? _completionDelay;
+
+    protected override void OnCreate()
+    {
+        levelPhase = 0;
+        Init();
+    }
+
+    protected override void OnStart() => StartLevel().Forget("level script start");
+
+    /// <summary>
+    /// Registers the script with the hub, sums the kills the level needs, puts the agent at its start
+    /// and shows the first phase's enemies and the task label.
+    /// </summary>
     public void Init()
     {
+        var counter = PrefsManager.GetCurrentLevel(true);
+        AnalyticsBridge.instance?.ProgressionEvent(1, counter + 1, 0, 0);
+
+        var index = ReferenceManager.CurrentLevel;
+        currentLeveldata = GameManager.LevelRecord(index);
+        if (currentLeveldata == null) Log.Error($"{SceneObject.Name}: no catalogue record at index {index}; no kills will be counted");
+        taskProgression = 0;
+        numberOfCheckPoints = currentLeveldata?.checkPoints.Count ?? 0;
+        if (currentLeveldata != null)
+            foreach (var checkPoint in currentLeveldata.checkPoints) taskProgression += checkPoint.targetEnemies;
+
+        ReferenceManager.LevelScript = this;
+
+        var hub = ReferenceManager.Instance;
+        var start = playerPosition.Exists() ? playerPosition!.Transform : null;
+        if (hub != null && start != null)
+        {
+            var agent = hub.zevirAverController;
+            if (agent.Exists() && agent!.Player != null) agent.Player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+            if (hub.dustParticle != null) hub.dustParticle.Transform.Position = start.Position;
+            if (agent.Exists()) agent!.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        }
+
+        if (levelPhase >= 0 && levelPhase < enemiesObject.Length && enemiesObject[levelPhase].Exists())
+            enemiesObject[levelPhase]!.SetActive(true);
+
+        UpdateTaskLabel();
     }
 
-    public Task CheckLevelComplete()
+    /// <summary>The first phase, the rewarded-sniper offer and the look-at targets of the level's people.</summary>
+    private async Task StartLevel()
     {
-        Log.Info("LevelScript.CheckLevelComplete: not built yet");
-        return Task.CompletedTask;
+        var hub = ReferenceManager.Instance;
+        if (hub == null) return;
+        if (PrefsManager.IsGunUnlock(DorodGunName) && MainMenuSingoltonManager.CurrentLevel == DorodCatalogueIndex)
+        {
+            SwapGunOnceTheHudIsSetUp(hub.gameHudEventListener).Forget("level gun swap");
+            hub.rewardedSniperButton?.SetActive(false);
+        }
+        else if (isSniperUnlockNeeded)
+            hub.rewardedSniperButton?.SetActive(true);
+
+        await hub.PhaseChanger();
+        if (this.Exists()) AssignLookAtTargets();
     }
 
+    /// <summary>
+    /// The HUD sets up the gun for the level on its first enable, once the level exists; a swap made
+    /// before that would be undone by it. The swap waits for that set-up.
+    /// </summary>
+    private static async Task SwapGunOnceTheHudIsSetUp(GameHudEventListener? hud)
+    {
+        if (!hud.Exists()) return;
+        if (!hud!.isFirstEnable) await Frames.WaitUntil(() => !hud.Exists() || hud.isFirstEnable);
+        if (hud.Exists()) hud.GunSwap();
+    }
+
+    /// <summary>
+    /// One elimination reported. Boss levels count nothing: the first report completes the mission.
+    /// Otherwise a completed checkpoint starts the next phase and the last kill hands over to
+    /// <see cref="CheckForActionCam"/>.
+    /// </summary>
+    public async Task CheckLevelComplete()
+    {
+        var hub = ReferenceManager.Instance;
+        if (currentLeveldata is { IsBossLevel: true })
+        {
+            if (IsAgentAlive()) CompleteAfterDelay();
+            return;
+        }
+
+        task++;
+        if (currentLeveldata != null && numberOfCheckPoints > 0 && checkPointCount < numberOfCheckPoints)
+        {
+            checkPointEnemiesCount++;
+            var checkPoint = currentLeveldata.checkPoints[checkPointCount];
+            if (checkPointEnemiesCount >= checkPoint.targetEnemies && checkPointCount < numberOfCheckPoints - 1)
+            {
+                checkPointCount++;
+                AnalyticsBridge.instance?.ProgressionEvent(6, PrefsManager.GetCurrentLevel(true) + 1, checkPointCount, 0);
+                checkPointEnemiesCount = 0;
+                if (hub != null)
+                {
+                    hub.isPhaseChange = true;
+                    await hub.PhaseChanger();
+                }
+            }
+        }
+
+        if (task >= taskProgression) CheckForActionCam();
+        UpdateTaskLabel();
+    }
+
+    private void UpdateTaskLabel()
+    {
+        var label = ReferenceManager.Instance?.gameHudEventListener?.taskText;
+        if (label != null) label.Text = TaskLabel(task, taskProgression);
+    }
+
+    /// <summary>The HUD's task counter: kills done, "/", kills needed.</summary>
+    public static string TaskLabel(int done, int needed) => string.Format("{0}/{1}", done, needed);
+
+    /// <summary>
+    /// The last elimination: with the pistol in hand the pistol kill camera takes over and completes the
+    /// mission; otherwise (the rifle's bullet-follow camera already ran at the shot) the mission
+    /// completes 2 s later. A scene without a pistol kill camera completes after the delay too.
+    /// </summary>
     public void CheckForActionCam()
     {
+        var hub = ReferenceManager.Instance;
+        var hud = hub?.gameHudEventListener;
+        var pistolCamera = hub?.pistolActionCamera;
+        if (hud.Exists() && hud!.gunState == GameHudEventListener.GunState.Pistol && pistolCamera.Exists())
+        {
+            pistolCamera!.Enabled = true;
+            return;
+        }
+        if (IsAgentAlive()) CompleteAfterDelay();
     }
 
+    private void CompleteAfterDelay()
+    {
+        if (_completionDelay is { IsCompleted: false }) return;
+        _completionDelay = After(CompletionDelay, MissionComplete);
+        _completionDelay.Forget("mission complete");
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time; 0 runs it now.</summary>
+    private async Task After(float seconds, Action action)
+    {
+        if (seconds > 0f) await Frames.Delay(seconds);
+        if (this.Exists()) action();
+    }
+
+    /// <summary>
+    /// Finishes the level: raises the saved level counter and reports the completion once, switches the
+    /// gameplay canvas to the chest room, the gun progression or the win panel, hides the level object
+    /// and raises the completion events. Nothing happens once the agent is dead, and a second call
+    /// (the kill camera and the delay both finishing) changes nothing.
+    /// </summary>
     public void MissionComplete()
     {
-        Log.Info("LevelScript.MissionComplete: not built yet");
+        if (!IsAgentAlive() || !Once) return;
+        Once = false;
+        var counter = PrefsManager.GetCurrentLevel(true);
+        AnalyticsBridge.instance?.ProgressionEvent(2, counter + 1, 0, AgentHealthPercentage());
+        PrefsManager.SetCurrentLevel(counter + 1);
+
+        var hub = ReferenceManager.Instance;
+        var progressionGuns = hub?.progressionEventListner?.gunProgression.Length ?? 0;
+        var next = NextPanel(PrefsManager.ChestKeysUnlocked, PrefsManager.GetCurrentGunProgressIndex(), progressionGuns);
+        hub?.mainCanvasManager?.ChangeState(next);
+        hub?.levelController?.DeactivateCurrentLevel();
+        hub?.InvokeLevelCompleteEvent();
+        OnLevelComplete?.Invoke();
     }
 
+    /// <summary>The panel that follows a won level: the chest room with three keys, else the gun progression while guns remain, else the win panel.</summary>
+    public static MainCanvasManager.Panels NextPanel(int chestKeys, int gunProgressIndex, int progressionGuns) =>
+        chestKeys >= 3 ? MainCanvasManager.Panels.ChestKeyPanel
+        : gunProgressIndex < progressionGuns ? MainCanvasManager.Panels.ProgressionPanel
+        : MainCanvasManager.Panels.WinPanel;
+
+    /// <summary>The agent is alive; a scene without an agent counts as alive so its level can still end.</summary>
+    private static bool IsAgentAlive()
+    {
+        var agent = ReferenceManager.Instance?.zevirAverController;
+        return !agent.Exists() || agent!.IsAlive;
+    }
+
+    private static int AgentHealthPercentage()
+    {
+        var health = ReferenceManager.Instance?.characterHealth;
+        if (!health.Exists() || !(health!.MaxHealth > 0f)) return 100;
+        return (int)(health.Health / health.MaxHealth * 100f);
+    }
+
+    /// <summary>Points every look-at constraint under the level object, inactive ones included, at the main camera.</summary>
     public void AssignLookAtTargets()
     {
+        var camera = Camera.Main;
+        if (camera == null) return;
+        foreach (var constraint in SceneObject.GetComponentsInChildren<LookAtConstraint>(includeInactive: true))
+            AssignLookAtTarget(constraint, camera.Transform);
     }
 
+    /// <summary>Replaces the constraint's sources with <paramref name="newTarget"/> alone at weight 1.</summary>
     public void AssignLookAtTarget(LookAtConstraint? constraint, Transform? newTarget)
     {
+        if (!constraint.Exists() || newTarget == null) return;
+        constraint!.Enabled = false;
+        constraint.SetSource(newTarget);
+        constraint.Enabled = true;
     }
 
+    /// <summary>Authoring: every soldier under the level object finds its gun's muzzle again.</summary>
     public void DOIT()
     {
+        foreach (var attack in SceneObject.GetComponentsInChildren<AttackState>(includeInactive: true))
+            attack.GetSpawnPoint();
     }
 
     /// <summary>Raises the authored <see cref="OnLevelComplete"/>.</summary>

@@ -1,7 +1,11 @@
 namespace Longshot.Game.Flow;
 
-/// <summary>Switches the gameplay canvas between its panels and decides when the crosshair is hidden.</summary>
-public partial class MainCanvasManager : Component
+/// <summary>
+/// Switches the gameplay canvas between its panels and decides when the agent's crosshair is hidden.
+/// Panels change only through <see cref="ChangeState"/>; each change runs the new state's side
+/// effects in <see cref="AjustState"/>.
+/// </summary>
+public partial class MainCanvasManager : Component, IUpdate
 {
     /// <summary>Gameplay canvas states; <see cref="AllPanels"/> holds one panel per value, in value order.</summary>
     public enum Panels
@@ -19,6 +23,12 @@ public partial class MainCanvasManager : Component
         InGameGunsRewardedPanel = 10,
     }
 
+    /// <summary>Number of <see cref="Panels"/> values, and so the length <see cref="AllPanels"/> must have.</summary>
+    public const int PanelCount = 11;
+
+    /// <summary>Placement of the interstitial requested when the fail or pause panel opens.</summary>
+    public const string FailPanelPlacement = "FailPanel";
+
     public Loading? loadingScreen;
 
     /// <summary>The agent's drawn crosshair is hidden while true.</summary>
@@ -27,22 +37,131 @@ public partial class MainCanvasManager : Component
     public Panels CurrentState = Panels.MainController;
     public Panels PrevState = Panels.MainController;
 
+    /// <summary>One panel object per <see cref="Panels"/> value, indexed by the value.</summary>
     public SceneObject?[] AllPanels = [];
 
+    protected override void OnCreate()
+    {
+        AudioListener.Volume = PrefsManager.GetSound();
+        SoundManager.Instance?.VolumeController(PrefsManager.GetSfxSound());
+        var missing = MissingPanels();
+        if (missing.Length > 0)
+            Log.Error($"{SceneObject.Name}: the gameplay canvas has no panel object for {missing}; switching to it shows nothing");
+    }
+
+    /// <summary>The <see cref="Panels"/> values without a panel object, comma-separated; empty when all eleven are there.</summary>
+    public string MissingPanels()
+    {
+        var names = new List<string>();
+        for (var i = 0; i < PanelCount; i++)
+            if (PanelFor((Panels)i) == null) names.Add(((Panels)i).ToString());
+        return string.Join(", ", names);
+    }
+
+    /// <summary>Esc works as the pause button whenever that button could be pressed.</summary>
+    public void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape)) return;
+        var pause = ReferenceManager.Instance?.pauseButton;
+        if (pause.Exists() && pause!.IsActiveAndEnabled && pause.IsInteractable() && CurrentState != Panels.PausePanel)
+            OnClickPauseButton();
+    }
+
+    /// <summary>
+    /// Hides the old state's panel, shows the new one and runs its side effects. Asking for the state
+    /// already shown changes nothing but re-runs its side effects.
+    /// </summary>
     public void ChangeState(Panels newState)
     {
-        Log.Info("MainCanvasManager.ChangeState: not built yet");
+        if (newState == CurrentState)
+        {
+            EnsureShown(newState);
+            AjustState();
+            return;
+        }
+        PrevState = CurrentState;
+        CurrentState = newState;
+        PanelFor(PrevState)?.SetActive(false);
+        EnsureShown(newState);
+        AjustState();
     }
 
+    private void EnsureShown(Panels state)
+    {
+        var panel = PanelFor(state);
+        if (panel == null)
+        {
+            Log.Error($"{SceneObject.Name}: no panel object for {state}");
+            return;
+        }
+        if (!panel.ActiveSelf) panel.SetActive(true);
+    }
+
+    private SceneObject? PanelFor(Panels state)
+    {
+        var i = (int)state;
+        return i >= 0 && i < AllPanels.Length && AllPanels[i].Exists() ? AllPanels[i] : null;
+    }
+
+    /// <summary>Side effects of entering <see cref="CurrentState"/>.</summary>
     public void AjustState()
     {
+        switch (CurrentState)
+        {
+            case Panels.WinPanel:
+            case Panels.ProgressionPanel:
+            case Panels.RunningStatePanel:
+            case Panels.BulletPanel:
+                DoHideCrosshair = true;
+                break;
+            case Panels.FailPanel:
+            case Panels.PausePanel:
+                DoHideCrosshair = true;
+                AdsManager.ShowInterstitial(FailPanelPlacement, null, false);
+                break;
+            case Panels.MainController:
+                DoHideCrosshair = IsDroneIntroductionShowing();
+                break;
+        }
     }
 
+    private static bool IsDroneIntroductionShowing()
+    {
+        var drone = ReferenceManager.Instance?.droneStrikeUiPanel;
+        return drone.Exists() && drone!.IsShowingDronePanel;
+    }
+
+    /// <summary>
+    /// Shows the loading screen with <paramref name="scene"/> as its target; the screen switches as
+    /// soon as it is shown. Without a loading screen the scene is loaded at once.
+    /// </summary>
+    public void OpenLoadingScreen(string scene)
+    {
+        var loader = loadingScreen.Exists() ? loadingScreen : null;
+        if (loader == null)
+        {
+            Log.Error($"{SceneObject.Name}: no loading screen; loading \"{scene}\" without one");
+            SceneManager.LoadScene(scene);
+            return;
+        }
+        loader.SetScreen(scene);
+        loader.Transform.Root.SceneObject.SetActive(true);
+        loader.SceneObject.SetActive(true);
+        loader.OnSceneLoad();
+    }
+
+    /// <summary>The pause button: opens the pause panel and tells the soldiers to freeze.</summary>
     public void OnClickPauseButton()
     {
+        ChangeState(Panels.PausePanel);
+        ReferenceManager.RaiseGamePause(true);
     }
 
+    /// <summary>The drone introduction's confirm button: the crosshair comes back.</summary>
     public void OnDroneConfirm()
     {
+        DoHideCrosshair = false;
+        var drone = ReferenceManager.Instance?.droneStrikeUiPanel;
+        if (drone.Exists()) drone!.IsShowingDronePanel = false;
     }
 }

@@ -1,37 +1,49 @@
-using Longshot.Engine;
 using Longshot.Engine.Storage;
-using Longshot.Engine.Tasks;
-using Longshot.Engine.Tweening;
-using Longshot.UI;
 
 namespace Longshot.Game.Flow;
 
 /// <summary>
-/// The hub of the gameplay scene, reached through <see cref="Instance"/>. This first cut holds the
-/// running level's static state and loads the level object when the scene starts; the phase
-/// machinery, panels and the agent join it as those parts of the game arrive.
+/// The hub of the gameplay scene, reached through <see cref="Instance"/>. It holds the references
+/// that tie the scene together, the static state of the running level, the pause, level-complete and
+/// alarm events, and runs the start of a level (the level object loads behind a fade) and every
+/// phase change after it.
 /// </summary>
 public sealed partial class ReferenceManager : Component
 {
     public static ReferenceManager? Instance;
 
-    /// <summary>Catalogue index of the level being played, read when the hub is created.</summary>
-    public static int CurrentLevel;
+    /// <summary>Level script of the loaded level object; set by it when it initialises.</summary>
+    public static LevelScript? LevelScript;
 
     /// <summary>Current phase index; −1 before the first phase.</summary>
     public static int LevelPhase = -1;
 
-    /// <summary>Level script of the loaded level object; set by it when it initialises.</summary>
-    public static LevelScript? LevelScript;
+    /// <summary>Catalogue index of the level being played, read when the hub is created.</summary>
+    public static int CurrentLevel;
 
+    /// <summary>True when the pause panel opens, false when play resumes or the player leaves to the menu.</summary>
     public static event Action<bool>? OnGamePause;
+
+    /// <summary>Raised by mission complete.</summary>
     public static event Action? OnLevelComplete;
+
+    /// <summary>Seconds between a completed phase and the switch to the next one.</summary>
+    public const float PhaseChangeDelay = 0.3f;
+
+    /// <summary>Seconds over which the black screen fades out once the level exists.</summary>
+    public const float FadeSeconds = 0.5f;
+
+    /// <summary>Seconds the agent's camera takes to turn towards the next cover.</summary>
+    public const float CameraTurnSeconds = 1f;
 
     /// <summary>Raised by the HUD when the agent fires; soldiers and bosses wake on it.</summary>
     public event Action? Alarm;
 
     /// <summary>Damage of one enemy hit on the agent.</summary>
     public float damageByEnemies = 30f;
+
+    /// <summary>Opacity of the agent's drawn crosshair, 0..1; the pause panel and kill cameras lower it.</summary>
+    public float CrosshairAlpha = 1f;
 
     public ZevirAverController? zevirAverController;
     public GameHudEventListener? gameHudEventListener;
@@ -45,9 +57,7 @@ public sealed partial class ReferenceManager : Component
     public FailPanelEventListner? failPanel;
     public ProgressionEventListner? progressionEventListner;
     public HealthDepleteEffectEventListner? healthDepleteEffectEventListner;
-
-    /// <summary>Drone-strike panel; the engine object stands in for its component.</summary>
-    public SceneObject? droneStrikeUiPanel;
+    public DroneStrikeUiPanel? droneStrikeUiPanel;
 
     /// <summary>In-game chest-key panel.</summary>
     public SceneObject? chestKeyGameplayUIObject;
@@ -67,10 +77,16 @@ public sealed partial class ReferenceManager : Component
     /// <summary>Gameplay input handling, switched off while the very first level loads.</summary>
     public SceneObject? eventSystemGameplayObject;
 
+    /// <summary>Shown when the level object cannot be loaded; its button leaves for the main menu.</summary>
+    public SceneObject? levelLoadFailedObject;
+
     /// <summary>On-screen enemy markers, hidden during phase changes.</summary>
     public SceneObject? hudNavigationObject;
+
     public SceneObject? specialBulletUIPanelObject;
     public SceneObject? rewardedSniperButton;
+
+    /// <summary>Dust effect placed at the agent's start.</summary>
     public SceneObject? dustParticle;
 
     // Effect templates spawned from the object pool.
@@ -91,9 +107,17 @@ public sealed partial class ReferenceManager : Component
     public Button? droneButton;
     public Button? pauseButton;
 
-    public bool IsLevelInstantiated;
-    public bool IsLevelUnloaded;
+    /// <summary>From a completed phase until the agent reaches the next cover; input is ignored meanwhile.</summary>
     public bool isPhaseChange;
+
+    /// <summary>The level object exists; the agent, the HUD and phase changes wait for it.</summary>
+    public bool IsLevelInstantiated;
+
+    /// <summary>Set by the win flow before the level object is released.</summary>
+    public bool IsLevelUnloaded;
+
+    /// <summary>The level object could not be loaded; the scene offers the main menu instead.</summary>
+    public bool IsLevelLoadFailed { get; private set; }
 
     protected override void OnCreate()
     {
@@ -101,22 +125,73 @@ public sealed partial class ReferenceManager : Component
         Instance = this;
         CurrentLevel = PrefsManager.GetCurrentLevel(false);
         PrefsManager.LevelValueIsUpdated = false;
+        var sound = SoundManager.Instance;
+        if (sound.Exists())
+        {
+            sound!.Stop();
+            AudioListener.Volume = PrefsManager.GetSound();
+            sound.sfx.volume = PrefsManager.GetSfxSound();
+        }
     }
 
     protected override void OnStart() => StartLevel().Forget("level start");
 
-    /// <summary>Loads the level object behind the full-screen fade, then fades in.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>
+    /// Loads the level object behind the full-screen fade with the agent hidden, then shows the agent
+    /// and fades in. A level that cannot be loaded is logged, the fade drops and the main menu is offered.
+    /// </summary>
     private async Task StartLevel()
     {
-        if (levelController == null) return;
+        AdsManager.HideMRec();
+        AdsManager.ShowBanner();
+        AgentObject?.SetActive(false);
+        playerObject?.SetActive(false);
         fadeOutUIObject?.SetActive(true);
+
         var firstSession = Preferences.GetInt("IsFirstSession", 1) == 1;
         if (firstSession) eventSystemGameplayObject?.SetActive(false);
-        await levelController.Init();
+        try
+        {
+            if (levelController == null) throw new InvalidOperationException("the hub has no level controller");
+            await levelController.Init();
+        }
+        catch (Exception e)
+        {
+            if (this.Exists()) OnLevelLoadFailed(e);
+            return;
+        }
+        if (!this.Exists()) return;
+
         IsLevelInstantiated = true;
         if (firstSession) eventSystemGameplayObject?.SetActive(true);
+        playerObject?.SetActive(true);
+        AgentObject?.SetActive(true);
         FadeIn();
         if (firstSession) Preferences.SetInt("IsFirstSession", 0);
+    }
+
+    private SceneObject? AgentObject => zevirAverController.Exists() ? zevirAverController!.SceneObject : null;
+
+    private void OnLevelLoadFailed(Exception e)
+    {
+        IsLevelLoadFailed = true;
+        Log.Error($"level {CurrentLevel + 1} of the catalogue could not be loaded ({e.GetType().Name}: {e.Message}); offering the main menu");
+        eventSystemGameplayObject?.SetActive(true);
+        fadeOutUIObject?.SetActive(false);
+        if (levelLoadFailedObject != null) levelLoadFailedObject.SetActive(true);
+        else Log.Error("the gameplay scene has no load-failure panel; use the pause panel's main menu");
+    }
+
+    /// <summary>The load-failure panel's button: leaves for the main menu through the loading screen.</summary>
+    public void OnClickLoadFailedMainMenu()
+    {
+        levelLoadFailedObject?.SetActive(false);
+        mainCanvasManager?.OpenLoadingScreen(GameManager.mainMenuScene);
     }
 
     private void FadeIn()
@@ -124,41 +199,97 @@ public sealed partial class ReferenceManager : Component
         var fade = fadeOutUIObject;
         var image = fade?.GetComponent<Image>();
         if (fade == null || image == null) { fade?.SetActive(false); return; }
-        Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, 0.5f)
+        Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), 0f, FadeSeconds)
             .SetTarget(image)
             .OnComplete(() => fade.SetActive(false));
     }
 
+    /// <summary>
+    /// Moves the level to its next phase once the level object exists. The first phase switches in
+    /// this very call; later ones 0.3 s later. The task completes before a delayed switch runs.
+    /// </summary>
+    public async Task PhaseChanger()
+    {
+        SetHudStatus(false);
+        if (!IsLevelInstantiated) await Frames.WaitUntil(() => IsLevelInstantiated || !this.Exists());
+        if (!this.Exists()) return;
+        if (LevelPhase < 0) ApplyPhaseChange();
+        else ApplyPhaseChangeAfter(PhaseChangeDelay).Forget("phase change");
+    }
+
+    private async Task ApplyPhaseChangeAfter(float seconds)
+    {
+        await Frames.Delay(seconds);
+        if (this.Exists()) ApplyPhaseChange();
+    }
+
+    /// <summary>Leaves the current phase, enters the next and sends the agent on towards its cover.</summary>
+    private void ApplyPhaseChange()
+    {
+        var level = LevelScript.Exists() ? LevelScript : null;
+        if (LevelPhase >= 0 && level != null) ItemAt(level.phaseObjects, LevelPhase)?.SetActive(false);
+        LevelPhase++;
+
+        var agent = zevirAverController.Exists() ? zevirAverController : null;
+        if (agent != null)
+        {
+            agent.ToggleAnimatorLayerWeight();
+            agent._playeranim?.SetBool("IsRunning", true);
+            agent.ToggleGunParents(false, true);
+            if (level != null && LevelPhase < level.coverPointsIndexes.Length)
+                agent.targetcurrentCheckpoint = level.coverPointsIndexes[LevelPhase];
+            agent.cameratMovePointsCount++;
+            TurnCameraTowardsNextCover(agent);
+            agent.UpdatePhaseChangeValues();
+        }
+
+        if (level != null) ItemAt(level.enemiesObject, LevelPhase)?.SetActive(true);
+    }
+
+    private static void TurnCameraTowardsNextCover(ZevirAverController agent)
+    {
+        var targets = agent.CameraFollowTargets;
+        var follower = agent.CameraFollower;
+        if (follower == null || targets.Count == 0)
+        {
+            agent.UpdateClamps();
+            return;
+        }
+        var target = targets[agent.cameratMovePointsCount % targets.Count];
+        if (target == null) { agent.UpdateClamps(); return; }
+        follower.TweenRotateQuaternion(target.Rotation, CameraTurnSeconds)
+            .SetTarget(follower)
+            .OnComplete(() => { if (agent.Exists()) agent.UpdateClamps(); });
+    }
+
+    private static SceneObject? ItemAt(SceneObject?[] items, int index) =>
+        index >= 0 && index < items.Length && items[index].Exists() ? items[index] : null;
+
     public static void RaiseGamePause(bool paused) => OnGamePause?.Invoke(paused);
 
+    /// <summary>Raises <see cref="OnLevelComplete"/> if anyone listens.</summary>
     public void InvokeLevelCompleteEvent() => OnLevelComplete?.Invoke();
 
     /// <summary>Raises <see cref="Alarm"/> for every soldier and boss listening.</summary>
     public void RaiseAlarm() => Alarm?.Invoke();
 
-    /// <summary>Moves the level to its next phase.</summary>
-    public Task PhaseChanger()
-    {
-        Log.Info("ReferenceManager.PhaseChanger: not built yet");
-        return Task.CompletedTask;
-    }
-
     public void SetHudStatus(bool status) => hudNavigationObject?.SetActive(status);
 
     public void SetBulletPanelStatus(bool status)
     {
+        if (mainCanvasManager != null) mainCanvasManager.DoHideCrosshair = status;
+        specialBulletUIPanelObject?.SetActive(status);
     }
 
-    public void SetSwapButtonStatus(bool status)
-    {
-    }
+    public void SetSwapButtonStatus(bool status) => SetInteractable(swapButton, status);
 
-    public void SetDroneButtonStatus(bool status)
-    {
-    }
+    public void SetDroneButtonStatus(bool status) => SetInteractable(droneButton, status);
 
-    public void SetPauseButtonStatus(bool status)
+    public void SetPauseButtonStatus(bool status) => SetInteractable(pauseButton, status);
+
+    private static void SetInteractable(Button? button, bool status)
     {
+        if (button.Exists()) button!.Interactable = status;
     }
 
     /// <summary>Clears the hub's statics between scenes of a test run or at shutdown.</summary>
@@ -170,10 +301,5 @@ public sealed partial class ReferenceManager : Component
         LevelPhase = -1;
         OnGamePause = null;
         OnLevelComplete = null;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Game.Flow;
 
 namespace Longshot.Game.Player;
@@ -21,10 +22,11 @@ public sealed class CoverViewCamera : Component, ILateUpdate
         for (var k = 0; k < 4; k++)
             if (Input.GetKeyDown(Key.Digit1 + k)) { Cover = k; _placed = false; }
         if (_placed) return;
-        var layout = SceneObject.FindObjectOfType<LevelLayout>();
+        var layout = SceneObject.FindObjectOfType<LevelScript>();
         if (layout == null || layout.coverPointsIndexes.Length == 0) return;
         var phase = Math.Clamp(Cover, 0, layout.coverPointsIndexes.Length - 1);
         var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[phase] - 1];
+        if (waypoint == null) return;
         var target = waypoint.Find("CameraTarget");
         var look = target?.Position ?? waypoint.Position + Vector3.UnitZ;
         Transform.Position = CoverEye.At(waypoint.Position, look);

@@ -20,6 +20,9 @@ public sealed class GamePlayRig(Scene scene)
     /// <summary>The gameplay canvas (HUD and panels go under it); set by the hub builder.</summary>
     public UiNode Canvas = null!;
 
+    /// <summary>The canvas's eleven panel objects, indexed by MainCanvasManager.Panels (HUD under MainController); set by the hub builder.</summary>
+    public UiNode[] Panels = [];
+
     /// <summary>The gameplay scene's loading screen; set by the hub builder.</summary>
     public UiNode LoadingScreen = null!;
 

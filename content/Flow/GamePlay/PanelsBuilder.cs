@@ -1,9 +1,122 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Game.Flow;
+using Longshot.Game.Menus;
+using Longshot.Game.Rewards;
+using Longshot.UI;
+using ProvidedAssets.Script;
+
 namespace Longshot.Content.Flow.GamePlay;
 
-/// <summary>The gameplay canvas's panels: pause, progression, rate-us, bullet, chest, rewarded gun.</summary>
+/// <summary>
+/// The contents of the gameplay canvas's panels that the HUD and reward builders do not make: the
+/// pause panel, and placeholders (each named "…Placeholder") for the win, fail, progression, rate-us,
+/// special-bullet, chest-room and in-game rewarded-gun panels, with the buttons that move play on.
+/// A builder that makes a finished panel later removes its placeholder with <see cref="RemovePlaceholder"/>.
+/// Until the HUD builder makes the aiming HUD, a pause button and the HUD with only its task counter
+/// are added here so that a level can be paused and its kills followed.
+/// </summary>
 public static class PanelsBuilder
 {
     public static void Build(GamePlayRig rig)
     {
+        var hub = rig.Hub;
+        var manager = hub.mainCanvasManager!;
+
+        var win = Placeholder(rig, MainCanvasManager.Panels.WinPanel, "MISSION COMPLETE", out var winButtons);
+        Button(winButtons, "NEXT", ButtonStyle.Confirm, win.OnClickNextLevel, "Next");
+
+        var fail = Placeholder(rig, MainCanvasManager.Panels.FailPanel, "MISSION FAILED", out var failButtons);
+        Button(failButtons, "RETRY", ButtonStyle.Primary, fail.OnClickRetry, "Retry");
+        Button(failButtons, "MAIN MENU", ButtonStyle.Secondary, fail.OnClickMainMenu, "MainMenu");
+
+        BuildPausePanel(rig.Panels[(int)MainCanvasManager.Panels.PausePanel]);
+
+        var progression = Placeholder(rig, MainCanvasManager.Panels.ProgressionPanel, "GUN PROGRESSION", out var progressionButtons);
+        var progressionPanel = progression.SceneObject.AddComponent<ProgressionEventListner>();
+        hub.progressionEventListner = progressionPanel;
+        Button(progressionButtons, "CONTINUE", ButtonStyle.Primary, progressionPanel.OnClickNoThanks, "Continue");
+
+        var rateUs = Placeholder(rig, MainCanvasManager.Panels.RateUs, "RATE US", out var rateUsButtons);
+        Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");
+
+        var bullets = Placeholder(rig, MainCanvasManager.Panels.BulletPanel, "SPECIAL BULLETS", out var bulletButtons);
+        Button(bulletButtons, "CONTINUE", ButtonStyle.Primary, bullets.OnClickBackToAiming, "Continue");
+
+        var chest = Placeholder(rig, MainCanvasManager.Panels.ChestKeyPanel, "CHEST ROOM", out var chestButtons);
+        Button(chestButtons, "CONTINUE", ButtonStyle.Primary, chest.OnClickShowProgression, "Continue");
+
+        var gun = Placeholder(rig, MainCanvasManager.Panels.InGameGunsRewardedPanel, "REWARDED GUN", out var gunButtons);
+        Button(gunButtons, "NO THANKS", ButtonStyle.Secondary, gun.OnClickCloseOffer, "NoThanks");
+
+        var aiming = rig.Panels[(int)MainCanvasManager.Panels.MainController];
+        if (hub.pauseButton == null) hub.pauseButton = AddPauseButton(aiming, manager);
+        if (hub.gameHudEventListener == null) hub.gameHudEventListener = AddTaskCounter(aiming);
+    }
+
+    /// <summary>The name of the placeholder object under a panel.</summary>
+    public static string PlaceholderName(MainCanvasManager.Panels panel) => panel + "Placeholder";
+
+    /// <summary>Removes the placeholder of <paramref name="panel"/>, for a builder that fills that panel with the finished one.</summary>
+    public static void RemovePlaceholder(GamePlayRig rig, MainCanvasManager.Panels panel)
+    {
+        var placeholder = rig.Panels[(int)panel].Find(PlaceholderName(panel));
+        if (placeholder != null) SceneObject.Destroy(placeholder.Object);
+    }
+
+    /// <summary>A dimmed screen with a window titled <paramref name="title"/> and a row for its buttons.</summary>
+    private static PanelPlaceholder Placeholder(GamePlayRig rig, MainCanvasManager.Panels panel, string title, out UiNode buttons)
+    {
+        var root = rig.Panels[(int)panel].Node(PlaceholderName(panel)).Fill();
+        var window = Window(root, title);
+        window.Label("Caption", "PLACEHOLDER", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(800, 50), new Vector2(0, -150));
+        buttons = ButtonRow(window);
+        return root.Object.AddComponent<PanelPlaceholder>();
+    }
+
+    private static UiNode Window(UiNode root, string title)
+    {
+        root.Backdrop();
+        var window = root.Panel("Window", Anchors.Center, new Vector2(1000, 480));
+        window.Title(title).At(Anchors.Top, new Vector2(920, 110), new Vector2(0, -40));
+        return window;
+    }
+
+    private static UiNode ButtonRow(UiNode window) =>
+        window.AddRow("Buttons", 30).At(Anchors.Bottom, new Vector2(860, 120), new Vector2(0, 50));
+
+    private static void Button(UiNode row, string label, ButtonStyle style, Action onClick, string name) =>
+        row.Button(label, style, onClick, name);
+
+    private static void BuildPausePanel(UiNode panel)
+    {
+        var root = panel.Node("Pause").Fill();
+        var listener = root.Object.AddComponent<PausePanelEventListener>();
+        var window = Window(root, "PAUSED");
+        window.Label("Hint", "ESC  PAUSE", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(800, 50), new Vector2(0, -150));
+        var buttons = ButtonRow(window);
+        Button(buttons, "RESUME", ButtonStyle.Confirm, listener.OnClickResumeMenuButton, "Resume");
+        Button(buttons, "MAIN MENU", ButtonStyle.Secondary, listener.OnClickMainMenuButton, "MainMenu");
+    }
+
+    private static Button AddPauseButton(UiNode hudPanel, MainCanvasManager manager)
+    {
+        var node = hudPanel.IconButton("PauseButton", UiIcons.Pause, manager.OnClickPauseButton)
+            .At(Anchors.TopLeft, new Vector2(110, 110), new Vector2(40, -40));
+        hudPanel.Label("PauseKey", "ESC", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+            .At(Anchors.TopLeft, new Vector2(110, 40), new Vector2(40, -156));
+        return node.Get<Button>();
+    }
+
+    private static GameHudEventListener AddTaskCounter(UiNode hudPanel)
+    {
+        var box = hudPanel.Image("TaskCounter", new Color(0.02f, 0.04f, 0.1f, 0.55f), 24)
+            .At(Anchors.TopRight, new Vector2(220, 90), new Vector2(-40, -40));
+        var label = box.Label("Task", "", TextSize.Heading, UiPalette.Gold, TextAlign.Center, bold: true).Fill();
+        var hud = hudPanel.Object.AddComponent<GameHudEventListener>();
+        hud.taskText = label.Get<Label>();
+        return hud;
     }
 }

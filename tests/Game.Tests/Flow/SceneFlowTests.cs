@@ -1,3 +1,4 @@
+using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
@@ -48,7 +49,7 @@ public sealed class SceneFlowTests : IDisposable
 
     private IEnumerable<string?> LoadedSceneNames() => _engine.Scenes.LoadedScenes.Select(s => (string?)s.Name).ToArray();
 
-    private bool LevelObjectExists() => SceneObject.FindObjectOfType<LevelLayout>() != null;
+    private bool LevelObjectExists() => SceneObject.FindObjectOfType<LevelScript>() != null;
 
     [Fact]
     public void First_run_waits_for_the_policy_then_goes_straight_into_the_first_level_and_its_environment()
@@ -93,7 +94,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(index, ReferenceManager.CurrentLevel);
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(level.environment)], LoadedSceneNames());
         Assert.Null(SceneObject.Find("LoadingScreen"));
-        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelLayout>()!.Name);
+        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelScript>()!.Name);
     }
 
     [Fact]
