@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Content.Flow;
+using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
@@ -70,7 +71,7 @@ public sealed class GameplayFixture : IDisposable
     public Level Record => Catalogue.levels[ReferenceManager.CurrentLevel];
 
     /// <summary>The level object of the record being played (its root's authored contents).</summary>
-    public LevelLayout Level => FindOfType<LevelLayout>() ?? throw new InvalidOperationException("no level object is loaded");
+    public LevelScript Level => FindOfType<LevelScript>() ?? throw new InvalidOperationException("no level object is loaded");
 
     public Vector2 ScreenCentre => new(Engine.App.ScreenWidth / 2f, Engine.App.ScreenHeight / 2f);
 

@@ -1,3 +1,4 @@
+using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
@@ -31,9 +32,9 @@ public sealed class GameplayFixtureTests
         Assert.Equal(EyeAtCover(layout, 1), camera.Position);
     }
 
-    private static System.Numerics.Vector3 EyeAtCover(LevelLayout layout, int cover)
+    private static System.Numerics.Vector3 EyeAtCover(LevelScript layout, int cover)
     {
-        var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[cover] - 1];
+        var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[cover] - 1]!;
         return CoverEye.At(waypoint.Position, waypoint.Find("CameraTarget")!.Position);
     }
 
