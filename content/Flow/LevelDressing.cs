@@ -1,15 +1,17 @@
 using System.Numerics;
 using Longshot.Animation;
 using Longshot.Engine;
+using Longshot.Content.Enemies;
+using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
+using Controller.Controller.ProvidedAssets.Script;
 
 namespace Longshot.Content.Flow;
 
 /// <summary>
-/// Gives a level object's markers something to see: a figure in the enemy's outfit at every enemy
-/// spawn (idle, rifle in hand), a figure at every civilian and a glowing key at every chest key.
-/// The figures only show where the level's people stand; the soldiers' behaviour is built on them
-/// by the enemy code.
+/// Fills a level object's markers: an enemy soldier (<see cref="SoldierPrefab"/>) at every enemy
+/// spawn, in the level's enemy colour, a standing figure at every civilian and a glowing key at every
+/// chest key.
 /// </summary>
 public static class LevelDressing
 {
@@ -22,18 +24,6 @@ public static class LevelDressing
         layer.DefaultState = "Idle";
         return c;
     });
-
-    private static readonly Lazy<Mesh> _rifleMesh = new(() =>
-    {
-        var b = new MeshBuilder("Rifle");
-        b.Tint = new Color(0.12f, 0.12f, 0.13f);
-        b.AddBox(new Vector3(0, 0, 0.25f), new Vector3(0.05f, 0.08f, 0.75f));
-        b.Tint = new Color(0.32f, 0.22f, 0.12f);
-        b.AddBox(new Vector3(0, -0.05f, -0.1f), new Vector3(0.05f, 0.12f, 0.25f));
-        return b.Build();
-    });
-
-    private static readonly Lazy<Material> _rifleMaterial = new(() => Material.Colored("Rifle", Color.White));
 
     private static readonly Lazy<Mesh> _keyMesh = new(() =>
     {
@@ -49,36 +39,33 @@ public static class LevelDressing
 
     public static SceneObject Dress(SceneObject levelTemplate)
     {
+        var color = EnemyColorOf(levelTemplate);
+        var seed = 0;
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
-            AddFigure(spawn.SceneObject, LookFor(spawn.Data.Look), armed: true);
+            SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
         foreach (var marker in levelTemplate.GetComponentsInChildren<PlacedMarker>(includeInactive: true))
         {
-            if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian, armed: false);
+            if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian);
             else if (marker.Category == "ChestKeys") AddKey(marker.SceneObject);
         }
         return levelTemplate;
     }
 
-    public static HumanoidLook LookFor(string look) => look.ToLowerInvariant() switch
+    /// <summary>The level's enemy colour, from its level script or, failing that, its file.</summary>
+    public static EnemiesTextureScript.EnemyColor EnemyColorOf(SceneObject levelTemplate)
     {
-        "uniform" or "guard" or "balaclava" => HumanoidLook.Guard,
-        "suit" or "boss" => HumanoidLook.Boss,
-        "hoodie" or "civilian" => HumanoidLook.Civilian,
-        "agent" => HumanoidLook.Agent,
-        _ => HumanoidLook.Soldier,
-    };
+        if (levelTemplate.GetComponent<LevelScript>() is { } script) return script.enemyColor;
+        var file = levelTemplate.GetComponent<LevelLayout>()?.File;
+        return file != null && Enum.IsDefined(typeof(EnemiesTextureScript.EnemyColor), file.EnemyColor)
+            ? (EnemiesTextureScript.EnemyColor)file.EnemyColor
+            : EnemiesTextureScript.EnemyColor.orangeVest;
+    }
 
-    private static void AddFigure(SceneObject at, HumanoidLook look, bool armed)
+    private static void AddFigure(SceneObject at, HumanoidLook look)
     {
         var figure = SceneObject.CreateChild(at, "Figure");
-        var humanoid = HumanoidBuilder.Build(figure, look);
-        var animator = figure.AddComponent<Animator>();
-        animator.Controller = _standing.Value;
-        if (!armed || humanoid.RightHandSocket == null) return;
-        var rifle = SceneObject.CreateChild(humanoid.RightHandSocket.SceneObject, "Rifle");
-        var r = rifle.AddComponent<MeshRenderer>();
-        r.Mesh = _rifleMesh.Value;
-        r.Material = _rifleMaterial.Value;
+        HumanoidBuilder.Build(figure, look);
+        figure.AddComponent<Animator>().Controller = _standing.Value;
     }
 
     private static void AddKey(SceneObject at)

@@ -1,6 +1,10 @@
 namespace Longshot.Game.Enemies;
 
-/// <summary>Target and tags shared by every soldier of the gameplay scene.</summary>
+/// <summary>
+/// Target and tags shared by every soldier of the gameplay scene. With <see cref="PredefineTarget"/>
+/// the soldiers take <see cref="Target"/> (the agent's body) instead of searching for it, and idle
+/// soldiers count their idle time.
+/// </summary>
 public partial class AiStateMachineManager : Component
 {
     public SceneObject? Target;

@@ -1,10 +1,21 @@
 namespace Longshot.Game.Enemies;
 
+/// <summary>
+/// At cover: stands, faces the target and fires until it dies. The shots themselves come from the
+/// firing clip's "Shoot" animation event (<see cref="EnemyShotFire"/>); the state starts that clip once
+/// per <see cref="fireInterval"/>, the first time 0.5 to 1.5 s after reaching cover, and pauses for
+/// <see cref="reloadTime"/> seconds whenever the rifle's magazine runs dry.
+/// </summary>
 public partial class AttackState : State
 {
+    /// <summary>Earliest and latest first shot after reaching cover, seconds.</summary>
+    public const float FirstShotMin = 0.5f, FirstShotMax = 1.5f;
+
     public Transform? BulletSpawnPoint;
     public WeaponLauncher? weaponLauncher;
     public ParticleEmitter? MuzzleEffect;
+
+    /// <summary>Tracer template: a line drawn behind its object, copied into a small pool per soldier.</summary>
     public SceneObject? lineRender;
 
     /// <summary>Half-range of the random scatter per axis, metres.</summary>
@@ -14,32 +25,197 @@ public partial class AttackState : State
     public bool isReloading;
     public Vector3 positionVec;
 
-    public override State RunCurrentState() => this;
+    /// <summary>Seconds between shots (the level file's value for this soldier).</summary>
+    public float fireInterval = 2.5f;
 
+    /// <summary>Seconds of flight of a tracer from the muzzle to the aim point.</summary>
+    public float tracerFlightSeconds = 0.1f;
+
+    private float _nextShotIn;
+    private Routine? _reloadRoutine;
+    private List<SceneObject> _tracers = new();
+    private SceneObject? _hitTarget;
+    private Collider? _hitTargetCollider;
+
+    /// <summary>Ray mask of the soldiers' shots: the default layers without the soldiers' own layer.</summary>
+    public static int EnemyRayMask => PhysicsQuery.DefaultRaycastLayers & ~(1 << EnemyLayers.Enemy);
+
+    /// <summary>Shots fired that hit something (and so spent a round).</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Seconds until the state starts the firing clip again.</summary>
+    public float NextShotIn => _nextShotIn;
+
+    protected override void OnCreate()
+    {
+        if (MuzzleEffect == null && BulletSpawnPoint != null)
+            MuzzleEffect = BulletSpawnPoint.SceneObject.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
+    }
+
+    protected override void OnEnable() => Player = Manager?.Target;
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _tracers = new List<SceneObject>();
+        _reloadRoutine = null;
+    }
+
+    public override void OnStateEntry()
+    {
+        base.OnStateEntry();
+        if (enemyAnimator != null)
+        {
+            enemyAnimator.SetBool(AnimationState.ShootId, true);
+            enemyAnimator.SetFloat(AnimationState.RunId, 0f);
+        }
+        if (MyEnemyAgent != null) MyEnemyAgent.Enabled = false;
+        _nextShotIn = FirstShotMin + (float)Random.Shared.NextDouble() * (FirstShotMax - FirstShotMin);
+    }
+
+    public override State RunCurrentState()
+    {
+        if (isReloading || (weaponLauncher != null && weaponLauncher.Ammo <= 0))
+        {
+            enemyAnimator?.SetBool(AnimationState.ShootId, false);
+            if (!isReloading) _reloadRoutine = StartRoutine(Reload());
+            return this;
+        }
+        if (enemyAnimator != null)
+        {
+            enemyAnimator.SetBool(AnimationState.ReloadId, false);
+            enemyAnimator.SetFloat(AnimationState.RunId, 0f);
+            enemyAnimator.SetBool(AnimationState.ShootId, true);
+        }
+        FaceTarget();
+        _nextShotIn -= StepLength;
+        if (_nextShotIn <= 0f)
+        {
+            _nextShotIn += MathF.Max(0.1f, fireInterval);
+            enemyAnimator?.SetTrigger(AnimationState.FireId);
+        }
+        return this;
+    }
+
+    /// <summary>One shot at the agent, on the firing clip's "Shoot" event.</summary>
     public void EnemyShotFire()
     {
+        var hub = ReferenceManager.Instance;
+        if (hub == null || BulletSpawnPoint == null) return;
+        var controller = hub.zevirAverController;
+        if (controller != null && !controller.IsAlive) return;
+        var target = AimTarget(hub);
+        if (target == null) return;
+        weaponLauncher?.PlayGunSound();
+        var muzzle = BulletSpawnPoint.Position;
+        var offset = target.Value - muzzle;
+        var direction = offset.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(offset);
+        if (direction == Vector3.Zero) return;
+        if (!PhysicsQuery.Raycast(muzzle, direction, out var hit, float.PositiveInfinity, EnemyRayMask)) return;
+        NormalDamage();
+        MuzzleEffect?.Stop();
+        MuzzleEffect?.Play();
+        var aim = hit.Point + new Vector3(Scatter(), Scatter(), Scatter());
+        LaunchTracer(muzzle, aim);
+        if (weaponLauncher != null) weaponLauncher.Ammo--;
+        ShotsFired++;
     }
 
     public void Shoot() => EnemyShotFire();
 
+    /// <summary>The agent takes one enemy hit, with the red flash and a light vibration, while it is exposed (zoomed in).</summary>
     public void NormalDamage()
     {
+        var hub = ReferenceManager.Instance;
+        var health = hub?.characterHealth;
+        if (health == null || !health.IsTakingDamage) return;
+        health.OnTakenHit();
+        hub!.healthDepleteEffectEventListner?.FadeImage();
+        HapticsController.Vibrate(1);
     }
 
+    /// <summary>Turns the soldier (about the vertical only) towards the target plus <see cref="lookOffset"/>.</summary>
     public void FaceTarget()
     {
+        if (Player == null || MyParentRoot == null) return;
+        positionVec = Player.Transform.Position;
+        var root = MyParentRoot.Transform;
+        var look = positionVec + lookOffset - root.Position;
+        look.Y = 0f;
+        if (look.LengthSquared() < 1e-6f) return;
+        root.Rotation = MathEx.LookRotation(Vector3.Normalize(look));
     }
 
+    /// <summary>The reload pause: "Shoot" stays off for <see cref="reloadTime"/> seconds while the rifle refills.</summary>
     public System.Collections.IEnumerator Reload()
     {
-        yield break;
+        isReloading = true;
+        enemyAnimator?.SetBool(AnimationState.ReloadId, true);
+        yield return new WaitForSeconds(reloadTime);
+        isReloading = false;
+        _nextShotIn = 0f;
+        _reloadRoutine = null;
     }
 
+    /// <summary>Fills <see cref="BulletSpawnPoint"/>, <see cref="weaponLauncher"/> and <see cref="MuzzleEffect"/> from the rifle under the soldier.</summary>
     public void GetSpawnPoint()
     {
+        var root = Transform.Parent?.Parent?.SceneObject ?? MyParentRoot;
+        var muzzle = StateManager.FindChildRecursive(root, StateManager.MuzzleName);
+        if (muzzle == null) return;
+        BulletSpawnPoint = muzzle.Transform;
+        weaponLauncher = root?.GetComponentInChildren<WeaponLauncher>(includeInactive: true);
+        MuzzleEffect = muzzle.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
     }
 
-    public SceneObject? PlayerReturner() => null;
+    public SceneObject? PlayerReturner() => Manager?.Target;
 
-    public float PlayerDistanceReturner() => 0f;
+    public float PlayerDistanceReturner() =>
+        Player != null && MyParentRoot != null ? Vector3.Distance(MyParentRoot.Transform.Position, Player.Transform.Position) : 0f;
+
+    /// <summary>Where the shot goes: the agent's body (the scene's target, which enemy rays hit), else the hub's player object.</summary>
+    private Vector3? AimTarget(ReferenceManager hub)
+    {
+        var target = Manager?.Target ?? hub.playerObject;
+        if (target == null) return null;
+        if (target != _hitTarget)
+        {
+            _hitTarget = target;
+            _hitTargetCollider = target.GetComponent<Collider>();
+        }
+        return _hitTargetCollider != null && _hitTargetCollider.IsActiveAndEnabled ? _hitTargetCollider.Bounds.Center : target.Transform.Position;
+    }
+
+    private float Scatter() => ((float)Random.Shared.NextDouble() * 2f - 1f) * RandomShotOffset;
+
+    /// <summary>Flies a tracer from <paramref name="from"/> to <paramref name="to"/> and puts it back in the soldier's pool after.</summary>
+    private void LaunchTracer(Vector3 from, Vector3 to)
+    {
+        if (lineRender == null) return;
+        var tracer = TakeTracer();
+        if (tracer == null) return;
+        tracer.Transform.SetPositionAndRotation(from, Quaternion.Identity);
+        tracer.SetActive(true);
+        var toAim = to - from;
+        if (toAim.LengthSquared() > 1e-6f) tracer.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(toAim));
+        tracer.Transform.KillTweens();
+        tracer.Transform.TweenMove(to, tracerFlightSeconds)
+            .SetTarget(tracer.Transform)
+            .OnComplete(() => Tweens.DelayedCall(0.01f, () => { if (tracer.Exists()) tracer.SetActive(false); }));
+    }
+
+    private SceneObject? TakeTracer()
+    {
+        for (var i = 0; i < _tracers.Count; i++)
+            if (_tracers[i].Exists() && !_tracers[i].ActiveSelf) return _tracers[i];
+        var parent = Transform.Root;
+        var tracer = SceneObject.Instantiate(lineRender!, parent);
+        tracer.Name = lineRender!.Name;
+        tracer.SetActive(false);
+        _tracers.Add(tracer);
+        return tracer;
+    }
+
+    /// <summary>Tracers this soldier has made so far (its pool).</summary>
+    public int TracerPoolSize => _tracers.Count;
 }

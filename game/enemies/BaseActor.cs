@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
-/// <summary>An actor of the level: side, life, alert and cover.</summary>
-public partial class BaseActor : Component
+/// <summary>An actor of the level: side, life, alert and cover. Registers itself in <see cref="Actors"/> while enabled.</summary>
+public partial class BaseActor : Component, IUpdate
 {
     public int Side;
     public bool IsAggressive = true;
@@ -30,6 +30,27 @@ public partial class BaseActor : Component
     public Vector3 TopPosition => Transform.Position + RelativeTopPosition;
     public Vector3 StandingTopPosition => Transform.Position + RelativeStandingTopPosition;
 
+    protected override void OnCreate()
+    {
+        _body = GetComponent<Rigidbody>();
+        _collider = GetComponent<Collider>();
+        _health = GetComponent<CharacterHealth>();
+        RefreshHeight();
+    }
+
+    protected override void OnEnable() => Actors.Register(this);
+
+    protected override void OnDisable() => Actors.Unregister(this);
+
+    protected override void OnDestroy() => Actors.Unregister(this);
+
+    public void Update() => RefreshHeight();
+
+    private void RefreshHeight()
+    {
+        if (_collider != null && _collider.Exists()) _height = _collider.Bounds.Extents.Y * 2f;
+    }
+
     public void OnStandingHeight(float value)
     {
         _hasStandingHeight = true;
@@ -42,9 +63,34 @@ public partial class BaseActor : Component
 
     public void OnEnterCover(Cover cover)
     {
+        _takenCover = cover;
+        updateRegisteredCover(Transform.Position);
     }
 
     public void OnLeaveCover()
     {
+        _takenCover = null;
+        updateRegisteredCover(Transform.Position);
+    }
+
+    /// <summary>Keeps the actor registered with the cover it holds (or is about to take) at <paramref name="position"/>.</summary>
+    public void updateRegisteredCover(Vector3 position)
+    {
+        var desired = _takenCover ?? _potentialFutureCover;
+        if (desired != _registeredCover)
+        {
+            _registeredCover?.UnregisterUser(this);
+            _registeredCover = desired;
+            desired?.RegisterUser(this, position);
+        }
+        else desired?.RegisterUser(this, position);
+    }
+
+    /// <summary>Forgets the future cover once the actor has moved a metre from where it was last reset, or at once with <paramref name="force"/>.</summary>
+    public void updatePotentialFutureCover(Vector3 position, bool force)
+    {
+        if (!force && Vector3.Distance(position, _potentialFutureCoverCheckPosition) <= 1f) return;
+        _potentialFutureCover = null;
+        _potentialFutureCoverCheckPosition = position;
     }
 }

@@ -1,6 +1,11 @@
 namespace Longshot.Game.Enemies;
 
-/// <summary>Base of every soldier state: one step returns the state to be in after it.</summary>
+/// <summary>
+/// Base of every soldier state: one step (<see cref="RunCurrentState"/>, on the physics step) returns
+/// the state to be in after it; returning itself means stay. Only the <see cref="StateManager"/>
+/// switches states. State components sit on a child of the soldier's root, never on the root itself,
+/// so the root's animation events reach the manager alone.
+/// </summary>
 public abstract partial class State : Component
 {
     /// <summary>Invoked first on every entry into this state, if set.</summary>
@@ -13,11 +18,59 @@ public abstract partial class State : Component
     public SceneObject? Player;
     public bool isInitialized;
 
+    private bool _listeningToAlarm;
+    private ReferenceManager? _alarmHub;
+
     public abstract State RunCurrentState();
 
     public virtual void OnStateEntry()
     {
         OnStateEntryEvent?.Invoke();
+        if (MyParentRoot != null)
+        {
+            MyRigidBody = MyParentRoot.GetComponent<Rigidbody>() ?? MyRigidBody;
+            MyEnemyAgent = MyParentRoot.GetComponent<NavAgent>() ?? MyEnemyAgent;
+            enemyAnimator = MyParentRoot.GetComponent<Animator>() ?? enemyAnimator;
+        }
         isInitialized = true;
+    }
+
+    /// <summary>The scene's shared target settings, if there is a hub with them.</summary>
+    protected static AiStateMachineManager? Manager => ReferenceManager.Instance?.aiStateMachineManager;
+
+    /// <summary>Length of one state step: the physics step.</summary>
+    protected static float StepLength => Time.FixedDeltaTime;
+
+    /// <summary>Subscribes <see cref="OnAlarm"/> to the hub's alarm, once for the state's life.</summary>
+    protected void ListenToAlarm()
+    {
+        if (_listeningToAlarm) return;
+        var hub = ReferenceManager.Instance;
+        if (hub == null) return;
+        hub.Alarm += OnAlarm;
+        _alarmHub = hub;
+        _listeningToAlarm = true;
+    }
+
+    /// <summary>Removes the alarm subscription; called at the soldier's death and when the state goes away.</summary>
+    public void StopListeningToAlarm()
+    {
+        if (!_listeningToAlarm) return;
+        if (_alarmHub != null) _alarmHub.Alarm -= OnAlarm;
+        _alarmHub = null;
+        _listeningToAlarm = false;
+    }
+
+    /// <summary>Called by the alarm while subscribed.</summary>
+    protected virtual void OnAlarm()
+    {
+    }
+
+    protected override void OnDestroy() => StopListeningToAlarm();
+
+    protected override void OnCloned(Component original)
+    {
+        _listeningToAlarm = false;
+        _alarmHub = null;
     }
 }

@@ -1,8 +1,28 @@
+using System.Collections;
+
 namespace Longshot.Game.Enemies;
 
-/// <summary>One soldier: its state machine, health, rag-doll and special-bullet effects.</summary>
-public partial class StateManager : Component
+/// <summary>
+/// One soldier, on its root object: steps the current state once per physics step, keeps the hit
+/// points and the health bar, reacts to fire, ice and electric bullets, and dies once: rag-doll, the
+/// rifle and hat dropped, the kill reported to the level script (not on boss levels). Its animator sits
+/// on the same object, so the firing clip's "Shoot" event lands on <see cref="Shoot"/>.
+/// </summary>
+public partial class StateManager : Component, IFixedUpdate
 {
+    public const string SpineName = "mixamorig:Hips";
+    public const string GunName = "AK47";
+    public const string GunDummyName = "AK47 Dummy";
+    public const string MuzzleName = "vMiniGun (2)";
+
+    public const float IceStunSeconds = 5.7f;
+    public const float ElectricStunSeconds = 2f;
+    public const float BurnSeconds = 5f;
+    public const float LastKillBurnSeconds = 3f;
+    public const float DeathEffectSeconds = 3f;
+    public const float IceBreakEffectSeconds = 6f;
+    public const float HatPush = 100f;
+
     public State? currentState;
     public State? nextState;
     public State? IdleState;
@@ -27,27 +47,55 @@ public partial class StateManager : Component
     public bool isHit;
     public SceneObject? cameraMovePos;
 
-    public void Damage(float damage)
+    /// <summary>The soldier's on-screen marker (bar and arrow follow it); switched off at death.</summary>
+    public EnemyScreenMarker? screenMarker;
+
+    private Humanoid? _humanoid;
+    private Animator? _animator;
+    private NavAgent? _agent;
+    private bool _pauseSubscribed;
+    private List<State> _states = new();
+
+    /// <summary>Kills reported to the level script by this soldier (0 or 1).</summary>
+    public int ReportedKills { get; private set; }
+
+    protected override void OnCreate()
     {
+        _humanoid = GetComponent<Humanoid>();
+        _animator = GetComponent<Animator>();
+        _agent = GetComponent<NavAgent>();
+        SceneObject.GetComponentsInChildren(_states, includeInactive: true);
+        currentState?.OnStateEntry();
     }
 
-    public void Dead()
+    protected override void OnEnable()
     {
-        Log.Info("StateManager.Dead: not built yet");
+        DisableRagdoll();
+        enemyHealthPanel?.SetActive(false);
+        health = maxHealth;
+        Damage(0f);
+        SubscribePause();
     }
 
-    public void OnActionBulletHit()
+    protected override void OnDisable() => UnsubscribePause();
+
+    protected override void OnDestroy()
     {
+        UnsubscribePause();
+        StopStatesListening();
     }
 
-    public void OnActionCamShot()
+    protected override void OnCloned(Component original)
     {
+        _states = new List<State>();
+        _pauseSubscribed = false;
     }
 
-    public void Shoot() => attackState?.EnemyShotFire();
-
-    public void HandleGamePause(bool isPaused)
+    public void FixedUpdate()
     {
+        if (isDead || IsSpecialBulletInEffect) return;
+        if (currentState != null && currentState.isInitialized) nextState = currentState.RunCurrentState();
+        if (nextState != null && nextState != currentState) SwitchToNextState(nextState);
     }
 
     public void SwitchToNextState(State new_State)
@@ -56,34 +104,305 @@ public partial class StateManager : Component
         new_State.OnStateEntry();
     }
 
+    /// <summary>Takes <paramref name="damage"/> hit points; a dead soldier takes nothing.</summary>
+    public void Damage(float damage)
+    {
+        if (isCall) return;
+        health -= damage;
+        if (healthBar != null) healthBar.FillAmount = maxHealth > 0f ? MathEx.Clamp01(health / maxHealth) : 0f;
+        if (damage > 0f && health > 0f)
+        {
+            enemyHud?.SetActive(false);
+            enemyHealthPanel?.SetActive(true);
+            switch (CurrentBullet())
+            {
+                case SpecialBulletTypes.Ice:
+                    StartRoutine(IceStun());
+                    break;
+                case SpecialBulletTypes.Electric:
+                    _animator?.SetTrigger(AnimationState.ElectrocutedId);
+                    StartRoutine(ElectricStun());
+                    break;
+                case var other:
+                    _animator?.SetTrigger(AnimationState.HitId);
+                    if (other == SpecialBulletTypes.Fire) StartRoutine(Burn());
+                    break;
+            }
+        }
+        if (health <= 0f)
+        {
+            enemyHealthPanel?.SetActive(false);
+            StopAllRoutines();
+            Dead();
+        }
+        HapticsController.Vibrate(3);
+    }
+
+    /// <summary>The soldier's death; later calls (head shot after a burn, drone after a kill) do nothing.</summary>
+    public void Dead()
+    {
+        if (isCall) return;
+        UnsubscribePause();
+        StopStatesListening();
+        EnableRagdoll();
+        if (hatRb != null) DropHat();
+        if (weaponObject != null) DropWeapon();
+        isCall = true;
+        isDead = true;
+        StopNavigation();
+        _animator?.SetBool(AnimationState.IsDeadId, true);
+        _animator?.SetBool(AnimationState.ShootId, false);
+        var level = ReferenceManager.LevelScript;
+        if (level != null && !level.isBossLevel) ReportKill(level);
+        HideDisplays();
+        SoundManager.Instance?.DeathPlay(SoundName.EnemyDeathSound);
+        PlayDeathEffect();
+    }
+
+    /// <summary>Death at the end of the bullet-follow camera: reported on every kind of level, no drop, no bullet effect.</summary>
+    public void OnActionBulletHit()
+    {
+        if (isCall) return;
+        StopStatesListening();
+        EnableRagdoll();
+        isCall = true;
+        isDead = true;
+        StopNavigation();
+        if (_animator != null)
+        {
+            _animator.SetBool(AnimationState.IsDeadId, true);
+            _animator.SetBool(AnimationState.ShootId, false);
+            _animator.Speed = 1f;
+        }
+        var level = ReferenceManager.LevelScript;
+        if (level != null) ReportKill(level);
+        HideDisplays();
+        SoundManager.Instance?.DeathPlay(SoundName.EnemyDeathSound);
+    }
+
+    /// <summary>The agent's shot started the bullet-follow camera: the soldier freezes and stops stepping.</summary>
+    public void OnActionCamShot()
+    {
+        var controller = ReferenceManager.Instance?.zevirAverController;
+        if (controller != null) controller.lastEnemySpine = spineTransform;
+        StopNavigation();
+        if (_animator != null) _animator.Speed = 0f;
+        Enabled = false;
+    }
+
+    /// <summary>Target of the firing clip's "Shoot" animation event.</summary>
+    public void Shoot() => attackState?.EnemyShotFire();
+
+    public void HandleGamePause(bool isPaused)
+    {
+        if (currentState == null || _animator == null) return;
+        if (_agent != null && _agent.IsActiveAndEnabled)
+        {
+            if (isPaused) _agent.Stop();
+            else _agent.Resume();
+        }
+        _animator.Speed = isPaused ? 0f : 1f;
+    }
+
+    /// <summary>Rag-doll on: the skeleton's bodies fall under physics and the animator stops. The rifle and hat keep their own bodies.</summary>
     public void EnableRagdoll()
     {
+        CollectRagdoll();
+        if (_humanoid != null) _humanoid.SetRagdoll(true);
+        else if (_animator != null) _animator.Enabled = false;
     }
 
     public void DisableRagdoll()
     {
+        CollectRagdoll();
+        if (_humanoid != null) _humanoid.SetRagdoll(false);
+        else if (_animator != null) _animator.Enabled = true;
     }
 
-    public System.Collections.IEnumerator DeactivateAfterDelay(SceneObject? effect, float delay)
+    public IEnumerator DeactivateAfterDelay(SceneObject? effect, float delay)
     {
-        yield break;
+        yield return new WaitForSeconds(delay);
+        MyPoolManager.DespawnToPool(effect);
     }
 
     /// <summary>Depth first: each child's own name is tested before its subtree; the first match wins.</summary>
     public static SceneObject? FindChildRecursive(SceneObject? parent, string name)
     {
+        if (parent == null) return null;
+        var t = parent.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.Name == name) return child;
+            var found = FindChildRecursive(child, name);
+            if (found != null) return found;
+        }
         return null;
     }
 
-    public void GetSpine()
-    {
-    }
+    public void GetSpine() => spineTransform = FindChildRecursive(SceneObject, SpineName)?.Transform;
 
     public void GetGun()
     {
+        var gun = FindChildRecursive(SceneObject, GunName) ?? FindChildRecursive(SceneObject, GunDummyName);
+        if (gun == null) Log.Error("NOT FOUND");
+        else weaponObject = gun;
+        if (weaponObject == null) return;
+        weaponRB = weaponObject.GetComponent<Rigidbody>();
+        if (weaponRB == null)
+        {
+            weaponRB = weaponObject.AddComponent<Rigidbody>();
+            weaponRB.IsKinematic = true;
+        }
+        if (weaponObject.GetComponent<Collider>() == null)
+        {
+            var box = weaponObject.AddComponent<BoxCollider>();
+            box.Center = new Vector3(0.0018681413f, -0.05190778f, -0.10765212f);
+            box.Size = new Vector3(0.090327926f, 0.2966838f, 0.9661786f);
+        }
     }
 
-    public void GETBULLETSTUFF()
+    public void GETBULLETSTUFF() => attackState?.GetSpawnPoint();
+
+    private void ReportKill(LevelScript level)
     {
+        ReportedKills++;
+        level.CheckLevelComplete().Forget("level completion check after a kill");
+    }
+
+    private void CollectRagdoll()
+    {
+        if (col.Length == 0 && _humanoid != null) col = _humanoid.Bodies;
+    }
+
+    private void StopNavigation()
+    {
+        if (_agent != null) _agent.Enabled = false;
+    }
+
+    private void HideDisplays()
+    {
+        healthBar?.SceneObject.SetActive(false);
+        enemyHealthPanel?.SetActive(false);
+        enemyHud?.SetActive(false);
+        if (screenMarker != null) screenMarker.Enabled = false;
+    }
+
+    private void DropHat()
+    {
+        var loose = hatRb!.SceneObject;
+        if (hat != null)
+        {
+            loose.Transform.SetPositionAndRotation(hat.Transform.Position, hat.Transform.Rotation);
+            hat.SetActive(false);
+        }
+        loose.SetActive(true);
+        hatRb.IsKinematic = false;
+        hatRb.AddForce(Vector3.UnitY * HatPush);
+    }
+
+    private void DropWeapon()
+    {
+        weaponObject!.Transform.SetParent(Transform.Root, keepWorldPose: true);
+        if (weaponRB != null) weaponRB.IsKinematic = false;
+    }
+
+    private void SubscribePause()
+    {
+        if (_pauseSubscribed) return;
+        ReferenceManager.OnGamePause += HandleGamePause;
+        _pauseSubscribed = true;
+    }
+
+    private void UnsubscribePause()
+    {
+        if (!_pauseSubscribed) return;
+        ReferenceManager.OnGamePause -= HandleGamePause;
+        _pauseSubscribed = false;
+    }
+
+    private void StopStatesListening()
+    {
+        for (var i = 0; i < _states.Count; i++) _states[i].StopListeningToAlarm();
+    }
+
+    private static SpecialBulletTypes CurrentBullet() =>
+        ReferenceManager.Instance?.zevirAverController?.currentSpecialBulletType ?? SpecialBulletTypes.Normal;
+
+    private static ReferenceManager? Hub => ReferenceManager.Instance;
+
+    private IEnumerator IceStun()
+    {
+        IsSpecialBulletInEffect = true;
+        if (_agent != null && _agent.IsActiveAndEnabled) _agent.Stop();
+        MyPoolManager.DespawnToPool(currentFreezeParticle);
+        currentFreezeParticle = MyPoolManager.SpawnFromPool(Hub?.frozenParticle, Transform.Position, Quaternion.Identity, null);
+        if (_animator != null) _animator.Speed = 0f;
+        yield return new WaitForSeconds(IceStunSeconds);
+        if (_animator != null) _animator.Speed = 1f;
+        if (_agent != null && _agent.IsActiveAndEnabled) _agent.Resume();
+        IsSpecialBulletInEffect = false;
+    }
+
+    private IEnumerator ElectricStun()
+    {
+        IsSpecialBulletInEffect = true;
+        if (_agent != null && _agent.IsActiveAndEnabled) _agent.Stop();
+        MyPoolManager.DespawnToPool(currentElectricParticle);
+        var spine = spineTransform ?? Transform;
+        currentElectricParticle = MyPoolManager.SpawnFromPool(Hub?.ElectricParticle, spine.Position, Quaternion.Identity, spine);
+        yield return new WaitForSeconds(ElectricStunSeconds);
+        _animator?.SetTrigger(AnimationState.HitEffectEndId);
+        MyPoolManager.DespawnToPool(currentElectricParticle);
+        if (_agent != null && _agent.IsActiveAndEnabled) _agent.Resume();
+        IsSpecialBulletInEffect = false;
+    }
+
+    private IEnumerator Burn()
+    {
+        MyPoolManager.DespawnToPool(currentFireParticle);
+        var spine = spineTransform ?? Transform;
+        currentFireParticle = MyPoolManager.SpawnFromPool(Hub?.fireParticle, spine.Position, Quaternion.Identity, spine);
+        var level = ReferenceManager.LevelScript;
+        var lastNeededKill = level != null && level.taskProgression == level.task + 1;
+        if (!lastNeededKill)
+        {
+            if (healthBar != null)
+            {
+                var bar = healthBar;
+                Tweens.To(() => bar.FillAmount, v => bar.FillAmount = v, 0f, BurnSeconds).SetEase(Ease.Linear).SetTarget(bar);
+            }
+            yield return new WaitForSeconds(BurnSeconds);
+            enemyHealthPanel?.SetActive(false);
+            StopAllRoutines();
+            Dead();
+            yield break;
+        }
+        yield return new WaitForSeconds(LastKillBurnSeconds);
+        MyPoolManager.DespawnToPool(currentFireParticle);
+    }
+
+    private void PlayDeathEffect()
+    {
+        var hub = Hub;
+        var spine = spineTransform ?? Transform;
+        switch (CurrentBullet())
+        {
+            case SpecialBulletTypes.Fire:
+                MyPoolManager.DespawnToPool(currentFireParticle);
+                currentFireParticle = MyPoolManager.SpawnFromPool(hub?.fireParticle, spine.Position, Quaternion.Identity, spine);
+                if (currentFireParticle != null) MyPoolManager.DespawnToPool(currentFireParticle, DeathEffectSeconds);
+                break;
+            case SpecialBulletTypes.Ice:
+                MyPoolManager.DespawnToPool(currentFreezeParticle);
+                var shards = MyPoolManager.SpawnFromPool(hub?.instantFreezeBreakParticle, Transform.Position, Quaternion.Identity, null);
+                if (shards != null) MyPoolManager.DespawnToPool(shards, IceBreakEffectSeconds);
+                break;
+            case SpecialBulletTypes.Electric:
+                MyPoolManager.DespawnToPool(currentElectricParticle);
+                currentElectricParticle = MyPoolManager.SpawnFromPool(hub?.ElectricParticle, spine.Position, Quaternion.Identity, spine);
+                if (currentElectricParticle != null) MyPoolManager.DespawnToPool(currentElectricParticle, DeathEffectSeconds);
+                break;
+        }
     }
 }

@@ -1,9 +1,89 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Game.Enemies;
+using Longshot.Game.Player;
+using Longshot.Physics;
+using Longshot.UI;
+using CoverShooter;
+
 namespace Longshot.Content.Flow.GamePlay;
 
-/// <summary>The scene's enemy settings and the soldier prefab.</summary>
+/// <summary>
+/// The scene's enemy settings and the agent's side of the fight: the soldiers' shared target
+/// (<see cref="AiStateMachineManager"/>), the agent's health, death listeners and the collider the
+/// soldiers' shots hit, and the red damage vignette on the gameplay canvas. The soldiers themselves are
+/// built into each level object (<see cref="Longshot.Content.Enemies.SoldierPrefab"/>).
+/// </summary>
 public static class EnemyBuilder
 {
+    public const string AgentTargetName = "EnemyTarget";
+
+    /// <summary>The agent's body as the soldiers' shots see it: a capsule from the ground to head height.</summary>
+    public static readonly Vector3 AgentTargetCenter = new(0f, 0.8f, 0f);
+    public const float AgentTargetRadius = 0.35f, AgentTargetHeight = 1.6f;
+
     public static void Build(GamePlayRig rig)
     {
+        EnemyLayers.Name();
+        var hub = rig.Hub;
+        var managerObject = new SceneObject("AiStateMachineManager");
+        var manager = managerObject.AddComponent<AiStateMachineManager>();
+        manager.PredefineTarget = true;
+        manager.PlayerTag = "Player";
+        hub.aiStateMachineManager = manager;
+
+        hub.healthDepleteEffectEventListner = BuildDamageVignette(rig.Canvas);
+
+        var agent = hub.zevirAverController?.SceneObject ?? hub.playerObject;
+        if (agent != null) manager.Target = EquipAgent(agent, hub);
     }
+
+    /// <summary>
+    /// Gives the agent its health (kept if the agent already has one), the motor whose listeners hear its
+    /// death, the delayed fail and the HUD health label; returns the collider object the soldiers aim at.
+    /// </summary>
+    public static SceneObject EquipAgent(SceneObject agent, Longshot.Game.Flow.ReferenceManager hub)
+    {
+        var health = agent.GetComponent<CharacterHealth>() ?? agent.AddComponent<CharacterHealth>();
+        var reset = agent.GetComponent<ResetOnDeath>() ?? agent.AddComponent<ResetOnDeath>();
+        var motor = agent.GetComponent<CharacterMotor>() ?? agent.AddComponent<CharacterMotor>();
+        motor._healthListeners = [health, reset];
+        var bar = agent.GetComponent<HealthBar>() ?? agent.AddComponent<HealthBar>();
+        bar.Target = agent;
+        hub.characterHealth = health;
+
+        var target = agent.Transform.Find(AgentTargetName)?.SceneObject ?? SceneObject.CreateChild(agent, AgentTargetName);
+        target.Layer = EnemyLayers.AgentTarget;
+        target.Tag = "Player";
+        var capsule = target.GetComponent<CapsuleCollider>() ?? target.AddComponent<CapsuleCollider>();
+        capsule.Center = AgentTargetCenter;
+        capsule.Radius = AgentTargetRadius;
+        capsule.Height = AgentTargetHeight;
+        return target;
+    }
+
+    private static HealthDepleteEffectEventListner BuildDamageVignette(UiNode canvas)
+    {
+        var node = canvas.Image("HealthRedScreen", new Color(0.85f, 0f, 0f, 0f)).Fill();
+        var image = node.Get<Image>();
+        image.Texture = VignetteTexture.Value;
+        image.RaycastTarget = false;
+        var listener = node.Object.AddComponent<HealthDepleteEffectEventListner>();
+        listener.healthRedScreen = image;
+        return listener;
+    }
+
+    private static readonly Lazy<Texture> VignetteTexture = new(() =>
+    {
+        const int size = 128;
+        return Texture.Generate("damage vignette", size, size, (x, y) =>
+        {
+            var u = (x + 0.5f) / size * 2f - 1f;
+            var v = (y + 0.5f) / size * 2f - 1f;
+            var d = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2f);
+            // Clear over the middle of the view, red towards the edges and strongest in the corners.
+            var t = Math.Clamp((d - 0.42f) / 0.5f, 0f, 1f);
+            return new Color(1f, 1f, 1f, t * t * (3f - 2f * t));
+        });
+    });
 }
