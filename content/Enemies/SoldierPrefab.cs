@@ -48,7 +48,6 @@ public static class SoldierPrefab
 
     private static readonly Lazy<AnimatorController> Controller = new(BuildController);
     private static readonly Lazy<SceneObject> Tracer = new(BuildTracer);
-    private static readonly Lazy<SceneObject> MuzzleFlash = new(() => ParticlePresets.MuzzleFlash());
     private static readonly Lazy<AudioClip> ShotClip = new(SoundSynth.RifleShot);
     private static readonly Lazy<AudioClip> ReloadClip = new(SoundSynth.Reload);
     private static readonly Lazy<AudioClip> ReloadedClip = new(SoundSynth.Reloaded);
@@ -71,6 +70,8 @@ public static class SoldierPrefab
         agent.Speed = PatrolSpeed;
         agent.AngularSpeed = 360f;
         agent.Acceleration = 10f;
+        // Switched on by the manager once the environment's walkable area is there.
+        agent.Enabled = false;
         var manager = root.AddComponent<StateManager>();
         manager.health = manager.maxHealth = data.health;
         manager.spineTransform = humanoid.RequireBone(HumanBone.Hips);
@@ -174,10 +175,9 @@ public static class SoldierPrefab
         launcher.audioSource = source;
         muzzle = SceneObject.CreateChild(rifle, StateManager.MuzzleName);
         muzzle.Transform.LocalPosition = new Vector3(0, 0, 0.64f);
-        var flash = SceneObject.Instantiate(MuzzleFlash.Value, muzzle.Transform);
-        flash.Name = "MuzzleFlash";
-        var emitter = flash.GetComponent<ParticleEmitter>();
-        if (emitter != null) emitter.PlayOnEnable = false;
+        var emitter = SceneObject.CreateChild(muzzle, "MuzzleFlash").AddComponent<ParticleEmitter>();
+        ParticlePresets.Configure(emitter, ParticlePreset.MuzzleFlash);
+        emitter.PlayOnEnable = false;
         return rifle;
     }
 

@@ -42,7 +42,11 @@ public static class LevelDressing
         var color = EnemyColorOf(levelTemplate);
         var seed = 0;
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
-            SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
+        {
+            // Bosses have their own behaviour; until it is built they stand where the level puts them.
+            if (spawn.Data.kind == "Boss") AddFigure(spawn.SceneObject, HumanoidLook.Boss);
+            else SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
+        }
         foreach (var marker in levelTemplate.GetComponentsInChildren<PlacedMarker>(includeInactive: true))
         {
             if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian);

@@ -54,6 +54,7 @@ public partial class StateManager : Component, IFixedUpdate
     private Animator? _animator;
     private NavAgent? _agent;
     private bool _pauseSubscribed;
+    private bool _navigationStarted;
     private List<State> _states = new();
 
     /// <summary>Kills reported to the level script by this soldier (0 or 1).</summary>
@@ -89,11 +90,13 @@ public partial class StateManager : Component, IFixedUpdate
     {
         _states = new List<State>();
         _pauseSubscribed = false;
+        _navigationStarted = false;
     }
 
     public void FixedUpdate()
     {
         if (isDead || IsSpecialBulletInEffect) return;
+        if (!_navigationStarted) StartNavigation();
         if (currentState != null && currentState.isInitialized) nextState = currentState.RunCurrentState();
         if (nextState != null && nextState != currentState) SwitchToNextState(nextState);
     }
@@ -273,6 +276,19 @@ public partial class StateManager : Component, IFixedUpdate
     private void CollectRagdoll()
     {
         if (col.Length == 0 && _humanoid != null) col = _humanoid.Bodies;
+    }
+
+    /// <summary>
+    /// The soldier's navigation agent is authored off: the level object can appear before its
+    /// environment's walkable area does, and the agent settles onto the ground when it is enabled.
+    /// It is switched on at the first step that finds an area, once.
+    /// </summary>
+    private void StartNavigation()
+    {
+        if (_agent == null) { _navigationStarted = true; return; }
+        if (NavigationSystem.Of(GameEngine.Current).AreaFor(SceneObject) == null) return;
+        _navigationStarted = true;
+        if (!_agent.Enabled && currentState is not AttackState) _agent.Enabled = true;
     }
 
     private void StopNavigation()
