@@ -54,7 +54,7 @@ public static class SoldierLooks
 /// <summary>Meshes shared by every soldier: the rifle and the three hats (vertex-coloured, one material).</summary>
 public static class EnemyMeshes
 {
-    private static readonly Lazy<Mesh> RifleMesh = new(() =>
+    private static readonly Lazy<Mesh> _rifleMesh = new(() =>
     {
         var b = new MeshBuilder("Soldier rifle");
         b.Tint = new Color(0.12f, 0.12f, 0.13f);
@@ -65,18 +65,18 @@ public static class EnemyMeshes
         return b.Build();
     });
 
-    private static readonly Lazy<Material> SharedMaterial = new(() => Material.Colored("Soldier gear", Color.White));
+    private static readonly Lazy<Material> _sharedMaterial = new(() => Material.Colored("Soldier gear", Color.White));
 
-    private static readonly Dictionary<HatKind, Mesh> Hats = new();
+    private static readonly Dictionary<HatKind, Mesh> _hats = new();
 
-    public static Mesh Rifle => RifleMesh.Value;
-    public static Material RifleMaterial => SharedMaterial.Value;
+    public static Mesh Rifle => _rifleMesh.Value;
+    public static Material RifleMaterial => _sharedMaterial.Value;
 
     public static Mesh Hat(HatKind kind)
     {
-        lock (Hats)
+        lock (_hats)
         {
-            if (Hats.TryGetValue(kind, out var mesh)) return mesh;
+            if (_hats.TryGetValue(kind, out var mesh)) return mesh;
             var b = new MeshBuilder("Soldier hat " + kind);
             var black = new Color(0.08f, 0.08f, 0.09f);
             switch (kind)
@@ -93,7 +93,7 @@ public static class EnemyMeshes
                     Ellipsoid(b, new Color(0.2f, 0.21f, 0.17f), new(0, 0.155f, -0.005f), new(0.122f, 0.1f, 0.13f));
                     break;
             }
-            return Hats[kind] = b.Build();
+            return _hats[kind] = b.Build();
         }
     }
 

@@ -46,15 +46,15 @@ public static class SoldierPrefab
     /// <summary>Idle seconds before a soldier starts its patrol: the least, plus up to <see cref="IdleSpread"/> more.</summary>
     public const float IdleMin = 2f, IdleSpread = 3f;
 
-    private static readonly Lazy<AnimatorController> Controller = new(BuildController);
-    private static readonly Lazy<SceneObject> Tracer = new(BuildTracer);
-    private static readonly Lazy<AudioClip> ShotClip = new(SoundSynth.RifleShot);
-    private static readonly Lazy<AudioClip> ReloadClip = new(SoundSynth.Reload);
-    private static readonly Lazy<AudioClip> ReloadedClip = new(SoundSynth.Reloaded);
-    private static readonly Lazy<Texture> ArrowTexture = new(BuildArrow);
+    private static readonly Lazy<AnimatorController> _controller = new(BuildController);
+    private static readonly Lazy<SceneObject> _tracer = new(BuildTracer);
+    private static readonly Lazy<AudioClip> _shotClip = new(SoundSynth.RifleShot);
+    private static readonly Lazy<AudioClip> _reloadClip = new(SoundSynth.Reload);
+    private static readonly Lazy<AudioClip> _reloadedClip = new(SoundSynth.Reloaded);
+    private static readonly Lazy<Texture> _arrowTexture = new(BuildArrow);
 
     /// <summary>The shared controller of every soldier: idle, walk, run, aim, fire (with the "Shoot" event), reload, hit, electrocuted, dead.</summary>
-    public static AnimatorController SoldierController => Controller.Value;
+    public static AnimatorController SoldierController => _controller.Value;
 
     /// <summary>Builds a soldier under <paramref name="spawn"/> from its level-file entry; returns its manager.</summary>
     public static StateManager Build(SceneObject spawn, EnemyData data, EnemiesTextureScript.EnemyColor color, int seed)
@@ -65,7 +65,7 @@ public static class SoldierPrefab
         HumanoidPhysics.AddColliders(humanoid, new HumanoidColliderOptions { HeadTag = "Head", BodyTag = "Enemies", Layer = EnemyLayers.Enemy });
 
         var animator = root.AddComponent<Animator>();
-        animator.Controller = Controller.Value;
+        animator.Controller = _controller.Value;
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = PatrolSpeed;
         agent.AngularSpeed = 360f;
@@ -73,7 +73,7 @@ public static class SoldierPrefab
         // Switched on by the manager once the environment's walkable area is there.
         agent.Enabled = false;
         var manager = root.AddComponent<StateManager>();
-        manager.health = manager.maxHealth = data.health;
+        manager.health = manager.maxHealth = data.Health;
         manager.spineTransform = humanoid.RequireBone(HumanBone.Hips);
         var actor = root.AddComponent<BaseActor>();
         actor.Side = 1;
@@ -89,7 +89,7 @@ public static class SoldierPrefab
         manager.weaponRB = rifle.GetComponent<Rigidbody>();
         foreach (var body in humanoid.Bodies) body.IgnoreCollision(manager.weaponRB!);
 
-        var hatKind = SoldierLooks.HatFor(data.look);
+        var hatKind = SoldierLooks.HatFor(data.Look);
         var hat = SoldierLooks.BuildHat(SceneObject.CreateChild(humanoid.RequireBone(HumanBone.Head).SceneObject, HatName), hatKind);
         manager.hat = hat;
         var looseHat = SoldierLooks.BuildHat(SceneObject.CreateChild(spawn, LooseHatName), hatKind);
@@ -101,8 +101,8 @@ public static class SoldierPrefab
         manager.hatRb = hatBody;
         looseHat.SetActive(false);
 
-        var patrol = Points(spawn, PatrolPointsName, "Patrol", data.patrolPoints, addCover: false);
-        var covers = Points(spawn, CoverPointsName, "Cover", data.coverPoints, addCover: true);
+        var patrol = Points(spawn, PatrolPointsName, "Patrol", data.PatrolPoints, addCover: false);
+        var covers = Points(spawn, CoverPointsName, "Cover", data.CoverPoints, addCover: true);
 
         var ai = SceneObject.CreateChild(root, StatesName);
         var idle = ai.AddComponent<IdleState>();
@@ -126,8 +126,8 @@ public static class SoldierPrefab
         attack.BulletSpawnPoint = muzzle.Transform;
         attack.weaponLauncher = launcher;
         attack.MuzzleEffect = muzzle.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
-        attack.lineRender = Tracer.Value;
-        attack.fireInterval = data.fireInterval;
+        attack.lineRender = _tracer.Value;
+        attack.fireInterval = data.FireInterval;
 
         manager.currentState = idle;
         manager.IdleState = idle;
@@ -165,9 +165,9 @@ public static class SoldierPrefab
         box.Center = new Vector3(0, -0.02f, 0.2f);
         box.Size = new Vector3(0.06f, 0.14f, 0.85f);
         launcher = rifle.AddComponent<WeaponLauncher>();
-        launcher.SoundGun = [ShotClip.Value];
-        launcher.SoundReloading = ReloadClip.Value;
-        launcher.SoundReloaded = ReloadedClip.Value;
+        launcher.SoundGun = [_shotClip.Value];
+        launcher.SoundReloading = _reloadClip.Value;
+        launcher.SoundReloaded = _reloadedClip.Value;
         var source = rifle.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
         source.MinDistance = 6f;
@@ -194,7 +194,7 @@ public static class SoldierPrefab
 
         var arrow = panel.Node("Arrow").At(Anchors.Bottom, new Vector2(34, 30));
         var arrowImage = arrow.Object.AddComponent<Image>();
-        arrowImage.Texture = ArrowTexture.Value;
+        arrowImage.Texture = _arrowTexture.Value;
         arrowImage.Color = new Color(1f, 0.25f, 0.15f, 0.95f);
         arrowImage.RaycastTarget = false;
         manager.enemyHud = arrow.Object;

@@ -44,7 +44,7 @@ public static class LevelDressing
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
         {
             // Bosses have their own behaviour; until it is built they stand where the level puts them.
-            if (spawn.Data.kind == "Boss") AddFigure(spawn.SceneObject, HumanoidLook.Boss);
+            if (spawn.Data.Kind == "Boss") AddFigure(spawn.SceneObject, HumanoidLook.Boss);
             else SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
         }
         foreach (var marker in levelTemplate.GetComponentsInChildren<PlacedMarker>(includeInactive: true))

@@ -66,14 +66,14 @@ public static class EnemyBuilder
     {
         var node = canvas.Image("HealthRedScreen", new Color(0.85f, 0f, 0f, 0f)).Fill();
         var image = node.Get<Image>();
-        image.Texture = VignetteTexture.Value;
+        image.Texture = _vignetteTexture.Value;
         image.RaycastTarget = false;
         var listener = node.Object.AddComponent<HealthDepleteEffectEventListner>();
         listener.healthRedScreen = image;
         return listener;
     }
 
-    private static readonly Lazy<Texture> VignetteTexture = new(() =>
+    private static readonly Lazy<Texture> _vignetteTexture = new(() =>
     {
         const int size = 128;
         return Texture.Generate("damage vignette", size, size, (x, y) =>

@@ -48,14 +48,14 @@ internal sealed class Battle : IDisposable
     public static LevelFile Level(int soldiers = 1, bool boss = false, string name = "battle", float fireInterval = 2.5f)
     {
         var file = GameplayFixture.SmallLevel(phases: 1, enemiesPerPhase: soldiers, name: name);
-        file.isBossLevel = boss;
-        foreach (var e in file.phases[0].enemies)
+        file.IsBossLevel = boss;
+        foreach (var e in file.Phases[0].Enemies)
         {
-            var p = e.pose.position;
-            e.coverPoints.Add([p[0] + 2f, 0f, p[2]]);
-            e.patrolPoints.Add([p[0] - 3f, 0f, p[2]]);
-            e.patrolPoints.Add([p[0] + 3f, 0f, p[2] + 2f]);
-            e.fireInterval = fireInterval;
+            var p = e.Pose.Position;
+            e.CoverPoints.Add([p[0] + 2f, 0f, p[2]]);
+            e.PatrolPoints.Add([p[0] - 3f, 0f, p[2]]);
+            e.PatrolPoints.Add([p[0] + 3f, 0f, p[2] + 2f]);
+            e.FireInterval = fireInterval;
         }
         return file;
     }
