@@ -6,25 +6,55 @@ namespace Longshot.Window;
 
 /// <summary>
 /// Feeds the engine's raw input from raylib once per frame, before <see cref="GameEngine.RunFrame"/>:
-/// the pointer (flipped to a bottom-left origin), the left button as touch 0, the keys the engine
-/// knows and the wheel. Only changes are passed on, so input that a driver injects into the engine
-/// (an unattended run pressing a button) stands until the real devices do something.
+/// the pointer (flipped to a bottom-left origin), the left, right and middle buttons (the left one is
+/// touch 0), the keys the engine knows and the wheel. Only changes are passed on, so input that a
+/// driver injects into the engine (an unattended run pressing a button) stands until the real
+/// devices do something.
+///
+/// <para>It also follows the engine's cursor lock: while <see cref="InputState.CursorLocked"/> is on,
+/// the cursor is disabled (hidden and captured) and only relative motion is fed; when it goes off
+/// the cursor is enabled again and the pointer is placed where raylib put it, without motion.</para>
 /// </summary>
 public sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] _keyMap = BuildKeyMap();
 
+    private static readonly (Engine.MouseButton Button, Raylib_cs.MouseButton Raylib)[] _buttonMap =
+    [
+        (Engine.MouseButton.Left, Raylib_cs.MouseButton.Left),
+        (Engine.MouseButton.Right, Raylib_cs.MouseButton.Right),
+        (Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+    ];
+
     private Vector2 _lastPointer = new(float.NaN);
-    private bool _lastButton;
+    private readonly bool[] _lastButtons = new bool[_buttonMap.Length];
     private readonly bool[] _lastKeys = new bool[_keyMap.Length];
+    private bool _locked;
+
+    /// <summary>The cursor is disabled (hidden and captured) by the engine's lock.</summary>
+    public bool CursorLocked => _locked;
 
     public void Feed(InputState input, int screenHeight)
     {
-        var mouse = Raylib.GetMousePosition();
-        var pointer = new Vector2(mouse.X, screenHeight - mouse.Y);
-        if (pointer != _lastPointer) { input.FeedPointer(pointer); _lastPointer = pointer; }
-        var button = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (button != _lastButton) { input.FeedButton(button); _lastButton = button; }
+        var switched = ApplyCursorLock(input, screenHeight);
+        if (_locked)
+        {
+            // The frame the lock begins, raylib's delta holds the jump to the captured position.
+            var motion = switched ? Vector2.Zero : Raylib.GetMouseDelta();
+            if (motion != Vector2.Zero) input.FeedMotion(new Vector2(motion.X, -motion.Y));
+        }
+        else
+        {
+            var pointer = Pointer(screenHeight);
+            if (pointer != _lastPointer) { input.FeedPointer(pointer); _lastPointer = pointer; }
+        }
+        for (var i = 0; i < _buttonMap.Length; i++)
+        {
+            var held = Raylib.IsMouseButtonDown(_buttonMap[i].Raylib);
+            if (held == _lastButtons[i]) continue;
+            input.FeedButton(_buttonMap[i].Button, held);
+            _lastButtons[i] = held;
+        }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.FeedWheel(wheel);
         for (var i = 0; i < _keyMap.Length; i++)
@@ -34,6 +64,29 @@ public sealed class RaylibInput
             input.FeedKey(_keyMap[i].Key, down);
             _lastKeys[i] = down;
         }
+    }
+
+    private static Vector2 Pointer(int screenHeight)
+    {
+        var mouse = Raylib.GetMousePosition();
+        return new Vector2(mouse.X, screenHeight - mouse.Y);
+    }
+
+    /// <summary>Follows <see cref="InputState.CursorLocked"/>. Escape and focus loss have already turned it off in the engine.</summary>
+    private bool ApplyCursorLock(InputState input, int screenHeight)
+    {
+        var wanted = input.CursorLocked && Raylib.IsWindowFocused();
+        if (wanted == _locked) return false;
+        _locked = wanted;
+        if (wanted) Raylib.DisableCursor();
+        else
+        {
+            Raylib.EnableCursor();
+            // The cursor comes back where raylib puts it: no motion for that jump.
+            _lastPointer = Pointer(screenHeight);
+            input.WarpPointer(_lastPointer);
+        }
+        return true;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
