@@ -4,13 +4,14 @@ using Longshot.Game.Enemies;
 using Longshot.Game.Player;
 using Longshot.Game.Rewards;
 using Longshot.Game.Services;
+using Longshot.Hosting;
 
 namespace Longshot.Game.Tests.Flow;
 
 /// <summary>The game's one reset leaves no singleton, static event or static level state behind.</summary>
 public sealed class GameStaticsTests : IDisposable
 {
-    private readonly GameEngine _engine = new();
+    private readonly GameEngine _engine = WorldSystems.CreateEngine();
 
     public void Dispose()
     {
