@@ -55,15 +55,9 @@ public static class LevelDressing
         return levelTemplate;
     }
 
-    /// <summary>The level's enemy colour, from its level script or, failing that, its file.</summary>
-    public static EnemiesTextureScript.EnemyColor EnemyColorOf(SceneObject levelTemplate)
-    {
-        if (levelTemplate.GetComponent<LevelScript>() is { } script) return script.enemyColor;
-        var file = levelTemplate.GetComponent<LevelLayout>()?.File;
-        return file != null && Enum.IsDefined(typeof(EnemiesTextureScript.EnemyColor), file.EnemyColor)
-            ? (EnemiesTextureScript.EnemyColor)file.EnemyColor
-            : EnemiesTextureScript.EnemyColor.orangeVest;
-    }
+    /// <summary>The level's enemy colour, from its level script (orange vest without one).</summary>
+    public static EnemiesTextureScript.EnemyColor EnemyColorOf(SceneObject levelTemplate) =>
+        levelTemplate.GetComponent<LevelScript>()?.enemyColor ?? EnemiesTextureScript.EnemyColor.orangeVest;
 
     private static void AddFigure(SceneObject at, HumanoidLook look)
     {
