@@ -9,6 +9,7 @@ using Longshot.Engine.Assets;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Monetization.Sdk;
 using Longshot.Window;
 
 namespace Longshot.App;
@@ -67,8 +68,22 @@ public static class AppMain
         catch (Exception) when (saved.CloseOnCrash()) { throw; }
     }
 
+    /// <summary>
+    /// Start-up after the preference store is in place, in order: the content root, the package's
+    /// game hook, the package start (for the game's own scenes; the engine showcases run without
+    /// it), the scenes, the first scene and the package's after-first-scene step; then the host
+    /// runs. Shutdown resets every process-wide state (<see cref="GameStatics.Reset"/>): each object
+    /// destroyed with its OnDestroy, the UI and physics caches dropped, the game's statics cleared.
+    /// </summary>
     private static int RunEngine(GameEngine engine, AppOptions options)
-    {        // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
+    {
+        DataAssets.Library = new DataAssetLibrary(DataAssets.DefaultContentRoot);
+        MonetizationGameHook.Install(new GamePanels());
+        var firstScene = options.PreviewEnvironment != null ? EnvironmentPreview.SceneName : options.Scene;
+        var withPackage = GameContent.IsGameScene(firstScene);
+        if (withPackage) MonetizationInitializeOnLoad.Activate();
+
+        // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
         GameContent.RegisterScenes(engine.Scenes);
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
@@ -77,11 +92,10 @@ public static class AppMain
         {
             var (environment, level, cover) = (options.PreviewEnvironment, options.PreviewLevel, options.PreviewCover ?? 0);
             engine.Scenes.Register(EnvironmentPreview.SceneName, scene => EnvironmentPreview.Build(scene, environment, level, cover));
-            options = options with { Scene = EnvironmentPreview.SceneName };
         }
-        if (!engine.Scenes.IsRegistered(options.Scene))
+        if (!engine.Scenes.IsRegistered(firstScene))
         {
-            Console.Error.WriteLine($"longshot: unknown scene '{options.Scene}' (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
+            Console.Error.WriteLine($"longshot: unknown scene '{firstScene}' (known: {string.Join(", ", engine.Scenes.RegisteredNames)})");
             Console.Error.WriteLine(AppOptions.Usage);
             return BadCommandLineExitCode;
         }
@@ -91,20 +105,37 @@ public static class AppMain
             driver.AddComponent<PrivacyAutoAccept>();
             driver.KeepAcrossScenes();
         }
-        if (options.Headless)
+
+        void OpenFirstScene()
         {
-            using var errors = new ErrorCount();
-            engine.Scenes.LoadScene(options.Scene);
-            var summary = new HeadlessHost(engine).Run(options.Frames ?? 600);
-            if (errors.Count == 0)
-            {
-                Console.WriteLine($"headless: {summary}");
-                return 0;
-            }
-            Console.WriteLine($"headless: {summary}; {errors.Count} error(s) logged");
-            return HeadlessErrorExitCode;
+            engine.Scenes.LoadScene(firstScene);
+            if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }
-        engine.Scenes.LoadScene(options.Scene);
+
+        var exitCode = options.Headless ? RunHeadless(engine, options, OpenFirstScene) : RunWindow(engine, options, OpenFirstScene);
+        // Not in a finally: after a crash the store is already closed (see Run), and the objects'
+        // OnDestroy handlers must not write to it.
+        GameStatics.Reset();
+        return exitCode;
+    }
+
+    private static int RunHeadless(GameEngine engine, AppOptions options, Action openFirstScene)
+    {
+        using var errors = new ErrorCount();
+        openFirstScene();
+        var summary = new HeadlessHost(engine).Run(options.Frames ?? 600);
+        if (errors.Count == 0)
+        {
+            Console.WriteLine($"headless: {summary}");
+            return 0;
+        }
+        Console.WriteLine($"headless: {summary}; {errors.Count} error(s) logged");
+        return HeadlessErrorExitCode;
+    }
+
+    private static int RunWindow(GameEngine engine, AppOptions options, Action openFirstScene)
+    {
+        openFirstScene();
         var window = new WindowOptions
         {
             Width = options.Width,

@@ -29,6 +29,10 @@ public static class GameContent
         EnvironmentScenes.RegisterAll(scenes);
     }
 
+    /// <summary>Whether <paramref name="sceneName"/> is one of the game's own flow scenes (not an environment or a showcase).</summary>
+    public static bool IsGameScene(string sceneName) =>
+        sceneName is "Splash" or GameManager.mainMenuScene or GameManager.gameplayScene;
+
     /// <summary>The catalogue, read once per data-asset library, with its level objects registered for instantiation.</summary>
     public static bl_LevelData Catalogue
     {

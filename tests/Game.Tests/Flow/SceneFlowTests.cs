@@ -4,6 +4,7 @@ using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Monetization.Sdk;
 using Longshot.UI;
 using Ombry;
 
@@ -26,6 +27,15 @@ public sealed class SceneFlowTests : IDisposable
         _ui = new UiTestDriver(_engine);
         _previousSink = Log.SetSink((_, line) => { if (line.StartsWith("scene loaded: ", StringComparison.Ordinal)) _loads.Add(line); });
         GameContent.RegisterScenes(_engine.Scenes);
+        MonetizationGameHook.Install(new GamePanels());
+        MonetizationInitializeOnLoad.Activate();
+    }
+
+    /// <summary>Opens the first scene and runs the package's after-first-scene step, as the app does.</summary>
+    private void OpenFirstScene(string name)
+    {
+        _engine.Scenes.LoadScene(name);
+        MonetizationInitializeOnLoad.OnGameInitialized();
     }
 
     public void Dispose()
@@ -54,7 +64,7 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void First_run_waits_for_the_policy_then_goes_straight_into_the_first_level_and_its_environment()
     {
-        _engine.Scenes.LoadScene("Splash");
+        OpenFirstScene("Splash");
         _ui.Step(30);
         Assert.Equal(["Splash"], LoadedSceneNames());
 
@@ -80,7 +90,7 @@ public sealed class SceneFlowTests : IDisposable
         AcceptedBefore();
         _store.SetInt("IsFirstSession", 0);
         _store.SetInt("LEVEL", counter);
-        _engine.Scenes.LoadScene("Splash");
+        OpenFirstScene("Splash");
         StepUntil(() => _engine.Scenes.ActiveScene.Name == "MenuScene", 600, "the menu");
         _ui.Step(5);
 
@@ -101,7 +111,7 @@ public sealed class SceneFlowTests : IDisposable
     public void An_accepted_policy_with_the_first_session_still_pending_still_starts_in_the_gameplay_scene()
     {
         AcceptedBefore();
-        _engine.Scenes.LoadScene("Splash");
+        OpenFirstScene("Splash");
         StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the first level");
         Assert.Equal("GamePlay", LoadedSceneNames().First());
     }
@@ -111,7 +121,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         AcceptedBefore();
         _store.SetInt("IsFirstSession", 0);
-        _engine.Scenes.LoadScene(GameManager.gameplayScene);
+        OpenFirstScene(GameManager.gameplayScene);
         StepUntil(LevelObjectExists, 120, "the level");
 
         PrefsManager.SetCurrentLevel(1);
@@ -128,7 +138,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         AcceptedBefore();
         _store.SetInt("IsFirstSession", 0);
-        _engine.Scenes.LoadScene(GameManager.mainMenuScene);
+        OpenFirstScene(GameManager.mainMenuScene);
         _ui.Step(3);
         var play = _ui.CenterOf("MenuCanvas/Play");
 
