@@ -36,7 +36,7 @@ internal sealed class SavedProgress : IDisposable
         if (Interlocked.Exchange(ref _closed, 1) != 0) return;
         _scenes.SceneLoaded -= OnSceneLoaded;
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-        if (ReferenceEquals(Preferences.Store, _store)) Preferences.Store = null;
+        if (Preferences.HasStore && ReferenceEquals(Preferences.Store, _store)) Preferences.Store = null;
         _store.Dispose();
     }
 
