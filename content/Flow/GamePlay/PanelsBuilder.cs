@@ -94,8 +94,6 @@ public static class PanelsBuilder
         var root = panel.Node("Pause").Fill();
         var listener = root.Object.AddComponent<PausePanelEventListener>();
         var window = Window(root, "PAUSED");
-        window.Label("Hint", "ESC  PAUSE", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
-            .At(Anchors.Top, new Vector2(800, 50), new Vector2(0, -150));
         var buttons = ButtonRow(window);
         Button(buttons, "RESUME", ButtonStyle.Confirm, listener.OnClickResumeMenuButton, "Resume");
         Button(buttons, "MAIN MENU", ButtonStyle.Secondary, listener.OnClickMainMenuButton, "MainMenu");

@@ -223,6 +223,63 @@ public sealed class HubAndLevelScriptTests
     }
 
     [Fact]
+    public void Changing_to_the_panel_already_shown_keeps_the_previous_state_and_only_repeats_its_side_effects()
+    {
+        using var game = LoadLevel([1]);
+        var log = new List<string>();
+        Log.SetSink((_, line) => log.Add(line));
+
+        Canvas.ChangeState(Panels.PausePanel);
+        Canvas.DoHideCrosshair = false;
+        Canvas.ChangeState(Panels.PausePanel);
+
+        Assert.Equal(Panels.PausePanel, Canvas.CurrentState);
+        Assert.Equal(Panels.MainController, Canvas.PrevState);
+        Assert.True(Canvas.AllPanels[(int)Panels.PausePanel]!.ActiveSelf);
+        Assert.True(Canvas.DoHideCrosshair);
+        Assert.Equal(2, log.Count(l => l.Contains("ShowInterstitial") && l.Contains("FailPanel")));
+    }
+
+    [Fact]
+    public void A_canvas_with_a_short_panel_list_names_the_missing_panels_and_switching_to_one_logs_instead_of_throwing()
+    {
+        using var game = LoadLevel([1]);
+        var errors = new List<string>();
+        Log.SetSink((level, line) => { if (level == LogLevel.Error) errors.Add(line); });
+        var panels = Enumerable.Range(0, 9).Select(i => (SceneObject?)new SceneObject($"Panel {i}")).ToArray();
+        panels[(int)Panels.ProgressionPanel] = null;
+        var canvasObject = new SceneObject("Short canvas");
+        canvasObject.SetActive(false);
+        var canvas = canvasObject.AddComponent<MainCanvasManager>();
+        canvas.AllPanels = panels;
+
+        canvasObject.SetActive(true);
+        Assert.Contains(errors, e => e.Contains("ProgressionPanel, ChestKeyPanel, InGameGunsRewardedPanel"));
+
+        canvas.ChangeState(Panels.ChestKeyPanel);
+        Assert.Equal(Panels.ChestKeyPanel, canvas.CurrentState);
+        Assert.False(panels[(int)Panels.MainController]!.ActiveSelf);
+        Assert.Contains(errors, e => e.Contains("no panel object for ChestKeyPanel"));
+    }
+
+    [Fact]
+    public void Back_at_the_aiming_hud_the_crosshair_stays_hidden_while_the_drone_introduction_shows_until_it_is_confirmed()
+    {
+        using var game = LoadLevel([1]);
+        var drone = new SceneObject("Drone panel").AddComponent<Longshot.Game.Enemies.DroneStrikeUiPanel>();
+        Hub.droneStrikeUiPanel = drone;
+        drone.IsShowingDronePanel = true;
+
+        Canvas.ChangeState(Panels.PausePanel);
+        Canvas.ChangeState(Panels.MainController);
+        Assert.True(Canvas.DoHideCrosshair);
+
+        Canvas.OnDroneConfirm();
+        Assert.False(Canvas.DoHideCrosshair);
+        Assert.False(drone.IsShowingDronePanel);
+    }
+
+    [Fact]
     public void Escape_does_nothing_while_the_pause_button_cannot_be_pressed()
     {
         using var game = LoadLevel([1]);
