@@ -5,7 +5,15 @@ public partial class HealthHealper : Component
 {
     public StateManager? stateManager;
 
+    /// <summary>Finds the soldier above this collider each time it is enabled (an authored one stays when none is found).</summary>
+    protected override void OnEnable()
+    {
+        var found = SceneObject.GetComponentInParent<StateManager>(includeInactive: true);
+        if (found != null) stateManager = found;
+    }
+
     public void Damage(float dam)
     {
+        if (stateManager.Exists()) stateManager!.Damage(dam);
     }
 }

@@ -1,6 +1,6 @@
 namespace Longshot.Game.Player;
 
-/// <summary>One robot model of the robot selection.</summary>
+/// <summary>One robot model of the robot selection: locked until bought, except the first.</summary>
 public partial class PlayerSelectionScript : Component
 {
     public bool isLock;
@@ -11,4 +11,16 @@ public partial class PlayerSelectionScript : Component
 
     /// <summary>Lock picture object.</summary>
     public SceneObject? image;
+
+    protected override void OnEnable()
+    {
+        PrefsManager.Player_Name = Name;
+        isLock = !PrefsManager.UnlockedPlayer;
+        if (isFirstPlayer)
+        {
+            isLock = false;
+            isCarUnclocked = true;
+        }
+        if (image.Exists()) image!.SetActive(isLock);
+    }
 }

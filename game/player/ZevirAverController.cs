@@ -1,12 +1,20 @@
+using Longshot.Game.Services;
+
 namespace Longshot.Game.Player;
 
 /// <summary>Bullet effect chosen on the special-bullet panel.</summary>
 public enum SpecialBulletTypes { Fire = 0, Ice = 1, Electric = 2, Normal = 3 }
 
 /// <summary>
-/// The player agent: touch zoom, firing and reload, and its run between covers with the camera rig.
+/// The player agent: touch (or mouse) zoom, firing and reload, and its run between covers with the
+/// camera rig. One component on the agent's root object; its body (<see cref="Player"/>) and the
+/// camera rig (<see cref="CameraFollower"/>) are separate roots so they can move freely through the
+/// level. Each frame, in Update: input, then (unless the level is unloaded) movement, reload and the
+/// shot cool-down. The aim feedback ray runs every fixed step; the crosshair is drawn in the
+/// immediate-mode pass after the canvases. This file holds the fields, the lifecycle, input and zoom;
+/// the shot and the movement live in their own files.
 /// </summary>
-public partial class ZevirAverController : Component
+public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IImmediateGui
 {
     /// <summary>Raised on every shot; civilians listen, the drone strike raises it too.</summary>
     public static event Action? OnShootEvent;
@@ -118,60 +126,421 @@ public partial class ZevirAverController : Component
     public Level? currentLevel;
     public ICharacterHealthListener[] _healthListeners = [];
 
+    // Camera poses of the zoom rig (local positions of the camera's grandparent and parent).
+    private static readonly Vector3 RestGrandParentPosition = new(0f, 0.3f, 0f);
+    private static readonly Vector3 PistolMirrorParentPosition = new(-0.209f, -0.052f, -0.003f);
+    private static readonly Vector3 PistolParentPosition = new(0.565f, -0.127f, -0.007f);
+    private static readonly Vector3 RifleParentPosition = new(0f, 0f, 4f);
+
+    public const float RestFieldOfView = 60f;
+    public const float PistolFieldOfView = 22.9f;
+    public const float RifleFieldOfView = 20f;
+    public const float ZoomSeconds = 0.6f;
+    public const float ZoomOutDelaySeconds = 0.5f;
+
+    private static readonly int IsZoomHash = Animator.StringToHash("IsZoom");
+    private static readonly int IsPistolHash = Animator.StringToHash("IsPistol");
+    private static readonly int MoveSpeedHash = Animator.StringToHash("MoveSpeed");
+    private static readonly int ReloadHash = Animator.StringToHash("Reload");
+    private static readonly int IsRunningHash = Animator.StringToHash("IsRunning");
+    private static readonly int IsMirrorHash = Animator.StringToHash("isMirror");
+    private static readonly int IsSittingHash = Animator.StringToHash("IsSitting");
+    private static readonly int IsSneakHash = Animator.StringToHash("IsSneak");
+    private static readonly int IsDeadHash = Animator.StringToHash("IsDead");
+
+    /// <summary>One opaque black pixel: the outline of the drawn crosshair.</summary>
+    private Texture? _outlinePixel;
+    private WeaponSelector? _leftSelector;
+    private WeaponSelector? _rightSelector;
+    private Action? _onReadyToShoot;
+    private Action? _zoomOutNow;
+    private Action? _triggerReload;
+
+    /// <summary>The last release was a cancel (focus lost): a zoom finishing after it fires nothing.</summary>
+    private bool _releaseWasCancel;
+
+    /// <summary>True once the agent's start has taken the level's waypoints and record.</summary>
+    public bool IsAgentReady { get; private set; }
+
+    private ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
+    private GameHudEventListener? Hud => Hub?.gameHudEventListener.Exists() == true ? Hub.gameHudEventListener : null;
+
+    /// <summary>The rifle is in hand (HUD gun state 0); without a HUD the pistol is.</summary>
+    public bool IsRifleInHand => Hud?.gunState == GameHudEventListener.GunState.Sniper;
+
+    private bool IsReloadRunning => IsReloading || waitForReload > 0f;
+
+    protected override void OnCreate()
+    {
+        _onReadyToShoot = OnReadyToShoot;
+        _zoomOutNow = ZoomOutNow;
+        _triggerReload = () => { if (_playeranim.Exists()) _playeranim!.SetTrigger(ReloadHash); };
+        _outlinePixel = new Texture("Crosshair outline", 1, 1, [0, 0, 0, 255]) { Filter = TextureFilter.Point };
+        TakeCurrentCharacter();
+    }
+
+    protected override void OnEnable() => UiSystem.For(GameEngine.Current).AddImmediate(this);
+
+    protected override void OnDisable() => UiSystem.TryGet()?.RemoveImmediate(this);
+
+    protected override void OnStart() => StartAgent().Forget("agent start");
+
+    protected override void OnDestroy()
+    {
+        zoomOutDelayTween?.Kill();
+        Tweens.Kill(this);
+    }
+
+    /// <summary>Guns, holders, animation controller and aim points of the equipped playable character.</summary>
+    private void TakeCurrentCharacter()
+    {
+        var character = playableCharactersController.Exists() ? playableCharactersController!.GetCurrentPlayableCharacter() : null;
+        if (character == null) return;
+        RightHandGuns = character.rightHandWeapons;
+        LeftHandGuns = character.leftHandWeapons;
+        LeftHandGunParent = character.leftHandGunsParent;
+        RigtHandGunParent = character.rightHandGunsParent;
+        _playeranim = character.characterAnimator;
+        Aimpoint = character.aimPoints;
+    }
+
+    /// <summary>Waits for the level object, then takes its waypoints and record (see <see cref="EnsureStarted"/>).</summary>
+    private async Task StartAgent()
+    {
+        var hub = Hub;
+        if (hub == null) return;
+        if (!hub.IsLevelInstantiated) await Frames.WaitUntil(() => !hub.Exists() || hub.IsLevelInstantiated || IsAgentReady);
+        if (!hub.Exists() || IsDestroyed) return;
+        EnsureStarted();
+    }
+
+    /// <summary>
+    /// The agent's start, done once: the level record, the aiming panel, the health listeners, the
+    /// waypoints (each turned towards its camera target) and camera follow targets, the magazines, the
+    /// camera's resting rotation and the crosshair's closing tween. The phase change calls it too, so
+    /// a first phase that runs before the start task resumes still finds the level filled in.
+    /// </summary>
+    public void EnsureStarted()
+    {
+        if (IsAgentReady) return;
+        var hub = Hub;
+        if (hub == null || !hub.IsLevelInstantiated) return;
+        IsAgentReady = true;
+
+        var levels = GameManager.Instance?.levelData?.levels;
+        if (levels is { Length: > 0 }) currentLevel = levels[Math.Clamp(ReferenceManager.CurrentLevel, 0, levels.Length - 1)];
+        ChangeCanvas(MainCanvasManager.Panels.MainController);
+        _healthListeners = SceneObject.GetComponents<ICharacterHealthListener>().ToArray();
+
+        var script = ReferenceManager.LevelScript;
+        AgentMovePoints = script.Exists() ? script!.AgentWaypoints : [];
+        CoverFacing.FaceCameraTargets(AgentMovePoints);
+        CameraFollowTargets = new List<Transform>(AgentMovePoints.Length + 1) { Transform };
+        for (var i = 0; i < AgentMovePoints.Length; i++)
+        {
+            var w = AgentMovePoints[i];
+            if (w != null && w.ChildCount > 0) CameraFollowTargets.Add(w.GetChild(0));
+        }
+
+        SetWeaponBullets();
+        if (_camera.Exists()) cachedCameraRotation = _camera!.Transform.LocalRotation;
+        orignalCrosshairSpace = crosshairSpace;
+        TweenCrosshairSpace(80f, Ease.OutSine);
+        if (Player.Exists()) lastPosition = Player!.Transform.Position;
+        PlaceRigBehindBody();
+    }
+
+    public void Update()
+    {
+        HandleInput();
+        var hub = Hub;
+        if (hub != null && hub.IsLevelUnloaded) return;
+        if (hub != null && IsAgentReady) HandleMovement();
+        HandleReloading();
+        HandleShotCooldown();
+    }
+
+    private void HandleShotCooldown()
+    {
+        if (!IsShooting) return;
+        shootingTimer += Time.DeltaTime;
+        currentShootingTime = IsRifleInHand ? sniperShootingTime : pistolShootingTime;
+        if (shootingTimer < currentShootingTime) return;
+        shootingTimer = 0f;
+        IsShooting = false;
+    }
+
+    // ---- input ----
+
+    /// <summary>
+    /// The first touch (the engine reports the primary mouse button as touch 0): down zooms when the
+    /// aim control allowed it, up releases. On the desktop the right mouse button holds the zoom by
+    /// itself, and Q swaps guns while the swap button is interactable.
+    /// </summary>
+    private void HandleInput()
+    {
+        var hub = Hub;
+        if (hub != null && hub.isPhaseChange) return;
+
+        var fingerDown = false;
+        var released = false;
+        var cancelled = false;
+        if (Input.TouchCount > 0)
+        {
+            var touch = Input.GetTouch(0);
+            switch (touch.Phase)
+            {
+                case TouchPhase.Began or TouchPhase.Stationary: fingerDown = true; break;
+                case TouchPhase.Moved: IsFingerOnScreen = true; break;
+                case TouchPhase.Ended: released = true; break;
+                case TouchPhase.Canceled: cancelled = true; break;
+            }
+        }
+
+        // Desktop: the right button is its own aim control.
+        if (DesktopInput.AimButtonDown) CanZoom = true;
+        if (DesktopInput.AimButtonHeld) fingerDown = true;
+        if (DesktopInput.AimButtonUp && !fingerDown) released = true;
+        if (DesktopInput.AimButtonCancelled) cancelled = true;
+
+        if (cancelled) CancelTouch();
+        else if (fingerDown)
+        {
+            IsFingerOnScreen = true;
+            _releaseWasCancel = false;
+            if (CanZoom) OnZoom();
+        }
+        else if (released) Release();
+        else if (Input.TouchCount == 0) IsFingerOnScreen = false;
+
+        if (Input.GetKeyDown(Key.Q)) TrySwapGuns();
+    }
+
+    /// <summary>A finger lifted: fire (once the zoom is ready) and schedule the zoom-out.</summary>
+    private void Release()
+    {
+        CanZoom = false;
+        ZoomOut();
+        OnShoot();
+        Hud?.AlertCall();
+        IsFingerOnScreen = false;
+    }
+
+    /// <summary>
+    /// The touch was taken away (the window lost focus): the zoom goes out as after a release, but no
+    /// shot is fired and the alarm stays quiet, also when the zoom finishes only afterwards.
+    /// </summary>
+    private void CancelTouch()
+    {
+        CanZoom = false;
+        IsFingerOnScreen = false;
+        _releaseWasCancel = true;
+        ZoomOut();
+    }
+
+    private void TrySwapGuns()
+    {
+        var hub = Hub;
+        var hud = Hud;
+        if (hub == null || hud == null) return;
+        if (!hub.swapButton.Exists() || !hub.swapButton!.Interactable || !hub.swapButton.SceneObject.ActiveInHierarchy) return;
+        hud.GunSwap();
+    }
+
+    // ---- zoom ----
+
     public void OnZoom()
     {
+        if (IsDroneActive || IsReloadRunning || isZoomed || !IsAlive) return;
+        isZoomed = true;
+        _playeranim?.SetBool(IsZoomHash, true);
+        var rifle = IsRifleInHand;
+        if (!rifle)
+        {
+            ShowOnly(isMirror ? LeftHandGuns : RightHandGuns, PrefsManager.GetCurrentPistol());
+            ToggleGunParents(isMirror, !isMirror);
+        }
+        freeAimController?.SetSensitivity(true);
+
+        var parent = _camera?.Transform.Parent;
+        var grandParent = parent?.Parent;
+        if (_camera.Exists())
+        {
+            if (!rifle)
+            {
+                _camera!.TweenFieldOfView(PistolFieldOfView, ZoomSeconds).OnComplete(_onReadyToShoot);
+                parent?.TweenLocalMove(isMirror ? PistolMirrorParentPosition : PistolParentPosition, ZoomSeconds);
+                TweenCrosshairSpace(80f, Ease.OutSine);
+            }
+            else
+            {
+                ToggleGunParents(false, false);
+                Hud?.SetScopeStatus(true);
+                _camera!.TweenFieldOfView(RifleFieldOfView, ZoomSeconds).OnComplete(_onReadyToShoot);
+                grandParent?.TweenLocalMove(Vector3.Zero, 0.3f);
+                parent?.TweenLocalMove(RifleParentPosition, 0.3f);
+            }
+        }
+        else OnReadyToShoot();
+
+        SetShootIconPressed(true);
+        var hub = Hub;
+        if (hub?.characterHealth.Exists() == true) hub.characterHealth!.IsTakingDamage = true;
+        hub?.SetSwapButtonStatus(false);
+        hub?.SetDroneButtonStatus(false);
+        hub?.SetPauseButtonStatus(false);
     }
 
-    public void ZoomOut()
-    {
-    }
-
-    public void OnShoot()
-    {
-    }
-
+    /// <summary>The zoom's field-of-view tween ended: shots are allowed; a finger already lifted fires now.</summary>
     public void OnReadyToShoot()
     {
+        IsReadyToShoot = true;
+        if (IsFingerOnScreen) return;
+        ZoomOut();
+        if (_releaseWasCancel) return;
+        OnShoot();
+        Hud?.AlertCall();
+    }
+
+    /// <summary>Schedules the zoom-out 0.5 s from now, replacing any pending one.</summary>
+    public void ZoomOut()
+    {
+        if (IsDroneActive || IsReloading || !IsReadyToShoot) return;
+        zoomOutDelayTween?.Kill();
+        zoomOutDelayTween = Tweens.DelayedCall(ZoomOutDelaySeconds, _zoomOutNow!).SetTarget(this);
+    }
+
+    private void ZoomOutNow()
+    {
+        zoomOutDelayTween = null;
+        if (!isZoomed) return;
+        // A finger back on the screen keeps the scope up, unless a reload has started meanwhile.
+        if (IsFingerOnScreen && !IsReloadRunning) return;
+        IsReadyToShoot = false;
+        isZoomed = false;
+        var hub = Hub;
+        if (_camera.Exists())
+        {
+            Tweens.Complete(_camera!);
+            _camera!.Transform.CompleteTweens();
+        }
+        hub?.SetSwapButtonStatus(true);
+        hub?.SetDroneButtonStatus(true);
+        hub?.SetPauseButtonStatus(true);
+        _playeranim?.SetBool(IsZoomHash, false);
+        ChangeGunParentsOnZoomOut();
+        if (IsAlive) SetShootIconPressed(false);
+        if (hub?.characterHealth.Exists() == true) hub.characterHealth!.IsTakingDamage = false;
+        freeAimController?.SetSensitivity(false);
+        Hud?.SetScopeStatus(false);
+        var camera = _camera;
+        if (camera == null || !camera.Exists()) return;
+        camera.TweenFieldOfView(RestFieldOfView, ZoomSeconds);
+
+        if (hub?.pistolActionCamera.Exists() == true && hub.pistolActionCamera!.Enabled) return;
+        var parent = camera.Transform.Parent;
+        parent?.Parent?.TweenLocalMove(RestGrandParentPosition, 0.3f);
+        parent?.TweenLocalMove(Vector3.Zero, 0.3f);
+        camera.Transform.TweenLocalRotateQuaternion(cachedCameraRotation, 0.3f).SetEase(Ease.OutSine);
     }
 
     public void SetZoomStatus(bool status) => CanZoom = status;
 
+    private void SetShootIconPressed(bool pressed)
+    {
+        var icon = Hud?.shootIcon;
+        if (!icon.Exists() || !icon!.imageButton.Exists()) return;
+        icon.imageButton!.Color = pressed ? icon.color : icon.color2;
+    }
+
+    private static void ShowOnly(SceneObject?[] models, int index)
+    {
+        for (var i = 0; i < models.Length; i++)
+            if (models[i].Exists()) models[i]!.SetActive(i == index);
+    }
+
+    private void ChangeCanvas(MainCanvasManager.Panels state)
+    {
+        var canvas = Hub?.mainCanvasManager;
+        if (canvas.Exists()) canvas!.ChangeState(state);
+    }
+
+    // ---- gun holders ----
+
     public void ToggleGunParents(bool leftHandParentsStatus, bool rightHandParentsStatus)
     {
+        SetHolder(LeftHandGunParent, leftHandParentsStatus);
+        SetHolder(RigtHandGunParent, rightHandParentsStatus);
+    }
+
+    private static void SetHolder(SceneObject? holder, bool active)
+    {
+        if (!holder.Exists()) return;
+        if (holder!.ActiveSelf == active) holder.GetComponent<WeaponSelector>()?.SelectWeapon();
+        else holder.SetActive(active);
+    }
+
+    /// <summary>The holder of the gun in hand: the right one when crouched, or on the rifle's mirrored / the pistol's plain side.</summary>
+    private SceneObject? HolderOfGunInHand()
+    {
+        var right = IsRifleInHand ? isSitting || isMirror : isSitting || !isMirror;
+        return right ? RigtHandGunParent : LeftHandGunParent;
     }
 
     public void ChangeGunParentsOnZoomOut()
     {
-    }
-
-    public void SetWeaponBullets()
-    {
-    }
-
-    public void UpdatePhaseChangeValues()
-    {
-    }
-
-    public void UpdateClamps()
-    {
-    }
-
-    public void ToggleAnimatorLayerWeight()
-    {
-    }
-
-    public void SetAgentAnimatorSpeed(float speed)
-    {
+        var hub = Hub;
+        if (hub != null && hub.isPhaseChange) return;
+        ToggleGunParents(false, false);
+        var holder = HolderOfGunInHand();
+        if (!holder.Exists()) return;
+        if (hub?.actionCam.Exists() == true && hub.actionCam!.IsPlay)
+            Tweens.DelayedCall(2f, () => { if (holder.Exists()) holder!.SetActive(true); }).SetTarget(this);
+        else if (holder!.ActiveSelf) holder.GetComponent<WeaponSelector>()?.SelectWeapon();
+        else holder.SetActive(true);
     }
 
     public void SetHandRigWeights(float leftRigWeight, float rightRigWeight)
     {
+        if (_leftSelector == null || _rightSelector == null)
+        {
+            _leftSelector = LeftHandGunParent?.GetComponent<WeaponSelector>();
+            _rightSelector = RigtHandGunParent?.GetComponent<WeaponSelector>();
+        }
+        if (_leftSelector?.handConstraint.Exists() == true) _leftSelector.handConstraint!.Weight = leftRigWeight;
+        if (_rightSelector?.handConstraint.Exists() == true) _rightSelector.handConstraint!.Weight = rightRigWeight;
     }
 
-    /// <summary>Death of the agent: refuses zoom and shots, then tells the health listeners.</summary>
+    /// <summary>"MoveSpeed" ← the current "IsPistol" value (the phase change and the gun swap call it).</summary>
+    public void ToggleAnimatorLayerWeight()
+    {
+        EnsureStarted();
+        if (!_playeranim.Exists()) return;
+        _playeranim!.SetFloat(MoveSpeedHash, _playeranim.GetFloat(IsPistolHash));
+    }
+
+    /// <summary>Animation speed ← <paramref name="speed"/> (at least 0); a speed of 0 pauses the run.</summary>
+    public void SetAgentAnimatorSpeed(float speed)
+    {
+        var safe = float.IsFinite(speed) ? Math.Max(0f, speed) : 0f;
+        if (_playeranim.Exists()) _playeranim!.Speed = safe;
+        StopMidCover = safe <= 0f;
+    }
+
+    /// <summary>Death of the agent: refuses zoom and shots, stops the crosshair, then tells the health listeners.</summary>
     public void Die()
     {
-        Log.Info("ZevirAverController.Die: not built yet");
+        if (!IsAlive) return;
+        IsAlive = false;
+        _playeranim?.SetBool(IsDeadHash, true);
+        ChangeCanvas(MainCanvasManager.Panels.RunningStatePanel);
+        ZoomOut();
+        for (var i = 0; i < _healthListeners.Length; i++)
+        {
+            var listener = _healthListeners[i];
+            if (listener is Component c && !c.Exists()) continue;
+            listener.OnDead();
+        }
     }
 
     internal static void ResetStatics() => OnShootEvent = null;

@@ -1,20 +1,441 @@
 using System.Numerics;
+using Longshot.Animation;
+using Longshot.Audio;
+using Longshot.Effects;
 using Longshot.Engine;
+using Longshot.Engine.Tweening;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
 using Longshot.Game.Player;
+using Longshot.Physics;
+using Longshot.UI;
 
 namespace Longshot.Content.Flow.GamePlay;
 
-/// <summary>The agent, its guns and the camera rig.</summary>
+/// <summary>
+/// The agent: its controller (with its health), its body with the four playable characters and
+/// both hands' gun models, the camera rig, the settle points of a cover, the muzzle flash and shot
+/// sounds, the effect pool and the rifle scope overlay. Tuning values the game's design leaves open
+/// are chosen here and named.
+/// </summary>
 public static class AgentBuilder
 {
+    // Guns: the rifle is slow and heavy, the pistol quick and light.
+    public const float ReloadSeconds = 1.6f;
+    public const float PistolCooldownSeconds = 0.35f;
+    public const float RifleCooldownSeconds = 1.0f;
+    public const float ShakeSeconds = 0.25f;
+    public const float ShakeDegrees = 1.2f;
+    public const int ShakeVibrato = 14;
+    public static readonly Vector3 RifleRecoilDegrees = new(-2.5f, 0.6f, 0f);
+    public const float RecoilSeconds = 0.09f;
+
+    // Camera rig: the camera rests 4 m behind the aim pivot and 0.3 m above it; the rifle zoom
+    // brings it forward onto the pivot, which stands at the agent's eye at the cover.
+    public static readonly Vector3 CameraBehindPivot = new(0f, 0f, -4f);
+    public static readonly Vector3 RunningRigOffset = new(0f, 1.6f, 0f);
+
+    /// <summary>Pool sizes: blood is the common one, the special-bullet effects come a few at a time.</summary>
+    public const int BloodPoolSize = 8;
+    public const int SpecialEffectPoolSize = 3;
+
+    private static readonly (PlayableCharacterType Type, HumanoidLook Look)[] Characters =
+    [
+        (PlayableCharacterType.JackDanger, HumanoidLook.Agent),
+        (PlayableCharacterType.AgentCoulson, new HumanoidLook
+        {
+            Skin = new Color(0.9f, 0.72f, 0.6f), Hair = new Color(0.35f, 0.28f, 0.2f), Shirt = new Color(0.1f, 0.11f, 0.16f),
+            Trousers = new Color(0.1f, 0.11f, 0.16f), Accent = new Color(0.55f, 0.08f, 0.1f), Outfit = Outfit.Suit, Bulk = 1.05f,
+        }),
+        (PlayableCharacterType.Revy, new HumanoidLook
+        {
+            Skin = new Color(0.82f, 0.62f, 0.48f), Hair = new Color(0.45f, 0.12f, 0.08f), Shirt = new Color(0.12f, 0.12f, 0.12f),
+            Trousers = new Color(0.35f, 0.3f, 0.22f), Accent = new Color(0.5f, 0.35f, 0.2f), Outfit = Outfit.TShirt,
+            Headwear = Headwear.None, Gloves = true, GloveColor = new Color(0.1f, 0.1f, 0.1f), Bulk = 0.85f,
+        }),
+        (PlayableCharacterType.Terrence, new HumanoidLook
+        {
+            Skin = new Color(0.45f, 0.3f, 0.2f), Hair = new Color(0.05f, 0.05f, 0.05f), Shirt = new Color(0.2f, 0.28f, 0.18f),
+            Trousers = new Color(0.2f, 0.2f, 0.16f), Accent = new Color(0.12f, 0.14f, 0.1f), Outfit = Outfit.Vest,
+            Headwear = Headwear.Beret, HeadwearColor = new Color(0.5f, 0.08f, 0.08f), Gloves = true, Bulk = 1.2f,
+        }),
+    ];
+
+    private static readonly Lazy<AudioClip> PistolShot = new(SoundSynth.PistolShot);
+    private static readonly Lazy<AudioClip> RifleShot = new(SoundSynth.RifleShot);
+    private static readonly Lazy<AnimatorController> Controller = new(BuildController);
+
     public static void Build(GamePlayRig rig)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.Transform.Position = new Vector3(0, 1.6f, 0);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 55f;
-        camera.FarClip = 600f;
-        cameraObject.AddComponent<CoverViewCamera>();
+        AgentLayers.Name();
+        var hub = rig.Hub;
+
+        // The controller's object holds the controller and the agent's health. It stays where the
+        // level script puts it; the body and the rig move on their own.
+        var agentObject = new SceneObject("ZevirAverController") { Layer = AgentLayers.Agent };
+        agentObject.SetActive(false);
+        var health = agentObject.AddComponent<CharacterHealth>();
+        var agent = agentObject.AddComponent<ZevirAverController>();
+
+        var body = BuildBody(agent);
+        var camera = BuildCameraRig(agent);
+        BuildSettlePoints(agent);
+        BuildShotEffects(agent);
+        BuildPool(hub);
+
+        agent._collisionLayer = AgentLayers.EnemyRayMask;
+        agent.reloadTime = ReloadSeconds;
+        agent.pistolShootingTime = PistolCooldownSeconds;
+        agent.sniperShootingTime = RifleCooldownSeconds;
+        agent.shakeDuration = ShakeSeconds;
+        agent.shakeStrength = ShakeDegrees;
+        agent.shakeVibrato = ShakeVibrato;
+        agent.rifleRecoilx = RifleRecoilDegrees.X;
+        agent.rifleRecoily = RifleRecoilDegrees.Y;
+        agent.rifleRecoilz = RifleRecoilDegrees.Z;
+        agent.recoilDuration = RecoilSeconds;
+        agent.recoilEase = Ease.OutQuad;
+        agent.cameraOffset = RunningRigOffset;
+        agent.crosshairTexture = Pixel("Crosshair", new Color(1f, 1f, 1f, 0.95f));
+        agent.crosshairRedTexture = Pixel("Crosshair on enemy", new Color(1f, 0.15f, 0.1f, 1f));
+        agent.sniperCrossHairImage = BuildScope(rig);
+
+        hub.zevirAverController = agent;
+        hub.characterHealth = health;
+        hub.playerObject = body;
         rig.Camera = camera;
+        agentObject.SetActive(true);
     }
+
+    // ---- body and characters ----
+
+    private static SceneObject BuildBody(ZevirAverController agent)
+    {
+        var body = new SceneObject("Player") { Layer = AgentLayers.Agent };
+        body.SetActive(false);
+        var characters = body.AddComponent<PlayableCharactersController>();
+        var records = new PlayableCharacter[Characters.Length];
+        for (var i = 0; i < Characters.Length; i++) records[i] = BuildCharacter(body, Characters[i].Type, Characters[i].Look, agent);
+        characters.playableCharacters = records;
+
+        // The trigger that meets rewarded-gun pickups on the way.
+        var trigger = body.AddComponent<CapsuleCollider>();
+        trigger.Radius = 0.35f;
+        trigger.Height = 1.8f;
+        trigger.Center = new Vector3(0f, 0.9f, 0f);
+        trigger.IsTrigger = true;
+        body.AddComponent<Rigidbody>().IsKinematic = true;
+        body.AddComponent<AgentTriggerController>();
+
+        var step = body.AddComponent<CoverSideStep>();
+        step.agent = agent;
+        step.characters = characters;
+
+        agent.Player = body;
+        agent.playableCharactersController = characters;
+        body.SetActive(true);
+        return body;
+    }
+
+    private static PlayableCharacter BuildCharacter(SceneObject body, PlayableCharacterType type, HumanoidLook look, ZevirAverController agent)
+    {
+        var root = SceneObject.CreateChild(body, type.ToString());
+        root.Layer = AgentLayers.Agent;
+        root.SetActive(false);
+        var humanoid = HumanoidBuilder.Build(root, look);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = Controller.Value;
+
+        var record = new PlayableCharacter { characterType = type, characterObject = root, characterAnimator = animator };
+        record.rightHandGunsParent = BuildHolder(humanoid, root, right: true, agent, out record.rightHandWeapons);
+        record.leftHandGunsParent = BuildHolder(humanoid, root, right: false, agent, out record.leftHandWeapons);
+        record.leftHandGunsParent.SetActive(false);
+
+        // Aim points in front of the chest, towards the line of sight: index 0 for the mirrored side
+        // (the model stands to the right of it), 1 for the other.
+        record.aimPoints = [AimPoint(root, "AimPoint Mirror", -0.42f), AimPoint(root, "AimPoint", 0.42f)];
+        return record;
+    }
+
+    private static Transform AimPoint(SceneObject root, string name, float x)
+    {
+        var p = SceneObject.CreateChild(root, name);
+        p.Transform.LocalPosition = new Vector3(x, 1.42f, 0.75f);
+        return p.Transform;
+    }
+
+    /// <summary>A gun holder on one hand with every gun model, in the shared order, and its weapon selector.</summary>
+    private static SceneObject BuildHolder(Humanoid humanoid, SceneObject root, bool right, ZevirAverController agent, out SceneObject?[] models)
+    {
+        var socket = humanoid.HandSocket(right) ?? root.Transform;
+        var holder = SceneObject.CreateChild(socket.SceneObject, right ? "RightHandGuns" : "LeftHandGuns");
+        var shown = PrefsManager.GetCurrentPistol();
+        var weapons = new List<Weapon>(AgentGunModels.Count);
+        models = new SceneObject?[AgentGunModels.Count];
+        for (var i = 0; i < AgentGunModels.Count; i++)
+        {
+            var model = SceneObject.CreateChild(holder, AgentGunModels.NameAt(i));
+            var r = model.AddComponent<MeshRenderer>();
+            r.Mesh = AgentGunModels.MeshAt(i);
+            r.Material = AgentGunModels.Material;
+            var weapon = model.AddComponent<Weapon>();
+            var pistol = AgentGunModels.IsPistolAt(i);
+            weapon.gunType = pistol ? Weapon.Category.Pistol : Weapon.Category.Sniper;
+            if (pistol) weapon.pistol = (Pistol)i;
+            else weapon.sniper = (Sniper)(i - AgentGunModels.PistolCount);
+            // The off hand's grip and elbow hint are the model's last two children.
+            var grip = SceneObject.CreateChild(model, "LeftHandPos");
+            grip.Transform.LocalPosition = pistol ? new Vector3(0f, -0.04f, 0.0f) : new Vector3(0f, 0.0f, AgentGunModels.MuzzleDistance(i) * 0.45f);
+            var hint = SceneObject.CreateChild(model, "LeftHandHint");
+            hint.Transform.LocalPosition = new Vector3(right ? -0.3f : 0.3f, -0.25f, 0.1f);
+            weapon.leftHandPos = grip.Transform;
+            weapon.leftHandHint = hint.Transform;
+            model.SetActive(i == shown);
+            models[i] = model;
+            weapons.Add(weapon);
+        }
+
+        var selector = holder.AddComponent<WeaponSelector>();
+        selector.zevirAverController = agent;
+        selector.weaponHand = right ? WeaponSelector.WeaponHand.Right : WeaponSelector.WeaponHand.Left;
+        selector.handConstraint = OffHandConstraint(humanoid, root, offHandIsLeft: right);
+        return holder;
+    }
+
+    /// <summary>Two-bone reach of the hand that does not hold the gun, weight 0 until a selector sets it.</summary>
+    private static TwoBoneIKConstraint OffHandConstraint(Humanoid humanoid, SceneObject root, bool offHandIsLeft)
+    {
+        var o = SceneObject.CreateChild(root, offHandIsLeft ? "LeftHandReach" : "RightHandReach");
+        var target = SceneObject.CreateChild(o, "Target");
+        var hint = SceneObject.CreateChild(o, "Hint");
+        var ik = o.AddComponent<TwoBoneIKConstraint>();
+        ik.Root = humanoid.GetBone(offHandIsLeft ? HumanBone.LeftUpperArm : HumanBone.RightUpperArm);
+        ik.Mid = humanoid.GetBone(offHandIsLeft ? HumanBone.LeftLowerArm : HumanBone.RightLowerArm);
+        ik.Tip = humanoid.GetBone(offHandIsLeft ? HumanBone.LeftHand : HumanBone.RightHand);
+        ik.Target = target.Transform;
+        ik.Hint = hint.Transform;
+        ik.Weight = 0f;
+        return ik;
+    }
+
+    /// <summary>
+    /// The agent's animation controller. Base layer: run, crouch-walk (both at "MoveSpeed"), cover
+    /// postures (standing or "IsSitting", mirrored by "isMirror"), aiming with the rifle or pistol
+    /// ("IsZoom", "IsPistol" 1 = rifle) and death. An upper-body layer plays the reload on "Reload".
+    /// </summary>
+    public static AnimatorController BuildController()
+    {
+        var clips = HumanoidClips.Default;
+        var c = new AnimatorController("Agent");
+        c.AddBool("IsRunning").AddFloat("MoveSpeed", 1f).AddBool("isMirror", true).AddFloat("IsSitting", 1f).AddFloat("IsSneak", 1f)
+            .AddBool("IsZoom").AddFloat("IsPistol").AddTrigger("Reload").AddBool("IsDead");
+
+        var layer = c.AddLayer("Base");
+        layer.AddState("CoverCrouch", clips.CoverCrouch).MirrorParameter = "isMirror";
+        layer.AddState("CoverStand", clips.CoverStand).MirrorParameter = "isMirror";
+        var run = layer.AddState("Run", clips.Run);
+        run.SpeedParameter = "MoveSpeed";
+        var sneak = layer.AddState("CrouchWalk", clips.CrouchWalk);
+        sneak.SpeedParameter = "MoveSpeed";
+        layer.AddState("AimRifle", clips.CoverAimRifle).MirrorParameter = "isMirror";
+        layer.AddState("AimPistol", clips.CoverAimPistol).MirrorParameter = "isMirror";
+        layer.AddState("Death", clips.DeathFall);
+        layer.DefaultState = "CoverCrouch";
+
+        layer.AddAnyStateTransition("Death", 0.15f).If("IsDead");
+        layer.AddAnyStateTransition("Run", 0.2f).If("IsRunning").IfNot("IsDead").Less("IsSneak", 0.5f);
+        layer.AddAnyStateTransition("CrouchWalk", 0.2f).If("IsRunning").IfNot("IsDead").Greater("IsSneak", 0.5f);
+        layer.AddAnyStateTransition("AimRifle", 0.2f).IfNot("IsRunning").IfNot("IsDead").If("IsZoom").Greater("IsPistol", 0.5f);
+        layer.AddAnyStateTransition("AimPistol", 0.2f).IfNot("IsRunning").IfNot("IsDead").If("IsZoom").Less("IsPistol", 0.5f);
+        layer.AddAnyStateTransition("CoverCrouch", 0.3f).IfNot("IsRunning").IfNot("IsDead").IfNot("IsZoom").Greater("IsSitting", 0.5f);
+        layer.AddAnyStateTransition("CoverStand", 0.3f).IfNot("IsRunning").IfNot("IsDead").IfNot("IsZoom").Less("IsSitting", 0.5f);
+
+        var arms = c.AddLayer("Reload");
+        arms.MaskBones(HumanBone.Chest, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
+            HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
+        arms.AddState("None", null);
+        arms.AddState("Reload", clips.Reload).AddTransition("None", 0.25f).AtExitTime(0.95f);
+        arms.DefaultState = "None";
+        arms.States[0].AddTransition("Reload", 0.15f).OnTrigger("Reload");
+        return c;
+    }
+
+    // ---- camera rig ----
+
+    /// <summary>Follower → aim pivot (free aim) → zoom rig (grandparent) → zoom offset (parent) → camera.</summary>
+    private static Camera BuildCameraRig(ZevirAverController agent)
+    {
+        var follower = new SceneObject("CameraFollower");
+        var pivot = SceneObject.CreateChild(follower, "AimPivot");
+        var aim = pivot.AddComponent<FreeAimController>();
+        aim.Enabled = false;
+        var zoomRig = SceneObject.CreateChild(pivot, "CameraZoomRig");
+        zoomRig.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        var zoomOffset = SceneObject.CreateChild(zoomRig, "CameraZoomOffset");
+        var cameraObject = SceneObject.CreateChild(zoomOffset, "Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.LocalPosition = CameraBehindPivot;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = ZevirAverController.RestFieldOfView;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 600f;
+        cameraObject.AddComponent<AudioListener>();
+
+        agent._camera = camera;
+        agent.CameraFollower = follower.Transform;
+        agent.freeAimController = aim;
+        return camera;
+    }
+
+    /// <summary>Where the rig settles at a cover: the eye of the cover (1.5 m up, 0.4 m back), for either side.</summary>
+    private static void BuildSettlePoints(ZevirAverController agent)
+    {
+        var frame = new SceneObject("CoverFrame");
+        var eye = new Vector3(0f, CoverEye.HeightMetres, -CoverEye.BehindMetres);
+        var mirror = SceneObject.CreateChild(frame, "CameraTargetMirror");
+        mirror.Transform.LocalPosition = eye;
+        var plain = SceneObject.CreateChild(frame, "CameraTargetNotMirror");
+        plain.Transform.LocalPosition = eye;
+        agent.cameraTargetPositionIsMirror = mirror.Transform;
+        agent.cameraTargetPositionIsNotMirror = plain.Transform;
+    }
+
+    // ---- shot effects and pool ----
+
+    private static void BuildShotEffects(ZevirAverController agent)
+    {
+        var muzzle = SceneObject.Instantiate(ParticlePresets.MuzzleFlash());
+        muzzle.Name = "Muzzle";
+        var flash = muzzle.GetComponent<ParticleEmitter>()!;
+        flash.PlayOnEnable = false;
+        agent.Muzzle = flash;
+
+        var sounds = new SceneObject("AgentSounds");
+        agent.pistolFireSOund = ShotSource(sounds, "PistolFire", PistolShot.Value, 0.9f);
+        agent.sniperFireSOund = ShotSource(sounds, "SniperFire", RifleShot.Value, 1f);
+    }
+
+    private static AudioSource ShotSource(SceneObject parent, string name, AudioClip clip, float volume)
+    {
+        var source = SceneObject.CreateChild(parent, name).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.SpatialBlend = 0f;
+        return source;
+    }
+
+    /// <summary>The scene's effect pool: blood, fire, freeze, ice break and electric effects.</summary>
+    private static void BuildPool(ReferenceManager hub)
+    {
+        hub.bloodParticle = ParticlePresets.Blood();
+        hub.fireParticle = ParticlePresets.Fire();
+        hub.frozenParticle = ParticlePresets.Freeze();
+        hub.instantFreezeBreakParticle = ParticlePresets.IceBreak();
+        hub.ElectricParticle = ParticlePresets.ElectricSparks();
+
+        var holder = new SceneObject("MyPoolManager");
+        holder.SetActive(false);
+        var pool = holder.AddComponent<MyPoolManager>();
+        pool.pools =
+        [
+            new MyPoolManager.Pool { templateObject = hub.bloodParticle, size = BloodPoolSize },
+            new MyPoolManager.Pool { templateObject = hub.fireParticle, size = SpecialEffectPoolSize },
+            new MyPoolManager.Pool { templateObject = hub.frozenParticle, size = SpecialEffectPoolSize },
+            new MyPoolManager.Pool { templateObject = hub.instantFreezeBreakParticle, size = SpecialEffectPoolSize },
+            new MyPoolManager.Pool { templateObject = hub.ElectricParticle, size = SpecialEffectPoolSize },
+        ];
+        holder.SetActive(true);
+    }
+
+    // ---- rifle scope ----
+
+    /// <summary>The scope overlay under the HUD: dark surround with a round lens and its edge, and the reticle. Returns the reticle image.</summary>
+    private static Image BuildScope(GamePlayRig rig)
+    {
+        var canvas = UiNode.Canvas("ScopeCanvas", sortOrder: -5);
+        var group = canvas.Object.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+        var overlay = canvas.Object.AddComponent<ScopeOverlay>();
+        overlay.group = group;
+
+        // The surround is four times as wide as it is high, so the lens stays round at any aspect.
+        var surround = canvas.Image("ScopeSurround", Color.White).At(Anchors.Center, new Vector2(4 * ScopeHeight, ScopeHeight));
+        var surroundImage = surround.Get<Image>();
+        surroundImage.Texture = ScopeSurroundTexture.Value;
+        surroundImage.RaycastTarget = false;
+
+        var reticle = canvas.Image("ScopeReticle", Color.White).At(Anchors.Center, new Vector2(ScopeHeight * LensFraction, ScopeHeight * LensFraction));
+        var reticleImage = reticle.Get<Image>();
+        reticleImage.Texture = ReticleTexture.Value;
+        reticleImage.RaycastTarget = false;
+        rig.ScopeGroup = group;
+        return reticleImage;
+    }
+
+    /// <summary>Height of the scope surround in canvas units, a little more than the reference screen.</summary>
+    private const float ScopeHeight = 1140f;
+
+    /// <summary>Lens diameter as a fraction of the surround's height.</summary>
+    private const float LensFraction = 0.9f;
+
+    private static readonly Lazy<Texture> ScopeSurroundTexture = new(() =>
+    {
+        const int h = 512, w = 4 * h;
+        var px = new byte[w * h * 4];
+        var r = h * LensFraction * 0.5f;
+        const float edge = 9f;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - w * 0.5f) * (x + 0.5f - w * 0.5f) + (y + 0.5f - h * 0.5f) * (y + 0.5f - h * 0.5f));
+                byte a, c = 6;
+                if (d > r + edge) a = 250;
+                else if (d > r) { a = 255; c = (byte)(d < r + 2f ? 70 : 14); }
+                else
+                {
+                    // Inside the lens: clear, darkening softly towards the edge.
+                    var t = MathEx.Clamp01((d - r * 0.78f) / (r * 0.22f));
+                    a = (byte)(t * t * 150f);
+                }
+                var i = (y * w + x) * 4;
+                px[i] = c; px[i + 1] = c; px[i + 2] = (byte)Math.Min(255, c + 4); px[i + 3] = a;
+            }
+        return new Texture("Scope surround", w, h, px) { Repeat = false };
+    });
+
+    private static readonly Lazy<Texture> ReticleTexture = new(() =>
+    {
+        const int n = 512;
+        var px = new byte[n * n * 4];
+        const float c = n * 0.5f;
+        void Put(int x, int y, byte a)
+        {
+            if ((uint)x >= n || (uint)y >= n) return;
+            var i = (y * n + x) * 4;
+            px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = Math.Max(px[i + 3], a);
+        }
+        for (var k = 0; k < n; k++)
+        {
+            var off = MathF.Abs(k + 0.5f - c);
+            if (off < 6f) continue;                       // the centre stays open around the dot
+            var thick = off > n * 0.3f ? 4 : 1;           // heavy posts outside, fine lines inside
+            for (var t = -thick; t <= thick; t++)
+            {
+                Put(k, (int)c + t, 235);
+                Put((int)c + t, k, 235);
+            }
+            // Range marks on the lower line.
+            if (k > c && ((int)off % 24) == 0 && off < n * 0.3f)
+                for (var t = -6; t <= 6; t++) Put((int)c + t, k, 220);
+        }
+        for (var y = -2; y <= 2; y++)
+            for (var x = -2; x <= 2; x++)
+                if (x * x + y * y <= 5) Put((int)c + x, (int)c + y, 255);
+        return new Texture("Scope reticle", n, n, px) { Repeat = false };
+    });
+
+    private static Texture Pixel(string name, Color color) =>
+        new(name, 1, 1, [(byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)(color.A * 255)]) { Filter = TextureFilter.Point };
 }

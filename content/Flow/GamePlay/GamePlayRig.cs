@@ -28,4 +28,7 @@ public sealed class GamePlayRig(Scene scene)
 
     /// <summary>The main camera; set by the agent builder.</summary>
     public Camera Camera = null!;
+
+    /// <summary>The rifle scope overlay's canvas group, for the HUD's scope fade; set by the agent builder.</summary>
+    public CanvasGroup? ScopeGroup;
 }
