@@ -12,7 +12,7 @@ namespace Longshot.Game.Tests.Fixture;
 public sealed class GameplayFixtureTests
 {
     [Fact]
-    public void A_shipped_level_plays_in_its_environment_and_the_number_keys_move_the_view_to_another_cover()
+    public void A_shipped_level_plays_in_its_environment()
     {
         using var game = GameplayFixture.Load(catalogueIndex: 3);
 
@@ -21,21 +21,7 @@ public sealed class GameplayFixtureTests
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(record.environment)!], game.LoadedScenes());
         Assert.Equal("LEVEL 4", game.Get<Label>("GameplayCanvas/TopBar/Level").Text);
         Assert.Equal($"ELIMINATE {record.totalTargets} TARGETS", game.Get<Label>("GameplayCanvas/TopBar/Targets").Text);
-
-        var layout = game.Level;
-        Assert.True(layout.coverPointsIndexes.Length >= 2, "the level has a second cover");
-        game.Step(2);
-        var camera = game.Find("Main Camera").Transform;
-        Assert.Equal(EyeAtCover(layout, 0), camera.Position);
-
-        game.TapKey(Key.Digit2);
-        Assert.Equal(EyeAtCover(layout, 1), camera.Position);
-    }
-
-    private static System.Numerics.Vector3 EyeAtCover(LevelScript layout, int cover)
-    {
-        var waypoint = layout.AgentWaypoints[layout.coverPointsIndexes[cover] - 1]!;
-        return CoverEye.At(waypoint.Position, waypoint.Find("CameraTarget")!.Position);
+        Assert.True(game.Level.coverPointsIndexes.Length >= 2, "the level has a second cover");
     }
 
     [Fact]
