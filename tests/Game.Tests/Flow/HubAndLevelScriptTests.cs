@@ -31,6 +31,9 @@ public sealed class HubAndLevelScriptTests
         for (var p = 0; p < targets.Length; p++) record.checkPoints[p].targetEnemies = targets[p];
         var game = GameplayFixture.Load(file, record, prefs, scenery: false);
         Assert.True(game.StepUntil(() => ReferenceManager.LevelPhase == 0, seconds: 2), "the first phase did not start");
+        // The agent runs to the first cover, which brings the aiming panel back.
+        Assert.True(game.StepUntil(() => Hub.zevirAverController is not { } agent || agent.currentCheckpoint >= 1, seconds: 5), "the agent did not reach the first cover");
+        game.Step();
         return game;
     }
 
