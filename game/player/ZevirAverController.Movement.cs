@@ -13,6 +13,14 @@ public partial class ZevirAverController
     private void HandleMovement()
     {
         if (AgentMovePoints.Length == 0 || !Player.Exists()) return;
+        MoveAndSettle();
+        // The controller's object (with the agent's health and the target the soldiers aim at) goes
+        // where the body goes.
+        Transform.Position = Player!.Transform.Position;
+    }
+
+    private void MoveAndSettle()
+    {
         if (currentCheckpoint == targetcurrentCheckpoint)
         {
             if (!startCamera) return;

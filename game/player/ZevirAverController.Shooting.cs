@@ -181,7 +181,7 @@ public partial class ZevirAverController
     /// <summary>A chest key on the line of fire is collected, whatever else the shot does.</summary>
     private void HandleChestKeyRaycast()
     {
-        if (!CastCentreRay(PhysicsQuery.DefaultRaycastLayers, out var keyHit)) return;
+        if (!CastCentreRay(AgentLayers.KeyRayMask, out var keyHit)) return;
         if (!keyHit.Collider.CompareTag(ChestKeyTag)) return;
         var keyObject = keyHit.Transform.Parent?.SceneObject ?? keyHit.SceneObject;
         keyObject.SetActive(false);

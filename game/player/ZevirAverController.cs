@@ -297,8 +297,13 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
             }
         }
 
-        // Desktop: the right button is its own aim control.
-        if (DesktopInput.AimButtonDown) CanZoom = true;
+        // Desktop: the right button is its own aim control, and captures the cursor while held.
+        if (DesktopInput.AimButtonDown)
+        {
+            CanZoom = true;
+            Input.CursorLocked = true;
+        }
+        else if (Input.CursorLocked && !DesktopInput.AimButtonHeld) Input.CursorLocked = false;
         if (DesktopInput.AimButtonHeld) fingerDown = true;
         if (DesktopInput.AimButtonUp && !fingerDown) released = true;
         if (DesktopInput.AimButtonCancelled) cancelled = true;

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Tests.Fixture;
+
+namespace Longshot.Game.Tests.Agent;
+
+/// <summary>The run from cover to cover, the cover's posture and aim limits, and the camera rig.</summary>
+public sealed class AgentMovementTests
+{
+    public static TheoryData<float, bool> ArrivalDistances => new()
+    {
+        { 0.19f, true },
+        { 0.2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrivalDistances))]
+    public void A_body_closer_than_a_fifth_of_a_metre_to_its_waypoint_has_arrived(float distance, bool arrives)
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(phases: 2, name: "arrival"));
+        var agent = play.Agent;
+        agent.runSpeed = agent.crouchWalkSpeed = 0f;
+        var next = agent.AgentMovePoints[1]!;
+        agent.Player!.Transform.Position = next.Position + new Vector3(0f, 0f, distance);
+        agent.targetcurrentCheckpoint = 2;
+
+        play.Game.Step();
+
+        Assert.Equal(arrives ? 2 : 1, agent.currentCheckpoint);
+    }
+
+    [Fact]
+    public void Clamps_of_30_and_45_hold_the_aim_within_minus_30_and_plus_45_degrees_of_the_cover_direction()
+    {
+        var file = GameplayFixture.SmallLevel(name: "clamps");
+        // The camera target lies off to the north-east: the clamps are measured from that direction.
+        file.Waypoints[0].CameraTarget = [20f, 1.5f, 20f];
+        var record = GameplayFixture.RecordFor(file);
+        record.checkPoints[0].minimumXClamp = 30;
+        record.checkPoints[0].maximumXClamp = 45;
+        using var play = AgentPlay.AtFirstCover(file, record);
+        play.Game.Seconds(1f);
+        var aim = play.Agent.freeAimController!;
+        Assert.Equal((30f, 45f), (aim.horizontalClampLeft, aim.horizontalClampRight));
+        var cover = play.Agent.AgentMovePoints[0]!;
+        Assert.Equal(45f, MathEx.ToEuler(cover.Rotation).Y, 1);
+
+        float Yaw() => MathEx.WrapSigned(MathEx.ToEuler(aim.Transform.Rotation).Y - 45f);
+        play.HoldAim();
+        play.Game.Input.FeedMotion(new Vector2(-5000f, 0f));
+        play.Game.Seconds(1f);
+        Assert.Equal(-30f, aim.horizontalRotation);
+        Assert.Equal(-30f, Yaw(), 0);
+
+        play.Game.Input.FeedMotion(new Vector2(9000f, 9000f));
+        play.Game.Seconds(1f);
+        Assert.Equal(45f, aim.horizontalRotation);
+        Assert.Equal(45f, Yaw(), 0);
+        Assert.Equal(70f, aim.verticalRotation);
+    }
+
+    [Fact]
+    public void Free_aim_stays_put_without_a_drag()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        var aim = play.Agent.freeAimController!;
+        var before = aim.Transform.Rotation;
+        play.Game.Input.FeedPointer(new Vector2(300, 200));
+        play.Game.Seconds(0.5f);
+        Assert.Equal((0f, 0f), (aim.horizontalRotation, aim.verticalRotation));
+        Assert.True(MathEx.Angle(before, aim.Transform.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void At_a_shipped_cover_the_rifle_lens_sits_at_the_eye_of_the_cover_looking_at_its_target()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 0);
+        var play = AgentPlayOn(game);
+        Assert.True(game.StepUntil(() => play.startCamera && play.currentCheckpoint == 1, seconds: 15), "the agent did not reach its first cover");
+        game.Seconds(3f);
+        AgentPlay.Hub.damageByEnemies = 0f;
+        var hud = AgentPlay.Hub.gameHudEventListener ?? new SceneObject("TestHud").AddComponent<ProvidedAssets.Script.GameHudEventListener>();
+        AgentPlay.Hub.gameHudEventListener = hud;
+        hud.gunState = ProvidedAssets.Script.GameHudEventListener.GunState.Sniper;
+        game.Input.FeedButton(MouseButton.Right, true);
+        Assert.True(game.StepUntil(() => play.IsReadyToShoot, seconds: 2), "no zoom");
+
+        var cover = play.AgentMovePoints[0]!;
+        var target = cover.GetChild(0).Position;
+        var lens = play._camera!.Transform;
+        Assert.True(Vector3.Distance(CoverEye.At(cover.Position, target), lens.Position) < 0.02f, $"the lens is at {lens.Position}, the eye at {CoverEye.At(cover.Position, target)}");
+        var look = Vector3.Normalize(target - lens.Position);
+        Assert.True(MathEx.Angle(look, lens.Forward) < 3f, $"the lens looks {MathEx.Angle(look, lens.Forward):F1} degrees away from the cover's target");
+        Assert.Equal(ZevirAverController.RifleFieldOfView, play._camera.FieldOfView, 2);
+    }
+
+    private static ZevirAverController AgentPlayOn(GameplayFixture game) => AgentPlay.Hub.zevirAverController!;
+
+    [Fact]
+    public void After_a_phase_the_agent_runs_to_the_next_cover_in_its_posture_and_the_aiming_panel_comes_back()
+    {
+        var file = GameplayFixture.SmallLevel(phases: 2, enemiesPerPhase: 1, name: "two_covers");
+        var record = GameplayFixture.RecordFor(file);
+        record.checkPoints[1].isMirror = true;
+        record.checkPoints[1].isSitting = true;
+        record.checkPoints[1].isSneak = true;
+        using var play = AgentPlay.AtFirstCover(file, record);
+        var agent = play.Agent;
+        var canvas = AgentPlay.Hub.mainCanvasManager!;
+        Assert.Equal(MainCanvasManager.Panels.MainController, canvas.CurrentState);
+
+        ReferenceManager.LevelScript!.CheckLevelComplete().Wait(0);
+        play.Game.Seconds(0.5f);
+        Assert.Equal(MainCanvasManager.Panels.RunningStatePanel, canvas.CurrentState);
+        Assert.Equal(2, agent.targetcurrentCheckpoint);
+        Assert.True((agent.isMirror, agent.isSitting, agent.IsSneak) == (true, true, true));
+        Assert.True(agent._playeranim!.GetFloat("MoveSpeed") is > 0.9f and < 1.1f, $"crouch-walk reads MoveSpeed {agent._playeranim.GetFloat("MoveSpeed")}");
+
+        Assert.True(play.Game.StepUntil(() => agent.currentCheckpoint == 2, seconds: 5), "the agent did not reach the second cover");
+        play.Game.Step();
+        Assert.Equal(MainCanvasManager.Panels.MainController, canvas.CurrentState);
+        Assert.False(AgentPlay.Hub.isPhaseChange);
+        Assert.True(agent.freeAimController!.Enabled);
+    }
+
+    [Fact]
+    public void A_negative_animation_speed_pauses_the_run_instead_of_throwing()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.Agent.SetAgentAnimatorSpeed(-1f);
+        Assert.True(play.Agent.StopMidCover);
+        Assert.Equal(0f, play.Agent._playeranim!.Speed);
+        play.Agent.SetAgentAnimatorSpeed(1f);
+        Assert.False(play.Agent.StopMidCover);
+    }
+}

@@ -1,0 +1,250 @@
+using Longshot.Engine;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Tests.Fixture;
+using Longshot.Physics;
+
+namespace Longshot.Game.Tests.Agent;
+
+/// <summary>Zoom, shots, hit rules and reload of the agent, played through the aim button at a cover.</summary>
+public sealed class AgentShootingTests
+{
+    public static TheoryData<string, bool, int, int, float, float> DamageCases => new()
+    {
+        // name, rifle, gun value, upgrade step, damage of a body shot, magazine after the start
+        { "DEagle", false, (int)Pistol.DEagle, 0, 50f, 5f },
+        { "RedHawk", false, (int)Pistol.RedHawk, 0, 200f, 5f },
+        { "RedHawk upgraded twice", false, (int)Pistol.RedHawk, 2, 200f, 15f },
+        { "Sig516", true, (int)Sniper.Sig516, 0, 100f, 2f },
+        { "Agent", true, (int)Sniper.Agent, 0, 1700f, 2f },
+        { "Agent upgraded once", true, (int)Sniper.Agent, 1, 1700f, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamageCases))]
+    public void A_body_shot_deals_the_damage_of_the_equipped_gun_and_the_upgrade_step_only_fills_the_magazine(string gun, bool rifle, int value, int step, float damage, float magazine)
+    {
+        var name = rifle ? ((Sniper)value).ToString() : ((Pistol)value).ToString();
+        using var play = AgentPlay.AtFirstCover(prefs: p =>
+        {
+            p.SetInt(rifle ? "Sniper" : "Pistol", value);
+            p.SetInt("GunName" + name, step);
+        });
+        Assert.Equal(magazine, rifle ? play.Agent.sniperBullets : play.Agent.pistolBullets);
+        if (rifle) play.UseRifle();
+        var soldier = play.Soldiers[0];
+        soldier.maxHealth = soldier.health = 100_000f;
+
+        play.ZoomAndFire(() => play.BodyOf(soldier));
+
+        Assert.Equal(1, play.Agent.shotsFired);
+        Assert.True(100_000f - soldier.health == damage, $"{gun}: {100_000f - soldier.health} damage, expected {damage}");
+        Assert.Equal(0, play.Agent.missedShot);
+    }
+
+    [Fact]
+    public void A_tap_let_go_before_the_zoom_ends_fires_when_the_zoom_completes()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.HoldAim();
+        play.Game.Step(2);
+        play.LetGoAim();
+        play.Game.Step(3);
+        Assert.True(play.Agent.isZoomed);
+        Assert.Equal(0, play.Agent.shotsFired);
+
+        Assert.True(play.Game.StepUntil(() => play.Agent.shotsFired == 1, seconds: ZevirAverController.ZoomSeconds + 0.1f), "no shot when the zoom completed");
+        Assert.True(play.Game.StepUntil(() => !play.Agent.isZoomed, seconds: 1f), "the zoom did not go out after the shot");
+    }
+
+    [Fact]
+    public void Touching_again_within_half_a_second_keeps_the_scope_and_the_next_release_fires_again()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.ZoomAndFire();
+        Assert.Equal(1, play.Agent.shotsFired);
+
+        play.Game.Seconds(0.3f);
+        play.HoldAim();
+        play.Game.Seconds(0.6f);
+        Assert.True(play.Agent.isZoomed, "a touch within 0.5 s should keep the scope up");
+        Assert.True(play.Agent.IsReadyToShoot);
+
+        play.LetGoAim();
+        play.Game.Step(2);
+        Assert.Equal(2, play.Agent.shotsFired);
+
+        play.Game.Seconds(ZevirAverController.ZoomOutDelaySeconds + 0.1f);
+        Assert.False(play.Agent.isZoomed, "no touch within 0.5 s of the release: the zoom goes out");
+    }
+
+    [Fact]
+    public void The_rifle_reload_sets_its_trigger_half_a_second_in_and_refills_the_magazine_at_the_reload_time()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.UseRifle();
+        play.Look(pitchUp: 40f);
+        var agent = play.Agent;
+        agent.reloadTime = 2f;
+        agent.sniperTotalBullets = 2f;
+        Assert.Equal(2f, agent.sniperBullets);
+
+        play.ZoomAndFire();
+        play.HoldAim();
+        play.Game.Seconds(agent.sniperShootingTime + 0.05f);
+        play.LetGoAim();
+        play.Game.Step();
+        Assert.Equal(2, agent.shotsFired);
+        Assert.Equal(0f, agent.sniperBullets);
+        var lastShot = play.Game.Frames;
+
+        bool ReloadPlays() => agent._playeranim!.GetCurrentAnimatorStateInfo(1).IsName("Reload") || agent._playeranim.GetNextAnimatorStateInfo(1).IsName("Reload");
+        float Since() => (play.Game.Frames - lastShot) * GameplayFixture.FrameSeconds;
+
+        play.Game.Seconds(0.4f);
+        Assert.False(ReloadPlays(), "the reload animation started before 0.5 s");
+        Assert.True(agent.IsReloading);
+        Assert.True(play.Game.StepUntil(ReloadPlays, seconds: 0.3f), "no \"Reload\" trigger by 0.7 s");
+        Assert.InRange(Since(), 0.49f, 0.55f);
+
+        Assert.True(play.Game.StepUntil(() => agent.sniperBullets > 0f, seconds: 2f), "the magazine was not refilled");
+        Assert.InRange(Since(), 1.97f, 2.04f);
+        Assert.Equal(2f, agent.sniperBullets);
+        Assert.False(agent.IsReloading);
+    }
+
+    [Fact]
+    public void The_last_rifle_kill_of_a_normal_level_arms_the_bullet_camera_and_deals_no_damage()
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(enemiesPerPhase: 1, name: "last_kill"));
+        play.UseRifle();
+        var soldier = play.Soldiers[0];
+        soldier.maxHealth = soldier.health = 1000f;
+        HealthHealper? body = null;
+        var camera = play.ActionCam();
+
+        play.ZoomAndFire(() => body = play.BodyOf(soldier));
+
+        Assert.True(camera.IsPlay);
+        Assert.Same(soldier, camera.lastEnemy);
+        Assert.Same(body!.GetComponent<Collider>(), camera.hitCol);
+        Assert.Equal(1000f, soldier.health);
+        Assert.Equal(0, play.Agent.missedShot);
+    }
+
+    [Fact]
+    public void The_same_last_kill_with_the_pistol_deals_its_damage_and_leaves_the_bullet_camera_alone()
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(enemiesPerPhase: 1, name: "last_kill_pistol"));
+        var soldier = play.Soldiers[0];
+        soldier.maxHealth = soldier.health = 1000f;
+        var camera = play.ActionCam();
+
+        play.ZoomAndFire(() => play.BodyOf(soldier));
+
+        Assert.False(camera.IsPlay);
+        Assert.Equal(950f, soldier.health);
+    }
+
+    [Fact]
+    public void A_last_rifle_shot_at_a_dead_soldier_is_a_miss_and_keeps_the_bullet_camera_for_a_live_one()
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(enemiesPerPhase: 1, name: "corpse"));
+        play.UseRifle();
+        var soldier = play.Soldiers[0];
+        soldier.isDead = true;
+        var camera = play.ActionCam();
+
+        play.ZoomAndFire(() => play.BodyOf(soldier));
+
+        Assert.False(camera.IsPlay);
+        Assert.Equal(1, play.Agent.missedShot);
+    }
+
+    [Fact]
+    public void A_pistol_shot_at_the_sniper_boss_does_nothing_at_all()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        var camera = play.ActionCam();
+
+        play.ZoomAndFire(() => play.PutOnLineOfFire(ZevirAverController.SniperBossTag).SceneObject.AddComponent<HeadShotHandler>());
+
+        Assert.Equal(1, play.Agent.shotsFired);
+        Assert.Equal(0, play.Agent.missedShot);
+        Assert.Equal(0, play.Agent.headshotCount);
+        Assert.False(camera.IsPlay);
+    }
+
+    [Fact]
+    public void Misses_count_only_hits_on_untagged_colliders_never_the_sky_or_a_collected_key()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.Look(pitchUp: 40f);
+        play.ZoomAndFire();
+        Assert.Equal((1, 0), (play.Agent.shotsFired, play.Agent.missedShot));
+
+        play.Game.Seconds(1.2f);
+        BoxCollider? wall = null;
+        play.ZoomAndFire(() => wall = play.PutOnLineOfFire("Untagged"));
+        Assert.Equal((2, 1), (play.Agent.shotsFired, play.Agent.missedShot));
+        SceneObject.Destroy(wall!.SceneObject);
+
+        play.Game.Seconds(1.2f);
+        var keyHolder = new SceneObject("Key");
+        play.ZoomAndFire(() => play.PutOnLineOfFire(ZevirAverController.ChestKeyTag, size: 0.4f, layer: AgentLayers.ChestKey, parent: keyHolder.Transform));
+        Assert.Equal((3, 1), (play.Agent.shotsFired, play.Agent.missedShot));
+        Assert.False(keyHolder.ActiveSelf, "the collected key's object stays in the level");
+        Assert.True(PrefsManager.IsLevelChestKeyObtained());
+    }
+
+    public static TheoryData<string, int> CancelMoments => new()
+    {
+        { "zoom finished", 60 },
+        { "zoom still running", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CancelMoments))]
+    public void Losing_focus_while_aiming_zooms_out_without_a_shot_or_an_alarm(string _, int framesHeld)
+    {
+        using var play = AgentPlay.AtFirstCover();
+        var alarms = 0;
+        AgentPlay.Hub.Alarm += () => alarms++;
+        play.HoldAim();
+        play.Game.Step(framesHeld);
+        Assert.True(play.Agent.isZoomed);
+
+        play.Game.Engine.NotifyApplicationFocus(false);
+        play.Game.Step();
+        play.Game.Engine.NotifyApplicationFocus(true);
+        play.LetGoAim();
+        play.Game.Seconds(2f);
+
+        Assert.Equal(0, play.Agent.shotsFired);
+        Assert.Equal(0, alarms);
+        Assert.False(play.Agent.isZoomed, "the cancelled aim should zoom out");
+        Assert.Equal(ZevirAverController.RestFieldOfView, play.Camera.FieldOfView, 2);
+    }
+
+    [Fact]
+    public void A_shot_flashes_at_the_side_aim_point_kicks_the_rifle_camera_and_raises_the_shot_event()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.UseRifle();
+        play.Look(pitchUp: 30f);
+        var shots = 0;
+        ZevirAverController.OnShootEvent += () => shots++;
+        play.ZoomIn();
+        var before = play.Camera.Transform.LocalRotation;
+
+        play.LetGoAim();
+        play.Game.Step(2);
+
+        Assert.Equal(1, shots);
+        var muzzle = play.Agent.Muzzle!;
+        Assert.True(muzzle.IsAlive, "no muzzle flash");
+        var side = play.Agent.Aimpoint[play.Agent.isMirror ? 0 : 1]!;
+        Assert.True(System.Numerics.Vector3.Distance(side.Position, muzzle.Transform.Position) < 0.15f, "the flash is away from the aim point");
+        Assert.True(Longshot.Engine.MathEx.Angle(before, play.Camera.Transform.LocalRotation) > 0.3f, "the rifle did not kick the camera");
+    }
+}
