@@ -71,6 +71,9 @@ public partial class CharacterHealth : Component, ICharacterHealthListener, ILat
         Health = Math.Clamp(Health - DamageMultiplier * amount, 0f, MaxHealth);
         Check();
         if (Health > 0f) return;
+        // Taken again in case the motor or controller joined the object after this component.
+        _motor ??= GetComponent<CharacterMotor>();
+        _controller ??= GetComponent<ZevirAverController>();
         _motor?.Die();
         if (Health <= 0f) _controller?.Die();
     }

@@ -44,9 +44,9 @@ public static class EnemyBuilder
     /// </summary>
     public static SceneObject EquipAgent(SceneObject agent, Longshot.Game.Flow.ReferenceManager hub)
     {
-        var health = agent.GetComponent<CharacterHealth>() ?? agent.AddComponent<CharacterHealth>();
-        var reset = agent.GetComponent<ResetOnDeath>() ?? agent.AddComponent<ResetOnDeath>();
         var motor = agent.GetComponent<CharacterMotor>() ?? agent.AddComponent<CharacterMotor>();
+        var reset = agent.GetComponent<ResetOnDeath>() ?? agent.AddComponent<ResetOnDeath>();
+        var health = agent.GetComponent<CharacterHealth>() ?? agent.AddComponent<CharacterHealth>();
         motor._healthListeners = [health, reset];
         var bar = agent.GetComponent<HealthBar>() ?? agent.AddComponent<HealthBar>();
         bar.Target = agent;

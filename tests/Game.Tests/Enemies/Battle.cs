@@ -32,8 +32,7 @@ internal sealed class Battle : IDisposable
             controller = agent.AddComponent<ZevirAverController>();
             Hub.zevirAverController = controller;
             Hub.playerObject = agent;
-            var first = game.Level.AgentWaypoints[0];
-            agent.Transform.Position = first.Position;
+            agent.Transform.Position = game.Level.AgentWaypoints[0]!.Position;
         }
         Agent = controller.SceneObject;
         if (Hub.characterHealth == null || Hub.aiStateMachineManager?.Target == null)

@@ -1,17 +1,139 @@
+using CoverShooter;
+using Longshot.Animation;
+using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Services;
+using static Longshot.Game.Flow.MainCanvasManager;
 
 namespace Longshot.Game.Tests.Enemies;
 
+/// <summary>Soldiers firing at the agent in the real gameplay scene: hits, the red overlay, the label, death and the fail panel.</summary>
 public sealed class SoldierFightTests
 {
+    private static void StepUntilHealth(Battle b, float health, float seconds = 8f) =>
+        Assert.True(b.Game.StepUntil(() => b.Health.Health <= health, seconds), $"health stayed at {b.Health.Health}, waiting for {health}");
+
     [Fact]
-    public void Smoke()
+    public void Four_hits_take_an_exposed_agent_from_100_to_0_the_overlay_darkens_and_the_fail_panel_opens_3_s_after_death()
     {
-        using var b = Battle.Load(Battle.Level());
-        Assert.IsType<IdleState>(b.Soldier.currentState);
+        using var b = Battle.Load(Battle.Level(fireInterval: 1f));
+        var log = new List<string>();
+        Log.SetSink((_, line) => log.Add(line));
+        var analytics = new SceneObject("Analytics").AddComponent<AnalyticsBridge>();
+        AnalyticsBridge.instance = analytics;
+        var canvas = b.Hub.mainCanvasManager!;
+        Assert.Equal(0f, b.Overlay!.Color.A);
         b.UntilAllAttack();
-        var before = b.Health.Health;
-        Assert.True(b.Game.StepUntil(() => b.Health.Health < before, seconds: 5), $"no hit: shots {b.Attack(b.Soldier).ShotsFired}");
+
+        float[] health = [70, 40, 10, 0];
+        float[] alpha = [0.3f, 0.6f, 0.9f, 1f];
+        var reset = b.Agent.GetComponent<ResetOnDeath>()!;
+        for (var i = 0; i < 4; i++)
+        {
+            StepUntilHealth(b, health[i]);
+            Assert.Equal(health[i], b.Health.Health, 3);
+            Assert.Equal(alpha[i], b.Overlay.Color.A, 3);
+            Assert.Equal(0.85f, b.Overlay.Color.R, 3);
+            if (i < 3) Assert.False(reset.HasStarted);
+        }
+        Assert.True(reset.HasStarted);
+        Assert.True(b.Health.IsDead);
+        Assert.Contains(log, l => l.Contains("ProgressionEvent") && l.Contains(": 3 level 1"));
+        Assert.NotEqual(Panels.FailPanel, canvas.CurrentState);
+
+        b.Game.Seconds(2.9f);
+        Assert.NotEqual(Panels.FailPanel, canvas.CurrentState);
+        b.Game.Seconds(0.2f);
+        Assert.Equal(Panels.FailPanel, canvas.CurrentState);
+    }
+
+    [Fact]
+    public void Out_of_zoom_the_soldiers_still_fire_and_spend_rounds_but_the_agent_loses_nothing()
+    {
+        using var b = Battle.Load(Battle.Level(fireInterval: 1f));
+        b.Health.IsTakingDamage = false;
+        b.UntilAllAttack();
+        var attack = b.Attack(b.Soldier);
+        Assert.True(b.Game.StepUntil(() => attack.ShotsFired >= 3, seconds: 6));
+        Assert.Equal(attack.weaponLauncher!.AmmoMax - attack.ShotsFired, attack.weaponLauncher.Ammo);
+        Assert.True(attack.TracerPoolSize is >= 1 and <= 2, $"{attack.TracerPoolSize} tracers made for {attack.ShotsFired} shots");
+        Assert.Equal(100f, b.Health.Health);
+        Assert.Equal(0f, b.Overlay!.Color.A);
+    }
+
+    [Fact]
+    public void The_shots_come_one_per_fire_interval_the_first_within_half_a_second_to_one_and_a_half_after_reaching_cover()
+    {
+        using var b = Battle.Load(Battle.Level(fireInterval: 2.8f));
+        b.Health.IsTakingDamage = false;
+        b.UntilAllAttack();
+        var attack = b.Attack(b.Soldier);
+        var times = new List<float>();
+        var t = 0f;
+        var shots = 0;
+        while (times.Count < 3 && t < 12f)
+        {
+            b.Game.Step();
+            t += Fixture.GameplayFixture.FrameSeconds;
+            if (attack.ShotsFired != shots) { shots = attack.ShotsFired; times.Add(t); }
+        }
+        Assert.Equal(3, times.Count);
+        Assert.InRange(times[0], 0.45f, 1.75f);
+        Assert.InRange(times[1] - times[0], 2.7f, 2.9f);
+        Assert.InRange(times[2] - times[1], 2.7f, 2.9f);
+    }
+
+    [Fact]
+    public void The_sixth_shot_empties_the_rifle_and_the_soldier_pauses_firing_for_its_reload_time()
+    {
+        using var b = Battle.Load(Battle.Level(fireInterval: 0.6f));
+        b.Health.IsTakingDamage = false;
+        b.UntilAllAttack();
+        var attack = b.Attack(b.Soldier);
+        var animator = b.Soldier.GetComponent<Animator>()!;
+        Assert.True(b.Game.StepUntil(() => attack.ShotsFired == 6, seconds: 8));
+        b.Game.Step(2);
+        Assert.False(animator.GetBool(AnimationState.ShootId));
+        Assert.True(attack.isReloading);
+        Assert.True(animator.GetBool(AnimationState.ReloadId));
+        b.Game.Seconds(1.2f);
+        Assert.Equal(6, attack.weaponLauncher!.Ammo);
+        b.Game.Seconds(4.5f);
+        Assert.Equal(6, attack.ShotsFired);
+        Assert.True(attack.isReloading);
+        Assert.True(b.Game.StepUntil(() => !attack.isReloading, seconds: 0.6f));
+        b.Game.Step(2);
+        Assert.True(animator.GetBool(AnimationState.ShootId));
+        Assert.True(b.Game.StepUntil(() => attack.ShotsFired == 7, seconds: 1f));
+    }
+
+    [Fact]
+    public void A_dead_agent_is_not_shot_at()
+    {
+        using var b = Battle.Load(Battle.Level(fireInterval: 0.6f));
+        b.UntilAllAttack();
+        b.Hub.zevirAverController!.IsAlive = false;
+        b.Game.Seconds(3f);
+        Assert.Equal(0, b.Attack(b.Soldier).ShotsFired);
+        Assert.Equal(100f, b.Health.Health);
+    }
+
+    [Fact]
+    public void The_soldiers_shots_stop_at_the_agents_collider_and_never_at_their_own()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 2, fireInterval: 0.8f));
+        b.UntilAllAttack();
+        StepUntilHealth(b, 70f);
+        var attack = b.Attack(b.Soldier);
+        var muzzle = attack.BulletSpawnPoint!.Position;
+        var target = b.Hub.aiStateMachineManager!.Target!;
+        Assert.True(Longshot.Physics.PhysicsQuery.Raycast(muzzle, target.Transform.Position + new System.Numerics.Vector3(0, 0.8f, 0) - muzzle, out var hit, float.PositiveInfinity, AttackState.EnemyRayMask));
+        Assert.Equal(target, hit.SceneObject);
+        Assert.Equal(EnemyLayers.AgentTarget, target.Layer);
+        foreach (var s in b.Soldiers)
+            foreach (var c in s.SceneObject.GetComponentsInChildren<Longshot.Physics.Collider>())
+                Assert.False(Longshot.Physics.Layers.Contains(AttackState.EnemyRayMask, c.Layer), $"{c} is on a layer the soldiers' shots hit");
     }
 }

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Longshot.Animation;
+using Longshot.Engine;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Navigation;
+
+namespace Longshot.Game.Tests.Enemies;
+
+/// <summary>The soldier's state machine on the physics step: alarm, patrol, pause, special bullets and a death counted once.</summary>
+public sealed class SoldierStateTests
+{
+    private static IdleState Idle(StateManager s) => (IdleState)s.IdleState!;
+    private static WanderingState Wander(StateManager s) => (WanderingState)Idle(s).WanderState!;
+
+    [Fact]
+    public void The_alarm_sends_an_idle_soldier_to_cover_and_on_to_its_attack()
+    {
+        using var b = Battle.Load(Battle.Level());
+        var s = b.Soldier;
+        Idle(s).TimetoExitIdle = 100f;
+        b.Game.Seconds(1f);
+        Assert.IsType<IdleState>(s.currentState);
+        Assert.True(b.Hub.aiStateMachineManager!.IsInitilize);
+
+        b.Alarm();
+        b.Game.Step(2);
+        Assert.IsNotType<IdleState>(s.currentState);
+        Assert.True(b.Game.StepUntil(() => s.currentState is AttackState, seconds: 10));
+        Assert.False(s.GetComponent<NavAgent>()!.Enabled);
+        Assert.True(s.GetComponent<Animator>()!.GetBool(AnimationState.ShootId));
+    }
+
+    [Fact]
+    public void An_idle_soldier_starts_its_patrol_when_its_idle_time_is_up_and_a_patrolling_one_chases_at_the_alarm()
+    {
+        using var b = Battle.Load(Battle.Level());
+        var s = b.Soldier;
+        Idle(s).TimetoExitIdle = 0.5f;
+        Assert.True(b.Game.StepUntil(() => s.currentState is WanderingState, seconds: 1f));
+        Assert.True(b.Game.StepUntil(() => Wander(s).RandomPoint != null, seconds: 0.2f));
+
+        b.Alarm();
+        b.Game.Step(2);
+        Assert.True(s.currentState is ChaseState or AttackState, $"{s.currentState} after the alarm");
+    }
+
+    [Fact]
+    public void An_idle_time_that_runs_out_in_the_step_of_the_alarm_goes_to_the_patrol_which_chases_at_the_next_alarm()
+    {
+        using var b = Battle.Load(Battle.Level());
+        var s = b.Soldier;
+        var idle = Idle(s);
+        idle.TimetoExitIdle = 100f;
+        b.Game.Step(5);
+        idle.time = 100f;
+        b.Alarm();
+        b.Game.Step(2);
+        Assert.IsType<WanderingState>(s.currentState);
+        Assert.True(idle.isAlerted);
+        b.Game.Seconds(0.5f);
+        Assert.IsType<WanderingState>(s.currentState);
+
+        b.Alarm();
+        b.Game.Step(2);
+        Assert.True(s.currentState is ChaseState or AttackState, $"{s.currentState} after the second alarm");
+    }
+
+    [Fact]
+    public void Without_patrol_points_a_soldier_wanders_for_one_step_and_idles_again()
+    {
+        var file = Battle.Level();
+        file.Phases[0].Enemies[0].PatrolPoints.Clear();
+        using var b = Battle.Load(file);
+        var s = b.Soldier;
+        var idle = Idle(s);
+        idle.TimetoExitIdle = 0.2f;
+        var visits = new List<string>();
+        var wasIdle = true;
+        for (var i = 0; i < 60; i++)
+        {
+            b.Game.Step();
+            var isIdle = s.currentState is IdleState;
+            if (isIdle != wasIdle) visits.Add(s.currentState!.GetType().Name);
+            wasIdle = isIdle;
+            if (!isIdle) Assert.Empty(Wander(s).PointsToWander);
+        }
+        Assert.True(visits.Count >= 4, string.Join(",", visits));
+        Assert.Equal("WanderingState", visits[0]);
+        Assert.Equal("IdleState", visits[1]);
+    }
+
+    [Fact]
+    public void Pausing_freezes_the_soldiers_animation_and_steps_and_resuming_lets_them_go_on()
+    {
+        using var b = Battle.Load(Battle.Level(), scenery: true);
+        var s = b.Soldier;
+        Idle(s).TimetoExitIdle = 100f;
+        b.Alarm();
+        b.Game.Step(10);
+        Assert.IsType<ChaseState>(s.currentState);
+        var agent = s.GetComponent<NavAgent>()!;
+        var animator = s.GetComponent<Animator>()!;
+        Assert.True(agent.Enabled);
+
+        ReferenceManager.RaiseGamePause(true);
+        var at = s.Transform.Position;
+        b.Game.Seconds(0.5f);
+        Assert.Equal(0f, animator.Speed);
+        Assert.True(agent.IsStopped);
+        Assert.Equal(at, s.Transform.Position);
+
+        ReferenceManager.RaiseGamePause(false);
+        b.Game.Seconds(0.5f);
+        Assert.Equal(1f, animator.Speed);
+        Assert.False(agent.IsStopped);
+        Assert.NotEqual(at, s.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(SpecialBulletTypes.Ice, 5.7f)]
+    [InlineData(SpecialBulletTypes.Electric, 2f)]
+    public void An_ice_or_electric_hit_that_does_not_kill_stuns_the_soldier_for_its_time(SpecialBulletTypes bullet, float seconds)
+    {
+        using var b = Battle.Load(Battle.Level());
+        var s = b.Soldier;
+        Idle(s).TimetoExitIdle = 100f;
+        b.Hub.zevirAverController!.currentSpecialBulletType = bullet;
+        s.Damage(20f);
+        Assert.True(s.IsSpecialBulletInEffect);
+        Assert.Equal(80f, s.health);
+        Assert.True(s.enemyHealthPanel!.ActiveSelf);
+        Assert.False(s.enemyHud!.ActiveSelf);
+        if (bullet == SpecialBulletTypes.Ice) Assert.Equal(0f, s.GetComponent<Animator>()!.Speed);
+
+        b.Alarm();
+        b.Game.Seconds(seconds - 0.1f);
+        Assert.True(s.IsSpecialBulletInEffect);
+        Assert.IsType<IdleState>(s.currentState);
+        b.Game.Seconds(0.2f);
+        Assert.False(s.IsSpecialBulletInEffect);
+        Assert.Equal(1f, s.GetComponent<Animator>()!.Speed);
+        b.Game.Step(2);
+        Assert.IsNotType<IdleState>(s.currentState);
+    }
+
+    [Fact]
+    public void A_fire_hit_kills_a_soldier_that_is_not_the_last_needed_kill_5_s_later_and_counts_it_then()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 2));
+        var level = ReferenceManager.LevelScript!;
+        b.Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Fire;
+        var s = b.Soldier;
+        s.Damage(10f);
+        b.Game.Seconds(4.8f);
+        Assert.False(s.isDead);
+        Assert.Equal(0, level.task);
+        Assert.True(s.healthBar!.FillAmount < 0.1f);
+        b.Game.Seconds(0.4f);
+        Assert.True(s.isDead);
+        Assert.Equal(1, level.task);
+    }
+
+    [Fact]
+    public void On_the_last_needed_kill_the_fire_goes_out_and_the_soldier_lives_on()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 2));
+        var level = ReferenceManager.LevelScript!;
+        level.task = level.taskProgression - 1;
+        b.Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Fire;
+        var s = b.Soldier;
+        s.Damage(10f);
+        b.Game.Seconds(6f);
+        Assert.False(s.isDead);
+        Assert.Equal(90f, s.health);
+    }
+
+    [Fact]
+    public void A_death_is_reported_once_however_often_the_soldier_is_killed_again()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 2));
+        var level = ReferenceManager.LevelScript!;
+        var s = b.Soldier;
+        s.Damage(100f);
+        s.Damage(100f);
+        s.Dead();
+        s.OnActionBulletHit();
+        b.Game.Step(2);
+        Assert.Equal(1, level.task);
+        Assert.Equal(1, s.ReportedKills);
+
+        var other = b.Soldiers[1];
+        other.OnActionBulletHit();
+        other.Dead();
+        b.Game.Step(2);
+        Assert.Equal(2, level.task);
+    }
+
+    [Fact]
+    public void On_a_boss_level_a_soldier_killed_by_a_shot_is_not_reported_but_one_killed_by_the_bullet_camera_is()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 2, boss: true));
+        var level = ReferenceManager.LevelScript!;
+        Assert.True(level.isBossLevel);
+        b.Soldiers[0].Dead();
+        b.Game.Step(2);
+        Assert.Equal(0, b.Soldiers[0].ReportedKills);
+        Assert.True(b.Soldiers[0].isDead);
+        b.Soldiers[1].OnActionBulletHit();
+        b.Game.Step(2);
+        Assert.Equal(1, b.Soldiers[1].ReportedKills);
+    }
+
+    [Fact]
+    public void A_dead_soldier_falls_as_a_rag_doll_drops_rifle_and_hat_ignores_damage_and_stops_hearing_the_alarm()
+    {
+        using var b = Battle.Load(Battle.Level(), scenery: true);
+        var s = b.Soldier;
+        var idle = Idle(s);
+        idle.TimetoExitIdle = 100f;
+        var rifle = s.weaponObject!;
+        b.Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Ice;
+        s.Dead();
+
+        Assert.True(s.GetComponent<Humanoid>()!.IsRagdoll);
+        Assert.False(s.GetComponent<Animator>()!.Enabled);
+        Assert.Same(s.Transform.Root, rifle.Transform.Parent);
+        Assert.False(s.weaponRB!.IsKinematic);
+        Assert.False(s.hat!.ActiveSelf);
+        Assert.True(s.hatRb!.SceneObject.ActiveSelf);
+        Assert.False(s.hatRb.IsKinematic);
+        Assert.False(s.GetComponent<NavAgent>()!.Enabled);
+        Assert.False(s.screenMarker!.Enabled);
+        Assert.False(s.enemyHud!.ActiveSelf);
+
+        s.Damage(30f);
+        Assert.False(s.IsSpecialBulletInEffect);
+        Assert.Equal(100f, s.health);
+        b.Alarm();
+        Assert.False(idle.isAlerted);
+
+        var hatY = s.hatRb.Transform.Position.Y;
+        var rifleY = rifle.Transform.Position.Y;
+        b.Game.Seconds(1.5f);
+        Assert.True(rifle.Transform.Position.Y < rifleY, "the rifle falls");
+        Assert.True(rifle.Transform.Position.Y > -0.3f, "the rifle rests on the ground");
+        Assert.NotEqual(hatY, s.hatRb.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void FindChildRecursive_tests_each_child_before_its_subtree_and_the_first_match_wins()
+    {
+        using var b = Battle.Load(Battle.Level());
+        var root = new SceneObject("root");
+        var a = SceneObject.CreateChild(root, "a");
+        var deep = SceneObject.CreateChild(a, "x");
+        var second = SceneObject.CreateChild(root, "x");
+        SceneObject.CreateChild(deep, "y");
+        Assert.Same(deep, StateManager.FindChildRecursive(root, "x"));
+        Assert.NotNull(StateManager.FindChildRecursive(root, "y"));
+        SceneObject.Destroy(deep);
+        b.Game.Step();
+        Assert.Same(second, StateManager.FindChildRecursive(root, "x"));
+        Assert.Null(StateManager.FindChildRecursive(root, "root"));
+        Assert.Null(StateManager.FindChildRecursive(null, "x"));
+
+        var s = b.Soldier;
+        var gun = s.weaponObject;
+        s.weaponObject = null;
+        s.GetGun();
+        Assert.Same(gun, s.weaponObject);
+        var spine = s.spineTransform;
+        s.GETBULLETSTUFF();
+        Assert.Equal(StateManager.MuzzleName, s.attackState!.BulletSpawnPoint!.SceneObject.Name);
+        Assert.NotNull(spine);
+    }
+}
