@@ -99,6 +99,8 @@ public static class AppMain
             Console.Error.WriteLine(AppOptions.Usage);
             return BadCommandLineExitCode;
         }
+        // Whatever scene comes first, the player hears of a save that was damaged or cannot be written.
+        SaveNotice.Watch();
         if (options.AcceptPrivacy)
         {
             var driver = new SceneObject("PrivacyAutoAccept");

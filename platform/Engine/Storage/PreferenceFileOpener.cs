@@ -44,7 +44,10 @@ internal static class PreferenceFileOpener
                 connection.Dispose();
                 reason = $"the main file has no preference table while its journal holds {found.JournalFrames} frames";
             }
-            catch (SqliteException e) when (IsDamage(e)) { reason = e.Message; }
+            catch (SqliteException e) when (IsDamage(e))
+            {
+                reason = (e.SqliteErrorCode & 0xFF) == SqliteNotADatabase ? "the main file is not a database" : "the main file is corrupt";
+            }
             catch (DamagedFileException e) { reason = e.Message; }
             catch (SqliteException e)
             {
@@ -128,7 +131,7 @@ internal static class PreferenceFileOpener
             Execute(connection, "PRAGMA synchronous=NORMAL;");
             var check = Scalar(connection, "PRAGMA integrity_check;");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
-                throw new DamagedFileException($"integrity check failed: {check}");
+                throw new DamagedFileException($"the main file failed its integrity check: {check.Split('\n')[0].Trim()}");
             hadTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") != "0";
             if (hadTable) return connection;
             Execute(connection, Schema);

@@ -9,6 +9,7 @@ namespace Longshot.Engine.Tests.Storage;
 /// player can be told), or a refusal naming the path; and the main file holding every value after
 /// a close or a save, and play going on when writes start failing.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DamagedStoreTests : IDisposable
 {
     private const int SavedCount = 40;

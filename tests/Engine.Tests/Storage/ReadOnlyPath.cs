@@ -8,6 +8,7 @@ namespace Longshot.Engine.Tests.Storage;
 /// there (it also stops writes through a file that is already open); other users get the write
 /// bits removed. Fails the test when neither works, rather than letting it pass untested.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReadOnlyPath : IDisposable
 {
     private readonly string _path;
