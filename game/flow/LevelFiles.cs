@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Assets;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Flow;
 
@@ -33,7 +34,6 @@ public static class LevelFiles
     public const float MinHealth = 1f, MaxHealth = 100000f;
     public const float MinFireInterval = 0.1f, MaxFireInterval = 60f;
     public const float MinAccuracy = 0f, MaxAccuracy = 1f;
-    public const int MinEnemyColor = 0, MaxEnemyColor = 15;
 
     public static readonly string[] EnemyKinds = ["Soldier", "Sniper", "Boss"];
 
@@ -82,7 +82,8 @@ public static class LevelFiles
             Text(level.Name, "name", required: true);
             if (!Enum.IsDefined(level.Environment))
                 Fail("environment", $"{(int)level.Environment} is not an environment (known: {string.Join(", ", Enum.GetNames<EnvironmentType>())})");
-            Whole(level.EnemyColor, "enemyColor", MinEnemyColor, MaxEnemyColor);
+            if (!Enum.IsDefined((EnemiesTextureScript.EnemyColor)level.EnemyColor))
+                Fail("enemyColor", $"{level.EnemyColor} is not an enemy colour (known: {EnemyColors()})");
             Pose(level.PlayerPosition, "playerPosition");
 
             Count(level.Waypoints, "waypoints", min: 1, "a level needs at least one waypoint");
@@ -191,9 +192,11 @@ public static class LevelFiles
                 Fail(field, $"{Show(value)} is outside {Show(min)} to {Show(max)}");
         }
 
-        private void Whole(int value, string field, int min, int max)
+        private static string EnemyColors()
         {
-            if (value < min || value > max) Fail(field, $"{value} is outside {min} to {max}");
+            var parts = new List<string>();
+            foreach (var c in Enum.GetValues<EnemiesTextureScript.EnemyColor>()) parts.Add($"{(int)c} {c}");
+            return string.Join(", ", parts);
         }
 
         private void Text(string? value, string field, bool required)
