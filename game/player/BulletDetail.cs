@@ -1,6 +1,9 @@
 namespace Ombry;
 
-/// <summary>Skins of an authored bullet object.</summary>
+/// <summary>
+/// Skins of an authored bullet object. The engine's material has one picture, which takes the skin's
+/// main texture; the skin's normal texture is kept with it but has no slot to go into.
+/// </summary>
 public partial class BulletDetail : Component
 {
     public partial class Skin
@@ -12,7 +15,10 @@ public partial class BulletDetail : Component
     public Material? material;
     public List<Skin> skins = new();
 
+    /// <summary>Puts skin <paramref name="index"/> on the material; an index outside the list changes nothing.</summary>
     public void ApplySkin(int index)
     {
+        if (material == null || (uint)index >= (uint)skins.Count) return;
+        material.Texture = skins[index].Main;
     }
 }

@@ -1,9 +1,23 @@
 namespace ProvidedAssets.Script;
 
-/// <summary>The gameplay HUD: gun in hand, ammunition, task and level labels, alarm and swap.</summary>
+/// <summary>
+/// The gameplay HUD: the gun in hand and its magazine capacity, the swap button, the level and task
+/// labels, the target picture, the scope overlay fade, and the enemy alarm raised when the agent fires.
+/// It sits on the aiming panel, so it is enabled again every time the aiming HUD comes back; each
+/// enable waits for the level object and refreshes the labels, and the first one sets up the guns.
+/// </summary>
 public partial class GameHudEventListener : Component
 {
     public enum GunState { Sniper = 0, Pistol = 1 }
+
+    /// <summary>Rifles sit after the four pistols in the agent's gun lists.</summary>
+    public const int FirstSniperModelIndex = 4;
+
+    public const float ScopeFadeSeconds = 0.3f;
+    public const float ReloadButtonsSeconds = 0.7f;
+    public const float ReloadSettleSeconds = 0.5f;
+
+    private static readonly int IsPistolId = Animator.StringToHash("IsPistol");
 
     public GunState gunState = GunState.Pistol;
     public bool isSniperLevel;
@@ -32,43 +46,289 @@ public partial class GameHudEventListener : Component
     public Texture? boss2Image;
     public CanvasGroup? scopeCanvasGroup;
 
+    private CancellationTokenSource? _startCancel;
+    private Tween? _scopeFade;
+    private int _reloadRun;
+
+    private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
+
+    private ZevirAverController? Agent
+    {
+        get
+        {
+            if (zevirAverController.Exists()) return zevirAverController;
+            var agent = Hub?.zevirAverController;
+            return agent.Exists() ? agent : null;
+        }
+    }
+
+    // ---- start, on every enable ----
+
+    protected override void OnEnable()
+    {
+        _startCancel?.Cancel();
+        _startCancel = new CancellationTokenSource();
+        StartHud(_startCancel.Token).Forget("HUD start");
+    }
+
+    protected override void OnDisable()
+    {
+        _startCancel?.Cancel();
+        _startCancel = null;
+    }
+
+    private async Task StartHud(CancellationToken token)
+    {
+        try
+        {
+            await Frames.WaitUntil(static () => Hub is { IsLevelInstantiated: true }, token);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        if (IsDestroyed) return;
+        ApplyLevel();
+    }
+
+    /// <summary>The HUD's set-up for the level now loaded: labels, first-time guns, target picture, swap button.</summary>
+    private void ApplyLevel()
+    {
+        var script = ReferenceManager.LevelScript;
+        isSniperLevel = IsBossLevel(script) || script is { isSniperNeeded: true };
+        hideGunChangeBtn = script is { hideGunChangeBtn: true };
+        if (levelText.Exists()) levelText!.Text = "LEVEL " + (PrefsManager.GetCurrentLevel(true) + 1);
+        var index = ReferenceManager.CurrentLevel;
+        if (index == 0) SetActive(shootIconHandAnimation, true);
+
+        if (!isFirstEnable)
+        {
+            if (isSniperLevel) SetUpSniper();
+            else SetUpPistol();
+            isFirstEnable = true;
+            SetActive(pistolImage, false);
+            SetActive(sniperImage, true);
+            if (script is { handAnimationNeeded: true }) SetActive(handAnimation, true);
+        }
+
+        if (taskUiImage.Exists())
+        {
+            var picture = TargetPicture(script, index);
+            if (picture != null) taskUiImage!.Texture = picture;
+        }
+
+        if (isSniperLevel || hideGunChangeBtn) SetActive(gunChangeButton, false);
+    }
+
+    private static bool IsBossLevel(LevelScript? script)
+    {
+        if (script == null) return false;
+        return script.isBossLevel || script.currentLeveldata is { IsBossLevel: true };
+    }
+
+    /// <summary>
+    /// The target picture of a level: the colour of its soldiers, or a boss's portrait on the boss
+    /// levels at catalogue indexes 4 and 9. The portraits are tied to boss levels, so an ordinary level
+    /// that happens to sit at one of those indexes shows its soldiers' colour.
+    /// </summary>
+    public Texture? TargetPicture(LevelScript? script, int catalogueIndex)
+    {
+        if (IsBossLevel(script))
+        {
+            if (catalogueIndex == 4 && boss1Image != null) return boss1Image;
+            if (catalogueIndex == 9 && boss2Image != null) return boss2Image;
+        }
+        var colour = script?.enemyColor ?? EnemiesTextureScript.EnemyColor.orangeVest;
+        return colour == EnemiesTextureScript.EnemyColor.orangeHoodie ? orangeHoodie : orangeVest;
+    }
+
+    private void SetUpSniper()
+    {
+        gunState = GunState.Sniper;
+        var agent = Agent;
+        if (agent == null) return;
+        agent._playeranim?.SetFloat(IsPistolId, 1f);
+        var model = FirstSniperModelIndex + PrefsManager.GetCurrentSniper();
+        ShowOnlyModel(agent, model);
+        agent.sniperTotalBullets = SniperCapacity(agent, model);
+        ShowAmmo(agent);
+    }
+
+    private void SetUpPistol()
+    {
+        gunState = GunState.Pistol;
+        var agent = Agent;
+        if (agent == null) return;
+        agent._playeranim?.SetFloat(IsPistolId, 0f);
+        var model = PrefsManager.GetCurrentPistol();
+        ShowOnlyModel(agent, model);
+        agent.pistolTotalBullets = PistolCapacity(agent, model);
+        agent.pistolBullets = agent.pistolTotalBullets;
+        ShowAmmo(agent);
+    }
+
+    /// <summary>Rifle magazine: 2 bullets, 2 more per upgrade step of the model.</summary>
+    public static float SniperCapacity(ZevirAverController agent, int model) => 2f + 2f * UpgradeStep(agent, model);
+
+    /// <summary>Pistol magazine: 5 bullets, 5 more per upgrade step of the model.</summary>
+    public static float PistolCapacity(ZevirAverController agent, int model) => 5f + 5f * UpgradeStep(agent, model);
+
+    /// <summary>The saved upgrade step of the right-hand gun model at <paramref name="model"/>; a model the agent lacks counts as step 0.</summary>
+    private static int UpgradeStep(ZevirAverController agent, int model)
+    {
+        var guns = agent.RightHandGuns;
+        if ((uint)model >= (uint)guns.Length || !guns[model].Exists()) return 0;
+        return PrefsManager.GetCurrentGunUpdateIndex(guns[model]!.Name);
+    }
+
+    private static void ShowOnlyModel(ZevirAverController agent, int model)
+    {
+        ShowOnly(agent.RightHandGuns, model);
+        ShowOnly(agent.LeftHandGuns, model);
+    }
+
+    private static void ShowOnly(SceneObject?[] models, int index)
+    {
+        for (var i = 0; i < models.Length; i++)
+            if (models[i].Exists()) models[i]!.SetActive(i == index);
+    }
+
+    private void ShowAmmo(ZevirAverController agent)
+    {
+        var label = Hub?.AmmoTxt;
+        if (!label.Exists()) return;
+        label!.Text = gunState == GunState.Sniper
+            ? AmmoText(agent.sniperBullets, agent.sniperTotalBullets)
+            : AmmoText(agent.pistolBullets, agent.pistolTotalBullets);
+    }
+
+    private static string AmmoText(float left, float capacity) => $"{(int)MathF.Max(left, 0f)}/{(int)capacity}";
+
+    // ---- gun swap ----
+
+    /// <summary>Swaps the gun in hand. The bullets left in each gun stay; only the capacities are worked out again.</summary>
     public void GunSwap()
     {
+        var agent = Agent;
+        if (gunState == GunState.Pistol)
+        {
+            gunState = GunState.Sniper;
+            if (agent != null)
+            {
+                agent._playeranim?.SetFloat(IsPistolId, 1f);
+                agent.sniperTotalBullets = SniperCapacity(agent, FirstSniperModelIndex + PrefsManager.GetCurrentSniper());
+                ShowAmmo(agent);
+            }
+            EnableWeapon(GunState.Sniper);
+            SetActive(pistolImage, true);
+            SetActive(sniperImage, false);
+        }
+        else
+        {
+            gunState = GunState.Pistol;
+            if (agent != null)
+            {
+                agent._playeranim?.SetFloat(IsPistolId, 0f);
+                agent.pistolTotalBullets = PistolCapacity(agent, PrefsManager.GetCurrentPistol());
+                ShowAmmo(agent);
+            }
+            EnableWeapon(GunState.Pistol);
+            SetActive(pistolImage, false);
+            SetActive(sniperImage, true);
+        }
+        agent?.ToggleAnimatorLayerWeight();
+        SoundManager.Instance?.Play(SoundName.GunSwitch);
     }
 
+    /// <summary>
+    /// Shows the holder of <paramref name="weapon"/>: the right one when crouched, or for the rifle on
+    /// the mirrored side, or for the pistol on the plain side; the left one otherwise.
+    /// </summary>
     public void EnableWeapon(GunState weapon)
     {
+        var agent = Agent;
+        if (agent == null) return;
+        var right = agent.isSitting || (weapon == GunState.Sniper ? agent.isMirror : !agent.isMirror);
+        agent.ToggleGunParents(!right, right);
     }
 
+    // ---- scope, alarm, reload ----
+
+    /// <summary>Fades the scope overlay in (true) or out over 0.3 s.</summary>
     public void SetScopeStatus(bool status)
     {
+        var group = scopeCanvasGroup;
+        if (!group.Exists()) return;
+        _scopeFade?.Kill();
+        _scopeFade = Tweens.To(() => group!.Alpha, a => group!.Alpha = a, status ? 1f : 0f, ScopeFadeSeconds)
+            .SetEase(Ease.OutSine)
+            .SetTarget(group!);
     }
 
+    /// <summary>
+    /// After each firing release: wakes the enemies, unless the drone has control or the agent is not
+    /// ready to shoot. The first alarm of this HUD also plays its sound and shows the alarm marker.
+    /// </summary>
     public void AlertCall()
     {
+        var agent = Agent;
+        if (agent == null || agent.IsDroneActive || !agent.IsReadyToShoot) return;
+        Hub?.RaiseAlarm();
+        var sounds = SoundManager.Instance;
+        if (sounds == null || isAlarmPlayed) return;
+        isAlarmPlayed = true;
+        sounds.Play(SoundName.MainMenuBackGround);
+        SetActive(alertImage, true);
     }
 
-    public void OnZoom()
+    /// <summary>Manual reload: the zoom control (and the swap button where both guns are allowed) comes back 1.2 s later unless another reload began.</summary>
+    public void Reload()
     {
+        invokeReload = true;
+        var run = ++_reloadRun;
+        Tweens.DelayedCall(ReloadButtonsSeconds, () =>
+        {
+            if (run != _reloadRun) return;
+            invokeReload = false;
+            Tweens.DelayedCall(ReloadSettleSeconds, () =>
+            {
+                if (run != _reloadRun || invokeReload) return;
+                SetActive(zoomButton, true);
+                if (!isSniperLevel && !hideGunChangeBtn) SetActive(gunChangeButton, true);
+            }).SetTarget(this);
+        }).SetTarget(this);
     }
 
-    public void ZoomOut()
-    {
-    }
+    // ---- forwarding for authored controls ----
 
-    public void OnShoot()
-    {
-    }
+    public void OnZoom() => Agent?.OnZoom();
 
-    public void PhaseChangerButton()
-    {
-    }
+    public void ZoomOut() => Agent?.ZoomOut();
+
+    public void OnShoot() => Agent?.OnShoot();
+
+    public void PhaseChangerButton() => Hub?.PhaseChanger().Forget("phase change");
 
     public void InvokablePhaseChanger()
     {
+        Hub?.PhaseChanger().Forget("phase change");
+        if (gunChangeButton.Exists() && !hideGunChangeBtn) gunChangeButton!.Interactable = true;
+        SetActive(zoomButton, true);
     }
 
-    public void Reload()
+    protected override void OnDestroy()
     {
+        _startCancel?.Cancel();
+        Tweens.Kill(this);
+    }
+
+    private static void SetActive(Component? component, bool active)
+    {
+        if (component.Exists()) component!.SceneObject.SetActive(active);
+    }
+
+    private static void SetActive(SceneObject? o, bool active)
+    {
+        if (o.Exists()) o!.SetActive(active);
     }
 }

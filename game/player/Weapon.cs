@@ -1,6 +1,6 @@
 namespace Longshot.Game.Player;
 
-/// <summary>One gun model of the agent.</summary>
+/// <summary>One gun model of the agent: its kind, which gun it is, and the off hand's grip and elbow hint.</summary>
 public partial class Weapon : Component
 {
     public enum Category { Sniper = 0, Pistol = 1 }
@@ -11,8 +11,11 @@ public partial class Weapon : Component
     public Transform? leftHandPos;
     public Transform? leftHandHint;
 
-    /// <summary>Authoring: the grip transforms are the last two children.</summary>
+    /// <summary>Authoring: the grip is the second-to-last child, the elbow hint the last.</summary>
     public void Initialize()
     {
+        var children = Transform.Children;
+        if (children.Count >= 1) leftHandHint = children[^1];
+        if (children.Count >= 2) leftHandPos = children[^2];
     }
 }
