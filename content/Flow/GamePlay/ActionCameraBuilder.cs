@@ -17,12 +17,12 @@ namespace Longshot.Content.Flow.GamePlay;
 ///
 /// <para>Flight speeds: the bullet creeps for a second, then closes in at <see cref="CruiseSpeed"/>
 /// (<see cref="FinalSpeed"/> over the last quarter); shots beyond 45 m scale both up in proportion.
-/// Over the levels' 30 to 67 m this makes flights of about 3.7 to 4.3 s.</para>
+/// Over the levels' 30 to 67 m this makes flights of 3.5 to 4.5 s.</para>
 /// </summary>
 public static class ActionCameraBuilder
 {
     /// <summary>Cruise speed far from the target, metres per second of game time.</summary>
-    public const float CruiseSpeed = 17f;
+    public const float CruiseSpeed = 16f;
 
     /// <summary>Speed over the last quarter of the flight.</summary>
     public const float FinalSpeed = 9f;

@@ -189,7 +189,6 @@ public static class HudBuilder
         shoot.Object.AddComponent<ZoomControl>();
         hub.shootButton = shoot.Object.AddComponent<Button>();
         hud.shootIcon = icon;
-        KeyCap(panel, "LMB · RMB", "ShootKey").At(Anchors.BottomRight, new Vector2(150, 40), new Vector2(-92, 40));
 
         var round = new ButtonStyle(UiPalette.Secondary, UiPalette.SecondaryTop, UiPalette.PanelBottom, UiPalette.Text, 140, 0, 70, 7);
         var swap = panel.IconButton("SwapButton", UiIcons.Rifle, hud.GunSwap, round).At(Anchors.BottomRight, new Vector2(140, 140), new Vector2(-312, 92));
@@ -212,23 +211,23 @@ public static class HudBuilder
     private static void OpenDronePanel()
     {
         var panel = ReferenceManager.Instance?.droneStrikeUiPanel;
-        if (panel.Exists()) panel!.SetActive(true);
+        if (panel.Exists()) panel!.SceneObject.SetActive(true);
     }
 
     // ---- tutorial hands ----
 
     private static void BuildHandHints(UiNode panel, GameHudEventListener hud)
     {
-        var hint = panel.Node("HandAnimation").At(Anchors.Center, new Vector2(520, 230), new Vector2(300, -170));
-        hint.Label("Text", "HOLD TO ZOOM, DRAG TO AIM, LET GO TO SHOOT", TextSize.Caption, UiPalette.Gold, TextAlign.Center, bold: true, wrap: true)
-            .At(Anchors.Top, new Vector2(520, 80), Vector2.Zero);
+        var hint = panel.Node("HandAnimation").At(Anchors.Center, new Vector2(760, 230), new Vector2(300, -170));
+        hint.Label("Text", "HOLD TO ZOOM, DRAG TO AIM, LET GO TO SHOOT", TextSize.Caption, UiPalette.Gold, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(760, 50), Vector2.Zero);
         var hand = hint.Icon("Hand", HudArt.Hand, 130);
         hand.At(Anchors.Bottom, new Vector2(130, 130), new Vector2(0, 0));
         hand.Object.AddComponent<HudHint>().Travel = new Vector2(-22, 22);
         hint.Object.SetActive(false);
         hud.handAnimation = hint.Object;
 
-        var shootHand = panel.Icon("ShootIconHandAnimation", HudArt.Hand, 120).At(Anchors.BottomRight, new Vector2(120, 120), new Vector2(-40, 40));
+        var shootHand = panel.Icon("ShootIconHandAnimation", HudArt.Hand, 120).At(Anchors.BottomRight, new Vector2(120, 120), new Vector2(-30, 20));
         shootHand.Object.AddComponent<HudHint>().Travel = new Vector2(-26, 26);
         shootHand.Object.SetActive(false);
         hud.shootIconHandAnimation = shootHand.Object;

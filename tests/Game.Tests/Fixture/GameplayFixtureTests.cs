@@ -19,8 +19,9 @@ public sealed class GameplayFixtureTests
         var record = game.Record;
         Assert.Equal(3, ReferenceManager.CurrentLevel);
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(record.environment)!], game.LoadedScenes());
-        Assert.Equal("LEVEL 4", game.Get<Label>("GameplayCanvas/TopBar/Level").Text);
-        Assert.Equal($"ELIMINATE {record.totalTargets} TARGETS", game.Get<Label>("GameplayCanvas/TopBar/Targets").Text);
+        game.Step();
+        Assert.Equal("LEVEL 4", game.Get<Label>("GameplayCanvas/MainController/TopBar/Level").Text);
+        Assert.Equal($"0/{record.totalTargets}", game.Get<Label>("GameplayCanvas/MainController/TopBar/Task").Text);
         Assert.True(game.Level.coverPointsIndexes.Length >= 2, "the level has a second cover");
     }
 
@@ -65,7 +66,7 @@ public sealed class GameplayFixtureTests
         PrefsManager.SetCurrentLevel(6);
         PrefsManager.GetTempCurrentLevel(false);
         PrefsManager.Player_Name = "Robo";
-        var seen = $"level {ReferenceManager.CurrentLevel}, coins {PrefsManager.GetCoinsValue()}, header {game.Get<Label>("GameplayCanvas/TopBar/Level").Text}";
+        var seen = $"level {ReferenceManager.CurrentLevel}, coins {PrefsManager.GetCoinsValue()}, header {game.Get<Label>("GameplayCanvas/MainController/TopBar/Level").Text}";
         ReferenceManager.RaiseGamePause(true);
         return seen;
     }

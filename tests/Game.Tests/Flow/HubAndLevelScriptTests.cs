@@ -40,6 +40,9 @@ public sealed class HubAndLevelScriptTests
     private static ReferenceManager Hub => ReferenceManager.Instance!;
     private static MainCanvasManager Canvas => Hub.mainCanvasManager!;
     private static string TaskLabel => Hub.gameHudEventListener!.taskText!.Text;
+
+    /// <summary>The rifle in hand: its last kill completes the mission 2 s later (a pistol's last kill glides the kill camera first).</summary>
+    private static void RifleInHand() => Hub.gameHudEventListener!.gunState = GameHudEventListener.GunState.Sniper;
     private static int LevelCounter(GameplayFixture game) => game.Prefs.GetInt("LEVEL", 0);
 
     private static bool[] Active(SceneObject?[] objects) => objects.Select(o => o!.ActiveSelf).ToArray();
@@ -83,6 +86,7 @@ public sealed class HubAndLevelScriptTests
     public void Checkpoints_of_three_two_and_four_start_phases_at_the_third_and_fifth_kills_and_the_ninth_completes_the_mission()
     {
         using var game = LoadLevel([3, 2, 4]);
+        RifleInHand();
         var level = game.Level;
         Assert.Equal(9, level.taskProgression);
         Assert.Equal("0/9", TaskLabel);
@@ -180,6 +184,7 @@ public sealed class HubAndLevelScriptTests
     public void A_dead_agent_at_completion_leaves_the_counter_and_the_canvas_alone()
     {
         using var game = LoadLevel([1]);
+        RifleInHand();
         var agent = Hub.zevirAverController ?? new SceneObject("Test agent").AddComponent<ZevirAverController>();
         Hub.zevirAverController = agent;
         agent.IsAlive = false;
@@ -320,6 +325,7 @@ public sealed class HubAndLevelScriptTests
         using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
         Assert.True(game.StepUntil(() => ReferenceManager.LevelPhase == 0, seconds: 2));
         Assert.Equal("0/8", TaskLabel);
+        RifleInHand();
 
         int[] phaseAfterKill = [0, 1, 1, 1, 2, 2, 2, 2];
         for (var kill = 1; kill <= 8; kill++)

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Services;
+using Longshot.Game.Tests.Fixture;
+using Longshot.UI;
+using ProvidedAssets.Script;
+using GunState = ProvidedAssets.Script.GameHudEventListener.GunState;
+
+namespace Longshot.Game.Tests.Hud;
+
+/// <summary>
+/// The gameplay HUD on the real "GamePlay" scene: guns and magazines set up for the level, the swap,
+/// the target picture, the alarm, the drag area, the manual reload's buttons and the analytics tag.
+/// </summary>
+public sealed class GameHudTests
+{
+    private static ReferenceManager Hub => ReferenceManager.Instance!;
+    private static GameHudEventListener Hud => Hub.gameHudEventListener!;
+
+    /// <summary>
+    /// The agent with its gun models (pistols at 0 to 3, rifles from 4). A scene whose agent has none
+    /// gets a plain stand-in agent with models named after the guns, and the HUD starts again for it.
+    /// </summary>
+    private static ZevirAverController AgentWithGuns(GameplayFixture game)
+    {
+        var agent = Hub.zevirAverController;
+        if (agent.Exists() && agent!.RightHandGuns.Length >= 21 && agent.LeftHandGuns.Length >= 21) return agent;
+        agent = new SceneObject("Stand-in agent").AddComponent<ZevirAverController>();
+        agent.RightHandGuns = Models(agent.SceneObject, "Right");
+        agent.LeftHandGuns = Models(agent.SceneObject, "Left");
+        Hub.zevirAverController = agent;
+        Hud.zevirAverController = agent;
+        RestartHud(game);
+        return agent;
+    }
+
+    private static SceneObject?[] Models(SceneObject parent, string hand)
+    {
+        var holder = SceneObject.CreateChild(parent, hand);
+        var names = Enum.GetNames<Pistol>().Concat(Enum.GetNames<Sniper>()).ToArray();
+        return names.Select(n => (SceneObject?)SceneObject.CreateChild(holder, n)).ToArray();
+    }
+
+    /// <summary>The HUD as on a new scene: its first enable sets up the guns again.</summary>
+    private static void RestartHud(GameplayFixture game)
+    {
+        Hud.isFirstEnable = false;
+        Hud.SceneObject.SetActive(false);
+        Hud.SceneObject.SetActive(true);
+        game.Step(2);
+    }
+
+    private static GameplayFixture LoadLevel(bool rifleOnly, Action<MemoryPreferenceStore>? prefs = null, int enemyColor = 0)
+    {
+        var file = GameplayFixture.SmallLevel(name: rifleOnly ? "hud_rifle" : "hud_pistol");
+        file.IsSniperNeeded = rifleOnly;
+        file.EnemyColor = enemyColor;
+        var game = GameplayFixture.Load(file, prefs: prefs, scenery: false);
+        game.Step(2);
+        return game;
+    }
+
+    public static TheoryData<bool, int, int, int, float, string> GunSetUps => new()
+    {
+        // rifle level, saved gun, upgrade step, model index, capacity, ammunition label
+        { true, (int)Sniper.AWP, 2, 9, 6f, "/6" },
+        { false, (int)Pistol.Revolver, 1, 2, 10f, "10/10" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GunSetUps))]
+    public void The_first_start_shows_the_saved_gun_in_both_hands_with_the_magazine_of_its_upgrade_step(bool rifleLevel, int savedGun, int step, int model, float capacity, string ammo)
+    {
+        using var game = LoadLevel(rifleLevel, p =>
+        {
+            p.SetInt(rifleLevel ? "Sniper" : "Pistol", savedGun);
+            p.SetInt("GunName" + (rifleLevel ? ((Sniper)savedGun).ToString() : ((Pistol)savedGun).ToString()), step);
+        });
+        var agent = AgentWithGuns(game);
+        // The models' own names carry the upgrade step; the real agent's may differ from the enum names.
+        game.Prefs.SetInt("GunName" + agent.RightHandGuns[model]!.Name, step);
+        RestartHud(game);
+
+        Assert.Equal(rifleLevel ? GunState.Sniper : GunState.Pistol, Hud.gunState);
+        Assert.Equal(rifleLevel, Hud.isSniperLevel);
+        for (var i = 0; i < 21; i++)
+        {
+            Assert.Equal(i == model, agent.RightHandGuns[i]!.ActiveSelf);
+            Assert.Equal(i == model, agent.LeftHandGuns[i]!.ActiveSelf);
+        }
+        if (rifleLevel)
+        {
+            Assert.Equal(capacity, agent.sniperTotalBullets);
+            Assert.False(Hud.gunChangeButton!.SceneObject.ActiveSelf, "a rifle-only level hides the swap button");
+        }
+        else
+        {
+            Assert.Equal(capacity, agent.pistolTotalBullets);
+            Assert.Equal(capacity, agent.pistolBullets);
+            Assert.True(Hud.gunChangeButton!.SceneObject.ActiveSelf);
+        }
+        Assert.EndsWith(ammo, Hub.AmmoTxt!.Text);
+        Assert.Equal("LEVEL 1", Hud.levelText!.Text);
+    }
+
+    [Fact]
+    public void Swapping_twice_returns_to_the_pistol_with_the_bullets_each_gun_had_and_the_button_shows_the_other_gun()
+    {
+        using var game = LoadLevel(rifleOnly: false, p => p.SetInt("Pistol", (int)Pistol.DEagle));
+        var agent = AgentWithGuns(game);
+        agent.pistolBullets = 3;
+        agent.sniperBullets = 1;
+
+        Hud.GunSwap();
+        Assert.Equal(GunState.Sniper, Hud.gunState);
+        Assert.Equal("1/2", Hub.AmmoTxt!.Text);
+        Assert.True(Hud.pistolImage!.SceneObject.ActiveSelf, "with the rifle in hand the button offers the pistol");
+        Assert.False(Hud.sniperImage!.SceneObject.ActiveSelf);
+
+        Hud.GunSwap();
+        Assert.Equal(GunState.Pistol, Hud.gunState);
+        Assert.Equal(3f, agent.pistolBullets);
+        Assert.Equal(1f, agent.sniperBullets);
+        Assert.Equal("3/5", Hub.AmmoTxt.Text);
+        Assert.False(Hud.pistolImage.SceneObject.ActiveSelf);
+        Assert.True(Hud.sniperImage.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_target_picture_follows_the_outfit_and_a_boss_portrait_overrides_it_only_on_boss_levels()
+    {
+        using var game = LoadLevel(rifleOnly: false, enemyColor: 1);
+        Assert.Same(Hud.orangeHoodie, Hud.taskUiImage!.Texture);
+        Assert.True(Hud.shootIconHandAnimation!.ActiveSelf, "the first catalogue level points at the shoot icon");
+
+        var script = ReferenceManager.LevelScript!;
+        Assert.Same(Hud.orangeHoodie, Hud.TargetPicture(script, 4));
+        script.isBossLevel = true;
+        Assert.Same(Hud.boss1Image, Hud.TargetPicture(script, 4));
+        Assert.Same(Hud.boss2Image, Hud.TargetPicture(script, 9));
+        Assert.Same(Hud.orangeHoodie, Hud.TargetPicture(script, 5));
+        script.enemyColor = Longshot.Game.Enemies.EnemiesTextureScript.EnemyColor.orangeVest;
+        Assert.Same(Hud.boss1Image, Hud.TargetPicture(script, 4));
+    }
+
+    [Fact]
+    public void A_shipped_ordinary_level_at_the_first_boss_index_shows_its_soldiers_outfit()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 4, scenery: false);
+        game.Step(2);
+        Assert.False(game.Record.IsBossLevel);
+        Assert.NotSame(Hud.boss1Image, Hud.taskUiImage!.Texture);
+        Assert.False(Hud.shootIconHandAnimation!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_alarm_is_refused_until_the_first_zoom_completes_then_every_release_raises_it_and_the_marker_shows()
+    {
+        using var game = LoadLevel(rifleOnly: false);
+        var agent = AgentWithGuns(game);
+        var alarms = 0;
+        Hub.Alarm += () => alarms++;
+        agent.IsReadyToShoot = false;
+
+        Hud.AlertCall();
+        Assert.Equal(0, alarms);
+        Assert.False(Hud.alertImage!.ActiveSelf);
+
+        agent.IsReadyToShoot = true;
+        Hud.AlertCall();
+        Hud.AlertCall();
+        Assert.Equal(2, alarms);
+        if (SoundManager.Instance != null)
+        {
+            Assert.True(Hud.isAlarmPlayed);
+            Assert.True(Hud.alertImage.ActiveSelf);
+        }
+
+        agent.IsDroneActive = true;
+        Hud.AlertCall();
+        Assert.Equal(2, alarms);
+    }
+
+    [Fact]
+    public void A_drag_gives_its_movement_each_frame_and_nothing_once_the_pointer_rests_while_still_held()
+    {
+        using var game = LoadLevel(rifleOnly: false);
+        var from = game.ScreenCentre + new Vector2(-200, 0);
+        game.Drag(from, new Vector2(60, 0), frames: 6, release: false);
+        Assert.True(UITouch.isTouch);
+        Assert.Equal(new Vector2(10, 0), UITouch.touchValue);
+
+        game.Step();
+        Assert.True(UITouch.isTouch, "the pointer is still held");
+        Assert.Equal(Vector2.Zero, UITouch.touchValue);
+
+        game.ReleaseMouse();
+        game.Step(2);
+        Assert.False(UITouch.isTouch);
+    }
+
+    [Fact]
+    public void A_manual_reload_brings_the_zoom_control_and_swap_button_back_after_one_and_a_fifth_seconds_unless_another_began()
+    {
+        using var game = LoadLevel(rifleOnly: false);
+        Hud.zoomButton!.SceneObject.SetActive(false);
+        Hud.gunChangeButton!.SceneObject.SetActive(false);
+
+        Hud.Reload();
+        Assert.True(Hud.invokeReload);
+        game.Seconds(0.6f);
+        Hud.Reload();
+        game.Seconds(1.1f);
+        Assert.False(Hud.zoomButton.SceneObject.ActiveSelf, "the second reload started the wait again");
+        game.Seconds(0.2f);
+        Assert.False(Hud.invokeReload);
+        Assert.True(Hud.zoomButton.SceneObject.ActiveSelf);
+        Assert.True(Hud.gunChangeButton.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("gun_{0}_bought", "AWP", "gun_AWP_bought")]
+    [InlineData("shop_opened", "AWP", "shop_opened")]
+    [InlineData("broken_{0", "AWP", "broken_{0AWP")]
+    public void A_dynamic_tag_names_its_event_with_the_value_in_place_of_the_placeholder(string placement, string value, string expected)
+    {
+        Assert.Equal(expected, ButtonorScreenEvent.FormatName(placement, value));
+    }
+}
