@@ -64,17 +64,15 @@ public partial class GameHudEventListener : Component
 
     // ---- start, on every enable ----
 
+    /// <summary>
+    /// Starts the set-up task. It is not tied to the HUD staying enabled: the aiming panel may already
+    /// have given way to the running panel when the level object arrives, and the labels and guns
+    /// must be ready before the HUD shows again. Only the HUD's destruction ends a waiting start.
+    /// </summary>
     protected override void OnEnable()
     {
-        _startCancel?.Cancel();
-        _startCancel = new CancellationTokenSource();
+        _startCancel ??= new CancellationTokenSource();
         StartHud(_startCancel.Token).Forget("HUD start");
-    }
-
-    protected override void OnDisable()
-    {
-        _startCancel?.Cancel();
-        _startCancel = null;
     }
 
     private async Task StartHud(CancellationToken token)

@@ -188,6 +188,8 @@ public sealed class GameHudTests
     public void A_drag_gives_its_movement_each_frame_and_nothing_once_the_pointer_rests_while_still_held()
     {
         using var game = LoadLevel(rifleOnly: false);
+        Assert.True(game.StepUntil(() => Hub.mainCanvasManager!.CurrentState == MainCanvasManager.Panels.MainController, seconds: 15), "the agent never reached its cover");
+        game.Step(2);
         var from = game.ScreenCentre + new Vector2(-200, 0);
         game.Drag(from, new Vector2(60, 0), frames: 6, release: false);
         Assert.True(UITouch.isTouch);
