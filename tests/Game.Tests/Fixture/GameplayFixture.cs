@@ -20,6 +20,8 @@ namespace Longshot.Game.Tests.Fixture;
 /// game.Seconds(1.5f);                                                 // simulated time
 /// game.Drag(game.ScreenCentre, new Vector2(120, 0), frames: 20);     // aim with the left button
 /// game.TapKey(Key.Digit2);
+/// game.HoldMouse(MouseButton.Right); game.MoveMouseBy(new Vector2(40, 0), frames: 10);   // scope up, aim
+/// game.Wheel(1); game.Focus(false);                                   // zoom; focus lost
 /// game.ClickUi("FadeCanvas/FadeOut");                                 // a named UI element
 /// var soldiers = game.FindAll&lt;EnemySpawn&gt;();
 ///
@@ -252,7 +254,7 @@ public sealed class GameplayFixture : IDisposable
         return done();
     }
 
-    // ---- mouse (the left button; the pointer in pixels, origin bottom-left) ----
+    // ---- mouse (pointer in pixels, origin bottom-left; the methods without a button use the left one) ----
 
     public void MoveMouse(Vector2 screen, int frames = 1) => Ui.MoveTo(screen, frames);
 
@@ -266,6 +268,48 @@ public sealed class GameplayFixture : IDisposable
 
     /// <summary>Presses at <paramref name="from"/>, moves by <paramref name="delta"/> over <paramref name="frames"/> frames, releases unless told to hold.</summary>
     public void Drag(Vector2 from, Vector2 delta, int frames, bool release = true) => Ui.Drag(from, delta, frames, release);
+
+    /// <summary>Holds <paramref name="button"/> from the next frame on, the pointer where it is (e.g. the right button for the scope).</summary>
+    public void HoldMouse(MouseButton button) => Input.FeedButton(button, true);
+
+    /// <summary>Lets go of <paramref name="button"/> from the next frame on.</summary>
+    public void ReleaseMouse(MouseButton button) => Input.FeedButton(button, false);
+
+    /// <summary>Presses <paramref name="button"/> for one frame and releases it on the next, the pointer where it is.</summary>
+    public void ClickMouse(MouseButton button)
+    {
+        HoldMouse(button);
+        Step();
+        ReleaseMouse(button);
+        Step();
+    }
+
+    /// <summary>
+    /// Relative mouse motion of <paramref name="delta"/> pixels (x right, y up) spread evenly over
+    /// <paramref name="frames"/> frames, as a locked cursor reports it while aiming.
+    /// </summary>
+    public void MoveMouseBy(Vector2 delta, int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Input.FeedMotion(delta / frames);
+            Step();
+        }
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) and runs one frame.</summary>
+    public void Wheel(float notches)
+    {
+        Input.FeedWheel(notches);
+        Step();
+    }
+
+    /// <summary>The window loses (false) or regains (true) focus, then one frame runs; losing it lets go of every held button.</summary>
+    public void Focus(bool focused)
+    {
+        Engine.NotifyApplicationFocus(focused);
+        Step();
+    }
 
     // ---- keys ----
 

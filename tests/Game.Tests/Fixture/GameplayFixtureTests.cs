@@ -53,6 +53,36 @@ public sealed class GameplayFixtureTests
         Assert.False(GameEngine.HasCurrent);
     }
 
+    /// <summary>Writes down, each frame, what game code reads of the right button, the motion and the wheel.</summary>
+    private sealed class InputProbe : Component, IUpdate
+    {
+        public readonly List<string> Seen = new();
+
+        public void Update()
+        {
+            var input = GameEngine.Current.Input;
+            if (input.GetMouseButtonDown(MouseButton.Right)) Seen.Add("right down");
+            if (input.MouseMotion != System.Numerics.Vector2.Zero) Seen.Add($"motion {input.MouseMotion.X:0}");
+            if (input.WheelDelta != 0) Seen.Add($"wheel {input.WheelDelta:0}");
+            if (input.GetMouseButtonUp(MouseButton.Right)) Seen.Add("right up");
+        }
+    }
+
+    [Fact]
+    public void The_right_button_relative_motion_the_wheel_and_a_focus_loss_reach_game_code_in_the_scene()
+    {
+        using var game = GameplayFixture.Load(GameplayFixture.SmallLevel(), scenery: false);
+        var probe = new SceneObject("InputProbe").AddComponent<InputProbe>();
+        game.Step();
+
+        game.HoldMouse(MouseButton.Right);
+        game.MoveMouseBy(new System.Numerics.Vector2(30, 0), frames: 3);
+        game.Wheel(2);
+        game.Focus(false);
+
+        Assert.Equal(["right down", "motion 10", "motion 10", "motion 10", "wheel 2", "right up"], probe.Seen);
+    }
+
     // ---- nothing leaks from one run into the next, in either order ----
 
     private static int _staleCalls;
