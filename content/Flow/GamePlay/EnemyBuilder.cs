@@ -35,14 +35,15 @@ public static class EnemyBuilder
         hub.healthDepleteEffectEventListner = BuildDamageVignette(rig.Canvas);
 
         var agent = hub.zevirAverController?.SceneObject ?? hub.playerObject;
-        if (agent != null) manager.Target = EquipAgent(agent, hub);
+        if (agent != null) manager.Target = EquipAgent(agent, hub.playerObject ?? agent, hub);
     }
 
     /// <summary>
-    /// Gives the agent its health (kept if the agent already has one), the motor whose listeners hear its
-    /// death, the delayed fail and the HUD health label; returns the collider object the soldiers aim at.
+    /// Gives the agent's controller object its health (kept if it already has one), the motor whose
+    /// listeners hear its death, the delayed fail and the HUD health label, and the agent's moving
+    /// <paramref name="body"/> the collider the soldiers aim at, which it returns.
     /// </summary>
-    public static SceneObject EquipAgent(SceneObject agent, Longshot.Game.Flow.ReferenceManager hub)
+    public static SceneObject EquipAgent(SceneObject agent, SceneObject body, Longshot.Game.Flow.ReferenceManager hub)
     {
         var motor = agent.GetComponent<CharacterMotor>() ?? agent.AddComponent<CharacterMotor>();
         var reset = agent.GetComponent<ResetOnDeath>() ?? agent.AddComponent<ResetOnDeath>();
@@ -52,7 +53,7 @@ public static class EnemyBuilder
         bar.Target = agent;
         hub.characterHealth = health;
 
-        var target = agent.Transform.Find(AgentTargetName)?.SceneObject ?? SceneObject.CreateChild(agent, AgentTargetName);
+        var target = body.Transform.Find(AgentTargetName)?.SceneObject ?? SceneObject.CreateChild(body, AgentTargetName);
         target.Layer = EnemyLayers.AgentTarget;
         target.Tag = "Player";
         var capsule = target.GetComponent<CapsuleCollider>() ?? target.AddComponent<CapsuleCollider>();

@@ -37,7 +37,7 @@ internal sealed class Battle : IDisposable
         Agent = controller.SceneObject;
         if (Hub.characterHealth == null || Hub.aiStateMachineManager?.Target == null)
         {
-            var target = EnemyBuilder.EquipAgent(Agent, Hub);
+            var target = EnemyBuilder.EquipAgent(Agent, Hub.playerObject ?? Agent, Hub);
             Hub.aiStateMachineManager!.Target = target;
         }
         Health = Hub.characterHealth!;
