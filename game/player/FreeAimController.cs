@@ -21,6 +21,8 @@ public partial class FreeAimController : Component, IUpdate
     public float _currentSensitivityX = 4f;
     public float _currentSensitivityY = 4f;
 
+    private int _framesHeld;
+
     /// <summary>Degrees per pixel of drag at sensitivity 1.</summary>
     public const float DegreesPerPixel = 0.1f;
 
@@ -37,7 +39,10 @@ public partial class FreeAimController : Component, IUpdate
     {
         var drag = Vector2.Zero;
         if (UITouch.isTouch) drag += UITouch.touchValue;
-        if (DesktopInput.AimButtonHeld) drag += DesktopInput.AimDelta;
+        // The frames in which the cursor is captured can report the jump to the window's centre:
+        // the mouse aims from the third frame of a hold on.
+        if (DesktopInput.AimButtonDown) _framesHeld = 0;
+        if (DesktopInput.AimButtonHeld && ++_framesHeld > 2) drag += DesktopInput.AimDelta;
         AddDrag(drag);
         var target = MathEx.Euler(-verticalRotation, horizontalRotation, 0f);
         Transform.LocalRotation = Quaternion.Slerp(Transform.LocalRotation, target, Math.Clamp(smoothing * Time.DeltaTime, 0f, 1f));

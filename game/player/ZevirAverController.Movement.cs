@@ -30,8 +30,11 @@ public partial class ZevirAverController
             var body = Player!.Transform;
             if (isZoomed && _camera.Exists())
             {
+                // The body turns with the view about the vertical only: pitching it with the camera
+                // would lean the whole agent back or forward.
                 var offset = isMirror ? agentCharacterRotationOffset : agentCharacterRotationOffsetNotMirror;
-                body.Rotation = Quaternion.Normalize(_camera!.Transform.Rotation * MathEx.Euler(offset));
+                var yaw = MathEx.ToEuler(_camera!.Transform.Rotation).Y;
+                body.Rotation = Quaternion.Normalize(MathEx.Euler(0f, yaw, 0f) * MathEx.Euler(offset));
             }
             else
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Game.Flow;
 
 namespace Longshot.Content.Flow.GamePlay;
@@ -16,8 +17,10 @@ public static class AgentGunModels
     public const int PistolCount = 4;
     public static readonly int RifleCount = Enum.GetValues<Sniper>().Length;
 
-    /// <summary>The gun's name at model index <paramref name="index"/> (its saved upgrade key).</summary>
-    public static string NameAt(int index) => index < PistolCount ? ((Pistol)index).ToString() : ((Sniper)(index - PistolCount)).ToString();
+    /// <summary>The gun's name at model index <paramref name="index"/> (its saved upgrade key); the special rifle goes by its model name.</summary>
+    public static string NameAt(int index) => index < PistolCount ? ((Pistol)index).ToString()
+        : (Sniper)(index - PistolCount) == Sniper.SpecialWeapon ? LevelScript.DorodGunName
+        : ((Sniper)(index - PistolCount)).ToString();
 
     public static bool IsPistolAt(int index) => index < PistolCount;
 

@@ -49,6 +49,10 @@ public sealed class AgentMovementTests
 
         float Yaw() => MathEx.WrapSigned(MathEx.ToEuler(aim.Transform.Rotation).Y - 45f);
         play.HoldAim();
+        // Capturing the cursor may report a jump to the window's centre: the first two frames do not aim.
+        play.Game.Input.FeedMotion(new Vector2(0f, 3000f));
+        play.Game.Step(3);
+        Assert.Equal(0f, aim.verticalRotation);
         play.Game.Input.FeedMotion(new Vector2(-5000f, 0f));
         play.Game.Seconds(1f);
         Assert.Equal(-30f, aim.horizontalRotation);

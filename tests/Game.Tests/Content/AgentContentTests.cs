@@ -1,0 +1,62 @@
+using Longshot.Animation;
+using Longshot.Engine;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Tests.Fixture;
+
+namespace Longshot.Game.Tests.Content;
+
+/// <summary>The agent as the gameplay scene builds it: four characters, their guns in both hands, their animation parameters.</summary>
+public sealed class AgentContentTests
+{
+    private static readonly string[] GunNames =
+    [
+        "DEagle", "Pistol", "Revolver", "RedHawk",
+        "Sig516", "QBU88", "M82Barett", "HK416", "CSRX300", "AWP", "M24", "Viper", "Dragunov",
+        "Kar98", "DOROD A42", "BlackShadow", "Dragon", "M82Pop", "StreetArt", "Rubicx", "Agent",
+    ];
+
+    private static readonly string[] Parameters = ["IsRunning", "MoveSpeed", "isMirror", "IsSitting", "IsSneak", "IsZoom", "IsPistol", "Reload", "IsDead"];
+
+    [Fact]
+    public void Each_of_the_four_agents_has_its_own_look_both_hands_guns_in_order_and_the_animation_parameters()
+    {
+        using var game = GameplayFixture.Load(GameplayFixture.SmallLevel(name: "agents"), scenery: false);
+        var characters = game.FindOfType<PlayableCharactersController>(includeInactive: true)!.playableCharacters;
+
+        Assert.Equal(Enum.GetValues<PlayableCharacterType>(), characters.Select(c => c.characterType).ToArray());
+        Assert.Equal(4, characters.Select(c => c.characterObject!.GetComponent<Humanoid>()!.Look).Distinct().Count());
+        foreach (var c in characters)
+        {
+            foreach (var hand in new[] { c.rightHandWeapons, c.leftHandWeapons })
+            {
+                Assert.Equal(GunNames, hand.Select(g => g!.Name).ToArray());
+                for (var i = 0; i < hand.Length; i++)
+                {
+                    var weapon = hand[i]!.GetComponent<Weapon>()!;
+                    Assert.Equal(i < 4 ? Weapon.Category.Pistol : Weapon.Category.Sniper, weapon.gunType);
+                    if (i < 4) Assert.Equal((Pistol)i, weapon.pistol);
+                    else Assert.Equal((Sniper)(i - 4), weapon.sniper);
+                    Assert.Same(hand[i]!.Transform.GetChild(hand[i]!.Transform.ChildCount - 2), weapon.leftHandPos);
+                    Assert.Same(hand[i]!.Transform.GetChild(hand[i]!.Transform.ChildCount - 1), weapon.leftHandHint);
+                }
+            }
+            Assert.NotNull(c.rightHandGunsParent!.GetComponent<WeaponSelector>());
+            Assert.NotNull(c.leftHandGunsParent!.GetComponent<WeaponSelector>());
+            Assert.Equal(2, c.aimPoints.Length);
+            foreach (var p in Parameters) Assert.True(c.characterAnimator!.HasParameter(Animator.StringToHash(p)), $"{c.characterType} has no \"{p}\"");
+        }
+        Assert.Equal(Sniper.SpecialWeapon, characters[0].rightHandWeapons[4 + (int)Sniper.SpecialWeapon]!.GetComponent<Weapon>()!.sniper);
+    }
+
+    [Fact]
+    public void Every_gun_model_differs_from_the_others_in_shape_and_colour()
+    {
+        using var game = GameplayFixture.Load(GameplayFixture.SmallLevel(name: "guns"), scenery: false);
+        var guns = game.FindOfType<PlayableCharactersController>(includeInactive: true)!.playableCharacters[0].rightHandWeapons;
+        var shapes = guns.Select(g => g!.GetComponent<MeshRenderer>()!.Mesh!).Select(m => (m.VertexCount, Size: m.BoundsMax - m.BoundsMin)).ToList();
+        var colours = guns.Select(g => string.Join(",", g!.GetComponent<MeshRenderer>()!.Mesh!.Colors!.Distinct().OrderBy(c => c.R).ThenBy(c => c.G).ThenBy(c => c.B))).ToList();
+        Assert.Equal(guns.Length, shapes.Distinct().Count());
+        Assert.Equal(guns.Length, colours.Distinct().Count());
+    }
+}
