@@ -110,6 +110,7 @@ public static class AppMain
 
         void OpenFirstScene()
         {
+            Longshot.Monetization.Ads.AdsManager.NoFill = options.AdsNoFill;
             engine.Scenes.LoadScene(firstScene);
             if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }
@@ -206,7 +207,7 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio]\n" +
+        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill]\n" +
         "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]";
 
     public bool Headless { get; init; }
@@ -221,6 +222,8 @@ public sealed record AppOptions
     public bool HiddenWindow { get; init; }
     public bool Uncapped { get; init; }
     public bool NoAudio { get; init; }
+    /// <summary>The stand-in advertisements never have one to show (a rewarded request then grants nothing).</summary>
+    public bool AdsNoFill { get; init; }
     public string? PreviewEnvironment { get; init; }
     public string? PreviewLevel { get; init; }
     public int? PreviewCover { get; init; }
@@ -255,6 +258,7 @@ public sealed record AppOptions
                 case "--hidden-window": o = o with { HiddenWindow = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--ads-no-fill": o = o with { AdsNoFill = true }; break;
                 case "--preview-environment": o = o with { PreviewEnvironment = Next() }; break;
                 case "--preview-level": o = o with { PreviewLevel = Next() }; break;
                 case "--preview-cover":

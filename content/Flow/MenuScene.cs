@@ -38,5 +38,6 @@ public static class MenuScene
         label.Environment = environment.Get<Label>();
         canvas.Button("PLAY", ButtonStyle.Primary, () => loadingScreen.Object.SetActive(true), name: "Play", icon: UiIcons.Play)
             .At(Anchors.Bottom, new Vector2(520, 140), new Vector2(0, 180));
+        Rewards.DailyRewardCard.Build(canvas);
     }
 }

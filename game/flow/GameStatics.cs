@@ -40,6 +40,10 @@ public static class GameStatics
         GameCoinsHandler.ResetStatics();
         SoundManager.ResetStatics();
         AnalyticsBridge.ResetStatics();
+        HapticsController.ResetStatics();
+        RewardManager.ResetStatics();
+        AdsManager.ResetStandIn();
+        RemoteConfigManager.ResetStandIn();
         for (var i = 0; i < _resets.Count; i++) _resets[i]();
     }
 }

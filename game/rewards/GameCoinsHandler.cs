@@ -1,6 +1,9 @@
 namespace Longshot.Game.Rewards;
 
-/// <summary>Tells the wallet labels to re-read the saved balance. Kept across scene loads.</summary>
+/// <summary>
+/// Tells the wallet labels to re-read the saved balance. The first one made becomes
+/// <see cref="Instance"/> and survives scene loads; later copies (each scene carries one) destroy themselves.
+/// </summary>
 public partial class GameCoinsHandler : Component
 {
     private static readonly object Gate = new();
@@ -14,6 +17,23 @@ public partial class GameCoinsHandler : Component
         remove { lock (Gate) _updateCurrency -= value; }
     }
 
+    protected override void OnCreate()
+    {
+        if (Instance.Exists() && Instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        if (Transform.Parent == null) SceneObject.KeepAcrossScenes();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Raises <see cref="UpdateCurrency"/>: every wallet label re-reads the saved balance.</summary>
     public void UpdateCurrencyText()
     {
         Action? handlers;

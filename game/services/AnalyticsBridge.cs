@@ -1,26 +1,95 @@
 namespace Longshot.Game.Services;
 
 /// <summary>
-/// The game's bridge to analytics. Stand-in: no analytics facade is behind it yet; events are logged only.
+/// The game's bridge to analytics: turns game facts into named events with a parameter map. The
+/// first bridge registers itself and survives scene loads; later copies destroy themselves.
+/// Stand-in: no analytics transport is behind it yet, so the events it would send are recorded in
+/// <see cref="SentEvents"/> and logged.
 /// </summary>
 public partial class AnalyticsBridge : Component
 {
     public static AnalyticsBridge? instance;
 
+    private static readonly List<AnalyticsEvent> _sent = new();
+    private static readonly List<ProgressionCall> _progression = new();
+
+    /// <summary>Every progression report since the last reset, sent or not.</summary>
+    public static IReadOnlyList<ProgressionCall> ProgressionCalls => _progression;
+
+    /// <summary>Events handed to the (missing) transport since the last reset, in order.</summary>
+    public static IReadOnlyList<AnalyticsEvent> SentEvents => _sent;
+
+    protected override void OnCreate()
+    {
+        if (instance.Exists() && instance != this)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        instance = this;
+        if (Transform.Parent == null) SceneObject.KeepAcrossScenes();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Progression: 1 start, 2 complete (with the health band), 3 fail, 6 cover complete; other ids send nothing.</summary>
     public void ProgressionEvent(int Id, int LevelNumber, int coverNumber = 0, int healthLevel = 0)
     {
-        Log.Info($"AnalyticsBridge.ProgressionEvent (stand-in): {Id} level {LevelNumber} cover {coverNumber} health {healthLevel}");
+        _progression.Add(new ProgressionCall(Id, LevelNumber, coverNumber, healthLevel));
+        var key = $"Level_{LevelNumber}";
+        var value = Id switch
+        {
+            1 => "Start",
+            2 => "Complete/Health/" + HealthBand(healthLevel),
+            3 => "Fail",
+            6 => $"CoverComplete_{coverNumber}",
+            _ => null,
+        };
+        if (value != null) Send("GameData", key, value);
     }
 
-    public void CustomScreenEvent(string placement, bool isExtra, bool levelDeprecated)
+    public static string HealthBand(int healthLevel) => healthLevel switch
     {
-        Log.Info("AnalyticsBridge.CustomScreenEvent (stand-in): " + placement);
-    }
+        < 26 => "1-25",
+        <= 50 => "26-50",
+        <= 75 => "51-75",
+        _ => "76-100",
+    };
 
-    public void CustomBtnEvent(string placement, bool isExtra, bool levelDeprecated)
+    public void CustomScreenEvent(string placement, bool isExtra, bool levelDeprecated) => Custom("SCREEN", placement, isExtra, levelDeprecated);
+
+    public void CustomBtnEvent(string placement, bool isExtra, bool levelDeprecated) => Custom("BTN", placement, isExtra, levelDeprecated);
+
+    private static void Custom(string kind, string placement, bool isExtra, bool levelDeprecated)
     {
-        Log.Info("AnalyticsBridge.CustomBtnEvent (stand-in): " + placement);
+        if (isExtra)
+        {
+            Send("Extras", kind, placement);
+            return;
+        }
+        var counter = PrefsManager.GetCurrentLevel(true);
+        Send("GameData", $"Level_{(levelDeprecated ? counter : counter + 1)}", kind + "_" + placement);
     }
 
-    internal static void ResetStatics() => instance = null;
+    private static void Send(string name, string key, string value)
+    {
+        _sent.Add(new AnalyticsEvent(name, key, value));
+        Log.Info($"AnalyticsBridge (stand-in, not sent): {name} {key} = {value}");
+    }
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        _sent.Clear();
+        _progression.Clear();
+    }
 }
+
+/// <summary>One analytics event: its name and its single parameter; a nested map reads as a "/"-joined path.</summary>
+public readonly record struct AnalyticsEvent(string Name, string Key, string Value);
+
+/// <summary>One progression report as the game made it.</summary>
+public readonly record struct ProgressionCall(int Id, int LevelNumber, int CoverNumber, int HealthLevel);

@@ -320,7 +320,7 @@ public sealed class HubAndLevelScriptTests
     }
 
     [Fact]
-    public void On_the_first_level_the_eighth_reported_kill_shows_the_win_placeholder_whose_next_loads_level_two()
+    public void On_the_first_level_the_eighth_reported_kill_shows_the_win_panel_whose_continue_loads_level_two()
     {
         using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
         Assert.True(game.StepUntil(() => ReferenceManager.LevelPhase == 0, seconds: 2));
@@ -335,9 +335,12 @@ public sealed class HubAndLevelScriptTests
             Assert.Equal(phaseAfterKill[kill - 1], ReferenceManager.LevelPhase);
         }
         Assert.True(game.StepUntil(() => Canvas.CurrentState == Panels.WinPanel, seconds: 2));
-        Assert.True(game.Find("GameplayCanvas/WinPanel/WinPanelPlaceholder").ActiveInHierarchy);
+        Assert.True(game.Find("GameplayCanvas/WinPanel/Win").ActiveInHierarchy);
 
-        game.ClickUi("GameplayCanvas/WinPanel/WinPanelPlaceholder/Window/Buttons/Next");
+        // The continue button pops in a few seconds after the panel opens.
+        Assert.True(game.StepUntil(() => Hub.winPanel!.continueButton!.ActiveInHierarchy, seconds: 5));
+        game.Seconds(0.3f);
+        game.ClickUi("GameplayCanvas/WinPanel/Win/Window/Continue");
         Assert.True(game.StepUntil(() => ReferenceManager.CurrentLevel == 1 && ReferenceManager.Instance is { IsLevelInstantiated: true }
             && game.LoadedScenes().Count == 2, seconds: 30), "the second level and its scenery did not load");
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(game.Catalogue.levels[1].environment)!], game.LoadedScenes());
