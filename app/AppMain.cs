@@ -111,6 +111,7 @@ public static class AppMain
         void OpenFirstScene()
         {
             Longshot.Monetization.Ads.AdsManager.NoFill = options.AdsNoFill;
+            foreach (var (key, value) in options.RemoteValues) Longshot.Monetization.RemoteConfig.RemoteConfigManager.AddOrUpdateText(key, value);
             engine.Scenes.LoadScene(firstScene);
             if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }
@@ -207,7 +208,7 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill]\n" +
+        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill] [--remote KEY=VALUE]\n" +
         "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]";
 
     public bool Headless { get; init; }
@@ -224,6 +225,8 @@ public sealed record AppOptions
     public bool NoAudio { get; init; }
     /// <summary>The stand-in advertisements never have one to show (a rewarded request then grants nothing).</summary>
     public bool AdsNoFill { get; init; }
+    /// <summary>Remote values set for this run (key, text), in place of their local defaults.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> RemoteValues { get; init; } = [];
     public string? PreviewEnvironment { get; init; }
     public string? PreviewLevel { get; init; }
     public int? PreviewCover { get; init; }
@@ -259,6 +262,12 @@ public sealed record AppOptions
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
                 case "--ads-no-fill": o = o with { AdsNoFill = true }; break;
+                case "--remote":
+                    var pair = Next();
+                    var eq = pair.IndexOf('=');
+                    if (eq <= 0) throw new ArgumentException($"--remote wants KEY=VALUE, got '{pair}'");
+                    o = o with { RemoteValues = [.. o.RemoteValues, new(pair[..eq], pair[(eq + 1)..])] };
+                    break;
                 case "--preview-environment": o = o with { PreviewEnvironment = Next() }; break;
                 case "--preview-level": o = o with { PreviewLevel = Next() }; break;
                 case "--preview-cover":

@@ -39,6 +39,7 @@ public partial class AnalyticsBridge : Component
     public void ProgressionEvent(int Id, int LevelNumber, int coverNumber = 0, int healthLevel = 0)
     {
         _progression.Add(new ProgressionCall(Id, LevelNumber, coverNumber, healthLevel));
+        Log.Info($"AnalyticsBridge.ProgressionEvent (stand-in): {Id} level {LevelNumber} cover {coverNumber} health {healthLevel}");
         var key = $"Level_{LevelNumber}";
         var value = Id switch
         {

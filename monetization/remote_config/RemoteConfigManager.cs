@@ -46,6 +46,19 @@ public static partial class RemoteConfigManager
         _defaults[key] = value;
     }
 
+    /// <summary>
+    /// Replaces the local default of <paramref name="key"/> with a value given as text (a run's
+    /// command line): "true"/"false", a whole number, a decimal number with a point, else the text itself.
+    /// </summary>
+    public static void AddOrUpdateText(string key, string text)
+    {
+        object value = bool.TryParse(text, out var b) ? b
+            : int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i
+            : float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f
+            : text;
+        AddOrUpdateValue(key, value);
+    }
+
     /// <summary>The value of <paramref name="key"/> read as <typeparamref name="T"/> (bool, int, float or string).</summary>
     public static RemoteValue<T> GetRemoteValue<T>(string key)
     {

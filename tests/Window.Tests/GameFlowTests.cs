@@ -20,7 +20,8 @@ public sealed class GameFlowTests(VirtualDisplay display)
     [Fact]
     public void Accepting_on_the_first_run_goes_straight_into_the_first_mission()
     {
-        var image = AppRunner.Screenshot(display.Name, "flow-first-mission", 240, "--data-dir", FreshDataDir(), "--accept-privacy");
+        // The special-bullet offer at the first cover would cover the view: it is switched off for this run.
+        var image = AppRunner.Screenshot(display.Name, "flow-first-mission", 240, "--data-dir", FreshDataDir(), "--accept-privacy", "--remote", "ShowSpecialBullets=false");
         // The city's sky between the buildings, under the level header.
         var sky = image.Average(590, 140, 100, 30);
         Assert.True(sky.B > sky.R + 40 && sky.Sum > 350, $"the first mission's sky should show, found {sky}");

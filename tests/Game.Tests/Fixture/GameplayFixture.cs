@@ -187,10 +187,14 @@ public sealed class GameplayFixture : IDisposable
         return file;
     }
 
-    /// <summary>A catalogue record for <paramref name="file"/>: one checkpoint per phase, its targets that phase's enemies.</summary>
+    /// <summary>
+    /// A catalogue record for <paramref name="file"/>: one checkpoint per phase, its targets that phase's
+    /// enemies. It offers no special bullets at the first cover (set <see cref="Level.ShowBulletPanel"/>
+    /// for a test that wants the offer), so the agent's arrival brings the aiming panel.
+    /// </summary>
     public static Level RecordFor(LevelFile file)
     {
-        var record = new Level { IsBossLevel = file.IsBossLevel, environment = file.Environment, Reward = 100 };
+        var record = new Level { IsBossLevel = file.IsBossLevel, environment = file.Environment, Reward = 100, ShowBulletPanel = false };
         foreach (var phase in file.Phases)
             record.checkPoints.Add(new checkPoints { targetEnemies = phase.Enemies.Count, minimumXClamp = -60, maximumXClamp = 60 });
         return record;

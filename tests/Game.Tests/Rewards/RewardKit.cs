@@ -30,16 +30,21 @@ internal static class RewardKit
         var file = GameplayFixture.SmallLevel(phases: 1, enemiesPerPhase: 1, name: name);
         var record = GameplayFixture.RecordFor(file);
         record.Reward = reward;
-        return GameplayFixture.Load(file, record, p =>
+        record.ShowBulletPanel = false;
+        var game = GameplayFixture.Load(file, record, p =>
         {
             p.SetInt("LEVEL", counter);
             p.SetInt("COINSEARNED", coins);
             prefs?.Invoke(p);
         }, scenery: false);
+        // The agent runs to its cover first; the level is won or lost from there, as in play.
+        Assert.True(game.StepUntil(() => Hub.zevirAverController is not { } agent || agent.currentCheckpoint >= 1, seconds: 8), "the agent did not reach its cover");
+        game.Step(2);
+        return game;
     }
 
     /// <summary>The agent's shot counters and health as a finished level leaves them.</summary>
-    public static void Agent(int shots, int missed, int heads, float health = 100f)
+    public static void SetAgent(int shots, int missed, int heads, float health = 100f)
     {
         var hub = Hub;
         if (!hub.zevirAverController.Exists())

@@ -26,7 +26,7 @@ public sealed class WinFlowTests
     public void The_panel_shows_the_agents_statistics_and_counts_the_reward_up(int shots, int missed, int heads, int reward, string accuracy, string headShots)
     {
         using var game = Load();
-        Agent(shots, missed, heads);
+        SetAgent(shots, missed, heads);
         game.Level.MissionComplete();
         game.Step();
         Assert.NotEqual(reward.ToString(), Win.totalText!.Text);
@@ -43,7 +43,7 @@ public sealed class WinFlowTests
     public void Claiming_three_times_a_217_coin_reward_below_the_advertisement_level_pays_651_and_loads_the_next_level()
     {
         using var game = Load(counter: 0, coins: 1000);
-        Agent(4, 1, 2);
+        SetAgent(4, 1, 2);
         WinLevel(game);
         UntilOffered(game);
         Assert.False(Win.multiplierAdObject!.ActiveSelf);
@@ -112,7 +112,7 @@ public sealed class WinFlowTests
     public void From_counter_five_a_watched_advertisement_pays_the_multiplier_under_the_needle_and_moves_on()
     {
         using var game = Load(counter: 4, coins: 50);
-        Agent(4, 1, 2);
+        SetAgent(4, 1, 2);
         WinLevel(game);
         UntilOffered(game);
         UntilNeedleEnters(game, 4);
@@ -133,7 +133,7 @@ public sealed class WinFlowTests
     public void With_no_advertisement_to_show_the_claim_grants_nothing_and_continue_pays_the_plain_reward()
     {
         using var game = Load(counter: 4, coins: 10);
-        Agent(4, 1, 2);
+        SetAgent(4, 1, 2);
         AdsManager.NoFill = true;
         WinLevel(game);
         UntilOffered(game);
@@ -192,7 +192,7 @@ public sealed class WinFlowTests
     public void Fault_double_claims_a_second_press_a_repeated_reward_and_continue_after_claim_pay_once_and_skip_one_level()
     {
         using var game = Load(counter: 4);
-        Agent(4, 1, 2);
+        SetAgent(4, 1, 2);
         WinLevel(game);
         UntilOffered(game);
         game.ClickUi(Claim);
@@ -241,7 +241,7 @@ public sealed class WinFlowTests
     public void Fault_multiplier_unset_a_claim_before_the_needle_moves_pays_twice_not_zero_and_the_count_up_keeps_the_product()
     {
         using var game = Load(coins: 0);
-        Agent(4, 1, 2);
+        SetAgent(4, 1, 2);
         game.Level.MissionComplete();
         game.Step();
         Assert.Equal(WinPanelEventListener.Stage.Offer, Win.stage);
