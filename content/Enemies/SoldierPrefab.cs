@@ -51,7 +51,6 @@ public static class SoldierPrefab
     private static readonly Lazy<AudioClip> _shotClip = new(SoundSynth.RifleShot);
     private static readonly Lazy<AudioClip> _reloadClip = new(SoundSynth.Reload);
     private static readonly Lazy<AudioClip> _reloadedClip = new(SoundSynth.Reloaded);
-    private static readonly Lazy<Texture> _arrowTexture = new(BuildArrow);
 
     /// <summary>The shared controller of every soldier: idle, walk, run, aim, fire (with the "Shoot" event), reload, hit, electrocuted, dead.</summary>
     public static AnimatorController SoldierController => _controller.Value;
@@ -83,6 +82,13 @@ public static class SoldierPrefab
             if (collider.CompareTag("Head")) collider.SceneObject.AddComponent<HeadShotHandler>().stateManager = manager;
             else collider.SceneObject.AddComponent<HealthHealper>().stateManager = manager;
         }
+
+        // The actor's standing height, for markers over its head: a trigger, which no ray or body meets.
+        var bounds = root.AddComponent<CapsuleCollider>();
+        bounds.IsTrigger = true;
+        bounds.Radius = 0.3f;
+        bounds.Height = 1.8f;
+        bounds.Center = new Vector3(0f, 0.9f, 0f);
 
         var rifle = BuildRifle(humanoid, out var muzzle, out var launcher);
         manager.weaponObject = rifle;
@@ -192,14 +198,8 @@ public static class SoldierPrefab
         panel.Rect.Pivot = new Vector2(0.5f, 0f);
         panel.Rect.SizeDelta = new Vector2(110, 60);
 
-        var arrow = panel.Node("Arrow").At(Anchors.Bottom, new Vector2(34, 30));
-        var arrowImage = arrow.Object.AddComponent<Image>();
-        arrowImage.Texture = _arrowTexture.Value;
-        arrowImage.Color = new Color(1f, 0.25f, 0.15f, 0.95f);
-        arrowImage.RaycastTarget = false;
-        manager.enemyHud = arrow.Object;
-
-        var bar = panel.Node("HealthPanel").At(Anchors.Bottom, new Vector2(96, 16), new Vector2(0, 4));
+        // Above the HUD's chevron over the head.
+        var bar = panel.Node("HealthPanel").At(Anchors.Bottom, new Vector2(96, 16), new Vector2(0, 44));
         var track = bar.Object.AddComponent<Image>();
         track.Color = new Color(0.05f, 0.05f, 0.05f, 0.75f);
         track.CornerRadius = 4;
@@ -234,7 +234,12 @@ public static class SoldierPrefab
         var walk = layer.AddState("Walk", clips.Walk);
         var run = layer.AddState("Run", clips.Run);
         var aim = layer.AddState("Aim", clips.AimRifle);
-        var fire = layer.AddState("Fire", clips.ShootRifle.WithEvents(new AnimationEvent(HumanoidClips.ShotPoint, AnimationState.ShootEvent)));
+        // Played once per "Fire" trigger: a clip that does not loop raises its shot once per entry, however
+        // long a frame is.
+        var shoot = clips.ShootRifle;
+        var fireOnce = new AnimationClip(shoot.Name + " once", shoot.Length, loop: false, shoot.Rotations, shoot.Positions,
+            [new AnimationEvent(HumanoidClips.ShotPoint, AnimationState.ShootEvent)]);
+        var fire = layer.AddState("Fire", fireOnce);
         var reload = layer.AddState("Reload", clips.Reload);
         var hit = layer.AddState("Hit", clips.HitReaction);
         var shock = layer.AddState("Electrocuted", clips.Electrocuted);
@@ -253,7 +258,6 @@ public static class SoldierPrefab
         aim.AddTransition("Reload", 0.2f).If(AnimationState.Reload);
         aim.AddTransition("Fire", 0.05f).OnTrigger(AnimationState.Fire);
         aim.AddTransition("Idle", 0.25f).IfNot(AnimationState.Shoot);
-        // One kick per entry: back to the aim before the loop comes round to the shot again.
         fire.AddTransition("Aim", 0.1f).AtExitTime(0.85f);
         reload.AddTransition("Aim", 0.2f).IfNot(AnimationState.Reload).If(AnimationState.Shoot);
         reload.AddTransition("Idle", 0.2f).IfNot(AnimationState.Reload).IfNot(AnimationState.Shoot);
@@ -278,19 +282,5 @@ public static class SoldierPrefab
         line.EndColor = new Color(1f, 0.6f, 0.2f, 0f);
         line.Blend = ParticleBlend.Additive;
         return t;
-    }
-
-    /// <summary>A down-pointing triangle, white (tinted by the image).</summary>
-    private static Texture BuildArrow()
-    {
-        const int w = 32, h = 28;
-        return Texture.Generate("enemy marker arrow", w, h, (x, y) =>
-        {
-            // Row 0 is the image's top: the triangle is widest there and comes to a point at the bottom.
-            var half = (1f - (y + 0.5f) / h) * (w * 0.5f);
-            var dx = MathF.Abs(x + 0.5f - w * 0.5f);
-            var a = Math.Clamp(half - dx + 0.5f, 0f, 1f);
-            return new Color(1f, 1f, 1f, a);
-        });
     }
 }

@@ -32,6 +32,7 @@ public partial class AttackState : State
     public float tracerFlightSeconds = 0.1f;
 
     private float _nextShotIn;
+    private double _lastShotTime = double.NegativeInfinity;
     private Routine? _reloadRoutine;
     private List<SceneObject> _tracers = new();
     private SceneObject? _hitTarget;
@@ -59,6 +60,7 @@ public partial class AttackState : State
         base.OnCloned(original);
         _tracers = new List<SceneObject>();
         _reloadRoutine = null;
+        _lastShotTime = double.NegativeInfinity;
     }
 
     public override void OnStateEntry()
@@ -106,6 +108,10 @@ public partial class AttackState : State
         if (controller != null && !controller.IsAlive) return;
         var target = AimTarget(hub);
         if (target == null) return;
+        // One shot per fire interval: a second event of the same firing (a long frame) is not a second shot.
+        var now = Time.TimeSinceStart;
+        if (now - _lastShotTime < MathF.Max(0.1f, fireInterval) * 0.5f) return;
+        _lastShotTime = now;
         weaponLauncher?.PlayGunSound();
         var muzzle = BulletSpawnPoint.Position;
         var offset = target.Value - muzzle;

@@ -134,6 +134,7 @@ public sealed class SoldierFightTests
         Assert.Equal(EnemyLayers.AgentTarget, target.Layer);
         foreach (var s in b.Soldiers)
             foreach (var c in s.SceneObject.GetComponentsInChildren<Longshot.Physics.Collider>())
+                if (!c.IsTrigger)
                 Assert.False(Longshot.Physics.Layers.Contains(AttackState.EnemyRayMask, c.Layer), $"{c} is on a layer the soldiers' shots hit");
     }
 }

@@ -131,7 +131,6 @@ public sealed class SoldierStateTests
         Assert.True(s.IsSpecialBulletInEffect);
         Assert.Equal(80f, s.health);
         Assert.True(s.enemyHealthPanel!.ActiveSelf);
-        Assert.False(s.enemyHud!.ActiveSelf);
         if (bullet == SpecialBulletTypes.Ice) Assert.Equal(0f, s.GetComponent<Animator>()!.Speed);
 
         b.Alarm();
@@ -232,7 +231,7 @@ public sealed class SoldierStateTests
         Assert.False(s.hatRb.IsKinematic);
         Assert.False(s.GetComponent<NavAgent>()!.Enabled);
         Assert.False(s.screenMarker!.Enabled);
-        Assert.False(s.enemyHud!.ActiveSelf);
+        Assert.False(s.enemyHealthPanel!.ActiveSelf);
 
         s.Damage(30f);
         Assert.False(s.IsSpecialBulletInEffect);
