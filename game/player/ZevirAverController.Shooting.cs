@@ -11,6 +11,9 @@ public partial class ZevirAverController
     /// <summary>Seconds an impact effect stays out of the pool.</summary>
     public const float ImpactEffectSeconds = 1.5f;
 
+    /// <summary>Seconds the dust of a miss stays out of the pool.</summary>
+    public const float MissPuffSeconds = 2.5f;
+
     /// <summary>Seconds into a reload at which the "Reload" trigger is set.</summary>
     public const float ReloadTriggerDelaySeconds = 0.5f;
 
@@ -240,6 +243,7 @@ public partial class ZevirAverController
                 break;
             default:
                 missedShot++;
+                SpawnMissPuff();
                 break;
         }
     }
@@ -309,6 +313,14 @@ public partial class ZevirAverController
         if (template == null) return;
         bloodParticle = MyPoolManager.SpawnFromPool(template, position, rotation);
         if (bloodParticle != null) MyPoolManager.DespawnToPool(bloodParticle, ImpactEffectSeconds);
+    }
+
+    /// <summary>A puff of dust where a miss struck the scenery, so the player sees where the shot went.</summary>
+    private void SpawnMissPuff()
+    {
+        if (impactDustParticle == null) return;
+        var puff = MyPoolManager.SpawnFromPool(impactDustParticle, hit.Point, Quaternion.Identity);
+        if (puff != null) MyPoolManager.DespawnToPool(puff, MissPuffSeconds);
     }
 
     // ---- aim feedback and crosshair ----

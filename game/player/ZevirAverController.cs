@@ -86,6 +86,9 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     public int headshotCount;
     public SceneObject? bloodParticle;
 
+    /// <summary>Pooled effect template shown where a miss strikes the scenery.</summary>
+    public SceneObject? impactDustParticle;
+
     /// <summary>Set by the enemy that was shot; the bullet-follow camera aims at it.</summary>
     public Transform? lastEnemySpine;
 

@@ -38,6 +38,7 @@ public static class AgentBuilder
     /// <summary>Pool sizes: blood is the common one, the special-bullet effects come a few at a time.</summary>
     public const int BloodPoolSize = 8;
     public const int SpecialEffectPoolSize = 3;
+    public const int MissDustPoolSize = 4;
 
     private static readonly (PlayableCharacterType Type, HumanoidLook Look)[] Characters =
     [
@@ -81,7 +82,8 @@ public static class AgentBuilder
         var camera = BuildCameraRig(agent);
         BuildSettlePoints(agent);
         BuildShotEffects(agent);
-        BuildPool(hub);
+        agent.impactDustParticle = ParticlePresets.Dust();
+        BuildPool(hub, agent.impactDustParticle);
 
         agent._collisionLayer = AgentLayers.EnemyRayMask;
         agent.reloadTime = ReloadSeconds;
@@ -324,8 +326,8 @@ public static class AgentBuilder
         return source;
     }
 
-    /// <summary>The scene's effect pool: blood, fire, freeze, ice break and electric effects.</summary>
-    private static void BuildPool(ReferenceManager hub)
+    /// <summary>The scene's effect pool: blood, fire, freeze, ice break and electric effects, and the dust of a miss.</summary>
+    private static void BuildPool(ReferenceManager hub, SceneObject missDust)
     {
         hub.bloodParticle = ParticlePresets.Blood();
         hub.fireParticle = ParticlePresets.Fire();
@@ -343,6 +345,7 @@ public static class AgentBuilder
             new MyPoolManager.Pool { templateObject = hub.frozenParticle, size = SpecialEffectPoolSize },
             new MyPoolManager.Pool { templateObject = hub.instantFreezeBreakParticle, size = SpecialEffectPoolSize },
             new MyPoolManager.Pool { templateObject = hub.ElectricParticle, size = SpecialEffectPoolSize },
+            new MyPoolManager.Pool { templateObject = missDust, size = MissDustPoolSize },
         ];
         holder.SetActive(true);
     }

@@ -187,6 +187,8 @@ public sealed class AgentShootingTests
         BoxCollider? wall = null;
         play.ZoomAndFire(() => wall = play.PutOnLineOfFire("Untagged"));
         Assert.Equal((2, 1), (play.Agent.shotsFired, play.Agent.missedShot));
+        var puff = play.Game.FindAll<Longshot.Effects.ParticleEmitter>().Where(e => e.SceneObject.Name == "Dust").ToList();
+        Assert.Contains(puff, e => System.Numerics.Vector3.Distance(e.Transform.Position, play.Agent.hit.Point) < 0.01f);
         SceneObject.Destroy(wall!.SceneObject);
 
         play.Game.Seconds(1.2f);
