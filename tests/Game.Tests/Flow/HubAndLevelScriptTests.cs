@@ -116,6 +116,20 @@ public sealed class HubAndLevelScriptTests
     }
 
     [Fact]
+    public void The_last_kill_with_the_pistol_in_hand_hands_over_to_the_pistol_kill_camera()
+    {
+        using var game = LoadLevel([1]);
+        var camera = new SceneObject("Pistol camera").AddComponent<PistolActionCamera>();
+        camera.Enabled = false;
+        Hub.pistolActionCamera = camera;
+        Hub.gameHudEventListener!.gunState = GameHudEventListener.GunState.Pistol;
+
+        game.Level.CheckLevelComplete().Forget();
+
+        Assert.True(camera.Enabled);
+    }
+
+    [Fact]
     public void A_boss_level_counts_no_kills_and_its_first_reported_kill_completes_the_mission_two_seconds_later()
     {
         using var game = LoadLevel([1, 1], boss: true);
