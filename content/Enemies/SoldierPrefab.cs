@@ -105,6 +105,8 @@ public static class SoldierPrefab
         hatBody.Mass = 0.4f;
         hatBody.AngularDrag = 1f;
         manager.hatRb = hatBody;
+        // The loose hat appears where the worn one sat, inside the head's collider: it must not be thrown out of it.
+        foreach (var body in humanoid.Bodies) body.IgnoreCollision(hatBody);
         looseHat.SetActive(false);
 
         var patrol = Points(spawn, PatrolPointsName, "Patrol", data.PatrolPoints, addCover: false);

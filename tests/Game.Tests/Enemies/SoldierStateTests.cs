@@ -240,11 +240,15 @@ public sealed class SoldierStateTests
         Assert.False(idle.isAlerted);
 
         var hatY = s.hatRb.Transform.Position.Y;
+        var hatStart = s.hatRb.Transform.Position;
         var rifleY = rifle.Transform.Position.Y;
         b.Game.Seconds(1.5f);
         Assert.True(rifle.Transform.Position.Y < rifleY, "the rifle falls");
         Assert.True(rifle.Transform.Position.Y > -0.3f, "the rifle rests on the ground");
         Assert.NotEqual(hatY, s.hatRb.Transform.Position.Y);
+        var hatMoved = s.hatRb.Transform.Position - hatStart;
+        hatMoved.Y = 0f;
+        Assert.True(hatMoved.Length() < 2f, $"the hat flew {hatMoved.Length():0.0} m sideways instead of dropping by the body");
     }
 
     [Fact]
