@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longshot.App.Autoplay;
 using Longshot.Content.Demo;
 using Longshot.Content.Environments;
 using Longshot.Content.UiDemo;
@@ -19,7 +20,8 @@ namespace Longshot.App;
 ///
 /// <para>Exit codes: 0 a normal end; 2 a bad command line (one line saying why, then the usage);
 /// 3 no display for a window; 4 the preference store cannot be used (the message names the path
-/// and the cause); 5 a headless run that met an error (anything logged as an error).</para>
+/// and the cause); 5 a headless run that met an error (anything logged as an error), or an
+/// autoplay run that stalled or met an error or exception (its message is written).</para>
 /// </summary>
 public static class AppMain
 {
@@ -50,6 +52,8 @@ public static class AppMain
             return RaylibHost.NoDisplayExitCode;
         }
 
+        // Before the engine exists: its tween shakes take their seed from the game's random source.
+        GameRandom.Reseed(options.Seed);
         var engine = WorldSystems.CreateEngine();
         engine.App.PersistentDataPath = DataDirectory.Resolve(options.DataDir);
         SqlitePreferenceStore store;
@@ -101,7 +105,7 @@ public static class AppMain
         }
         // Whatever scene comes first, the player hears of a save that was damaged or cannot be written.
         SaveNotice.Watch();
-        if (options.AcceptPrivacy)
+        if (options.AcceptPrivacy || options.Autoplay)
         {
             var driver = new SceneObject("PrivacyAutoAccept");
             driver.AddComponent<PrivacyAutoAccept>();
@@ -116,7 +120,10 @@ public static class AppMain
             if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }
 
-        var exitCode = options.Headless ? RunHeadless(engine, options, OpenFirstScene) : RunWindow(engine, options, OpenFirstScene);
+        var frameStats = options.FrameStats ? FrameStats.Start() : null;
+        var exitCode = options.Autoplay ? RunAutoplay(engine, options, OpenFirstScene)
+            : options.Headless ? RunHeadless(engine, options, OpenFirstScene) : RunWindow(engine, options, OpenFirstScene);
+        if (frameStats != null) Console.WriteLine(frameStats.Report());
         // Not in a finally: after a crash the store is already closed (see Run), and the objects'
         // OnDestroy handlers must not write to it.
         GameStatics.Reset();
@@ -135,6 +142,21 @@ public static class AppMain
         }
         Console.WriteLine($"headless: {summary}; {errors.Count} error(s) logged");
         return HeadlessErrorExitCode;
+    }
+
+    /// <summary>The bot plays <see cref="AppOptions.Levels"/> attempts, headless or in the window; --frames does not apply.</summary>
+    private static int RunAutoplay(GameEngine engine, AppOptions options, Action openFirstScene)
+    {
+        using var errors = new ErrorCount();
+        openFirstScene();
+        var bot = AutoplayRun.StartBot(options.Levels ?? 1);
+        if (options.Headless) AutoplayRun.RunHeadless(engine, bot);
+        else
+        {
+            var windowExit = RunWindow(engine, options with { Frames = null, ScreenshotPath = null }, () => { });
+            if (windowExit != 0) return windowExit;
+        }
+        return AutoplayRun.ExitCode(bot, errors.Count, errors.First);
     }
 
     private static int RunWindow(GameEngine engine, AppOptions options, Action openFirstScene)
@@ -187,19 +209,23 @@ internal sealed class ErrorCount : IDisposable
 {
     private readonly Action<LogLevel, string> _previous;
     private int _count;
+    private string? _first;
 
     public ErrorCount()
     {
         Action<LogLevel, string>? previous = null;
         previous = Log.SetSink((level, line) =>
         {
-            if (level == LogLevel.Error) Interlocked.Increment(ref _count);
+            if (level == LogLevel.Error && Interlocked.Increment(ref _count) == 1) Volatile.Write(ref _first, line);
             previous!(level, line);
         });
         _previous = previous;
     }
 
     public int Count => Volatile.Read(ref _count);
+
+    /// <summary>The first line logged as an error, or null.</summary>
+    public string? First => Volatile.Read(ref _first);
 
     public void Dispose() => Log.SetSink(_previous);
 }
@@ -208,8 +234,11 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill] [--remote KEY=VALUE]\n" +
-        "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]";
+        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill] [--remote KEY=VALUE]
+" +
+        "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]
+" +
+        "                [--seed N] [--autoplay [--levels N]] [--frame-stats]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -230,6 +259,18 @@ public sealed record AppOptions
     public string? PreviewEnvironment { get; init; }
     public string? PreviewLevel { get; init; }
     public int? PreviewCover { get; init; }
+
+    /// <summary>Seed of every random choice of the game and of the autoplay bot.</summary>
+    public int Seed { get; init; } = GameRandom.DefaultSeed;
+
+    /// <summary>The bot plays (it accepts the privacy panel itself and ignores --frames).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Attempts the bot plays, a lost level retried counting again; 1 when not given.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Prints the median, 99th-percentile and worst frame time at exit.</summary>
+    public bool FrameStats { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -274,10 +315,24 @@ public sealed record AppOptions
                     var c = Next();
                     o = o with { PreviewCover = int.TryParse(c, NumberStyles.None, CultureInfo.InvariantCulture, out var cover) ? cover : throw new ArgumentException($"--preview-cover wants a cover number from 0, got '{c}'") };
                     break;
+                case "--seed":
+                    var seed = Next();
+                    o = o with { Seed = int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd) ? sd : throw new ArgumentException($"--seed wants a whole number, got '{seed}'") };
+                    break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--levels":
+                    var lv = Next();
+                    o = o with { Levels = int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) && levels > 0 ? levels : throw new ArgumentException($"--levels wants a positive whole number, got '{lv}'") };
+                    break;
+                case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        if (o.Levels != null && !o.Autoplay)
+            throw new ArgumentException("--levels counts the attempts of --autoplay; give --autoplay too");
+        if (o.Autoplay && !GameContent.IsGameScene(o.PreviewEnvironment != null ? EnvironmentPreview.SceneName : o.Scene))
+            throw new ArgumentException($"--autoplay plays the game; it cannot run the '{o.Scene}' scene or a preview");
         if (o.Headless && o.ScreenshotPath != null)
             throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless");
         return o;

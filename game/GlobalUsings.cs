@@ -19,3 +19,6 @@ global using Ombry;
 global using CoverShooter;
 global using ProvidedAssets.Script;
 global using Controller.Controller.ProvidedAssets.Script;
+
+// Every random choice of the game draws from the engine's one seeded source, so a seed replays a run.
+global using Random = Longshot.Engine.GameRandom;

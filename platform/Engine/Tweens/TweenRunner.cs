@@ -23,8 +23,11 @@ public sealed class TweenRunner
         _clock = clock;
     }
 
-    /// <summary>Random source of shakes; <see cref="SeedRandom"/> makes them repeatable.</summary>
-    public Random Random { get; private set; } = new();
+    /// <summary>Random source of shakes, taken from the game's seed when the engine is made; <see cref="SeedRandom"/> chooses another.</summary>
+    public Random Random { get; private set; } = GameRandom.Derive(TweenStream);
+
+    /// <summary>The tween shakes' own stream of <see cref="GameRandom"/>.</summary>
+    public const int TweenStream = 101;
 
     /// <summary>Top-level tweens not killed yet (nested ones are counted by their sequence).</summary>
     public int ActiveCount

@@ -1,0 +1,251 @@
+namespace Longshot.Game.Services;
+
+/// <summary>
+/// The autoplay bot's hands at a cover: it picks a live soldier it can see, waits its reaction time,
+/// holds the right mouse button to zoom, moves the mouse until the centre of the view rests on the
+/// chosen spot (head, chest or a little wide), and lets go to fire once the zoom is ready and the
+/// gun's cool-down is over.
+///
+/// <para>Mouse motion is fed only on frames that carry none, so the free aim has always taken the
+/// last motion in before the next is worked out; the motion is what is left of the error once the
+/// free aim's own pending turn is counted, so the view never overshoots.</para>
+/// </summary>
+public sealed class AutoplayAim
+{
+    public enum Spot { Head, Chest, Wide }
+
+    private enum Phase { Idle, Reacting, Aiming }
+
+    private const float HeadRadius = 0.11f;
+    private const float ChestRadius = 0.16f;
+    private const float OccludedSwitchSeconds = 0.3f;
+    private const float BlacklistSeconds = 3f;
+
+    private readonly Dictionary<StateManager, Transform?> _heads = new();
+    private readonly List<StateManager> _candidates = new();
+    private Phase _phase;
+    private StateManager? _target;
+    private StateManager? _blacklisted;
+    private double _blacklistUntil;
+    private Spot _spot;
+    private float _wideSide;
+    private Vector3 _jitter;
+    private double _reactUntil;
+    private double _holdSince;
+    private double _occludedSince = double.NaN;
+    private double _nextRefresh;
+    private Vector3 _lastForward;
+    private bool _holding;
+
+    /// <summary>The zoom button is held by the bot.</summary>
+    public bool Holding => _holding;
+
+    /// <summary>Lets go of everything and forgets the soldiers (a new attempt).</summary>
+    public void Forget()
+    {
+        _heads.Clear();
+        _target = null;
+        _blacklisted = null;
+        _phase = Phase.Idle;
+    }
+
+    /// <summary>Lets go of the zoom without aiming any further; the next target is chosen afresh.</summary>
+    public void Release(InputState input)
+    {
+        if (_holding) input.FeedButton(MouseButton.Right, false);
+        _holding = false;
+        _phase = Phase.Idle;
+        _target = null;
+    }
+
+    public void Step(AutoplayBot bot, ZevirAverController controller, FreeAimController freeAim, Transform camera, InputState input, double now)
+    {
+        if (_target != null && !IsAlive(_target)) { _target = null; if (_phase == Phase.Reacting) _phase = Phase.Idle; }
+
+        if (_target == null)
+        {
+            if (now < _nextRefresh) { if (!_holding) return; }
+            _nextRefresh = now + AutoplayBot.TargetRefresh;
+            _target = Choose(controller, camera, now);
+            if (_target == null) return;
+            NewShot(bot);
+            if (!_holding)
+            {
+                _phase = Phase.Reacting;
+                _reactUntil = now + bot.ReactionSeconds();
+            }
+            else _phase = Phase.Aiming;
+        }
+
+        if (_phase == Phase.Reacting)
+        {
+            if (now < _reactUntil) return;
+            _phase = Phase.Aiming;
+        }
+
+        if (!_holding)
+        {
+            input.FeedButton(MouseButton.Right, true);
+            _holding = true;
+            _holdSince = now;
+            _lastForward = camera.Forward;
+            return;
+        }
+
+        var point = AimPoint(_target!, camera, out var radius);
+        if (_spot != Spot.Wide && !CanSee(controller, camera.Position, point, _target!))
+        {
+            if (double.IsNaN(_occludedSince)) _occludedSince = now;
+            if (now - _occludedSince > OccludedSwitchSeconds)
+            {
+                // Behind cover: another soldier in sight takes its place, the zoom kept.
+                _occludedSince = double.NaN;
+                var other = Choose(controller, camera, now, except: _target);
+                if (other != null) { _target = other; NewShot(bot); return; }
+            }
+        }
+        else _occludedSince = double.NaN;
+
+        var forward = camera.Forward;
+        var (yawError, pitchError) = Errors(camera, point);
+        var (pendingYaw, pendingPitch) = PendingTurn(freeAim);
+        var tolerance = MathF.Max(0.01f, ToDegrees(MathF.Atan2(radius * 0.6f, Vector3.Distance(camera.Position, point))));
+        var settled = ToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(forward, _lastForward), -1f, 1f))) < tolerance * 0.5f;
+        _lastForward = forward;
+
+        var onTarget = MathF.Abs(yawError) < tolerance && MathF.Abs(pitchError) < tolerance
+            && MathF.Abs(pendingYaw) < tolerance * 0.5f && MathF.Abs(pendingPitch) < tolerance * 0.5f;
+        if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting)
+        {
+            Fire(input);
+            return;
+        }
+        if (now - _holdSince > AutoplayBot.GiveUpSeconds)
+        {
+            // Out of reach of this cover's aim limits, say: try someone else.
+            _blacklisted = _target;
+            _blacklistUntil = now + BlacklistSeconds;
+            Release(input);
+            return;
+        }
+
+        if (input.MouseMotion != Vector2.Zero) return;
+        var degreesPerPixelX = MathF.Max(1e-3f, freeAim._currentSensitivityX * FreeAimController.DegreesPerPixel);
+        var degreesPerPixelY = MathF.Max(1e-3f, freeAim._currentSensitivityY * FreeAimController.DegreesPerPixel);
+        var motion = new Vector2((yawError - pendingYaw) / degreesPerPixelX, (pitchError - pendingPitch) / degreesPerPixelY);
+        var max = AutoplayBot.MaxMotion;
+        motion = new Vector2(Math.Clamp(motion.X, -max, max), Math.Clamp(motion.Y, -max, max));
+        if (MathF.Abs(motion.X) < 0.02f && MathF.Abs(motion.Y) < 0.02f) return;
+        input.FeedMotion(motion);
+    }
+
+    private void Fire(InputState input)
+    {
+        input.FeedButton(MouseButton.Right, false);
+        _holding = false;
+        _phase = Phase.Idle;
+        _target = null;
+        _nextRefresh = 0;
+    }
+
+    private void NewShot(AutoplayBot bot)
+    {
+        _spot = bot.ChooseSpot();
+        _wideSide = bot.WideSide();
+        var r = _spot == Spot.Head ? HeadRadius : ChestRadius;
+        // A decent player's hand: the shot lands somewhere on the spot, not on its exact centre.
+        _jitter = new Vector3((bot.ReactionSeconds() - 0.6f) * r, (bot.ReactionSeconds() - 0.6f) * r, 0f);
+        _occludedSince = double.NaN;
+    }
+
+    // ---- what the bot looks at ----
+
+    private static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
+
+    private Transform? Head(StateManager s)
+    {
+        if (_heads.TryGetValue(s, out var head) && head != null) return head;
+        head = s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.Transform;
+        _heads[s] = head;
+        return head;
+    }
+
+    private Vector3 AimPoint(StateManager s, Transform camera, out float radius)
+    {
+        var head = Head(s);
+        var headPoint = head?.Position ?? s.Transform.Position + new Vector3(0, 1.6f, 0);
+        switch (_spot)
+        {
+            case Spot.Head:
+                radius = HeadRadius;
+                return headPoint + camera.Right * _jitter.X + new Vector3(0, _jitter.Y, 0);
+            case Spot.Chest:
+            {
+                radius = ChestRadius;
+                var hips = s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0);
+                return Vector3.Lerp(hips, headPoint, 0.55f) + camera.Right * _jitter.X + new Vector3(0, _jitter.Y, 0);
+            }
+            default:
+                radius = ChestRadius;
+                return headPoint + camera.Right * (_wideSide * 1.3f) + new Vector3(0, 0.35f, 0);
+        }
+    }
+
+    /// <summary>The nearest live soldier (by the turn needed) whose head or chest the centre ray would reach.</summary>
+    private StateManager? Choose(ZevirAverController controller, Transform camera, double now, StateManager? except = null)
+    {
+        _candidates.Clear();
+        var actors = Actors.All;
+        for (var i = 0; i < actors.Count; i++)
+        {
+            var s = actors[i].GetComponent<StateManager>();
+            if (s != null && IsAlive(s) && s != except && !(s == _blacklisted && now < _blacklistUntil)) _candidates.Add(s);
+        }
+        StateManager? best = null;
+        var bestAngle = float.MaxValue;
+        var forward = camera.Forward;
+        foreach (var s in _candidates)
+        {
+            var head = Head(s);
+            if (head == null) continue;
+            var headPoint = head.Position;
+            var hips = s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0);
+            if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, Vector3.Lerp(hips, headPoint, 0.55f), s)) continue;
+            var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
+            if (angle < bestAngle) { bestAngle = angle; best = s; }
+        }
+        return best;
+    }
+
+    private static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, StateManager s)
+    {
+        var offset = point - from;
+        var distance = offset.Length();
+        if (distance < 1e-3f || distance > 199f) return false;
+        if (!PhysicsQuery.Raycast(from, offset / distance, out var hit, distance + 0.5f, controller._collisionLayer)) return false;
+        var collider = hit.Collider;
+        var owner = collider.GetComponent<HeadShotHandler>()?.stateManager ?? collider.GetComponent<HealthHealper>()?.stateManager;
+        return owner == s;
+    }
+
+    // ---- angles ----
+
+    /// <summary>Turn (degrees, right and up positive) from the camera's forward to <paramref name="point"/>.</summary>
+    public static (float Yaw, float Pitch) Errors(Transform camera, Vector3 point)
+    {
+        var local = Vector3.Transform(point - camera.Position, Quaternion.Inverse(camera.Rotation));
+        var yaw = ToDegrees(MathF.Atan2(local.X, local.Z));
+        var pitch = ToDegrees(MathF.Atan2(local.Y, MathF.Sqrt(local.X * local.X + local.Z * local.Z)));
+        return (yaw, pitch);
+    }
+
+    /// <summary>The part of the free aim's turn still to come (its target angles against its pivot's present ones), right and up positive.</summary>
+    public static (float Yaw, float Pitch) PendingTurn(FreeAimController freeAim)
+    {
+        var e = MathEx.ToEuler(freeAim.Transform.LocalRotation);
+        var pitchDown = e.X > 180f ? e.X - 360f : e.X;
+        return (MathEx.WrapSigned(freeAim.horizontalRotation - e.Y), freeAim.verticalRotation + pitchDown);
+    }
+
+    private static float ToDegrees(float radians) => radians * (180f / MathF.PI);
+}

@@ -1,0 +1,356 @@
+using System.Diagnostics;
+
+namespace Longshot.Game.Services;
+
+/// <summary>
+/// A bot that plays the game through the player's own input: it presses the menu's and panels'
+/// buttons by moving the pointer onto them and clicking, and it fights by holding the right mouse
+/// button (zoom), moving the mouse to aim at an enemy and letting go to fire, with Q to swap guns.
+/// It reads the scene to find its targets and to know how an attempt went, and writes nothing else.
+///
+/// <para>It plays like a decent player: it waits 0.4–0.8 s after picking a target, aims about half
+/// its shots at the head, most others at the chest and some wide, and takes the rifle for the level's
+/// last kill. Each attempt ends at the win or fail panel (one <see cref="AutoplayAttempt"/> line once
+/// the panel's choice is paid), and a lost level is replayed; after <see cref="AutoplaySettings.Attempts"/>
+/// attempts it writes the totals line and, if told to, quits the application. An attempt still running
+/// after <see cref="AutoplaySettings.StallSeconds"/> is reported as stalled and ends the run.</para>
+///
+/// <para>Its random choices come from its own stream of <see cref="GameRandom"/>, so the same seed
+/// gives the same play. It lives across scene loads; it runs on the main thread in the update stage,
+/// and what it feeds takes effect on the next frame.</para>
+/// </summary>
+public sealed class AutoplayBot : Component, IUpdate
+{
+    public const string ObjectName = "AutoplayBot";
+    private const int BotStream = 7;
+    private const float PanelClickSeconds = 0.6f;
+    private const float LineAfterChoiceSeconds = 3f;
+    private const float GiveUpAimSeconds = 4f;
+    private const float TargetRefreshSeconds = 0.5f;
+    private const float MaxMotionPixels = 60f;
+
+    private static readonly string[] WinButtons = ["Continue", "NoThanks", "Next", "Claim"];
+    private static readonly string[] FailButtons = ["Replay", "Retry"];
+    private static readonly string[] OfferButtons = ["Continue", "NoThanks", "Skip", "Close", "Next", "Normal", "Claim", "Ok", "OK"];
+    private static readonly string[] MenuButtons = ["Play"];
+
+    private AutoplaySettings _settings = new();
+    private System.Random _rng = new(1);
+    private readonly Stopwatch _wall = new();
+    private readonly List<AutoplayAttempt> _attempts = new();
+    private readonly AutoplayAim _aim = new();
+
+    // The attempt in play.
+    private ReferenceManager? _hub;
+    private double _attemptStart;
+    private int _levelNumber;
+    private string _levelName = "";
+    private int _hurt;
+    private float _lastHealth = float.NaN;
+    private AutoplayAttempt? _pending;
+    private double _pendingSince = double.NaN;
+    private ReferenceManager? _pendingHub;
+    private double _recordedAt;
+
+    // Pointer clicks: 0 idle, 1 pointer placed, 2 button down.
+    private int _clickStep;
+    private double _nextPanelClick;
+    private bool _swapKeyDown;
+
+    public IReadOnlyList<AutoplayAttempt> Attempts => _attempts;
+
+    /// <summary>The run is over: every attempt played, or one stalled.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>0 when every attempt ended at a panel, 5 after a stall.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>The totals line, once <see cref="Finished"/>.</summary>
+    public string? TotalsLine { get; private set; }
+
+    /// <summary>Makes the bot on its own object that survives scene loads.</summary>
+    public static AutoplayBot Start(AutoplaySettings settings)
+    {
+        var o = new SceneObject(ObjectName);
+        var bot = o.AddComponent<AutoplayBot>();
+        bot._settings = settings;
+        bot._rng = GameRandom.Derive(BotStream);
+        bot._wall.Start();
+        o.KeepAcrossScenes();
+        return bot;
+    }
+
+    public void Update()
+    {
+        if (Finished) return;
+        var input = GameEngine.Current.Input;
+        if (_swapKeyDown) { input.FeedKey(Key.Q, false); _swapKeyDown = false; }
+        if (_clickStep != 0) { ContinueClick(input); return; }
+
+        var now = Time.UnscaledTimeSinceStart;
+        var hub = ReferenceManager.Instance;
+        if (_pending != null && (hub != _pendingHub || now - _pendingSince >= LineAfterChoiceSeconds))
+        {
+            EmitPending();
+            if (Finished) return;
+        }
+        if (hub == null || !hub.Exists())
+        {
+            _aim.Release(input);
+            if (now >= _nextPanelClick && TryClickAny(null, MenuButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+            return;
+        }
+        if (hub != _hub) BeginAttempt(hub, now);
+
+        TrackHealth(hub);
+        if (_pending == null && _pendingHub == hub && now - _recordedAt > LineAfterChoiceSeconds + _settings.StallSeconds / 5f)
+        {
+            // The panel's choice was made but the next attempt never began.
+            _aim.Release(input);
+            Log.Error($"autoplay: the next attempt did not begin {now - _recordedAt:F0} s after the panel of attempt {_attempts.Count}");
+            Finish(exitCode: 5);
+            return;
+        }
+        if (_pending == null && _pendingHub != hub && now - _attemptStart > _settings.StallSeconds)
+        {
+            _aim.Release(input);
+            _attempts.Add(Snapshot(hub, AutoplayOutcome.Stalled, now));
+            Write(_attempts[^1].Line);
+            Finish(exitCode: 5);
+            return;
+        }
+
+        var canvas = hub.mainCanvasManager;
+        var state = canvas?.CurrentState ?? MainCanvasManager.Panels.MainController;
+        switch (state)
+        {
+            case MainCanvasManager.Panels.WinPanel:
+                OnPanel(hub, canvas!, state, AutoplayOutcome.Won, WinButtons, input, now);
+                break;
+            case MainCanvasManager.Panels.FailPanel:
+                OnPanel(hub, canvas!, state, AutoplayOutcome.Lost, FailButtons, input, now);
+                break;
+            case MainCanvasManager.Panels.MainController:
+                Fight(hub, input, now);
+                break;
+            case MainCanvasManager.Panels.ProgressionPanel or MainCanvasManager.Panels.RateUs or MainCanvasManager.Panels.BulletPanel
+                or MainCanvasManager.Panels.ChestKeyPanel or MainCanvasManager.Panels.InGameGunsRewardedPanel:
+                _aim.Release(input);
+                if (now >= _nextPanelClick && TryClickAny(PanelObject(canvas!, state), OfferButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+                break;
+            default:
+                // Running between covers, paused by nothing, the empty canvas of a kill camera: hands off.
+                _aim.Release(input);
+                break;
+        }
+    }
+
+    // ---- attempts ----
+
+    private void BeginAttempt(ReferenceManager hub, double now)
+    {
+        _hub = hub;
+        _attemptStart = now;
+        _levelNumber = PrefsManager.GetCurrentLevel(true) + 1;
+        _levelName = LevelName(hub);
+        _hurt = 0;
+        _lastHealth = float.NaN;
+        _aim.Forget();
+    }
+
+    private static string LevelName(ReferenceManager hub)
+    {
+        var levels = GameManager.LevelData?.levels;
+        var index = ReferenceManager.CurrentLevel;
+        var key = levels != null && (uint)index < (uint)levels.Length ? levels[index].levelAssetReference?.Key : null;
+        if (string.IsNullOrEmpty(key)) return "level" + (index + 1);
+        var slash = key.LastIndexOf('/');
+        return slash >= 0 ? key[(slash + 1)..] : key;
+    }
+
+    private void TrackHealth(ReferenceManager hub)
+    {
+        var health = hub.characterHealth;
+        if (health == null) return;
+        if (!float.IsNaN(_lastHealth) && health.Health < _lastHealth - 1e-3f) _hurt++;
+        _lastHealth = health.Health;
+    }
+
+    private void OnPanel(ReferenceManager hub, MainCanvasManager canvas, MainCanvasManager.Panels state, AutoplayOutcome outcome,
+        string[] buttons, InputState input, double now)
+    {
+        _aim.Release(input);
+        if (_pending == null && _pendingHub != hub)
+        {
+            _pending = Snapshot(hub, outcome, now);
+            _pendingHub = hub;
+            _pendingSince = double.NaN;
+            _recordedAt = now;
+            // The panel's own entrance runs first; a press on a button still fading in may be refused.
+            _nextPanelClick = now + PanelClickSeconds;
+        }
+        if (now < _nextPanelClick) return;
+        if (TryClickAny(PanelObject(canvas, state), buttons, input))
+        {
+            _nextPanelClick = now + PanelClickSeconds;
+            if (_pending != null && double.IsNaN(_pendingSince)) _pendingSince = now;
+        }
+    }
+
+    private AutoplayAttempt Snapshot(ReferenceManager hub, AutoplayOutcome outcome, double now)
+    {
+        var controller = hub.zevirAverController;
+        var level = ReferenceManager.LevelScript;
+        var needed = hub.levelController != null && GameManager.LevelData?.levels is { } levels && (uint)ReferenceManager.CurrentLevel < (uint)levels.Length
+            ? levels[ReferenceManager.CurrentLevel].totalTargets
+            : 0;
+        var enemyShots = 0;
+        foreach (var attack in SceneObject.FindObjectsOfType<AttackState>(includeInactive: true)) enemyShots += attack.ShotsFired;
+        var health = hub.characterHealth;
+        return new AutoplayAttempt(
+            _levelNumber, _levelName, outcome,
+            controller?.shotsFired ?? 0, controller?.headshotCount ?? 0,
+            level?.task ?? 0, needed, _hurt, enemyShots,
+            health != null ? (int)MathF.Round(MathF.Max(0f, health.Health)) : 0,
+            PrefsManager.GetCoinsValue(), now - _attemptStart);
+    }
+
+    private void EmitPending()
+    {
+        var attempt = _pending! with { Coins = PrefsManager.GetCoinsValue() };
+        _pending = null;
+        _pendingSince = double.NaN;
+        _attempts.Add(attempt);
+        Write(attempt.Line);
+        if (_attempts.Count >= _settings.Attempts) Finish(exitCode: 0);
+    }
+
+    private void Finish(int exitCode)
+    {
+        Finished = true;
+        ExitCode = exitCode;
+        _wall.Stop();
+        TotalsLine = AutoplayTotals.Line(_attempts, _wall.Elapsed.TotalSeconds, GameRandom.Seed);
+        Write(TotalsLine);
+        if (_settings.QuitWhenDone) GameEngine.Current.App.Quit();
+    }
+
+    private void Write(string line)
+    {
+        if (_settings.Output != null) _settings.Output(line);
+        else Log.Info(line);
+    }
+
+    // ---- the fight ----
+
+    private void Fight(ReferenceManager hub, InputState input, double now)
+    {
+        var controller = hub.zevirAverController;
+        var freeAim = controller?.freeAimController;
+        var camera = controller?._camera;
+        if (controller == null || freeAim == null || camera == null || !controller.IsAlive || hub.isPhaseChange
+            || !freeAim.IsActiveAndEnabled || controller.IsReloading || controller.waitForReload > 0f)
+        {
+            _aim.Release(input);
+            return;
+        }
+        if (WantsRifle(hub) && !_aim.Holding && !controller.isZoomed)
+        {
+            input.FeedKey(Key.Q, true);
+            _swapKeyDown = true;
+            return;
+        }
+        _aim.Step(this, controller, freeAim, camera.Transform, input, now);
+    }
+
+    /// <summary>The last kill of the level is the rifle's; true while the pistol is in hand for it.</summary>
+    private static bool WantsRifle(ReferenceManager hub)
+    {
+        var hud = hub.gameHudEventListener;
+        var level = ReferenceManager.LevelScript;
+        if (hud == null || level == null || hud.gunState != GameHudEventListener.GunState.Pistol) return false;
+        if (hud.hideGunChangeBtn || hub.swapButton == null || !hub.swapButton.Interactable) return false;
+        var levels = GameManager.LevelData?.levels;
+        var index = ReferenceManager.CurrentLevel;
+        if (levels == null || (uint)index >= (uint)levels.Length) return false;
+        return level.task + 1 >= levels[index].totalTargets;
+    }
+
+    // ---- choices, drawn from the bot's own stream ----
+
+    internal float ReactionSeconds() => _settings.ReactionMinSeconds + (_settings.ReactionMaxSeconds - _settings.ReactionMinSeconds) * _rng.NextSingle();
+
+    internal AutoplayAim.Spot ChooseSpot()
+    {
+        var r = _rng.NextSingle();
+        if (r < _settings.HeadShare) return AutoplayAim.Spot.Head;
+        if (r < _settings.HeadShare + _settings.MissShare) return AutoplayAim.Spot.Wide;
+        return AutoplayAim.Spot.Chest;
+    }
+
+    internal float WideSide() => _rng.NextSingle() < 0.5f ? -1f : 1f;
+
+    internal static float TargetRefresh => TargetRefreshSeconds;
+    internal static float GiveUpSeconds => GiveUpAimSeconds;
+    internal static float MaxMotion => MaxMotionPixels;
+
+    // ---- clicking the interface through the pointer ----
+
+    private static SceneObject? PanelObject(MainCanvasManager canvas, MainCanvasManager.Panels state)
+    {
+        var i = (int)state;
+        return i < canvas.AllPanels.Length ? canvas.AllPanels[i] : null;
+    }
+
+    private UiRect? _clickTarget;
+
+    /// <summary>Starts a click on the first active, interactable button named one of <paramref name="names"/> (inside <paramref name="within"/> when given).</summary>
+    private bool TryClickAny(SceneObject? within, string[] names, InputState input)
+    {
+        foreach (var name in names)
+        {
+            var found = within != null ? FindActiveDeep(within, name) : SceneObject.Find(name);
+            if (found == null) continue;
+            var button = found.GetComponent<Button>();
+            if (button == null || !button.IsInteractable()) continue;
+            var rect = found.GetComponent<UiRect>();
+            if (rect == null) continue;
+            _aim.Release(input);
+            if (input.CursorLocked) return false;
+            _clickTarget = rect;
+            input.FeedPointer(rect.ScreenCenter);
+            _clickStep = 1;
+            return true;
+        }
+        return false;
+    }
+
+    private void ContinueClick(InputState input)
+    {
+        if (_clickStep == 1)
+        {
+            if (_clickTarget != null && _clickTarget.Exists()) input.FeedPointer(_clickTarget!.ScreenCenter);
+            input.FeedButton(true);
+            _clickStep = 2;
+        }
+        else
+        {
+            input.FeedButton(false);
+            _clickStep = 0;
+            _clickTarget = null;
+        }
+    }
+
+    private static SceneObject? FindActiveDeep(SceneObject root, string name)
+    {
+        if (!root.ActiveInHierarchy) return null;
+        if (root.Name == name) return root;
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var found = FindActiveDeep(t.GetChild(i).SceneObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
