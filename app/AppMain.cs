@@ -234,10 +234,8 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill] [--remote KEY=VALUE]
-" +
-        "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]
-" +
+        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill] [--remote KEY=VALUE]\n" +
+        "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]\n" +
         "                [--seed N] [--autoplay [--levels N]] [--frame-stats]";
 
     public bool Headless { get; init; }

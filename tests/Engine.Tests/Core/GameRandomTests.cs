@@ -56,6 +56,18 @@ public sealed class GameRandomTests : IDisposable
         Assert.Equal(afterReset, Draws(10));
     }
 
+    [Fact]
+    public void Instances_of_their_own_replay_in_the_order_they_were_made()
+    {
+        GameRandom.Reseed(3);
+        var a = new GameRandom();
+        var b = new GameRandom();
+        var first = (a.Next(), b.Next());
+        Assert.NotEqual(first.Item1, first.Item2);
+        GameRandom.Reseed(3);
+        Assert.Equal(first, (new GameRandom().Next(), new GameRandom().Next()));
+    }
+
     [Theory]
     [InlineData(2f, 5f)]
     [InlineData(-1f, 1f)]
