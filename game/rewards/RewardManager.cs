@@ -30,6 +30,8 @@ public partial class RewardManager : Component, IUpdate
     /// <summary>The menu's wallet label the coins fly into.</summary>
     public Label? cashText;
 
+    private long _shownSeconds = long.MinValue;
+
     private static DateTime DefaultClock() => DateTime.UtcNow;
 
     /// <summary>True when a claim is allowed now.</summary>
@@ -39,6 +41,7 @@ public partial class RewardManager : Component, IUpdate
     {
         lastRewardTime = ReadLastClaim(Preferences.GetString(lastRewardTimeKey, "0"), UtcNow());
         nextRewardTime = Add(lastRewardTime, rewardInterval);
+        _shownSeconds = long.MinValue;
         CheckReward();
         UpdateCountdown();
     }
@@ -84,7 +87,13 @@ public partial class RewardManager : Component, IUpdate
     public void UpdateCountdown()
     {
         var left = nextRewardTime - UtcNow();
-        if (countdownText != null) countdownText.Text = Countdown(left);
+        // The text changes once a second; it is built only then.
+        var shownSeconds = left > TimeSpan.Zero ? (long)left.TotalSeconds : -1;
+        if (countdownText != null && (shownSeconds != _shownSeconds || countdownText.Text.Length == 0))
+        {
+            _shownSeconds = shownSeconds;
+            countdownText.Text = Countdown(left);
+        }
         if (left <= TimeSpan.Zero && claimButton != null && !claimButton.Interactable) CheckReward();
     }
 

@@ -7,6 +7,9 @@ namespace Longshot.Game.Services;
 /// </summary>
 public static partial class HapticsController
 {
+    /// <summary>Most vibrations kept; older ones are dropped in a long session.</summary>
+    public const int Kept = 4096;
+
     private static readonly List<float> _played = new();
     private static readonly List<int> _presets = new();
 
@@ -20,12 +23,14 @@ public static partial class HapticsController
     public static void Vibrate(float milliseconds)
     {
         if (!PrefsManager.Vibration) return;
+        if (_played.Count >= Kept) _played.RemoveRange(0, Kept / 2);
         _played.Add(milliseconds / 100f);
     }
 
     public static void VibratePreset(int preset)
     {
         if (!PrefsManager.Vibration) return;
+        if (_presets.Count >= Kept) _presets.RemoveRange(0, Kept / 2);
         _presets.Add(preset);
     }
 

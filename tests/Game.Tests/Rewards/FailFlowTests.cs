@@ -72,6 +72,8 @@ public sealed class FailFlowTests
         game.ClickUi(Skip);
         Assert.Equal([new RewardedRequest("Skip", index + 1, false, EventScreenType.Fail)], AdsManager.RewardedRequests);
         WatchAd(game);
+        // A repeated reward callback skips no second level.
+        Fail.OnSkipButton();
 
         Assert.Equal(index + 1, game.Prefs.GetInt("LEVEL", 0));
         Assert.Equal(sliderAfter, game.Prefs.GetInt("SetCurrentGunSliderIndex", 0));
