@@ -1,4 +1,5 @@
 using System.Numerics;
+using Longshot.Effects;
 using Longshot.Engine;
 using Longshot.Game.Flow;
 using Longshot.UI;
@@ -8,8 +9,8 @@ namespace Longshot.Content.Flow.GamePlay;
 
 /// <summary>
 /// The hub, the level controller, the gameplay canvas with its canvas manager and one panel object
-/// per <see cref="MainCanvasManager.Panels"/> value, the loading screen, the fade and the panel shown
-/// when the level cannot be loaded.
+/// per <see cref="MainCanvasManager.Panels"/> value, the loading screen, the fade, the panel shown
+/// when the level cannot be loaded and the dust at the agent's start.
 /// </summary>
 public static class HubBuilder
 {
@@ -42,6 +43,11 @@ public static class HubBuilder
         hub.fadeOutUIObject = fade.Object;
 
         hub.levelLoadFailedObject = BuildLoadFailedPanel(hub);
+
+        // Kicked up where the agent starts; the level script moves it there.
+        var dust = new SceneObject("StartDust");
+        ParticlePresets.Configure(dust.AddComponent<ParticleEmitter>(), ParticlePreset.Dust);
+        hub.dustParticle = dust;
     }
 
     /// <summary>One full-screen panel object per canvas state, in value order; only the aiming HUD's is shown at first.</summary>

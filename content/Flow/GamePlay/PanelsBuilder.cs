@@ -41,12 +41,14 @@ public static class PanelsBuilder
         Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");
 
         var bullets = Placeholder(rig, MainCanvasManager.Panels.BulletPanel, "SPECIAL BULLETS", out var bulletButtons);
+        hub.specialBulletUIPanelObject ??= bullets.SceneObject;
         Button(bulletButtons, "CONTINUE", ButtonStyle.Primary, bullets.OnClickBackToAiming, "Continue");
 
         var chest = Placeholder(rig, MainCanvasManager.Panels.ChestKeyPanel, "CHEST ROOM", out var chestButtons);
         Button(chestButtons, "CONTINUE", ButtonStyle.Primary, chest.OnClickShowProgression, "Continue");
 
         var gun = Placeholder(rig, MainCanvasManager.Panels.InGameGunsRewardedPanel, "REWARDED GUN", out var gunButtons);
+        hub.rewardedInGameGunsEventListener ??= gun.SceneObject;
         Button(gunButtons, "NO THANKS", ButtonStyle.Secondary, gun.OnClickCloseOffer, "NoThanks");
 
         var aiming = rig.Panels[(int)MainCanvasManager.Panels.MainController];
