@@ -130,6 +130,26 @@ public sealed class AgentMovementTests
     }
 
     [Fact]
+    public void The_special_bullet_offer_opens_at_the_first_cover_only()
+    {
+        var file = GameplayFixture.SmallLevel(phases: 2, enemiesPerPhase: 1, name: "bullet_offer");
+        var record = GameplayFixture.RecordFor(file);
+        record.ShowBulletPanel = true;
+        using var game = GameplayFixture.Load(file, record, scenery: false);
+        Longshot.Monetization.RemoteConfig.RemoteConfigManager.AddOrUpdateValue(Longshot.Monetization.RemoteConfig.RCKeys.ShowSpecialBullets, true);
+        var agent = AgentPlay.Hub.zevirAverController!;
+        var canvas = AgentPlay.Hub.mainCanvasManager!;
+        Assert.True(game.StepUntil(() => agent.currentCheckpoint == 1, seconds: 10), "the agent did not reach its first cover");
+        game.Step();
+        Assert.Equal(MainCanvasManager.Panels.BulletPanel, canvas.CurrentState);
+
+        ReferenceManager.LevelScript!.CheckLevelComplete().Wait(0);
+        Assert.True(game.StepUntil(() => agent.currentCheckpoint == 2, seconds: 10), "the agent did not reach its second cover");
+        game.Step();
+        Assert.Equal(MainCanvasManager.Panels.MainController, canvas.CurrentState);
+    }
+
+    [Fact]
     public void A_negative_animation_speed_pauses_the_run_instead_of_throwing()
     {
         using var play = AgentPlay.AtFirstCover();
