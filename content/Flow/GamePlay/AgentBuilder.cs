@@ -153,8 +153,8 @@ public static class AgentBuilder
         record.leftHandGunsParent = BuildHolder(humanoid, root, right: false, agent, out record.leftHandWeapons);
         record.leftHandGunsParent.SetActive(false);
 
-        // Aim points in front of the chest, towards the line of sight: index 0 for the mirrored side
-        // (the model stands to the right of it), 1 for the other.
+        // Aim points ahead of the hands, towards the line of sight (the flash shows low in the scope):
+        // index 0 for the mirrored side (the model stands to the right of it), 1 for the other.
         record.aimPoints = [AimPoint(root, "AimPoint Mirror", -0.42f), AimPoint(root, "AimPoint", 0.42f)];
         return record;
     }
@@ -162,7 +162,7 @@ public static class AgentBuilder
     private static Transform AimPoint(SceneObject root, string name, float x)
     {
         var p = SceneObject.CreateChild(root, name);
-        p.Transform.LocalPosition = new Vector3(x, 1.42f, 0.75f);
+        p.Transform.LocalPosition = new Vector3(x, 1.32f, 1.25f);
         return p.Transform;
     }
 
