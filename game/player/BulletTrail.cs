@@ -4,7 +4,8 @@ namespace Longshot.Game.Player;
 /// The streak the action bullet leaves behind: a ribbon through the bullet's recent positions (world
 /// space), tapering and fading towards its tail. It follows the object it sits on, records a point
 /// whenever the object has moved <see cref="Spacing"/>, keeps the last <see cref="Length"/> metres, and
-/// starts empty each time it is shown.
+/// starts empty each time it is shown. Once the object stops, the streak fades out over
+/// <see cref="FadeSeconds"/>.
 /// </summary>
 public sealed class BulletTrail : Component, ILateUpdate
 {
@@ -12,6 +13,7 @@ public sealed class BulletTrail : Component, ILateUpdate
 
     public float Length = 5f;
     public float Spacing = 0.12f;
+    public float FadeSeconds = 1.2f;
 
     private readonly Vector3[] _points = new Vector3[MaxPoints];
     private int _count;
@@ -20,6 +22,7 @@ public sealed class BulletTrail : Component, ILateUpdate
     protected override void OnCreate()
     {
         _line = GetComponent<LineRenderer>();
+        if (_line != null) _line.FadeDuration = FadeSeconds;
     }
 
     protected override void OnEnable()
@@ -32,8 +35,10 @@ public sealed class BulletTrail : Component, ILateUpdate
     {
         if (_line == null) return;
         var head = Transform.Position;
+        var moved = _count == 0 || _points[0] != head;
         if (_count == 0 || Vector3.Distance(_points[0], head) >= Spacing) Push(head);
         else _points[0] = head;
+        if (moved) _line.ResetFade();
         Trim();
         _line.SetPositions(new ReadOnlySpan<Vector3>(_points, 0, _count));
     }

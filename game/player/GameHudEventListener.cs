@@ -255,6 +255,7 @@ public partial class GameHudEventListener : Component
     /// <summary>Fades the scope overlay in (true) or out over 0.3 s.</summary>
     public void SetScopeStatus(bool status)
     {
+        if (status) HideTutorialHand();
         var group = scopeCanvasGroup;
         if (!group.Exists()) return;
         _scopeFade?.Kill();
@@ -272,6 +273,7 @@ public partial class GameHudEventListener : Component
         var agent = Agent;
         if (agent == null || agent.IsDroneActive || !agent.IsReadyToShoot) return;
         Hub?.RaiseAlarm();
+        HideTutorialHand();
         var sounds = SoundManager.Instance;
         if (sounds == null || isAlarmPlayed) return;
         isAlarmPlayed = true;
@@ -296,6 +298,9 @@ public partial class GameHudEventListener : Component
             }).SetTarget(this);
         }).SetTarget(this);
     }
+
+    /// <summary>The tutorial hand over the view has done its job once the player zooms or fires.</summary>
+    public void HideTutorialHand() => SetActive(handAnimation, false);
 
     // ---- forwarding for authored controls ----
 

@@ -12,6 +12,7 @@ public sealed class ZoomControl : Component, IPointerDownHandler, IBeginDragHand
     {
         var agent = zevirAverController.Exists() ? zevirAverController : ReferenceManager.Instance?.zevirAverController;
         if (agent.Exists()) agent!.SetZoomStatus(true);
+        ReferenceManager.Instance?.gameHudEventListener?.HideTutorialHand();
     }
 
     public void OnBeginDrag(PointerEventData e) => UITouch.DragBegan(e);

@@ -13,7 +13,7 @@ namespace Longshot.Content.Flow.GamePlay;
 /// case and a copper tip whose banded body spins, a glowing tracer streak behind it, a flight whoosh)
 /// carrying the follow rig, whose camera rides beside and behind it and, on impact ("State" 2), drifts
 /// out and round to watch the target fall. The pistol kill camera sits on the gameplay camera and
-/// pushes the view forward.
+/// glides the view forward over the cover, towards the fight.
 ///
 /// <para>Flight speeds: the bullet creeps for a second, then closes in at <see cref="CruiseSpeed"/>
 /// (<see cref="FinalSpeed"/> over the last quarter); shots beyond 45 m scale both up in proportion.
@@ -37,7 +37,7 @@ public static class ActionCameraBuilder
     public static readonly Vector3 RidePosition = new(0.16f, 0.07f, -0.42f);
 
     /// <summary>How far forward the pistol kill camera pushes the view, in its parent's space.</summary>
-    public static readonly Vector3 PistolPush = new(0f, 0.05f, 2.4f);
+    public static readonly Vector3 PistolPush = new(0f, 0.35f, 6f);
 
     public static void Build(GamePlayRig rig)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Content.Flow.GamePlay;
 using Longshot.Engine;
+using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
 using Longshot.Game.Player;
 using Longshot.Game.Tests.Fixture;
@@ -207,6 +208,64 @@ public sealed class ActionCameraTests
         Assert.Equal(Panels.EmptyState, Hub.mainCanvasManager!.CurrentState);
         Assert.True(Hub.mainCanvasManager.DoHideCrosshair);
         Assert.Equal(target.ClosestPoint(Cam.TargetPoint), Bullet.hitPoint);
+    }
+
+    // ---- impact effects ----
+
+    private static SceneObject? Spawned(SceneObject? template)
+    {
+        foreach (var (spawned, from) in MyPoolManager.Instance!.spawnedObjectToTemplate)
+            if (from == template && spawned.ActiveInHierarchy) return spawned;
+        return null;
+    }
+
+    [Fact]
+    public void An_ice_bullet_breaks_its_freeze_seven_tenths_below_the_collider_and_leaves_it_unattached()
+    {
+        using var game = Load();
+        Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Ice;
+        var target = Target(6f, out var start);
+        Arm(target, start);
+        FlyToImpact(game);
+
+        var effect = Spawned(Hub.instantFreezeBreakParticle);
+        Assert.NotNull(effect);
+        var expected = target.Transform.Position - new Vector3(0, 0.7f, 0);
+        Assert.True(Vector3.Distance(expected, effect!.Transform.Position) < 1e-4f, $"freeze effect at {effect.Transform.Position}, expected {expected}");
+        Assert.False(effect.Transform.IsChildOf(target.Transform));
+    }
+
+    [Fact]
+    public void A_fire_bullet_without_a_soldier_of_its_own_burns_on_the_collider_hit_not_on_a_spine_left_by_another_soldier()
+    {
+        using var game = Load();
+        var agent = Hub.zevirAverController!;
+        agent.currentSpecialBulletType = SpecialBulletTypes.Fire;
+        var other = game.FindAll<StateManager>().First();
+        agent.lastEnemySpine = other.spineTransform ?? other.Transform;
+        var target = Target(6f, out var start);
+        Arm(target, start);
+        Cam.lastEnemy = null;
+        FlyToImpact(game);
+
+        var effect = Spawned(Hub.fireParticle);
+        Assert.NotNull(effect);
+        Assert.Same(target.Transform, effect!.Transform.Parent);
+    }
+
+    [Fact]
+    public void The_effect_anchor_is_the_finished_soldiers_own_spine()
+    {
+        using var game = Load();
+        var soldier = game.FindAll<StateManager>().First();
+        var spine = soldier.spineTransform ?? soldier.Transform;
+        var target = Target(6f, out _);
+        Cam.hitCol = target;
+        Cam.lastEnemy = soldier;
+        Hub.zevirAverController!.lastEnemySpine = spine;
+        Assert.Same(spine, BulletTravel.EffectAnchor(Cam, Hub.zevirAverController));
+        Cam.lastEnemy = null;
+        Assert.Same(target.Transform, BulletTravel.EffectAnchor(Cam, Hub.zevirAverController));
     }
 
     // ---- the pistol kill camera ----
