@@ -92,6 +92,27 @@ public sealed class SoldierStateTests
     }
 
     [Fact]
+    public void A_soldier_listens_to_the_alarm_once_per_state_however_often_it_comes_back_and_not_at_all_once_dead()
+    {
+        var file = Battle.Level();
+        file.Phases[0].Enemies[0].PatrolPoints.Clear();
+        using var b = Battle.Load(file);
+        var s = b.Soldier;
+        Idle(s).TimetoExitIdle = 0.05f;
+        b.Game.Seconds(2f);
+        Assert.Equal(2, AlarmListeners(b.Hub));
+        s.Dead();
+        Assert.Equal(0, AlarmListeners(b.Hub));
+    }
+
+    private static int AlarmListeners(ReferenceManager hub)
+    {
+        var field = typeof(ReferenceManager).GetField(nameof(ReferenceManager.Alarm), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        var handlers = (Delegate?)field!.GetValue(hub);
+        return handlers?.GetInvocationList().Count(d => d.Target is State) ?? 0;
+    }
+
+    [Fact]
     public void Pausing_freezes_the_soldiers_animation_and_steps_and_resuming_lets_them_go_on()
     {
         using var b = Battle.Load(Battle.Level(), scenery: true);
