@@ -249,4 +249,27 @@ public sealed class AgentShootingTests
         Assert.True(System.Numerics.Vector3.Distance(side.Position, muzzle.Transform.Position) < 0.15f, "the flash is away from the aim point");
         Assert.True(Longshot.Engine.MathEx.Angle(before, play.Camera.Transform.LocalRotation) > 0.3f, "the rifle did not kick the camera");
     }
+
+    [Fact]
+    public void The_scope_reticle_turns_green_while_the_centre_of_the_view_is_on_an_enemy()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        play.UseRifle();
+        play.Look(pitchUp: 40f);
+        play.ZoomIn();
+        var reticle = play.Agent.sniperCrossHairImage!;
+        play.Game.Step(2);
+        Assert.False(play.Agent.isHitingEnemy);
+        Assert.Equal(Color.White, reticle.Color);
+
+        var head = play.PutOnLineOfFire(ZevirAverController.HeadTag, layer: Longshot.Game.Enemies.EnemyLayers.Enemy);
+        play.Game.Step(2);
+        Assert.True(play.Agent.isHitingEnemy);
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), reticle.Color);
+
+        SceneObject.Destroy(head.SceneObject);
+        play.Game.Step(2);
+        Assert.False(play.Agent.isHitingEnemy);
+        Assert.Equal(Color.White, reticle.Color);
+    }
 }
