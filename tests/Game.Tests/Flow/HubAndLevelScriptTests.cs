@@ -130,6 +130,25 @@ public sealed class HubAndLevelScriptTests
     }
 
     [Fact]
+    public void An_owned_DOROD_A42_on_the_fourth_level_is_swapped_in_after_the_huds_own_gun_set_up_and_stays()
+    {
+        using var game = GameplayFixture.LoadScene(GameManager.mainMenuScene, prefs: p =>
+        {
+            p.SetInt("LEVEL", LevelScript.DorodCatalogueIndex);
+            p.SetInt("currentSelectedGun" + LevelScript.DorodGunName, 1);
+        });
+        Assert.Equal(LevelScript.DorodCatalogueIndex, Longshot.Game.Menus.MainMenuSingoltonManager.CurrentLevel);
+
+        game.ClickUi("MenuCanvas/Play");
+        Assert.True(game.StepUntil(() => ReferenceManager.Instance is { IsLevelInstantiated: true, gameHudEventListener.isFirstEnable: true }, seconds: 30),
+            "the level and the HUD's gun set-up did not happen");
+        Assert.False(game.Level.isSniperNeeded || game.Level.isBossLevel, "the HUD would put the rifle in hand by itself");
+        game.Seconds(1f);
+
+        Assert.Equal(GameHudEventListener.GunState.Sniper, Hub.gameHudEventListener!.gunState);
+    }
+
+    [Fact]
     public void A_boss_level_counts_no_kills_and_its_first_reported_kill_completes_the_mission_two_seconds_later()
     {
         using var game = LoadLevel([1, 1], boss: true);
