@@ -220,6 +220,8 @@ public static class SoldierPrefab
 
         var marker = root.AddComponent<EnemyScreenMarker>();
         marker.Panel = panel.Rect;
+        marker.Content = bar.Object;
+        canvasObject.SetActive(false);
         marker.Canvas = canvas;
         marker.Anchor = humanoid.RequireBone(HumanBone.Head);
         manager.screenMarker = marker;

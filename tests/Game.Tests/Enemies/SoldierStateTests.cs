@@ -152,6 +152,9 @@ public sealed class SoldierStateTests
         Assert.True(s.IsSpecialBulletInEffect);
         Assert.Equal(80f, s.health);
         Assert.True(s.enemyHealthPanel!.ActiveSelf);
+        Assert.False(s.screenMarker!.Canvas!.SceneObject.ActiveSelf);
+        b.Game.Step();
+        Assert.True(s.screenMarker.Canvas.SceneObject.ActiveSelf, "the hurt soldier's bar is shown over its head");
         if (bullet == SpecialBulletTypes.Ice) Assert.Equal(0f, s.GetComponent<Animator>()!.Speed);
 
         b.Alarm();
