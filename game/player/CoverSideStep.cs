@@ -16,9 +16,13 @@ public sealed class CoverSideStep : Component, ILateUpdate
     /// <summary>How fast the model steps aside, per second.</summary>
     public float stepSpeed = 4f;
 
+    private SceneObject? _model;
+
+    protected override void OnStart() => _model = characters?.GetCurrentPlayableCharacter()?.characterObject;
+
     public void LateUpdate()
     {
-        var model = characters?.GetCurrentPlayableCharacter()?.characterObject;
+        var model = _model;
         if (!agent.Exists() || !model.Exists()) return;
         var atCover = agent!.startCamera && agent.currentCheckpoint == agent.targetcurrentCheckpoint;
         var x = atCover ? (agent.isMirror ? sideMetres : -sideMetres) : 0f;
