@@ -21,7 +21,10 @@ public sealed class AutoplayAim
     private const float OccludedSwitchSeconds = 0.3f;
     private const float BlacklistSeconds = 3f;
 
-    private readonly Dictionary<StateManager, Transform?> _heads = new();
+    /// <summary>LONGSHOT_AUTOPLAY_TRACE=1 logs each shot and each soldier the bot cannot see, for tuning levels.</summary>
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
+
+    private readonly Dictionary<StateManager, Collider?> _heads = new();
     private readonly List<StateManager> _candidates = new();
     private Phase _phase;
     private StateManager? _target;
@@ -36,6 +39,8 @@ public sealed class AutoplayAim
     private double _nextRefresh;
     private Vector3 _lastForward;
     private bool _holding;
+    private Vector3 _lastSeen = new(float.NaN);
+    private StateManager? _lastTarget;
 
     /// <summary>The zoom button is held by the bot.</summary>
     public bool Holding => _holding;
@@ -61,6 +66,10 @@ public sealed class AutoplayAim
     public void Step(AutoplayBot bot, ZevirAverController controller, FreeAimController freeAim, Transform camera, InputState input, double now)
     {
         if (_target != null && !IsAlive(_target)) { _target = null; if (_phase == Phase.Reacting) _phase = Phase.Idle; }
+
+        // Between shots the bot ducks: it lets the zoom drop (0.5 s after the release) before it looks
+        // for the next target, so it is exposed to fire only while it aims.
+        if (!_holding && controller.isZoomed) return;
 
         if (_target == null)
         {
@@ -92,7 +101,13 @@ public sealed class AutoplayAim
             return;
         }
 
-        var point = AimPoint(_target!, camera, out var radius);
+        var seen = AimPoint(_target!, camera, out var radius);
+        // The release is read on the next frame: aim where a moving soldier will be then.
+        var dt = MathF.Max(Time.UnscaledDeltaTime, 1e-4f);
+        var velocity = _lastTarget == _target && !float.IsNaN(_lastSeen.X) ? (seen - _lastSeen) / dt : Vector3.Zero;
+        _lastSeen = seen;
+        _lastTarget = _target;
+        var point = seen + velocity * dt;
         if (_spot != Spot.Wide && !CanSee(controller, camera.Position, point, _target!))
         {
             if (double.IsNaN(_occludedSince)) _occludedSince = now;
@@ -109,7 +124,7 @@ public sealed class AutoplayAim
         var forward = camera.Forward;
         var (yawError, pitchError) = Errors(camera, point);
         var (pendingYaw, pendingPitch) = PendingTurn(freeAim);
-        var tolerance = MathF.Max(0.01f, ToDegrees(MathF.Atan2(radius * 0.6f, Vector3.Distance(camera.Position, point))));
+        var tolerance = MathF.Max(0.01f, ToDegrees(MathF.Atan2(radius * 0.45f, Vector3.Distance(camera.Position, point))));
         var settled = ToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(forward, _lastForward), -1f, 1f))) < tolerance * 0.5f;
         _lastForward = forward;
 
@@ -117,12 +132,14 @@ public sealed class AutoplayAim
             && MathF.Abs(pendingYaw) < tolerance * 0.5f && MathF.Abs(pendingPitch) < tolerance * 0.5f;
         if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting)
         {
+            if (Trace) Log.Info($"TRACE t={now:F2} fire {_target!.Name} {_spot} held={now - _holdSince:F2} dist={Vector3.Distance(camera.Position, point):F0} kills={ReferenceManager.LevelScript?.task} heads={controller.headshotCount} miss={controller.missedShot} hp={ReferenceManager.Instance?.characterHealth?.Health} gun={ReferenceManager.Instance?.gameHudEventListener?.gunState}");
             Fire(input);
             return;
         }
         if (now - _holdSince > AutoplayBot.GiveUpSeconds)
         {
             // Out of reach of this cover's aim limits, say: try someone else.
+            if (Trace) Log.Info($"TRACE t={now:F2} give up {_target!.Name} yawErr={yawError:F2} pitchErr={pitchError:F2} pend={pendingYaw:F2},{pendingPitch:F2} ready={controller.IsReadyToShoot} tol={tolerance:F3}");
             _blacklisted = _target;
             _blacklistUntil = now + BlacklistSeconds;
             Release(input);
@@ -154,7 +171,7 @@ public sealed class AutoplayAim
         _wideSide = bot.WideSide();
         var r = _spot == Spot.Head ? HeadRadius : ChestRadius;
         // A decent player's hand: the shot lands somewhere on the spot, not on its exact centre.
-        _jitter = new Vector3((bot.ReactionSeconds() - 0.6f) * r, (bot.ReactionSeconds() - 0.6f) * r, 0f);
+        _jitter = new Vector3((bot.ReactionSeconds() - 0.6f) * r, (bot.ReactionSeconds() - 0.6f) * r, 0f) * 1.5f;
         _occludedSince = double.NaN;
     }
 
@@ -162,18 +179,25 @@ public sealed class AutoplayAim
 
     private static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
 
-    private Transform? Head(StateManager s)
+    /// <summary>The soldier's head collider, found once.</summary>
+    private Collider? Head(StateManager s)
     {
         if (_heads.TryGetValue(s, out var head) && head != null) return head;
-        head = s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.Transform;
+        head = s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.GetComponent<Collider>();
         _heads[s] = head;
         return head;
     }
 
-    private Vector3 AimPoint(StateManager s, Transform camera, out float radius)
+    /// <summary>Where the shots meet the head: the centre of its collider as the physics world has it.</summary>
+    private Vector3 HeadPoint(StateManager s)
     {
         var head = Head(s);
-        var headPoint = head?.Position ?? s.Transform.Position + new Vector3(0, 1.6f, 0);
+        return head != null ? head.Bounds.Center : s.Transform.Position + new Vector3(0, 1.6f, 0);
+    }
+
+    private Vector3 AimPoint(StateManager s, Transform camera, out float radius)
+    {
+        var headPoint = HeadPoint(s);
         switch (_spot)
         {
             case Spot.Head:
@@ -206,13 +230,22 @@ public sealed class AutoplayAim
         var forward = camera.Forward;
         foreach (var s in _candidates)
         {
-            var head = Head(s);
-            if (head == null) continue;
-            var headPoint = head.Position;
+            if (Head(s) == null) continue;
+            var headPoint = HeadPoint(s);
             var hips = s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0);
             if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, Vector3.Lerp(hips, headPoint, 0.55f), s)) continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
             if (angle < bestAngle) { bestAngle = angle; best = s; }
+        }
+        if (best == null && _candidates.Count > 0 && Trace)
+        {
+            foreach (var s in _candidates)
+            {
+                var hp = HeadPoint(s);
+                var off = hp - camera.Position;
+                var ok = PhysicsQuery.Raycast(camera.Position, Vector3.Normalize(off), out var h, off.Length() + 0.5f, controller._collisionLayer);
+                Log.Info($"TRACE t={now:F2} unseen {s.Name} at {s.Transform.Position} dist={off.Length():F0} state={s.currentState?.GetType().Name} hit={(ok ? h.Collider.SceneObject.Name + "@" + h.Distance.ToString("F1") + " layer " + h.Collider.Layer : "nothing")} cam={camera.Position}");
+            }
         }
         return best;
     }

@@ -1,0 +1,60 @@
+using System.Globalization;
+using Longshot.Content.Flow;
+using Longshot.Game.Services;
+
+namespace Longshot.Bench.Gameplay;
+
+/// <summary>
+/// Every catalogue level, first attempt only, with the decent-player bot and several seeds: the share
+/// of first-attempt wins, the health left on wins, hits taken and accuracy (kills and head shots per shot).
+/// </summary>
+public static class Difficulty
+{
+    public static void Run(int[] seeds, int levels, bool perfect)
+    {
+        var count = Math.Min(levels, GameContent.Catalogue.levels.Length);
+        var all = new List<AutoplayAttempt>();
+        var first = Environment.GetEnvironmentVariable("BENCH_FIRST_LEVEL") is { } f ? int.Parse(f) : 0;
+        for (var level = first; level < count; level++)
+        {
+            var lineParts = new List<string>();
+            foreach (var seed in seeds)
+            {
+                using var session = PlaySession.Start(level, seed, Settings(perfect));
+                session.RunToEnd();
+                var a = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0] : null;
+                if (a == null) { lineParts.Add($"seed {seed}: no attempt"); continue; }
+                all.Add(a);
+                Console.WriteLine($"seed={seed} {a.Line}");
+            }
+        }
+        Summarise(all);
+    }
+
+    private static AutoplaySettings Settings(bool perfect)
+    {
+        var basis = perfect ? AutoplaySettings.PerfectAim() : new AutoplaySettings();
+        return new AutoplaySettings
+        {
+            Attempts = 1, QuitWhenDone = false, Output = _ => { },
+            ReactionMinSeconds = basis.ReactionMinSeconds, ReactionMaxSeconds = basis.ReactionMaxSeconds,
+            HeadShare = basis.HeadShare, MissShare = basis.MissShare,
+        };
+    }
+
+    public static void Summarise(IReadOnlyList<AutoplayAttempt> all)
+    {
+        var wins = all.Where(a => a.Outcome == AutoplayOutcome.Won).ToList();
+        var stalls = all.Count(a => a.Outcome == AutoplayOutcome.Stalled);
+        var shots = all.Sum(a => a.Shots);
+        var kills = all.Sum(a => a.Kills);
+        var heads = all.Sum(a => a.Heads);
+        var hurtOnWins = wins.Count(a => a.Hurt > 0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"difficulty: attempts={all.Count} first-attempt wins={wins.Count} ({(all.Count > 0 ? 100.0 * wins.Count / all.Count : 0):F0}%) stalls={stalls} " +
+            $"health-on-wins mean={(wins.Count > 0 ? wins.Average(a => a.Health) : 0):F0} min={(wins.Count > 0 ? wins.Min(a => a.Health) : 0)} " +
+            $"wins-with-damage={hurtOnWins}/{wins.Count} hits-taken mean={(all.Count > 0 ? all.Average(a => a.Hurt) : 0):F1} " +
+            $"enemy-shots mean={(all.Count > 0 ? all.Average(a => a.EnemyShots) : 0):F1} accuracy kills/shot={(shots > 0 ? (double)kills / shots : 0):F2} heads/shot={(shots > 0 ? (double)heads / shots : 0):F2} " +
+            $"sim mean={(all.Count > 0 ? all.Average(a => a.Sim) : 0):F1}"));
+    }
+}

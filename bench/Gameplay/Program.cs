@@ -1,0 +1,29 @@
+using Longshot.Bench.Gameplay;
+
+// Gameplay measurements on the real scenes, headless unless said otherwise:
+//   difficulty [SEEDS] [LEVELS]   every level's first attempt with the decent-player bot (seeds "1,2,3")
+//   perfect [SEEDS] [LEVELS]      the same with the perfect-aim bot
+//   sightlines [LEVELS]           soldiers' cover points the agent cannot see from its cover
+//   speed [LEVEL]                 simulated seconds per wall second over one autoplayed level, by system
+//   alloc [LEVEL]                 bytes allocated per frame during a firefight
+//   load                          pressing Play to the level's first frame, the loading bar's easing apart
+//   window                        (under a display) the app's frame times on level 1 with autoplay and its preview
+var mode = args.Length > 0 ? args[0] : "difficulty";
+int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) ? v : fallback;
+switch (mode)
+{
+    case "difficulty":
+        var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [1, 2, 3];
+        Difficulty.Run(seeds, Arg(2, 12), perfect: false);
+        break;
+    case "perfect":
+        Difficulty.Run(args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [1], Arg(2, 12), perfect: true);
+        break;
+    case "sightlines":
+        Sightlines.Run(Arg(1, 12));
+        break;
+    default:
+        Console.Error.WriteLine($"unknown mode '{mode}'");
+        return 2;
+}
+return 0;

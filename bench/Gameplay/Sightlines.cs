@@ -1,0 +1,104 @@
+using System.Numerics;
+using Longshot.Content.Flow;
+using Longshot.Engine;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Services;
+using Longshot.Physics;
+
+namespace Longshot.Bench.Gameplay;
+
+/// <summary>
+/// Can the agent see where each soldier takes cover? For every level and phase it waits for the
+/// agent's camera to settle at the phase's cover, then casts the agent's ray at each of the phase's
+/// soldiers' cover points (head height, standing 1.55 m and crouched 1.05 m); a cover point hidden at
+/// both heights makes a soldier that can fire but never be shot. The phase's soldiers are then
+/// removed by hand (an analysis shortcut, not play) so the agent runs on to the next cover.
+/// </summary>
+public static class Sightlines
+{
+    public static void Run(int levels)
+    {
+        var count = Math.Min(levels, GameContent.Catalogue.levels.Length);
+        for (var level = 0; level < count; level++)
+        {
+            using var session = PlaySession.Start(level, 1, new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = _ => { } });
+            SceneObject.Destroy(session.Bot.SceneObject);
+            var key = GameContent.Catalogue.levels[level].levelAssetReference!.Key;
+            var file = LevelFiles.Load(key[(key.LastIndexOf('/') + 1)..]);
+            for (var phase = 0; phase < file.Phases.Count; phase++)
+            {
+                if (!StepUntil(session, () => AtCover(phase), 30))
+                {
+                    Console.WriteLine($"{file.Name} phase {phase}: the agent never settled at its cover");
+                    break;
+                }
+                session.Engine.Step(60, PlaySession.FrameSeconds);
+                var hub = ReferenceManager.Instance!;
+                var eye = hub.zevirAverController!._camera!.Transform.Position;
+                var enemy = 0;
+                foreach (var e in file.Phases[phase].Enemies)
+                {
+                    var points = e.CoverPoints.Count > 0 ? e.CoverPoints : [e.Pose.Position];
+                    for (var c = 0; c < points.Count; c++)
+                    {
+                        var p = new Vector3(points[c][0], points[c][1], points[c][2]);
+                        var standing = Visible(eye, p + new Vector3(0, 1.55f, 0), out var block1);
+                        var crouched = Visible(eye, p + new Vector3(0, 1.05f, 0), out var block2);
+                        if (!standing && Environment.GetEnvironmentVariable("SIGHT_FIX") == "1" && Nudge(eye, p) is { } better)
+                            Console.WriteLine($"FIX {file.Name} {phase} {enemy} {c} {better.X:F2} {better.Z:F2}");
+                        if (!standing || !crouched)
+                            Console.WriteLine($"{file.Name} phase {phase} enemy {enemy} ({e.Name}) cover {c} at ({p.X:F1},{p.Z:F1}) dist {Vector3.Distance(eye, p):F0}: standing {(standing ? "seen" : "hidden by " + block1)}, crouched {(crouched ? "seen" : "hidden by " + block2)}; crouchAtCover={e.CrouchAtCover}");
+                    }
+                    enemy++;
+                }
+                foreach (var s in SceneObject.FindObjectsOfType<StateManager>()) if (!s.isDead) s.Damage(10000);
+            }
+        }
+    }
+
+    /// <summary>The nearest spot within 8 m, free of scenery, where a standing soldier's head is seen; crouched hidden preferred.</summary>
+    private static Vector3? Nudge(Vector3 eye, Vector3 p)
+    {
+        Vector3? seenOnly = null;
+        for (var r = 0.5f; r <= 8f; r += 0.5f)
+            for (var a = 0; a < 16; a++)
+            {
+                var angle = a * MathF.PI / 8f;
+                var q = p + new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
+                if (PhysicsQuery.OverlapSphere(q + new Vector3(0, 0.9f, 0), 0.45f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy)).Length > 0) continue;
+                if (!Visible(eye, q + new Vector3(0, 1.55f, 0), out _) || !Visible(eye, q + new Vector3(0, 1.3f, 0), out _)) continue;
+                if (!Visible(eye, q + new Vector3(0, 1.05f, 0), out _)) return q;
+                seenOnly ??= q;
+            }
+        return seenOnly;
+    }
+
+    private static bool AtCover(int phase)
+    {
+        var hub = ReferenceManager.Instance;
+        var c = hub?.zevirAverController;
+        return hub != null && c != null && ReferenceManager.LevelPhase == phase && !hub.isPhaseChange && c.freeAimController is { IsActiveAndEnabled: true };
+    }
+
+    private static bool Visible(Vector3 eye, Vector3 point, out string blocker)
+    {
+        var offset = point - eye;
+        var d = offset.Length();
+        blocker = "";
+        if (!PhysicsQuery.Raycast(eye, offset / d, out var hit, d, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy))) return true;
+        blocker = $"{hit.Collider.SceneObject.Name} at {hit.Distance:F1} m";
+        return false;
+    }
+
+    private static bool StepUntil(PlaySession s, Func<bool> done, float seconds)
+    {
+        for (var i = 0; i < seconds / PlaySession.FrameSeconds; i++)
+        {
+            if (done()) return true;
+            s.Engine.Step(PlaySession.FrameSeconds);
+        }
+        return done();
+    }
+}
