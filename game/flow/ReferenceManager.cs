@@ -123,6 +123,8 @@ public sealed partial class ReferenceManager : Component
     {
         LevelPhase = -1;
         Instance = this;
+        // The previous scene's level script is gone; this scene's registers itself once its level exists.
+        LevelScript = null;
         CurrentLevel = PrefsManager.GetCurrentLevel(false);
         PrefsManager.LevelValueIsUpdated = false;
         var sound = SoundManager.Instance;
