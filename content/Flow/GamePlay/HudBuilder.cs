@@ -148,6 +148,7 @@ public static class HudBuilder
             .At(Anchors.TopLeft, new Vector2(104, 104), new Vector2(34, -34));
         KeyCap(panel, "ESC", "PauseKey").At(Anchors.TopLeft, new Vector2(84, 40), new Vector2(44, -146));
         hub.pauseButton = pause.Get<Button>();
+        Tag(pause, "Gameplay_Pause");
     }
 
     // ---- bottom left ----
@@ -202,9 +203,11 @@ public static class HudBuilder
         hud.gunChangeButton = swap.Get<Button>();
         hub.swapButton = hud.gunChangeButton;
         KeyCap(swap, "Q", "SwapKey").At(Anchors.TopRight, new Vector2(46, 40), new Vector2(6, 6));
+        Tag(swap, "Gameplay_GunSwap");
 
         var drone = panel.IconButton("DroneButton", UiIcons.Drone, OpenDronePanel, round).At(Anchors.BottomRight, new Vector2(140, 140), new Vector2(-97, 350));
         hub.droneButton = drone.Get<Button>();
+        Tag(drone, "Gameplay_Drone");
     }
 
     /// <summary>The drone strike's panel, when the scene has one.</summary>
@@ -247,6 +250,15 @@ public static class HudBuilder
     }
 
     // ---- parts ----
+
+    /// <summary>An analytics tag logging every click of the button under <paramref name="placement"/>.</summary>
+    private static void Tag(UiNode button, string placement)
+    {
+        var tag = button.Object.AddComponent<ButtonorScreenEvent>();
+        tag.isButton = true;
+        tag.PlacementName = placement;
+        tag.targetButton = button.Get<Button>();
+    }
 
     /// <summary>A dark translucent rounded panel with a thin edge, which lets presses through.</summary>
     private static UiNode GlassPanel(UiNode parent, string name)

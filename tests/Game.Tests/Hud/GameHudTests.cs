@@ -223,6 +223,30 @@ public sealed class GameHudTests
         Assert.True(Hud.gunChangeButton.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_click_on_a_tagged_hud_button_is_logged_once_with_its_placement_and_a_dynamic_tag_only_through_its_value()
+    {
+        using var game = LoadLevel(rifleOnly: false);
+        Assert.True(game.StepUntil(() => Hub.mainCanvasManager!.CurrentState == MainCanvasManager.Panels.MainController, seconds: 15), "the agent never reached its cover");
+        if (AnalyticsBridge.instance == null) new SceneObject("Test analytics").AddComponent<AnalyticsBridge>();
+        var before = AnalyticsBridge.SentEvents.Count;
+
+        game.ClickUi("GameplayCanvas/MainController/SwapButton");
+        var sent = AnalyticsBridge.SentEvents.Skip(before).ToList();
+        Assert.Single(sent);
+        Assert.Equal("BTN_Gameplay_GunSwap", sent[0].Value);
+
+        var tag = new SceneObject("Dynamic tag").AddComponent<ButtonorScreenEvent>();
+        tag.isButton = tag.isDynamic = true;
+        tag.PlacementName = "Shop_{0}";
+        tag.targetButton = Hud.gunChangeButton;
+        before = AnalyticsBridge.SentEvents.Count;
+        game.ClickUi("GameplayCanvas/MainController/SwapButton");
+        Assert.Single(AnalyticsBridge.SentEvents.Skip(before));
+        tag.SetDynamicVariable("AWP");
+        Assert.Equal("BTN_Shop_AWP", AnalyticsBridge.SentEvents[^1].Value);
+    }
+
     [Theory]
     [InlineData("gun_{0}_bought", "AWP", "gun_AWP_bought")]
     [InlineData("shop_opened", "AWP", "shop_opened")]
