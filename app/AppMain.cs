@@ -169,6 +169,10 @@ public static class AppMain
             // A screenshot run without a frame count still needs an end: two seconds at 60 fps.
             Frames = options.Frames ?? (options.ScreenshotPath != null ? 120 : null),
             ScreenshotPath = options.ScreenshotPath,
+            CountFramesFromInput = options.WaitForInput,
+            // A run that stops after a number of frames shows the same moment at its last frame on a
+            // fast or a loaded machine: each frame is 1/60 s of game time. Open-ended play runs on real time.
+            FixedFrameDelta = options.Frames != null || options.ScreenshotPath != null ? 1f / RaylibHost.DefaultFrameRate : null,
             Hidden = options.HiddenWindow,
             Uncapped = options.Uncapped,
             Audio = !options.NoAudio,
@@ -234,7 +238,7 @@ public sealed record AppOptions
 {
     public const string Usage =
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
-        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--ads-no-fill] [--remote KEY=VALUE]\n" +
+        "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--wait-for-input] [--ads-no-fill] [--remote KEY=VALUE]\n" +
         "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]\n" +
         "                [--seed N] [--autoplay [--levels N]] [--frame-stats]";
 
@@ -250,6 +254,8 @@ public sealed record AppOptions
     public bool HiddenWindow { get; init; }
     public bool Uncapped { get; init; }
     public bool NoAudio { get; init; }
+    /// <summary>In a window, --frames counts from the first frame a key or mouse button is held.</summary>
+    public bool WaitForInput { get; init; }
     /// <summary>The stand-in advertisements never have one to show (a rewarded request then grants nothing).</summary>
     public bool AdsNoFill { get; init; }
     /// <summary>Remote values set for this run (key, text), in place of their local defaults.</summary>
@@ -300,6 +306,7 @@ public sealed record AppOptions
                 case "--hidden-window": o = o with { HiddenWindow = true }; break;
                 case "--uncapped": o = o with { Uncapped = true }; break;
                 case "--no-audio": o = o with { NoAudio = true }; break;
+                case "--wait-for-input": o = o with { WaitForInput = true }; break;
                 case "--ads-no-fill": o = o with { AdsNoFill = true }; break;
                 case "--remote":
                     var pair = Next();
@@ -333,6 +340,8 @@ public sealed record AppOptions
             throw new ArgumentException($"--autoplay plays the game; it cannot run the '{o.Scene}' scene or a preview");
         if (o.Headless && o.ScreenshotPath != null)
             throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless");
+        if (o.WaitForInput && (o.Headless || o.Frames == null))
+            throw new ArgumentException("--wait-for-input needs a window and --frames N (the frames counted from the first held input)");
         return o;
     }
 }

@@ -8,7 +8,8 @@ namespace Longshot.Window;
 /// Runs an engine in a window: each frame it syncs the window with <see cref="ApplicationState"/>
 /// (size, frame-rate cap, F11 borderless full screen, focus, minimise), feeds input, runs the
 /// engine's frame, draws it, finishes the frame and pumps audio. Closing the window, the game
-/// calling Quit, or reaching <see cref="WindowOptions.Frames"/> ends the loop.
+/// calling Quit, or reaching <see cref="WindowOptions.Frames"/> ends the loop. The clock advances by
+/// the measured frame time, or by <see cref="WindowOptions.FixedFrameDelta"/> when that is set.
 /// The engine's <see cref="AudioMixer"/> plays through the window's audio output when a device
 /// opened; the mixer is attached to it for the run (the device then drives playback) and detached
 /// before the output closes.
@@ -38,17 +39,29 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
             return NoDisplayExitCode;
         }
         var mixer = StartAudio(window);
+        // The window has its final place now (raylib centres it after mapping it): a driver moving the
+        // pointer into it waits for this line.
+        Log.Info($"window: opened {window.Width}x{window.Height}");
         var app = GameEngine.App;
         var exitCode = 0;
         var frames = 0;
-        while (!Raylib.WindowShouldClose() && !app.QuitRequested && (Options.Frames is not { } limit || frames < limit))
+        // Frames counted towards Options.Frames; with CountFramesFromInput only those from the first held input on.
+        var counted = 0;
+        var counting = !Options.CountFramesFromInput;
+        while (!Raylib.WindowShouldClose() && !app.QuitRequested && (Options.Frames is not { } limit || counted < limit))
         {
             SyncWindow(app);
             _input.Feed(GameEngine.Input, app.ScreenHeight);
-            var dt = frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime();
+            if (!counting && _input.AnyHeld)
+            {
+                counting = true;
+                Log.Info($"window: input first held at frame {frames + 1}");
+            }
+            var dt = Options.FixedFrameDelta ?? (frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime());
             GameEngine.RunFrame(dt);
             frames++;
-            var last = Options.Frames is { } n && frames >= n;
+            if (counting) counted++;
+            var last = Options.Frames is { } n && counted >= n;
             if (!window.Render(GameEngine, last ? Options.ScreenshotPath : null)) exitCode = 1;
             GameEngine.EndFrame();
             window.Audio?.Pump();

@@ -31,6 +31,9 @@ public sealed class RaylibInput
     private readonly bool[] _lastKeys = new bool[_keyMap.Length];
     private bool _locked;
 
+    /// <summary>A mouse button or one of the known keys was held at the last <see cref="Feed"/>.</summary>
+    public bool AnyHeld => Array.IndexOf(_lastButtons, true) >= 0 || Array.IndexOf(_lastKeys, true) >= 0;
+
     /// <summary>The cursor is disabled (hidden and captured) by the engine's lock.</summary>
     public bool CursorLocked => _locked;
 

@@ -10,6 +10,18 @@ public sealed record WindowOptions
     public string Title { get; init; } = DefaultTitle;
     /// <summary>Stop after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; init; }
+    /// <summary>
+    /// With <see cref="Frames"/>: the count starts at the first frame in which a key or mouse button
+    /// is held (the host logs that frame), so a driver pressing them from outside is not racing a
+    /// fixed number of frames. Until then the loop runs on.
+    /// </summary>
+    public bool CountFramesFromInput { get; init; }
+    /// <summary>
+    /// Seconds the game clock advances per frame regardless of the time the frame took; null uses the
+    /// measured frame time. Runs that stop after a number of frames or take a screenshot use a fixed
+    /// step so that frame N shows the same moment however slowly the machine draws.
+    /// </summary>
+    public float? FixedFrameDelta { get; init; }
     /// <summary>Save the last frame as a PNG here before exiting.</summary>
     public string? ScreenshotPath { get; init; }
     /// <summary>Ignore <c>Application.TargetFrameRate</c> and draw as fast as possible (benchmarks).</summary>

@@ -44,21 +44,66 @@ public static class AppRunner
         if (environment != null)
             foreach (var (name, value) in environment) start.Environment[name] = value;
         var p = Process.Start(start)!;
-        Outputs[p.Id] = (p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());
+        var stdout = new StdOut();
+        stdout.Reader = Task.Run(async () =>
+        {
+            while (await p.StandardOutput.ReadLineAsync() is { } line) stdout.Append(line);
+        });
+        lock (Outputs) Outputs[p.Id] = (stdout, p.StandardError.ReadToEndAsync());
         return p;
     }
 
-    private static readonly Dictionary<int, (Task<string> Out, Task<string> Err)> Outputs = new();
+    /// <summary>A started app's standard output as it arrives, line by line.</summary>
+    private sealed class StdOut
+    {
+        private readonly System.Text.StringBuilder _text = new();
+        public Task Reader = Task.CompletedTask;
+
+        public void Append(string line)
+        {
+            lock (_text) _text.Append(line).Append('\n');
+        }
+
+        public string Text
+        {
+            get { lock (_text) return _text.ToString(); }
+        }
+    }
+
+    private static readonly Dictionary<int, (StdOut Out, Task<string> Err)> Outputs = new();
+
+    /// <summary>
+    /// Waits until a started app has printed <paramref name="text"/> on its standard output; false when
+    /// it exited or <paramref name="within"/> passed first.
+    /// </summary>
+    public static bool WaitForOutput(Process p, string text, TimeSpan within)
+    {
+        StdOut stdout;
+        lock (Outputs) stdout = Outputs[p.Id].Out;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < within)
+        {
+            if (stdout.Text.Contains(text, StringComparison.Ordinal)) return true;
+            if (p.HasExited) return stdout.Reader.Wait(TimeSpan.FromSeconds(5)) && stdout.Text.Contains(text, StringComparison.Ordinal);
+            Thread.Sleep(20);
+        }
+        return false;
+    }
 
     /// <summary>Waits for a started app to exit (killing it after the time-out) and collects its output.</summary>
     public static AppRun Finish(Process p)
     {
-        var (stdout, stderr) = Outputs[p.Id];
-        Outputs.Remove(p.Id);
+        (StdOut Out, Task<string> Err) output;
+        lock (Outputs)
+        {
+            output = Outputs[p.Id];
+            Outputs.Remove(p.Id);
+        }
         var finished = p.WaitForExit(Timeout);
         if (!finished) p.Kill(entireProcessTree: true);
         p.WaitForExit();
-        return new AppRun(finished ? p.ExitCode : -1, stdout.Result, stderr.Result, !finished);
+        output.Out.Reader.Wait();
+        return new AppRun(finished ? p.ExitCode : -1, output.Out.Text, output.Err.Result, !finished);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames and returns the decoded screenshot, failing with the app's output if it did not write one.</summary>

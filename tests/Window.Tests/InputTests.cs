@@ -6,6 +6,8 @@ namespace Longshot.Window.Tests;
 /// <summary>
 /// Real X input reaches the game: xdotool moves the pointer into the window, holds the left button
 /// and Space while the calibration card runs; the card draws what the engine's input reads.
+/// The runs count their frames from the first frame the app sees a held key or button
+/// (--wait-for-input), so a slow xdotool on a loaded machine cannot miss the frames it is meant for.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class InputTests(VirtualDisplay display)
@@ -18,16 +20,18 @@ public sealed class InputTests(VirtualDisplay display)
         var xdotool = "/usr/bin/xdotool";
         Assert.True(File.Exists(xdotool), "input tests need xdotool (apt-get install -y xdotool)");
         var path = AppRunner.NewScreenshotPath("input");
-        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--scene", CalibrationScene.Name, "--size", $"{Width}x{Height}"));
+        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 30, "--wait-for-input", "--scene", CalibrationScene.Name, "--size", $"{Width}x{Height}"));
         try
         {
-            var window = XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            var window = FindWindow(xdotool, app);
             // Window coordinates: x from the left, y from the top.
             XDoTool(xdotool, "mousemove", "--window", window, "300", "200");
             Thread.Sleep(200);
-            XDoTool(xdotool, "mousedown", "1");
-            XDoTool(xdotool, "keydown", "space");
+            // One xdotool run for both, so they reach the app within a frame or two of each other;
+            // the 30 frames then run with both held.
+            XDoTool(xdotool, "mousedown", "1", "keydown", "space");
             var run = AppRunner.Finish(app);
+            Assert.Contains("window: input first held", run.StdOut);
             var image = AppRunner.LoadScreenshot(run, path, "input");
 
             var marker = image.Average(296, 196, 8, 8);
@@ -50,19 +54,20 @@ public sealed class InputTests(VirtualDisplay display)
         var xdotool = "/usr/bin/xdotool";
         Assert.True(File.Exists(xdotool), "input tests need xdotool (apt-get install -y xdotool)");
         var path = AppRunner.NewScreenshotPath("fullscreen");
-        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 240, "--scene", DemoScene.Name, "--size", "640x480"));
+        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 60, "--wait-for-input", "--scene", DemoScene.Name, "--size", "640x480"));
         try
         {
-            var window = XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$").Trim().Split('\n')[0];
+            var window = FindWindow(xdotool, app);
             // Without a window manager the keyboard follows the pointer: put it on the window first,
             // wherever earlier tests left it.
             XDoTool(xdotool, "mousemove", "--window", window, "20", "20");
             XDoTool(xdotool, "windowfocus", window);
-            // Held across frames: a press and release inside one frame never reaches the game, and a
-            // busy machine's software renderer can take a good part of a second for one frame.
+            // Held until the app has seen it: a press and release inside one frame never reaches the
+            // game, and a busy machine's software renderer can take a good part of a second for one frame.
             XDoTool(xdotool, "keydown", "F11");
-            Thread.Sleep(800);
+            var seen = AppRunner.WaitForOutput(app, "window: input first held", TimeSpan.FromSeconds(60));
             XDoTool(xdotool, "keyup", "F11");
+            Assert.True(seen, "the app never saw F11 held");
             var image = AppRunner.LoadScreenshot(AppRunner.Finish(app), path, "fullscreen");
             Assert.True(image.Width > 640 && image.Height > 480, $"after F11 the window should cover the screen, but the picture is {image.Width}x{image.Height}");
             // The caption is anchored to the top of the new size, so the game's screen size followed.
@@ -74,6 +79,16 @@ public sealed class InputTests(VirtualDisplay display)
         {
             if (!app.HasExited) app.Kill();
         }
+    }
+
+    /// <summary>
+    /// The app's window once it stands where it stays: raylib maps the window and then centres it, so
+    /// a pointer placed before the move would end up outside it (its press going elsewhere).
+    /// </summary>
+    private string FindWindow(string xdotool, Process app)
+    {
+        Assert.True(AppRunner.WaitForOutput(app, "window: opened", TimeSpan.FromSeconds(60)), "the app did not open its window");
+        return XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
     }
 
     private string XDoTool(string exe, params string[] args)
