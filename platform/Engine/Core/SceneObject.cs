@@ -274,6 +274,7 @@ public sealed class SceneObject
             _layer = original._layer,
             _activeSelf = original._activeSelf,
         };
+        o._components.Capacity = original._components.Count;
         return o;
     }
 

@@ -96,3 +96,121 @@ public sealed class InstantiateTests
         Assert.Equal(0, found!.CreatedCount);
     }
 }
+
+public interface IAimPoint { }
+
+/// <summary>A base with a private reference field: the copy's field must follow into the copy's tree too.</summary>
+public class Gear : Component
+{
+    private Transform? _holster;
+    public Transform? Holster { get => _holster; set => _holster = value; }
+}
+
+/// <summary>One field of each kind the copier treats differently.</summary>
+public sealed class Kit : Gear, IAimPoint
+{
+    public readonly List<Vector3> Waypoints = new();
+    public Component[] Parts = [];
+    public object? Anything;
+    public IAimPoint? Aim;
+    public (Vector3 Offset, float Weight) Rest;
+    public string Label = "";
+    public Action? Fired;
+    public List<object?> Mixed = new();
+    public float[] Weights = [];
+    public int Hits;
+
+    public void Hit() => Hits++;
+}
+
+/// <summary>Starts a clone of its own from OnCloned, while the outer clone is still under way.</summary>
+public sealed class Spawner : Component
+{
+    public SceneObject? Prefab;
+    public SceneObject? Made;
+
+    protected internal override void OnCloned(Component original)
+    {
+        if (Prefab != null) Made = SceneObject.Instantiate(Prefab);
+    }
+}
+
+public sealed class ClonedFieldTests
+{
+    [Fact]
+    public void Each_kind_of_field_is_copied_mapped_or_kept()
+    {
+        _ = new GameEngine();
+        var outsider = new SceneObject("Outside").AddComponent<Kit>();
+        var root = SceneObject.CreateTemplate("Pack");
+        var strap = SceneObject.CreateChild(root, "Strap");
+        var kit = root.AddComponent<Kit>();
+        var strapKit = strap.AddComponent<Kit>();
+        kit.Holster = strap.Transform;
+        kit.Waypoints.AddRange([new Vector3(1, 2, 3), new Vector3(4, 5, 6)]);
+        kit.Parts = [strapKit, outsider, null!];
+        kit.Anything = strap.Transform;
+        kit.Aim = kit;
+        kit.Rest = (new Vector3(0, 1, 0), 0.5f);
+        kit.Label = "field kit";
+        kit.Fired = kit.Hit;
+        kit.Fired += outsider.Hit;
+        kit.Mixed.AddRange([null, 5, strap, "text"]);
+        kit.Weights = [0.25f, 0.75f];
+
+        var copyRoot = SceneObject.Instantiate(root);
+        var copy = copyRoot.GetComponent<Kit>()!;
+        var copyStrap = copyRoot.Transform.Find("Strap")!;
+
+        Assert.Same(copyStrap, copy.Holster);
+        Assert.NotSame(kit.Waypoints, copy.Waypoints);
+        Assert.Equal(kit.Waypoints, copy.Waypoints);
+        Assert.Equal(3, copy.Parts.Length);
+        Assert.NotSame(kit.Parts, copy.Parts);
+        Assert.Same(copyStrap.SceneObject.GetComponent<Kit>(), copy.Parts[0]);
+        Assert.Same(outsider, copy.Parts[1]);
+        Assert.Null(copy.Parts[2]);
+        Assert.Same(copyStrap, copy.Anything);
+        Assert.Same(copy, copy.Aim);
+        Assert.Equal((new Vector3(0, 1, 0), 0.5f), copy.Rest);
+        Assert.Equal("field kit", copy.Label);
+        Assert.Equal<object?>([null, 5, copyStrap.SceneObject, "text"], copy.Mixed);
+        Assert.NotSame(kit.Weights, copy.Weights);
+        Assert.Equal([0.25f, 0.75f], copy.Weights);
+
+        // The part bound to the copied kit now calls the copy; the part bound outside still calls the outsider.
+        copy.Fired!();
+        Assert.Equal((1, 0, 1), (copy.Hits, kit.Hits, outsider.Hits));
+
+        // The template is left as it was.
+        Assert.Same(strap.Transform, kit.Holster);
+        Assert.Same(strapKit, kit.Parts[0]);
+    }
+
+    [Fact]
+    public void A_clone_started_from_OnCloned_leaves_the_outer_clone_whole()
+    {
+        _ = new GameEngine();
+        var bullet = SceneObject.CreateTemplate("Bullet");
+        bullet.AddComponent<Kit>();
+        var root = SceneObject.CreateTemplate("Gun");
+        var spawner = root.AddComponent<Spawner>();
+        spawner.Prefab = bullet;
+        // Components after the spawner in the same tree still get their references mapped and their OnCloned.
+        var muzzle = SceneObject.CreateChild(root, "Muzzle");
+        var weapon = SceneObject.CreateChild(root, "Mount").AddComponent<Weapon>();
+        weapon.Muzzle = muzzle.Transform;
+        weapon.Fired = weapon.CountShot;
+
+        var copy = SceneObject.Instantiate(root);
+
+        var made = copy.GetComponent<Spawner>()!.Made;
+        Assert.NotNull(made);
+        Assert.NotSame(bullet, made);
+        Assert.NotNull(made!.GetComponent<Kit>());
+        var copiedWeapon = copy.GetComponentInChildren<Weapon>()!;
+        Assert.Same(copy.Transform.Find("Muzzle"), copiedWeapon.Muzzle);
+        copiedWeapon.Fired!();
+        Assert.Equal((1, 0), (copiedWeapon.Shots, weapon.Shots));
+    }
+}
