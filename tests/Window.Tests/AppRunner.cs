@@ -138,7 +138,7 @@ public static class AppRunner
         return image;
     }
 
-    private static string AppDll
+    internal static string AppDll
     {
         get
         {

@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using Longshot.Engine.Storage;
+using Longshot.Engine.Tests.Storage;
+
+namespace Longshot.Window.Tests;
+
+/// <summary>
+/// What the built game answers to bad input, run as its own process: a bad command line exits 2
+/// with one line saying why and the usage; a save folder it cannot write exits 4 naming it; a
+/// headless run whose level fails to load exits 5 naming the file and field; and a normal exit
+/// leaves every value in "prefs.db" alone. None of them prints a stack trace.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("longshot-cli-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    public static TheoryData<string, string[], string> BadCommandLines => new()
+    {
+        { "cover beyond the level's covers", ["--headless", "--preview-environment", "City", "--preview-level", "city_01", "--preview-cover", "99"], "--preview-cover: level 'city_01' has covers 0 to 2, not 99" },
+        { "cover without a level", ["--headless", "--preview-cover", "99"], "need --preview-environment" },
+        { "unknown environment", ["--headless", "--preview-environment", "Moon"], "unknown environment 'Moon' (known: City, Beach, Industrial, Jungle)" },
+        { "unknown level", ["--headless", "--preview-environment", "City", "--preview-level", "nosuch"], "--preview-level: no level 'nosuch'" },
+        { "empty data folder", ["--headless", "--data-dir", ""], "--data-dir wants a folder" },
+        { "screenshot without a window", ["--headless", "--screenshot", "shot.png"], "--screenshot needs a window" },
+        { "unknown option", ["--headless", "--fly"], "unknown option '--fly'" },
+        { "unknown scene", ["--headless", "--scene", "Nowhere"], "unknown scene 'Nowhere'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCommandLines))]
+    public void A_bad_command_line_exits_2_with_one_line_saying_why_and_the_usage(string name, string[] args, string reason)
+    {
+        var run = AppRunner.Run(null, [.. args, "--frames", "5"]);
+
+        Assert.False(run.TimedOut, $"{name}: the app hung");
+        Assert.True(run.ExitCode == 2, $"{name}: exit {run.ExitCode}\n{run.StdErr}");
+        var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("longshot: ", lines[0]);
+        Assert.Contains(reason, lines[0]);
+        Assert.StartsWith("usage: longshot", lines[1]);
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void After_a_normal_headless_exit_prefs_db_alone_holds_the_saved_values()
+    {
+        var data = Path.Combine(_dir, "data");
+        var run = AppRunner.Run(null, "--headless", "--frames", "120", "--accept-privacy", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.False(File.Exists(Path.Combine(data, SqlitePreferenceStore.FileName + "-wal")), "the journal was left behind");
+
+        var copy = Path.Combine(_dir, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(Path.Combine(data, SqlitePreferenceStore.FileName), Path.Combine(copy, SqlitePreferenceStore.FileName));
+        using var store = new SqlitePreferenceStore(copy);
+        Assert.Equal(1, store.GetInt("OmbryPrefs_SessionCount", -1));
+        Assert.Equal(1, store.GetInt("OmbryPrefs_PrivacyPolicy", -1));
+    }
+
+    public static TheoryData<string> ReadOnly => new() { "folder", "file" };
+
+    [Theory]
+    [MemberData(nameof(ReadOnly))]
+    public void A_save_folder_or_file_that_cannot_be_written_exits_4_naming_it(string what)
+    {
+        var data = Path.Combine(_dir, "data");
+        Assert.Equal(0, AppRunner.Run(null, "--headless", "--frames", "5", "--data-dir", data).ExitCode);
+        var named = what == "folder" ? data : Path.Combine(data, SqlitePreferenceStore.FileName);
+
+        AppRun run;
+        using (new ReadOnlyPath(named))
+            run = AppRunner.Run(null, "--headless", "--frames", "5", "--data-dir", data);
+
+        Assert.Equal(4, run.ExitCode);
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"{named} is read-only", line);
+    }
+
+    [Fact]
+    public void A_headless_run_whose_level_fails_to_load_exits_5_naming_the_file_and_field()
+    {
+        var app = Path.Combine(_dir, "app");
+        CopyFolder(Path.GetDirectoryName(AppRunner.AppDll)!, app);
+        var level = Path.Combine(app, "Resources", "Levels", "city_01.json");
+        var text = File.ReadAllText(level);
+        var at = text.IndexOf("\"health\": 100.0", StringComparison.Ordinal);
+        Assert.True(at >= 0, "the first level has no health of 100 to break");
+        File.WriteAllText(level, string.Concat(text.AsSpan(0, at), "\"health\": 1e400", text.AsSpan(at + "\"health\": 100.0".Length)));
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(app, "longshot.dll"), "--headless", "--frames", "300", "--accept-privacy", "--data-dir", Path.Combine(_dir, "data") })
+            start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        using var p = Process.Start(start)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the app hung");
+
+        Assert.Equal(5, p.ExitCode);
+        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(lines, l => l.Contains(level, StringComparison.Ordinal) && l.Contains("phases[0].enemies[0].health", StringComparison.Ordinal) && l.Contains("outside 1 to 100000", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
