@@ -80,7 +80,7 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_run_whose_level_fails_to_load_exits_5_naming_the_file_and_field()
+    public async Task A_headless_run_whose_level_fails_to_load_exits_5_naming_the_file_and_field()
     {
         var app = Path.Combine(_dir, "app");
         CopyFolder(Path.GetDirectoryName(AppRunner.AppDll)!, app);
@@ -100,7 +100,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the app hung");
 
         Assert.Equal(5, p.ExitCode);
-        var lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(lines, l => l.Contains(level, StringComparison.Ordinal) && l.Contains("phases[0].enemies[0].health", StringComparison.Ordinal) && l.Contains("outside 1 to 100000", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
     }
