@@ -110,16 +110,17 @@ public sealed class DataAssetLibrary
             ? e.BytePositionInLine is { } column ? $"line {line + 1}, byte {column + 1}" : $"line {line + 1}"
             : "unknown line";
         var what = field != null ? $"field \"{field}\" ({where})" : where;
-        return new DataAssetException($"data asset \"{path}\" ({file}), {what}, reading {type.Name}: {OneLine(StripPosition(e.Message))}", path, file, field, e);
+        return new DataAssetException(OneLine($"data asset \"{path}\" ({file}), {what}, reading {type.Name}: {StripPosition(e.Message)}"), path, file, field, e);
     }
 
     /// <summary>
     /// The reader quotes the text it could not read, which in a damaged file can be the rest of the
-    /// file: the message is kept to one line of sane length.
+    /// file, and a damaged property name may hold a line break: the message is kept to one line of
+    /// sane length.
     /// </summary>
     private static string OneLine(string message)
     {
-        const int limit = 300;
+        const int limit = 600;
         var flat = string.Join(' ', message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         return flat.Length <= limit ? flat : string.Concat(flat.AsSpan(0, limit / 2), " … ", flat.AsSpan(flat.Length - limit / 2));
     }
