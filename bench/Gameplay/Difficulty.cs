@@ -38,7 +38,7 @@ public static class Difficulty
         {
             Attempts = 1, QuitWhenDone = false, Output = _ => { },
             ReactionMinSeconds = basis.ReactionMinSeconds, ReactionMaxSeconds = basis.ReactionMaxSeconds,
-            HeadShare = basis.HeadShare, MissShare = basis.MissShare,
+            HeadShare = basis.HeadShare, MissShare = basis.MissShare, AimTolerance = basis.AimTolerance,
         };
     }
 

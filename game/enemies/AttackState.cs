@@ -3,13 +3,14 @@ namespace Longshot.Game.Enemies;
 /// <summary>
 /// At cover: stands, faces the target and fires until it dies. The shots themselves come from the
 /// firing clip's "Shoot" animation event (<see cref="EnemyShotFire"/>); the state starts that clip once
-/// per <see cref="fireInterval"/>, the first time 0.5 to 1.5 s after reaching cover, and pauses for
+/// per <see cref="fireInterval"/>, the first time 2 to 4 s after reaching cover, and pauses for
 /// <see cref="reloadTime"/> seconds whenever the rifle's magazine runs dry.
 /// </summary>
 public partial class AttackState : State
 {
-    /// <summary>Earliest and latest first shot after reaching cover, seconds.</summary>
-    public const float FirstShotMin = 0.5f, FirstShotMax = 1.5f;
+    /// <summary>Earliest and latest first shot after reaching cover, seconds: the soldier's reaction. Tuned by autoplay
+    /// (bench/Gameplay difficulty): with 0.5 to 1.5 s even a perfect aim lost half the levels to the first volley.</summary>
+    public const float FirstShotMin = 2f, FirstShotMax = 4f;
 
     public Transform? BulletSpawnPoint;
     public WeaponLauncher? weaponLauncher;

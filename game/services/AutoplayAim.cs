@@ -20,6 +20,7 @@ public sealed class AutoplayAim
     private const float ChestRadius = 0.16f;
     private const float OccludedSwitchSeconds = 0.3f;
     private const float BlacklistSeconds = 3f;
+    private const float StuckSeconds = 0.5f;
 
     /// <summary>LONGSHOT_AUTOPLAY_TRACE=1 logs each shot and each soldier the bot cannot see, for tuning levels.</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
@@ -39,6 +40,8 @@ public sealed class AutoplayAim
     private double _nextRefresh;
     private Vector3 _lastForward;
     private bool _holding;
+    private float _bestError = float.MaxValue;
+    private double _bestErrorAt;
     private Vector3 _lastSeen = new(float.NaN);
     private StateManager? _lastTarget;
 
@@ -97,6 +100,8 @@ public sealed class AutoplayAim
             input.FeedButton(MouseButton.Right, true);
             _holding = true;
             _holdSince = now;
+            _bestError = float.MaxValue;
+            _bestErrorAt = now;
             _lastForward = camera.Forward;
             return;
         }
@@ -116,7 +121,7 @@ public sealed class AutoplayAim
                 // Behind cover: another soldier in sight takes its place, the zoom kept.
                 _occludedSince = double.NaN;
                 var other = Choose(controller, camera, now, except: _target);
-                if (other != null) { _target = other; NewShot(bot); return; }
+                if (other != null) { _target = other; NewShot(bot); _bestError = float.MaxValue; _bestErrorAt = now; return; }
             }
         }
         else _occludedSince = double.NaN;
@@ -124,19 +129,25 @@ public sealed class AutoplayAim
         var forward = camera.Forward;
         var (yawError, pitchError) = Errors(camera, point);
         var (pendingYaw, pendingPitch) = PendingTurn(freeAim);
-        var tolerance = MathF.Max(0.01f, ToDegrees(MathF.Atan2(radius * 0.45f, Vector3.Distance(camera.Position, point))));
+        var spotAngle = ToDegrees(MathF.Atan2(radius, Vector3.Distance(camera.Position, point)));
+        var tolerance = MathF.Max(0.01f, spotAngle * bot.AimTolerance);
         var settled = ToDegrees(MathF.Acos(Math.Clamp(Vector3.Dot(forward, _lastForward), -1f, 1f))) < tolerance * 0.5f;
         _lastForward = forward;
 
         var onTarget = MathF.Abs(yawError) < tolerance && MathF.Abs(pitchError) < tolerance
             && MathF.Abs(pendingYaw) < tolerance * 0.5f && MathF.Abs(pendingPitch) < tolerance * 0.5f;
+        // Stuck: the error has not shrunk for a while (the cover's aim limit, say). Near enough still fires.
+        var error = MathF.Max(MathF.Abs(yawError), MathF.Abs(pitchError));
+        if (error < _bestError - tolerance * 0.25f) { _bestError = error; _bestErrorAt = now; }
+        var stuck = now - _bestErrorAt > StuckSeconds;
+        if (stuck && error < spotAngle * 0.9f) onTarget = true;
         if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting)
         {
             if (Trace) Log.Info($"TRACE t={now:F2} fire {_target!.Name} {_spot} held={now - _holdSince:F2} dist={Vector3.Distance(camera.Position, point):F0} kills={ReferenceManager.LevelScript?.task} heads={controller.headshotCount} miss={controller.missedShot} hp={ReferenceManager.Instance?.characterHealth?.Health} gun={ReferenceManager.Instance?.gameHudEventListener?.gunState}");
             Fire(input);
             return;
         }
-        if (now - _holdSince > AutoplayBot.GiveUpSeconds)
+        if (now - _holdSince > AutoplayBot.GiveUpSeconds || (stuck && controller.IsReadyToShoot))
         {
             // Out of reach of this cover's aim limits, say: try someone else.
             if (Trace) Log.Info($"TRACE t={now:F2} give up {_target!.Name} yawErr={yawError:F2} pitchErr={pitchError:F2} pend={pendingYaw:F2},{pendingPitch:F2} ready={controller.IsReadyToShoot} tol={tolerance:F3}");

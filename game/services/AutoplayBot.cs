@@ -57,6 +57,9 @@ public sealed class AutoplayBot : Component, IUpdate
     private double _nextPanelClick;
     private bool _swapKeyDown;
 
+    private static readonly bool TraceHits = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
+    private int _traceShots;
+
     public IReadOnlyList<AutoplayAttempt> Attempts => _attempts;
 
     /// <summary>The run is over: every attempt played, or one stalled.</summary>
@@ -172,7 +175,18 @@ public sealed class AutoplayBot : Component, IUpdate
     {
         var health = hub.characterHealth;
         if (health == null) return;
-        if (!float.IsNaN(_lastHealth) && health.Health < _lastHealth - 1e-3f) _hurt++;
+        if (!float.IsNaN(_lastHealth) && health.Health < _lastHealth - 1e-3f)
+        {
+            _hurt++;
+            if (TraceHits) Log.Info($"TRACE t={Time.UnscaledTimeSinceStart:F2} hurt to {health.Health} zoomed={hub.zevirAverController?.isZoomed} holding={_aim.Holding}");
+        }
+        if (TraceHits)
+        {
+            var shots = 0;
+            foreach (var attack in SceneObject.FindObjectsOfType<AttackState>()) shots += attack.ShotsFired;
+            if (shots != _traceShots) Log.Info($"TRACE t={Time.UnscaledTimeSinceStart:F2} enemy shot (total {shots}) zoomed={hub.zevirAverController?.isZoomed} taking={health.IsTakingDamage}");
+            _traceShots = shots;
+        }
         _lastHealth = health.Health;
     }
 
@@ -287,6 +301,8 @@ public sealed class AutoplayBot : Component, IUpdate
         if (r < _settings.HeadShare + _settings.MissShare) return AutoplayAim.Spot.Wide;
         return AutoplayAim.Spot.Chest;
     }
+
+    internal float AimTolerance => _settings.AimTolerance;
 
     internal float WideSide() => _rng.NextSingle() < 0.5f ? -1f : 1f;
 

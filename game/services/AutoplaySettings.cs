@@ -14,6 +14,9 @@ public sealed class AutoplaySettings
     public float HeadShare { get; init; } = 0.5f;
     public float MissShare { get; init; } = 0.15f;
 
+    /// <summary>How far from the spot's centre (a share of its radius) the view may rest when the bot fires.</summary>
+    public float AimTolerance { get; init; } = 0.7f;
+
     /// <summary>An attempt still running after this many unscaled seconds is given up as stalled.</summary>
     public float StallSeconds { get; init; } = 300f;
 
@@ -31,5 +34,6 @@ public sealed class AutoplaySettings
         ReactionMaxSeconds = 0.2f,
         HeadShare = 1f,
         MissShare = 0f,
+        AimTolerance = 0.45f,
     };
 }

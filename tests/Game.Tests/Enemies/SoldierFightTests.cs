@@ -64,7 +64,7 @@ public sealed class SoldierFightTests
     }
 
     [Fact]
-    public void The_shots_come_one_per_fire_interval_the_first_within_half_a_second_to_one_and_a_half_after_reaching_cover()
+    public void The_shots_come_one_per_fire_interval_the_first_within_the_soldiers_reaction_window_after_reaching_cover()
     {
         using var b = Battle.Load(Battle.Level(fireInterval: 2.8f));
         b.Health.IsTakingDamage = false;
@@ -80,7 +80,7 @@ public sealed class SoldierFightTests
             if (attack.ShotsFired != shots) { shots = attack.ShotsFired; times.Add(t); }
         }
         Assert.Equal(3, times.Count);
-        Assert.InRange(times[0], 0.45f, 1.75f);
+        Assert.InRange(times[0], AttackState.FirstShotMin - 0.05f, AttackState.FirstShotMax + 0.25f);
         Assert.InRange(times[1] - times[0], 2.7f, 2.9f);
         Assert.InRange(times[2] - times[1], 2.7f, 2.9f);
     }
