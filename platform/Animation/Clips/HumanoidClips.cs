@@ -73,7 +73,7 @@ public sealed class HumanoidClips
         DeathFall = BuildDeath();
         var lean = LowReadyArms(Stand().With(HumanBone.Spine, 0, 0, -6).With(HumanBone.Chest, 0, 8, -8).With(HumanBone.Head, 0, 12, -4));
         CoverStand = Breathe("CoverStand", lean, 3f);
-        CoverCrouch = Breathe("CoverCrouch", LowReadyArms(Crouch().With(HumanBone.Spine, 18, 0, -8).With(HumanBone.Chest, 6, 10, -8).With(HumanBone.Head, -20, 12, -4)), 3f);
+        CoverCrouch = Breathe("CoverCrouch", LowReadyArms(Kneel().With(HumanBone.Spine, 34, 0, -8).With(HumanBone.Chest, 12, 10, -8).With(HumanBone.Head, -38, 12, -4)), 3f);
         CoverAimRifle = Breathe("CoverAimRifle", RifleArms(Stand().With(HumanBone.Spine, 0, 0, -12).With(HumanBone.Chest, 0, 0, -10).With(HumanBone.Head, 0, 0, 14)), 2.5f);
         CoverAimPistol = Breathe("CoverAimPistol", PistolArms(Stand().With(HumanBone.Spine, 0, 0, -12).With(HumanBone.Chest, 0, 0, -10).With(HumanBone.Head, 4, 0, 16)), 2.5f);
         All =
@@ -98,6 +98,16 @@ public sealed class HumanoidClips
         .With(HumanBone.Spine, 22, 0, 0).With(HumanBone.Chest, 8, 0, 0).With(HumanBone.Head, -24, 0, 0)
         .WithLeg(true, 0.18f, HumanoidDimensions.AnkleHeight, spread: 6)
         .WithLeg(false, -0.22f, 0.15f, toePitch: 32, spread: 4);
+
+    /// <summary>
+    /// Down on one knee behind cover: hips low and back, the front foot flat ahead, the rear knee just off
+    /// the ground with its shin and toes behind. Read from behind, the shin and sole along the ground and the
+    /// short back say "crouched" where a squat's thighs, pointing away from the camera, look like a standing figure's.
+    /// </summary>
+    private static BodyPose Kneel() => BodyPose.Standing
+        .WithHips(new Vector3(0, 0.47f, -0.1f))
+        .WithLeg(true, 0.26f, HumanoidDimensions.AnkleHeight, spread: 8)
+        .WithLeg(false, -0.52f, 0.1f, toePitch: 20, spread: 5);
 
     // A gun's socket points along the fingers; this hand turn points the barrel straight ahead, sights up.
     private static readonly Quaternion _gunForward = Engine.MathEx.Euler(-90, 0, 0);
