@@ -209,12 +209,13 @@ public partial class LevelScript : Component
     /// <summary>
     /// Finishes the level: raises the saved level counter and reports the completion once, switches the
     /// gameplay canvas to the chest room, the gun progression or the win panel, hides the level object
-    /// and raises the completion events. Nothing happens once the agent is dead, and a second call
-    /// (the kill camera and the delay both finishing) changes nothing.
+    /// and raises the completion events. Nothing happens once the agent is dead or the level has been
+    /// lost (a fail cause during the delay before completion), and a second call (the kill camera and
+    /// the delay both finishing) changes nothing.
     /// </summary>
     public void MissionComplete()
     {
-        if (!IsAgentAlive() || !Once) return;
+        if (!IsAgentAlive() || !Once || IsLevelFailed()) return;
         Once = false;
         var counter = PrefsManager.GetCurrentLevel(true);
         AnalyticsBridge.instance?.ProgressionEvent(2, counter + 1, 0, AgentHealthPercentage());
@@ -240,6 +241,12 @@ public partial class LevelScript : Component
     {
         var agent = ReferenceManager.Instance?.zevirAverController;
         return !agent.Exists() || agent!.IsAlive;
+    }
+
+    private static bool IsLevelFailed()
+    {
+        var canvas = ReferenceManager.Instance?.mainCanvasManager;
+        return canvas.Exists() && canvas!.IsLevelFailed;
     }
 
     private static int AgentHealthPercentage()

@@ -40,6 +40,9 @@ public partial class MainCanvasManager : Component, IUpdate
     /// <summary>One panel object per <see cref="Panels"/> value, indexed by the value.</summary>
     public SceneObject?[] AllPanels = [];
 
+    /// <summary>The level has been lost in this scene (the fail panel was entered); it can no longer be won.</summary>
+    public bool IsLevelFailed { get; private set; }
+
     protected override void OnCreate()
     {
         AudioListener.Volume = PrefsManager.GetSound();
@@ -69,10 +72,13 @@ public partial class MainCanvasManager : Component, IUpdate
 
     /// <summary>
     /// Hides the old state's panel, shows the new one and runs its side effects. Asking for the state
-    /// already shown changes nothing but re-runs its side effects.
+    /// already shown changes nothing but re-runs its side effects. A level fails once and only while it
+    /// is not won: a fail cause after the first, or after mission complete, is ignored here, before it
+    /// can hide the panel on screen or ask for another interstitial.
     /// </summary>
     public void ChangeState(Panels newState)
     {
+        if (newState == Panels.FailPanel && !AcceptFail()) return;
         if (newState == CurrentState)
         {
             EnsureShown(newState);
@@ -84,6 +90,19 @@ public partial class MainCanvasManager : Component, IUpdate
         PanelFor(PrevState)?.SetActive(false);
         EnsureShown(newState);
         AjustState();
+    }
+
+    private bool AcceptFail()
+    {
+        if (IsLevelFailed) return false;
+        var level = ReferenceManager.LevelScript;
+        if (level.Exists() && !level!.Once)
+        {
+            Log.Info($"{SceneObject.Name}: a fail after the mission was completed is ignored");
+            return false;
+        }
+        IsLevelFailed = true;
+        return true;
     }
 
     private void EnsureShown(Panels state)
@@ -131,20 +150,22 @@ public partial class MainCanvasManager : Component, IUpdate
         return drone.Exists() && drone!.IsShowingDronePanel;
     }
 
+    /// <summary>Shows this canvas's loading screen with <paramref name="scene"/> as its target.</summary>
+    public void OpenLoadingScreen(string scene) => OpenLoadingScreen(loadingScreen, scene);
+
     /// <summary>
-    /// Shows the loading screen with <paramref name="scene"/> as its target; the screen switches as
-    /// soon as it is shown. Without a loading screen the scene is loaded at once.
+    /// Shows <paramref name="loader"/> with <paramref name="scene"/> as its target; the screen switches
+    /// as soon as it is shown. Without a loading screen the scene is loaded at once.
     /// </summary>
-    public void OpenLoadingScreen(string scene)
+    public static void OpenLoadingScreen(Loading? loader, string scene)
     {
-        var loader = loadingScreen.Exists() ? loadingScreen : null;
-        if (loader == null)
+        if (!loader.Exists())
         {
-            Log.Error($"{SceneObject.Name}: no loading screen; loading \"{scene}\" without one");
+            Log.Error($"no loading screen to take the player to \"{scene}\"; loading it at once");
             SceneManager.LoadScene(scene);
             return;
         }
-        loader.SetScreen(scene);
+        loader!.SetScreen(scene);
         loader.Transform.Root.SceneObject.SetActive(true);
         loader.SceneObject.SetActive(true);
         loader.OnSceneLoad();

@@ -46,12 +46,7 @@ public sealed class PanelPlaceholder : Component
 
     private static void ReloadGamePlay()
     {
-        var hub = Hub;
-        if (hub != null)
-        {
-            hub.IsLevelUnloaded = true;
-            hub.levelController?.UnloadLevel();
-        }
+        RewardFlow.ReleaseLevel();
         Canvas?.OpenLoadingScreen(GameManager.gameplayScene);
     }
 }

@@ -6,8 +6,9 @@ namespace Longshot.Game.Rewards;
 /// <summary>
 /// The fail panel: removes the level's enemies, shows two decorative statistics, pays the level's
 /// consolation reward (saved at once, then counted up), and offers replay, skip through a rewarded
-/// advertisement, or the main menu. It opens once per level: a second fail cause, or one after the
-/// mission was completed, pays nothing (see <see cref="OnEnable"/>). Every way on acts once.
+/// advertisement, or the main menu. It opens once per level: the canvas's state switch already
+/// ignores a second fail cause and one after mission complete, and the panel itself pays nothing on a
+/// second opening or after a win (see <see cref="OnEnable"/>). Every way on acts once.
 /// </summary>
 public partial class FailPanelEventListner : Component
 {
@@ -44,8 +45,8 @@ public partial class FailPanelEventListner : Component
     public bool IsOpened => _opened;
 
     /// <summary>
-    /// Opens the panel, once per level. A fail after the mission was completed (the win flow already
-    /// under way) is ignored and the canvas goes back to where it was; a second opening pays nothing again.
+    /// Opens the panel, once per level; shown after the mission was completed (the win flow already
+    /// under way), or a second time, it pays nothing.
     /// </summary>
     protected override void OnEnable()
     {
@@ -53,7 +54,6 @@ public partial class FailPanelEventListner : Component
         if (MissionAlreadyComplete())
         {
             Log.Info($"{this}: a fail after the mission was completed is ignored");
-            GiveCanvasBack();
             return;
         }
         _opened = true;
@@ -91,17 +91,6 @@ public partial class FailPanelEventListner : Component
         if (script.Exists() && !script!.Once) return true;
         var win = ReferenceManager.Instance?.winPanel;
         return win.Exists() && win!.stage != WinPanelEventListener.Stage.Closed;
-    }
-
-    private static void GiveCanvasBack()
-    {
-        var canvas = ReferenceManager.Instance?.mainCanvasManager;
-        if (!canvas.Exists()) return;
-        var back = canvas!.PrevState;
-        Tweens.DelayedCall(0f, () =>
-        {
-            if (canvas.Exists() && canvas.CurrentState == MainCanvasManager.Panels.FailPanel) canvas.ChangeState(back);
-        }, unscaled: true);
     }
 
     private void EntryEnded()
@@ -148,21 +137,8 @@ public partial class FailPanelEventListner : Component
         ContinueOn();
     }
 
-    /// <summary>Counts <paramref name="coinsCounter"/> up to <paramref name="coins"/> in steps of 10, one step each 0.01 s.</summary>
-    public IEnumerator CoinsCounter(Label? coinsCounter, int coins)
-    {
-        var wait = new WaitForSecondsUnscaled(0.01f);
-        for (var i = 0; ; i += 10)
-        {
-            if (i >= coins)
-            {
-                SetText(coinsCounter, coins.ToString());
-                yield break;
-            }
-            SetText(coinsCounter, i.ToString());
-            yield return wait;
-        }
-    }
+    /// <summary>Counts <paramref name="coinsCounter"/> up to <paramref name="coins"/> in steps of 10, one step each 0.01 s, silently.</summary>
+    public IEnumerator CoinsCounter(Label? coinsCounter, int coins) => RewardFlow.CountUp(coinsCounter, coins);
 
     /// <summary>Shows the replay and skip buttons.</summary>
     public void ContinueOn()
@@ -246,20 +222,7 @@ public partial class FailPanelEventListner : Component
     private int DoubleCoinsAmount() => PrefsManager.GetDoubleRewardedCoins() * rewardedMultiply;
 
     /// <summary>Counts <paramref name="coinsCounter"/> up to <paramref name="coins"/>, ending with "%".</summary>
-    public IEnumerator Percentage(Label? coinsCounter, int coins)
-    {
-        var wait = new WaitForSecondsUnscaled(0.01f);
-        for (var i = 0; ; i += 10)
-        {
-            if (i >= coins)
-            {
-                SetText(coinsCounter, coins + "%");
-                yield break;
-            }
-            SetText(coinsCounter, i + "%");
-            yield return wait;
-        }
-    }
+    public IEnumerator Percentage(Label? coinsCounter, int coins) => RewardFlow.CountUp(coinsCounter, coins, suffix: "%");
 
     private bool BeginLeaving()
     {

@@ -1,26 +1,16 @@
+using System.Collections;
+
 namespace Longshot.Game.Rewards;
 
-/// <summary>What the win and fail panels share: leaving through the loading screen, and the level being played.</summary>
+/// <summary>What the win and fail panels share: leaving through the loading screen, the level being played, the count-up and the panel motion.</summary>
 public static class RewardFlow
 {
     /// <summary>
     /// Shows <paramref name="loader"/>'s loading screen (or, without one, the gameplay canvas's) with
     /// <paramref name="scene"/> as its target; the screen switches as soon as it is shown.
     /// </summary>
-    public static void OpenLoadingScreen(Loading? loader, string scene)
-    {
-        if (!loader.Exists()) loader = ReferenceManager.Instance?.mainCanvasManager?.loadingScreen;
-        if (!loader.Exists())
-        {
-            Log.Error($"no loading screen to take the player to \"{scene}\"; loading it at once");
-            SceneManager.LoadScene(scene);
-            return;
-        }
-        loader!.SetScreen(scene);
-        loader.Transform.Root.SceneObject.SetActive(true);
-        loader.SceneObject.SetActive(true);
-        loader.OnSceneLoad();
-    }
+    public static void OpenLoadingScreen(Loading? loader, string scene) =>
+        MainCanvasManager.OpenLoadingScreen(loader.Exists() ? loader : ReferenceManager.Instance?.mainCanvasManager?.loadingScreen, scene);
 
     /// <summary>The catalogue record of the level being played, if the catalogue has it.</summary>
     public static Level? CurrentRecord()
@@ -37,6 +27,33 @@ public static class RewardFlow
         if (!hub.Exists()) return;
         hub!.IsLevelUnloaded = true;
         hub.levelController?.UnloadLevel();
+    }
+
+    /// <summary>
+    /// Counts <paramref name="label"/> up to <paramref name="coins"/> in steps of 10, one step each 0.01 s
+    /// of real time, each value followed by <paramref name="suffix"/>. With <paramref name="tick"/> every
+    /// step plays the counter sound and vibrates briefly (the win panel's count-up; the fail panel's is silent).
+    /// </summary>
+    public static IEnumerator CountUp(Label? label, int coins, bool tick = false, string suffix = "")
+    {
+        var wait = new WaitForSecondsUnscaled(0.01f);
+        for (var i = 0; ; i += 10)
+        {
+            if (i >= coins)
+            {
+                SetText(label, coins + suffix);
+                yield break;
+            }
+            SetText(label, i + suffix);
+            if (tick) SoundManager.Instance?.Play(SoundName.Counter);
+            yield return wait;
+            if (tick) HapticsController.Vibrate(1);
+        }
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
     }
 
     /// <summary>Pops <paramref name="target"/> in: scale 0 at once, shown, scaled to 1 over 0.2 s (linear, real time), then a short vibration.</summary>

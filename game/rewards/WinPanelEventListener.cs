@@ -192,23 +192,8 @@ public partial class WinPanelEventListener : Component
             PrefsManager.SetLevelLocking(PrefsManager.GetLevelLocking() + 1);
     }
 
-    /// <summary>Counts <paramref name="label"/> up to <paramref name="coins"/> in steps of 10, one step each 0.01 s.</summary>
-    public IEnumerator CoinsCounter(Label? label, int coins)
-    {
-        var wait = new WaitForSecondsUnscaled(0.01f);
-        for (var i = 0; ; i += 10)
-        {
-            if (i >= coins)
-            {
-                SetText(label, coins.ToString());
-                yield break;
-            }
-            SetText(label, i.ToString());
-            SoundManager.Instance?.Play(SoundName.Counter);
-            yield return wait;
-            HapticsController.Vibrate(1);
-        }
-    }
+    /// <summary>Counts <paramref name="label"/> up to <paramref name="coins"/> in steps of 10, one step each 0.01 s, with the counter sound and a vibration per step.</summary>
+    public IEnumerator CoinsCounter(Label? label, int coins) => RewardFlow.CountUp(label, coins, tick: true);
 
     private void StopCounter()
     {

@@ -72,11 +72,7 @@ public static class RewardPanelsBuilder
         var (headCaption, heads) = StatCard(stats, "HeadShots", "HEAD SHOTS");
         var (healthCaption, health) = StatCard(stats, "Health", "HEALTH");
 
-        window.Label("RewardCaption", "REWARD", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
-            .At(Anchors.Top, new Vector2(600, 44), new Vector2(0, -346));
-        var totalRow = window.Node("Reward").At(Anchors.Top, new Vector2(600, 110), new Vector2(0, -392));
-        totalRow.Icon("Coin", UiIcons.Coin, 86).At(Anchors.Left, new Vector2(86, 86), new Vector2(110, 0));
-        var total = totalRow.Label("Total", "0", TextSize.Display, UiPalette.Gold, TextAlign.Center, bold: true).Fill(90, 0, 0, 0);
+        var total = RewardTotal(window, "REWARD");
 
         var (bar, barComponent) = MultiplierBar(window);
 
@@ -94,7 +90,7 @@ public static class RewardPanelsBuilder
         var win = root.Object.AddComponent<WinPanelEventListener>();
         win.fade = fade;
         win.window = window.Rect;
-        win.totalText = total.Get<Label>();
+        win.totalText = total;
         win.accuracyPercentageText = accuracy;
         win.headShotPercentageText = heads;
         win.healthPercentageText = health;
@@ -126,6 +122,16 @@ public static class RewardPanelsBuilder
         var c = card.Label("Caption", caption, TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true).Fill(0, 90, 0, 16);
         var v = card.Label("Value", "0%", TextSize.Title, UiPalette.Text, TextAlign.Center, bold: true).Fill(0, 14, 0, 60);
         return (c.Get<Label>(), v.Get<Label>());
+    }
+
+    /// <summary>The captioned coin amount under a panel's statistics ("Window/Reward/Total"), counted up by the panel.</summary>
+    private static Label RewardTotal(UiNode window, string caption)
+    {
+        window.Label("RewardCaption", caption, TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(600, 44), new Vector2(0, -346));
+        var row = window.Node("Reward").At(Anchors.Top, new Vector2(600, 110), new Vector2(0, -392));
+        row.Icon("Coin", UiIcons.Coin, 86).At(Anchors.Left, new Vector2(86, 86), new Vector2(110, 0));
+        return row.Label("Total", "0", TextSize.Display, UiPalette.Gold, TextAlign.Center, bold: true).Fill(90, 0, 0, 0).Get<Label>();
     }
 
     /// <summary>The bar: seven bands (×2 ×3 ×4 ×5 ×4 ×3 ×2), the needle over them and the multiplied amount above.</summary>
@@ -167,11 +173,7 @@ public static class RewardPanelsBuilder
         var (_, accuracy) = StatCard(stats, "Accuracy", "ACCURACY");
         var (_, heads) = StatCard(stats, "HeadShots", "HEAD SHOTS");
 
-        window.Label("RewardCaption", "CONSOLATION", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
-            .At(Anchors.Top, new Vector2(600, 44), new Vector2(0, -346));
-        var totalRow = window.Node("Reward").At(Anchors.Top, new Vector2(600, 110), new Vector2(0, -392));
-        totalRow.Icon("Coin", UiIcons.Coin, 86).At(Anchors.Left, new Vector2(86, 86), new Vector2(110, 0));
-        var total = totalRow.Label("Total", "0", TextSize.Display, UiPalette.Gold, TextAlign.Center, bold: true).Fill(90, 0, 0, 0);
+        var total = RewardTotal(window, "CONSOLATION");
 
         var replay = window.Button("REPLAY", ButtonStyle.Primary, null, name: "Replay")
             .At(Anchors.Bottom, new Vector2(400, 124), new Vector2(-230, 170));
@@ -191,7 +193,7 @@ public static class RewardPanelsBuilder
         fail.fade = fade;
         fail.window = window.Rect;
         fail.multiplierBar = bar;
-        fail.totalText = total.Get<Label>();
+        fail.totalText = total;
         fail.accuracyPercentageText = accuracy;
         fail.headShotPercentageText = heads;
         fail.con = replay.Object;

@@ -1,4 +1,6 @@
 using Longshot.Engine;
+using Longshot.Engine.Tasks;
+using ProvidedAssets.Script;
 using Longshot.Game.Flow;
 using Longshot.Game.Rewards;
 using Longshot.Game.Services;
@@ -153,6 +155,61 @@ public sealed class FailFlowTests
         game.Seconds(1.5f);
 
         Assert.Equal(paid, Coins(game));
+    }
+
+    private static int FailInterstitials() => AdsManager.Interstitials.Count(i => i.Placement == MainCanvasManager.FailPanelPlacement);
+
+    [Fact]
+    public void Fault_second_fail_a_second_cause_asks_for_no_second_interstitial()
+    {
+        using var game = Load();
+        FailLevel(game);
+        game.Step();
+        Assert.Equal(1, FailInterstitials());
+
+        Canvas.ChangeState(Panels.FailPanel);
+
+        Assert.Equal(1, FailInterstitials());
+        Assert.Equal(Panels.FailPanel, Canvas.CurrentState);
+    }
+
+    [Fact]
+    public void Fault_second_fail_a_fail_while_the_win_reward_is_flying_neither_asks_for_an_interstitial_nor_cuts_the_flight()
+    {
+        using var game = Load(reward: 200, coins: 0);
+        WinLevel(game);
+        UntilOffered(game);
+        game.ClickUi(Continue);
+        Assert.True(Win.coinCollection!.IsPaying);
+
+        Canvas.ChangeState(Panels.FailPanel);
+
+        Assert.Equal(Panels.WinPanel, Canvas.CurrentState);
+        Assert.True(Win.SceneObject.ActiveInHierarchy);
+        Assert.True(Win.coinCollection.IsPaying, "the fail switch hid the win panel and ended its coin flight");
+        Assert.Equal(0, FailInterstitials());
+        Assert.False(Fail.IsOpened);
+    }
+
+    [Fact]
+    public void Fault_win_after_fail_a_level_lost_before_its_delayed_completion_is_not_won_as_well()
+    {
+        using var game = Load(reward: 200, coins: 0);
+        Hub.gameHudEventListener!.gunState = GameHudEventListener.GunState.Sniper;
+        var completions = 0;
+        ReferenceManager.OnLevelComplete += () => completions++;
+
+        // The last kill starts the 2 s delay to mission complete; a civilian shot a second later loses the level.
+        game.Level.CheckLevelComplete().Forget();
+        game.Seconds(1f);
+        FailLevel(game);
+        game.Seconds(2.5f);
+
+        Assert.Equal(Panels.FailPanel, Canvas.CurrentState);
+        Assert.Equal(0, game.Prefs.GetInt("LEVEL", 0));
+        Assert.Equal(0, completions);
+        Assert.Equal(WinPanelEventListener.Stage.Closed, Win.stage);
+        Assert.Equal(50, Coins(game));
     }
 
     [Fact]
