@@ -106,16 +106,23 @@ public partial class CollectingCoin : Component
 
     private IEnumerator Sequence(Payment payment, int startValue, int endValue)
     {
-        ClearCoins();
-        var count = coinTemplate != null && coinParent != null ? Math.Max(0, coinAmount) : 0;
-        for (var i = 0; i < count; i++) _coins.Add(Burst());
-        yield return new WaitForSecondsUnscaled(BurstHoldSeconds);
+        // An error inside the sequence ends the routine; the payment still completes, on its end value.
+        try
+        {
+            ClearCoins();
+            var count = coinTemplate != null && coinParent != null ? Math.Max(0, coinAmount) : 0;
+            for (var i = 0; i < count; i++) _coins.Add(Burst());
+            yield return new WaitForSecondsUnscaled(BurstHoldSeconds);
 
-        payment.Flying = _activeCoinMovers = count;
-        for (var i = 0; i < count; i++)
-            Fly(_coins[i], CoinValue(i, count, startValue, endValue), i * staggerDelay, payment);
-        while (payment.Flying > 0) yield return null;
-        Finish(payment);
+            payment.Flying = _activeCoinMovers = count;
+            for (var i = 0; i < count; i++)
+                Fly(_coins[i], CoinValue(i, count, startValue, endValue), i * staggerDelay, payment);
+            while (payment.Flying > 0) yield return null;
+        }
+        finally
+        {
+            Finish(payment);
+        }
     }
 
     private SceneObject Burst()

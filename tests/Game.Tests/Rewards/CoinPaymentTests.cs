@@ -98,6 +98,23 @@ public sealed class CoinPaymentTests
     }
 
     [Fact]
+    public void Fault_a_payment_whose_burst_fails_still_completes_once_on_its_end_value()
+    {
+        using var game = GameplayFixture.LoadScene("MenuScene");
+        var coins = game.Get<CollectingCoin>("MenuCanvas");
+        // A parent the coins cannot be placed under: making the first coin throws.
+        coins.coinParent = SceneObject.CreateTemplate("Unusable parent").AddComponent<UiRect>();
+        Log.SetSink((_, _) => { });
+
+        var run = Pay(game, coins, 40, 90);
+        game.Seconds(2f);
+
+        Assert.Equal(1, run.Completions);
+        Assert.False(coins.IsPaying);
+        Assert.Equal("90", game.Get<Label>(Wallet).Text);
+    }
+
+    [Fact]
     public void Wallet_labels_re_read_the_balance_when_asked()
     {
         using var game = GameplayFixture.LoadScene("MenuScene", p => p.SetInt("COINSEARNED", 70));
