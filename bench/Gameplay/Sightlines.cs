@@ -44,7 +44,7 @@ public static class Sightlines
                     for (var c = 0; c < points.Count; c++)
                     {
                         var p = new Vector3(points[c][0], points[c][1], points[c][2]);
-                        var standing = Visible(eye, p + new Vector3(0, 1.55f, 0), out var block1);
+                        var standing = Visible(eye, p + new Vector3(0, 1.55f, 0), out var block1) && AroundVisible(eye, p);
                         var crouched = Visible(eye, p + new Vector3(0, 1.05f, 0), out var block2);
                         if (!standing && Environment.GetEnvironmentVariable("SIGHT_FIX") == "1" && Nudge(eye, p) is { } better)
                             Console.WriteLine($"FIX {file.Name} {phase} {enemy} {c} {better.X:F2} {better.Z:F2}");
@@ -61,18 +61,35 @@ public static class Sightlines
     /// <summary>The nearest spot within 8 m, free of scenery, where a standing soldier's head is seen; crouched hidden preferred.</summary>
     private static Vector3? Nudge(Vector3 eye, Vector3 p)
     {
-        Vector3? seenOnly = null;
         for (var r = 0.5f; r <= 8f; r += 0.5f)
             for (var a = 0; a < 16; a++)
             {
                 var angle = a * MathF.PI / 8f;
                 var q = p + new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
                 if (PhysicsQuery.OverlapSphere(q + new Vector3(0, 0.9f, 0), 0.45f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy)).Length > 0) continue;
-                if (!Visible(eye, q + new Vector3(0, 1.55f, 0), out _) || !Visible(eye, q + new Vector3(0, 1.3f, 0), out _)) continue;
-                if (!Visible(eye, q + new Vector3(0, 1.05f, 0), out _)) return q;
-                seenOnly ??= q;
+                if (!Visible(eye, q + new Vector3(0, 1.55f, 0), out _) || !Visible(eye, q + new Vector3(0, 1.3f, 0), out _) || !AroundVisible(eye, q)) continue;
+                // The cover prop stays between the crouched soldier and the agent.
+                var low = q + new Vector3(0, CrouchEye, 0);
+                var toAgent = Vector3.Normalize(eye - new Vector3(0, 0.3f, 0) - low);
+                if (!PhysicsQuery.Raycast(low, toAgent, out var shield, 2.4f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy))) continue;
+                return q;
             }
-        return seenOnly;
+        return null;
+    }
+
+    private const float CrouchEye = 0.8f;
+
+    /// <summary>A soldier stops anywhere within 1.4 m of its cover point: its standing head is seen from all round it.</summary>
+    private static bool AroundVisible(Vector3 eye, Vector3 p)
+    {
+        for (var a = 0; a < 8; a++)
+        {
+            var angle = a * MathF.PI / 4f;
+            var q = p + new Vector3(MathF.Cos(angle) * 1.3f, 0, MathF.Sin(angle) * 1.3f);
+            if (PhysicsQuery.OverlapSphere(q + new Vector3(0, 0.9f, 0), 0.3f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy)).Length > 0) continue;
+            if (!Visible(eye, q + new Vector3(0, 1.6f, 0), out _)) return false;
+        }
+        return true;
     }
 
     private static bool AtCover(int phase)

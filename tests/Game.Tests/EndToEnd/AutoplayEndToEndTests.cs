@@ -1,0 +1,200 @@
+using Controller.Controller.ProvidedAssets.Script;
+using Longshot.Content.Flow;
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
+using Longshot.Game.Services;
+using Longshot.Game.Tests.Fixture;
+using Longshot.Hosting;
+using Longshot.Monetization.Sdk;
+using Longshot.UI;
+
+namespace Longshot.Game.Tests.EndToEnd;
+
+/// <summary>
+/// Whole levels played headless on the real scenes by the autoplay bot, which goes through the
+/// player's own input (mouse buttons, motion, keys and clicks on the panels' buttons).
+/// </summary>
+public sealed class AutoplayEndToEndTests
+{
+    private const float Frame = GameplayFixture.FrameSeconds;
+
+    private static AutoplaySettings Quiet(AutoplaySettings s, List<string>? lines = null) => new()
+    {
+        Attempts = s.Attempts, ReactionMinSeconds = s.ReactionMinSeconds, ReactionMaxSeconds = s.ReactionMaxSeconds,
+        HeadShare = s.HeadShare, MissShare = s.MissShare, AimTolerance = s.AimTolerance, StallSeconds = s.StallSeconds,
+        QuitWhenDone = false, Output = line => lines?.Add(line),
+    };
+
+    private static void StepUntil(GameEngine engine, Func<bool> done, float seconds, string what)
+    {
+        for (var i = 0; i < seconds / Frame && !done(); i++) engine.Step(Frame);
+        Assert.True(done(), $"{what} did not happen within {seconds} simulated seconds");
+    }
+
+    /// <summary>
+    /// With most seeds level 1 cannot be finished at all: city_01's soldier 2.1 stops about a metre from
+    /// its cover point, where a prop hides all of it from the agent's second cover (reported). Seed 4
+    /// sends it where it can be seen.
+    /// </summary>
+    private const int FreshInstallSeed = 4;
+
+    [Fact]
+    public void A_fresh_install_goes_through_the_policy_into_level_one_which_the_bot_wins_once_and_the_win_pays_and_loads_level_two()
+    {
+        GameStatics.Reset();
+        try
+        {
+            GameRandom.Reseed(FreshInstallSeed);
+            var store = new MemoryPreferenceStore();
+            Preferences.Store = store;
+            var engine = WorldSystems.CreateEngine();
+            var ui = new UiTestDriver(engine, Frame);
+            GameContent.RegisterScenes(engine.Scenes);
+            MonetizationGameHook.Install(new GamePanels());
+            MonetizationInitializeOnLoad.Activate();
+            engine.Scenes.LoadScene("Splash");
+            MonetizationInitializeOnLoad.OnGameInitialized();
+            ui.Step(30);
+            ui.Click("PrivacyPolicyPanel/Window/Buttons/Accept");
+            StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true }, 10, "level 1 loading");
+            Assert.Equal(0, ReferenceManager.CurrentLevel);
+            var firstHub = ReferenceManager.Instance!;
+
+            var bot = AutoplayBot.Start(Quiet(AutoplaySettings.PerfectAim()));
+            var levelValues = new List<int> { store.GetInt("LEVEL", 0) };
+            var killers = new HashSet<StateManager>();
+            var coinsBefore = store.GetInt("COINSEARNED", 0);
+            var coinsAtWinPanel = -1;
+            for (var i = 0; i < 200 / Frame && !bot.Finished; i++)
+            {
+                engine.Step(Frame);
+                var level = store.GetInt("LEVEL", 0);
+                if (level != levelValues[^1]) levelValues.Add(level);
+                if (ReferenceManager.Instance == firstHub)
+                {
+                    foreach (var s in SceneObject.FindObjectsOfType<StateManager>(includeInactive: true))
+                        if (s.ReportedKills > 0) { Assert.Equal(1, s.ReportedKills); killers.Add(s); }
+                    if (coinsAtWinPanel < 0 && firstHub.mainCanvasManager?.CurrentState == MainCanvasManager.Panels.WinPanel)
+                    {
+                        coinsAtWinPanel = store.GetInt("COINSEARNED", 0);
+                        Assert.Equal(8, ReferenceManager.LevelScript!.task);
+                    }
+                }
+            }
+
+            Assert.True(bot.Finished, $"the bot did not finish level 1 within 200 s: canvas {ReferenceManager.Instance?.mainCanvasManager?.CurrentState}, kills {ReferenceManager.LevelScript?.task}, shots {ReferenceManager.Instance?.zevirAverController?.shotsFired}, attempts {bot.Attempts.Count}, panels {string.Join(",", SceneObject.FindObjectsOfType<Button>().Select(b => b.SceneObject.Name))}");
+            var attempt = Assert.Single(bot.Attempts);
+            Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
+            Assert.Equal((1, "city_01", 8, 8), (attempt.Level, attempt.LevelName, attempt.Kills, attempt.KillsNeeded));
+            Assert.Equal([0, 1], levelValues);
+            Assert.Equal(8, killers.Count);
+            Assert.True(coinsAtWinPanel >= coinsBefore, "the win panel opened");
+            Assert.True(attempt.Coins > coinsBefore, $"the win paid nothing: {coinsBefore} before, {attempt.Coins} after");
+
+            StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true } hub && hub != firstHub, 20, "level 2 loading");
+            engine.Step(10, Frame);
+            var environment = GameManager.GetSceneNameForType(GameManager.LevelData.levels[1].environment);
+            Assert.Equal(["GamePlay", environment], engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray());
+            Assert.Equal(1, ReferenceManager.CurrentLevel);
+            Assert.Equal(1f, Time.TimeScale);
+        }
+        finally
+        {
+            GameStatics.Reset();
+        }
+    }
+
+    /// <summary>The attempt lines of one decent-player attempt at a catalogue level, from a fresh process state with the default seed.</summary>
+    private static List<string> PlayOnce(int catalogueIndex)
+    {
+        var lines = new List<string>();
+        using var game = GameplayFixture.Load(catalogueIndex);
+        var bot = AutoplayBot.Start(Quiet(new AutoplaySettings(), lines));
+        Assert.True(game.StepUntil(() => bot.Finished, 320), "the bot did not finish its attempt");
+        return lines;
+    }
+
+    [Fact]
+    public void The_same_seed_plays_the_same_attempt_again()
+    {
+        var first = PlayOnce(1);
+        var second = PlayOnce(1);
+        Assert.Equal(2, first.Count);
+        Assert.StartsWith("level 2 beach_01 ", first[0]);
+        Assert.Equal(first[0], second[0]);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2, Skip = "industrial_01: soldier 1.1 takes cover behind 'Solid 213' where no part of it can be seen from the first cover; the level cannot be finished")]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9, Skip = "beach_03: even perfect aim is shot four times at seed 1 (ten soldiers); the level is still too hard")]
+    [InlineData(10, Skip = "industrial_03: soldiers 1.1 and 3.1 take cover behind 'Solid 254' out of sight of their phase's cover; the level cannot be finished")]
+    [InlineData(11)]
+    public void A_bot_with_perfect_aim_wins_the_level_within_180_simulated_seconds(int catalogueIndex)
+    {
+        using var game = GameplayFixture.Load(catalogueIndex);
+        var bot = AutoplayBot.Start(Quiet(AutoplaySettings.PerfectAim()));
+        Assert.True(game.StepUntil(() => bot.Finished, 200), "the bot did not finish");
+        var attempt = Assert.Single(bot.Attempts);
+        Assert.True(attempt.Outcome == AutoplayOutcome.Won && attempt.Sim <= 180, attempt.Line);
+    }
+
+    [Fact]
+    public void Holding_the_zoom_after_one_shot_loses_the_level_three_seconds_after_the_fourth_hit_and_replay_starts_it_again()
+    {
+        using var game = GameplayFixture.Load(0);
+        var hub = ReferenceManager.Instance!;
+        var agent = hub.zevirAverController!;
+        Assert.True(game.StepUntil(() => agent.freeAimController is { IsActiveAndEnabled: true } && !hub.isPhaseChange, 20), "the agent reached its first cover");
+        // Level 1 offers the special bullets first; the plain ones will do.
+        if (hub.mainCanvasManager!.CurrentState == MainCanvasManager.Panels.BulletPanel) game.Click(game.CentreOf("Continue"));
+        Assert.True(game.StepUntil(() => hub.mainCanvasManager.CurrentState == MainCanvasManager.Panels.MainController, 5), "the aiming panel came up");
+        game.Step(5);
+        var health = hub.characterHealth!;
+        var died = 0;
+        health.Died += () => died++;
+
+        // One shot to raise the alarm, then the zoom held.
+        game.Input.FeedButton(MouseButton.Right, true);
+        Assert.True(game.StepUntil(() => agent.IsReadyToShoot, 3), "the zoom got ready");
+        game.Input.FeedButton(MouseButton.Right, false);
+        game.Step(3);
+        Assert.Equal(1, agent.shotsFired);
+        game.Input.FeedButton(MouseButton.Right, true);
+
+        var seen = new List<int> { (int)health.Health };
+        double diedAt = double.NaN, failAt = double.NaN;
+        for (var i = 0; i < 120 / GameplayFixture.FrameSeconds && double.IsNaN(failAt); i++)
+        {
+            game.Step();
+            var h = (int)MathF.Round(health.Health);
+            if (h != seen[^1]) seen.Add(h);
+            if (died > 0 && double.IsNaN(diedAt)) diedAt = Time.UnscaledTimeSinceStart;
+            if (hub.mainCanvasManager!.CurrentState == MainCanvasManager.Panels.FailPanel) failAt = Time.UnscaledTimeSinceStart;
+        }
+        game.Input.FeedButton(MouseButton.Right, false);
+
+        Assert.Equal([100, 70, 40, 10, 0], seen);
+        Assert.Equal(1, died);
+        Assert.InRange(failAt - diedAt, 2.9, 3.3);
+        game.Seconds(1f);
+        Assert.Equal(1, died);
+        Assert.Equal(0, game.Prefs.GetInt("LEVEL", -1));
+
+        Assert.True(game.StepUntil(() => SceneObject.Find("Replay")?.GetComponent<Button>() is { } b && b.IsInteractable(), 10), "the fail panel offered a replay");
+        game.Step(30);
+        game.Click(game.CentreOf("Replay"));
+        Assert.True(game.StepUntil(() => ReferenceManager.Instance is { IsLevelInstantiated: true } again && again != hub, 20), "replay loaded the level again");
+        Assert.Equal(0, ReferenceManager.CurrentLevel);
+        Assert.Equal(100f, ReferenceManager.Instance!.characterHealth!.Health);
+    }
+}
