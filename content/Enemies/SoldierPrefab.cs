@@ -43,6 +43,9 @@ public static class SoldierPrefab
     /// <summary>Run to cover, metres per second: brisk, and slow enough to follow through the scope.</summary>
     public const float ChaseSpeed = 3.6f;
 
+    /// <summary>Fastest turn of a running soldier, degrees per second.</summary>
+    public const float TurnDegreesPerSecond = 900f;
+
     /// <summary>Idle seconds before a soldier starts its patrol: the least, plus up to <see cref="IdleSpread"/> more.</summary>
     public const float IdleMin = 2f, IdleSpread = 3f;
 
@@ -67,7 +70,9 @@ public static class SoldierPrefab
         animator.Controller = _controller.Value;
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = PatrolSpeed;
-        agent.AngularSpeed = 360f;
+        // A quick pivot: a soldier that turns from the agent to its path at the alarm is facing its way
+        // before it is up to speed, not running backwards or sideways for half a second.
+        agent.AngularSpeed = TurnDegreesPerSecond;
         agent.Acceleration = 10f;
         // Switched on by the manager once the environment's walkable area is there.
         agent.Enabled = false;

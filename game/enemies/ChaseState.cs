@@ -47,12 +47,14 @@ public partial class ChaseState : State
         var cover = currentCoverPoint.Transform.Position;
         var toCover = cover - root.Transform.Position;
         toCover.Y = 0f;
-        if (toCover.LengthSquared() > 1e-6f)
+        var moving = agent != null && agent.IsActiveAndEnabled;
+        // A soldier on a path faces where it runs (the navigation turns it along the path); pulling it
+        // towards the straight line to the cover made it run sideways round every corner.
+        if (toCover.LengthSquared() > 1e-6f && !(moving && agent!.UpdateRotation && agent.HasPath))
         {
             var look = MathEx.LookRotation(Vector3.Normalize(toCover));
             root.Transform.Rotation = Quaternion.Slerp(root.Transform.Rotation, look, StepLength);
         }
-        var moving = agent != null && agent.IsActiveAndEnabled;
         if (moving && !agent!.PathPending && agent.RemainingDistance > agent.StoppingDistance)
         {
             // Without walkable ground under it the soldier takes cover where it stands.

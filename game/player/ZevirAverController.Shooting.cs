@@ -213,6 +213,7 @@ public partial class ZevirAverController
                 else
                 {
                     SpawnImpact(collider.Transform.Position, collider.Transform.Rotation);
+                    SpawnHeadShotBurst(collider.Transform.Position);
                     collider.GetComponent<HeadShotHandler>()?.OnHeadShot();
                 }
                 break;
@@ -313,6 +314,13 @@ public partial class ZevirAverController
         if (template == null) return;
         bloodParticle = MyPoolManager.SpawnFromPool(template, position, rotation);
         if (bloodParticle != null) MyPoolManager.DespawnToPool(bloodParticle, ImpactEffectSeconds);
+    }
+
+    private void SpawnHeadShotBurst(Vector3 position)
+    {
+        if (headShotParticle == null) return;
+        var burst = MyPoolManager.SpawnFromPool(headShotParticle, position, Quaternion.Identity);
+        if (burst != null) MyPoolManager.DespawnToPool(burst, ImpactEffectSeconds);
     }
 
     /// <summary>A puff of dust where a miss struck the scenery, so the player sees where the shot went.</summary>

@@ -89,6 +89,9 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     /// <summary>Pooled effect template shown where a miss strikes the scenery.</summary>
     public SceneObject? impactDustParticle;
 
+    /// <summary>Pooled effect template a head shot adds to the blood, so it reads apart from a body shot.</summary>
+    public SceneObject? headShotParticle;
+
     /// <summary>Set by the enemy that was shot; the bullet-follow camera aims at it.</summary>
     public Transform? lastEnemySpine;
 

@@ -39,6 +39,10 @@ public static class AgentBuilder
     public const int BloodPoolSize = 8;
     public const int SpecialEffectPoolSize = 3;
     public const int MissDustPoolSize = 4;
+    public const int HeadShotPoolSize = 3;
+
+    /// <summary>Name of the head shot's extra burst.</summary>
+    public const string HeadShotBurstName = "HeadShotBlood";
 
     private static readonly (PlayableCharacterType Type, HumanoidLook Look)[] Characters =
     [
@@ -83,7 +87,8 @@ public static class AgentBuilder
         BuildSettlePoints(agent);
         BuildShotEffects(agent);
         agent.impactDustParticle = ParticlePresets.Dust();
-        BuildPool(hub, agent.impactDustParticle);
+        agent.headShotParticle = HeadShotBurst();
+        BuildPool(hub, agent.impactDustParticle, agent.headShotParticle);
 
         agent._collisionLayer = AgentLayers.EnemyRayMask;
         agent.reloadTime = ReloadSeconds;
@@ -327,7 +332,7 @@ public static class AgentBuilder
     }
 
     /// <summary>The scene's effect pool: blood, fire, freeze, ice break and electric effects, and the dust of a miss.</summary>
-    private static void BuildPool(ReferenceManager hub, SceneObject missDust)
+    private static void BuildPool(ReferenceManager hub, SceneObject missDust, SceneObject headShot)
     {
         hub.bloodParticle = ParticlePresets.Blood();
         hub.fireParticle = ParticlePresets.Fire();
@@ -346,8 +351,26 @@ public static class AgentBuilder
             new MyPoolManager.Pool { templateObject = hub.instantFreezeBreakParticle, size = SpecialEffectPoolSize },
             new MyPoolManager.Pool { templateObject = hub.ElectricParticle, size = SpecialEffectPoolSize },
             new MyPoolManager.Pool { templateObject = missDust, size = MissDustPoolSize },
+            new MyPoolManager.Pool { templateObject = headShot, size = HeadShotPoolSize },
         ];
         holder.SetActive(true);
+    }
+
+    /// <summary>
+    /// What a head shot adds to the blood: a wider, brighter spray of bigger droplets that also goes up and
+    /// back, so it reads apart from a body hit even small in the scope.
+    /// </summary>
+    private static SceneObject HeadShotBurst()
+    {
+        var template = SceneObject.CreateTemplate(HeadShotBurstName);
+        var e = template.AddComponent<ParticleEmitter>();
+        ParticlePresets.Configure(e, ParticlePreset.Blood);
+        e.BurstCount = 80; e.MaxParticles = 96;
+        e.Shape = EmitterShape.Sphere; e.ShapeRadius = 0.08f;
+        e.StartSpeed = new(2.5f, 6.5f); e.StartLifetime = new(0.45f, 0.9f); e.StartSize = new(0.08f, 0.22f);
+        e.StartColor = new Color(0.6f, 0.03f, 0.03f); e.StartColorAlt = new Color(0.9f, 0.1f, 0.06f);
+        e.GravityModifier = 0.9f;
+        return template;
     }
 
     // ---- rifle scope ----

@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
 using Longshot.Game.Player;
 using Longshot.Game.Tests.Fixture;
@@ -197,6 +198,38 @@ public sealed class AgentShootingTests
         Assert.Equal((3, 1), (play.Agent.shotsFired, play.Agent.missedShot));
         Assert.False(keyHolder.ActiveSelf, "the collected key's object stays in the level");
         Assert.True(PrefsManager.IsLevelChestKeyObtained());
+    }
+
+    [Fact]
+    public void A_head_shot_adds_its_own_larger_burst_to_the_blood_and_a_body_shot_only_bleeds()
+    {
+        using var play = AgentPlay.AtFirstCover();
+        var soldier = play.Soldiers[0];
+        soldier.maxHealth = soldier.health = 100_000f;
+        List<Longshot.Effects.ParticleEmitter> Live(string name) =>
+            play.Game.FindAll<Longshot.Effects.ParticleEmitter>().Where(e => e.SceneObject.Name == name && e.SceneObject.ActiveInHierarchy).ToList();
+
+        HealthHealper? body = null;
+        play.ZoomAndFire(() => body = play.BodyOf(soldier));
+        Assert.NotEmpty(Live("Blood"));
+        Assert.Empty(Live(Longshot.Content.Flow.GamePlay.AgentBuilder.HeadShotBurstName));
+        SceneObject.Destroy(body!.SceneObject);
+
+        play.Game.Seconds(2f);
+        BoxCollider? head = null;
+        play.ZoomAndFire(() =>
+        {
+            head = play.PutOnLineOfFire(ZevirAverController.HeadTag, size: 0.3f, layer: EnemyLayers.Enemy);
+            head.SceneObject.AddComponent<HeadShotHandler>().stateManager = soldier;
+        });
+        Assert.Equal(1, play.Agent.headshotCount);
+        var bursts = Live(Longshot.Content.Flow.GamePlay.AgentBuilder.HeadShotBurstName);
+        var burst = Assert.Single(bursts);
+        Assert.True(System.Numerics.Vector3.Distance(burst.Transform.Position, head!.Transform.Position) < 0.01f);
+        var blood = play.Game.FindAll<Longshot.Effects.ParticleEmitter>().First(e => e.SceneObject.Name == "Blood");
+        Assert.True(burst.BurstCount > blood.BurstCount && burst.StartSize.Max > blood.StartSize.Max, "the head shot's burst is no larger than the blood of a body shot");
+        play.Game.Seconds(2f);
+        Assert.Empty(Live(Longshot.Content.Flow.GamePlay.AgentBuilder.HeadShotBurstName));
     }
 
     public static TheoryData<string, int> CancelMoments => new()
