@@ -225,7 +225,10 @@ public sealed partial class ReferenceManager : Component
         if (this.Exists()) ApplyPhaseChange();
     }
 
-    /// <summary>Leaves the current phase, enters the next and sends the agent on towards its cover.</summary>
+    /// <summary>
+    /// Leaves the current phase, enters the next and sends the agent on towards its cover. An agent
+    /// killed since the checkpoint was completed stays where it fell (the fail panel follows its death).
+    /// </summary>
     private void ApplyPhaseChange()
     {
         var level = LevelScript.Exists() ? LevelScript : null;
@@ -233,7 +236,7 @@ public sealed partial class ReferenceManager : Component
         LevelPhase++;
 
         var agent = zevirAverController.Exists() ? zevirAverController : null;
-        if (agent != null)
+        if (agent != null && agent.IsAlive)
         {
             agent.ToggleAnimatorLayerWeight();
             agent._playeranim?.SetBool("IsRunning", true);

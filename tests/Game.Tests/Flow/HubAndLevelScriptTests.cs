@@ -1,3 +1,4 @@
+using System.Numerics;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Engine;
 using Longshot.Engine.Assets;
@@ -232,6 +233,22 @@ public sealed class HubAndLevelScriptTests
         Assert.Equal(0, completions);
         Assert.Equal(Panels.MainController, Canvas.CurrentState);
         Assert.True(game.Level.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_agent_killed_just_after_a_checkpoint_stays_where_it_fell_when_the_next_phase_comes()
+    {
+        using var game = LoadLevel([1, 1]);
+        var agent = Hub.zevirAverController!;
+        game.Level.CheckLevelComplete().Forget();
+        agent.Die();
+        var fellAt = agent.Transform.Position;
+
+        game.Seconds(2f);
+
+        Assert.Equal(1, ReferenceManager.LevelPhase);
+        Assert.True(Vector3.Distance(fellAt, agent.Transform.Position) < 0.05f, $"the dead agent moved from {fellAt} to {agent.Transform.Position}");
+        Assert.NotEqual(Panels.MainController, Canvas.CurrentState);
     }
 
     [Fact]
