@@ -90,6 +90,12 @@ public sealed class GameEngine
     /// <summary>True between <see cref="RunFrame"/> and the end of <see cref="EndFrame"/>.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// When set, every frame's phases, systems and component types are timed into it (see
+    /// <see cref="FrameProfile"/>); null, the default, times nothing.
+    /// </summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>Number of fixed steps the last frame ran.</summary>
     public int LastFixedSteps { get; private set; }
 
@@ -144,36 +150,59 @@ public sealed class GameEngine
     /// <summary>Runs a frame up to and including the pre-render stage.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        var p = Profile;
+        var t = 0L;
+        if (p != null)
+        {
+            p.Frames++;
+            t = FrameProfile.Now;
+        }
         InFrame = true;
         Tasks.InstallContext();
         Clock.BeginFrame(unscaledDelta);
         Render.Overlay.Clear();
         Input.BeginFrame(App);
         App.PollMemory(Clock.UnscaledTime);
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "clock and input", t);
 
         RunSystems(FrameStage.EarlyUpdate);
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "early update systems", t);
         Lifecycle.FlushStarts();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "starts", t);
         RunFixedSteps();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "fixed steps", t);
         Lifecycle.FlushStarts();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "starts", t);
         Lifecycle.RunUpdate();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "Update", t);
         Tasks.RunUpdate();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "tasks", t);
         Routines.RunUpdate();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "routines", t);
         Tweens.Update();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "tweens", t);
         RunSystems(FrameStage.PostUpdate);
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "post-update systems", t);
         Lifecycle.RunLateUpdate();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "LateUpdate", t);
         RunSystems(FrameStage.PreRender);
+        if (p != null) p.Lap(FrameProfile.FrameGroup, "pre-render systems", t);
     }
 
     /// <summary>Finishes the frame begun by <see cref="RunFrame"/>, after the backend has drawn it.</summary>
     public void EndFrame()
     {
+        var p = Profile;
+        var t = p != null ? FrameProfile.Now : 0L;
         Tasks.RunEndOfFrame();
         Routines.RunEndOfFrame();
+        if (p != null) t = p.Lap(FrameProfile.FrameGroup, "end-of-frame tasks", t);
         Lifecycle.FlushDestroys();
         Scenes.ProcessPending();
         Lifecycle.FlushDestroys();
         Input.EndFrame();
         InFrame = false;
+        if (p != null) p.Lap(FrameProfile.FrameGroup, "destroys and scene loads", t);
     }
 
     /// <summary>One whole frame with nothing drawn: the headless host and tests use this.</summary>
@@ -201,12 +230,15 @@ public sealed class GameEngine
             Clock.InFixedStep = true;
             try
             {
+                var p = Profile;
                 Lifecycle.RunFixedUpdate();
                 _fixedSystems.BeginWalk();
                 while (_fixedSystems.Next() is { } system)
                 {
+                    var t = p != null ? FrameProfile.Now : 0L;
                     try { system.Step(dt); }
                     catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} (fixed step)"); }
+                    p?.Lap("fixed step", system.GetType(), t);
                 }
             }
             finally
@@ -219,14 +251,19 @@ public sealed class GameEngine
         LastFixedSteps = steps;
     }
 
+    private static readonly string[] StageNames = ["early update", "post-update", "pre-render"];
+
     private void RunSystems(FrameStage stage)
     {
         var list = _systems[(int)stage];
         list.BeginWalk();
+        var p = Profile;
         while (list.Next() is { } system)
         {
+            var t = p != null ? FrameProfile.Now : 0L;
             try { system.Run(stage); }
             catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} ({stage})"); }
+            p?.Lap(StageNames[(int)stage], system.GetType(), t);
         }
     }
 

@@ -34,11 +34,11 @@ public sealed class Lifecycle
         _pendingStarts.Clear();
     }
 
-    internal void RunUpdate() => _updates.Walk(static c => c.Update());
+    internal void RunUpdate() => _updates.Walk(static c => c.Update(), _engine.Profile, "Update");
 
-    internal void RunLateUpdate() => _lateUpdates.Walk(static c => c.LateUpdate());
+    internal void RunLateUpdate() => _lateUpdates.Walk(static c => c.LateUpdate(), _engine.Profile, "LateUpdate");
 
-    internal void RunFixedUpdate() => _fixedUpdates.Walk(static c => c.FixedUpdate());
+    internal void RunFixedUpdate() => _fixedUpdates.Walk(static c => c.FixedUpdate(), _engine.Profile, "FixedUpdate");
 
     /// <summary>Brings one component's created and enabled state in line with its flags and its object.</summary>
     internal void Refresh(Component c)
@@ -295,7 +295,8 @@ public sealed class Lifecycle
             else slot = -1;
         }
 
-        public void Walk(Action<T> call)
+        /// <param name="profile">When set, each call's time is added to its component type under <paramref name="group"/>.</param>
+        public void Walk(Action<T> call, FrameProfile? profile, string group)
         {
             _walking = true;
             try
@@ -306,8 +307,10 @@ public sealed class Lifecycle
                     var c = _items[i];
                     // Components enabled since the last start flush wait for their OnStart first.
                     if (c == null || !c.Started) continue;
+                    var t = profile != null ? FrameProfile.Now : 0L;
                     try { call((T)(object)c); }
                     catch (Exception e) { Log.Exception(e, $"{c} {kind}"); }
+                    profile?.Lap(group, c.GetType(), t);
                 }
             }
             finally
