@@ -151,7 +151,7 @@ public sealed class GameEngine
     public void RunFrame(float unscaledDelta)
     {
         var p = Profile;
-        var t = 0L;
+        var t = default(FrameMark);
         if (p != null)
         {
             p.Frames++;
@@ -193,7 +193,7 @@ public sealed class GameEngine
     public void EndFrame()
     {
         var p = Profile;
-        var t = p != null ? FrameProfile.Now : 0L;
+        var t = p != null ? FrameProfile.Now : default;
         Tasks.RunEndOfFrame();
         Routines.RunEndOfFrame();
         if (p != null) t = p.Lap(FrameProfile.FrameGroup, "end-of-frame tasks", t);
@@ -235,7 +235,7 @@ public sealed class GameEngine
                 _fixedSystems.BeginWalk();
                 while (_fixedSystems.Next() is { } system)
                 {
-                    var t = p != null ? FrameProfile.Now : 0L;
+                    var t = p != null ? FrameProfile.Now : default;
                     try { system.Step(dt); }
                     catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} (fixed step)"); }
                     p?.Lap("fixed step", system.GetType(), t);
@@ -260,7 +260,7 @@ public sealed class GameEngine
         var p = Profile;
         while (list.Next() is { } system)
         {
-            var t = p != null ? FrameProfile.Now : 0L;
+            var t = p != null ? FrameProfile.Now : default;
             try { system.Run(stage); }
             catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} ({stage})"); }
             p?.Lap(StageNames[(int)stage], system.GetType(), t);

@@ -307,7 +307,7 @@ public sealed class Lifecycle
                     var c = _items[i];
                     // Components enabled since the last start flush wait for their OnStart first.
                     if (c == null || !c.Started) continue;
-                    var t = profile != null ? FrameProfile.Now : 0L;
+                    var t = profile != null ? FrameProfile.Now : default;
                     try { call((T)(object)c); }
                     catch (Exception e) { Log.Exception(e, $"{c} {kind}"); }
                     profile?.Lap(group, c.GetType(), t);

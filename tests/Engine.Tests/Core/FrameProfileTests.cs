@@ -7,8 +7,8 @@ public sealed class FrameProfileTests
 {
     private static void Spin(double ms)
     {
-        var w = Stopwatch.StartNew();
-        while (w.Elapsed.TotalMilliseconds < ms) { }
+        var start = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < ms) { }
     }
 
     private sealed class SlowSystem : IFrameSystem
@@ -26,6 +26,12 @@ public sealed class FrameProfileTests
         public void Update() => Spin(1);
     }
 
+    private sealed class Allocator : Component, IUpdate
+    {
+        public object? Last;
+        public void Update() => Last = new byte[1000];
+    }
+
     [Fact]
     public void Each_phase_system_and_component_type_is_timed_where_it_ran()
     {
@@ -34,6 +40,7 @@ public sealed class FrameProfileTests
         {
             new SceneObject("slow").AddComponent<SlowUpdater>();
             new SceneObject("counter").AddComponent<UpdateCounter>();
+            new SceneObject("allocator").AddComponent<Allocator>();
             engine.AddSystem(FrameStage.PostUpdate, new SlowSystem());
             engine.AddFixedStepSystem(new QuickFixed());
             engine.Step(1, 0.02f); // starts run here; the timed frames are steady ones
@@ -51,6 +58,11 @@ public sealed class FrameProfileTests
             Assert.Equal(5, updates[0].Calls);
             Assert.Contains(updates, e => e.Name == nameof(UpdateCounter) && e.Calls == 5);
             Assert.Equal(5, Assert.Single(profile.Entries("fixed step")).Calls);
+
+            // Allocations land on the component that made them, not on its neighbours.
+            Assert.InRange(updates.Single(e => e.Name == nameof(Allocator)).Bytes, 5 * 1000, 5 * 1100);
+            Assert.Equal(0, updates.Single(e => e.Name == nameof(UpdateCounter)).Bytes);
+            Assert.Equal(0, post.Bytes);
 
             // The loop's phases cover the work inside them: the post-update phase holds the slow system.
             var frame = profile.Entries(FrameProfile.FrameGroup);
