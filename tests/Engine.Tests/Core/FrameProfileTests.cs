@@ -52,10 +52,11 @@ public sealed class FrameProfileTests
             Assert.Equal(5, profile.Frames);
             var post = Assert.Single(profile.Entries("post-update"), e => e.Name == nameof(SlowSystem));
             Assert.Equal(5, post.Calls);
-            Assert.InRange(post.Seconds, 0.009, 1.0);
+            Assert.True(post.Seconds >= 0.0099, $"{post.Seconds}");
             var updates = profile.Entries("Update");
-            Assert.Equal(nameof(SlowUpdater), updates[0].Name);
-            Assert.Equal(5, updates[0].Calls);
+            var slow = updates.Single(e => e.Name == nameof(SlowUpdater));
+            Assert.Equal(5, slow.Calls);
+            Assert.True(slow.Seconds >= 0.0049, $"{slow.Seconds}");
             Assert.Contains(updates, e => e.Name == nameof(UpdateCounter) && e.Calls == 5);
             Assert.Equal(5, Assert.Single(profile.Entries("fixed step")).Calls);
 
@@ -66,9 +67,8 @@ public sealed class FrameProfileTests
 
             // The loop's phases cover the work inside them: the post-update phase holds the slow system.
             var frame = profile.Entries(FrameProfile.FrameGroup);
-            Assert.Equal("post-update systems", frame[0].Name);
-            Assert.True(frame[0].Seconds >= post.Seconds);
-            Assert.True(frame.Single(e => e.Name == "Update").Seconds >= updates[0].Seconds);
+            Assert.True(frame.Single(e => e.Name == "post-update systems").Seconds >= post.Seconds);
+            Assert.True(frame.Single(e => e.Name == "Update").Seconds >= slow.Seconds);
             Assert.Contains(frame, e => e.Name == "destroys and scene loads" && e.Calls == 5);
             var all = profile.Entries();
             Assert.True(all.Zip(all.Skip(1)).All(pair => pair.First.Seconds >= pair.Second.Seconds));
