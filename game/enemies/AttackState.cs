@@ -29,6 +29,9 @@ public partial class AttackState : State
     /// <summary>Seconds between shots (the level file's value for this soldier).</summary>
     public float fireInterval = 2.5f;
 
+    /// <summary>Fastest turn towards the target, degrees per second: a soldier arriving at cover turns to the agent, it does not snap.</summary>
+    public float turnSpeed = 540f;
+
     /// <summary>Seconds of flight of a tracer from the muzzle to the aim point.</summary>
     public float tracerFlightSeconds = 0.1f;
 
@@ -150,7 +153,7 @@ public partial class AttackState : State
         var look = positionVec + lookOffset - root.Position;
         look.Y = 0f;
         if (look.LengthSquared() < 1e-6f) return;
-        root.Rotation = MathEx.LookRotation(Vector3.Normalize(look));
+        root.Rotation = MathEx.RotateTowards(root.Rotation, MathEx.LookRotation(Vector3.Normalize(look)), turnSpeed * StepLength);
     }
 
     /// <summary>The reload pause: "Shoot" stays off for <see cref="reloadTime"/> seconds while the rifle refills.</summary>

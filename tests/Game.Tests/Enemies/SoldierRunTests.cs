@@ -40,4 +40,32 @@ public sealed class SoldierRunTests
         Assert.True(samples > 30, $"only {samples} frames of running seen");
         Assert.True(worst < 40f, $"a soldier ran {worst:0}° off the way it faced");
     }
+
+    [Fact]
+    public void A_soldier_at_cover_turns_to_the_agent_at_its_turn_speed_and_then_faces_it()
+    {
+        using var b = Battle.Load(Battle.Level(fireInterval: 2.8f));
+        b.Health.IsTakingDamage = false;
+        var soldier = b.Soldier;
+        var attack = b.Attack(soldier);
+        b.UntilAllAttack();
+        // Turned away from the agent as a soldier arriving from the other way would be.
+        var toAgent = b.Hub.aiStateMachineManager!.Target!.Transform.Position - soldier.Transform.Position;
+        toAgent.Y = 0f;
+        var facing = MathEx.LookRotation(Vector3.Normalize(toAgent));
+        soldier.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(-toAgent));
+        float Off() => MathEx.Angle(soldier.Transform.Rotation, facing);
+        var before = Off();
+        Assert.True(before > 170f);
+        // At most one physics step of 0.02 s runs in a frame of 1/60 s.
+        var mostPerFrame = attack.turnSpeed * 0.02f + 0.5f;
+        for (var i = 0; i < 30; i++)
+        {
+            b.Game.Step();
+            var now = Off();
+            Assert.True(before - now <= mostPerFrame, $"turned {before - now:0}° in one frame");
+            before = now;
+        }
+        Assert.True(Off() < 2f, $"still {Off():0}° off the agent half a second after reaching cover");
+    }
 }
