@@ -7,7 +7,10 @@ public sealed record AppRun(int ExitCode, string StdOut, string StdErr, bool Tim
 /// <summary>Starts the built game (app/bin/&lt;configuration&gt;/net10.0/longshot.dll) as its own process.</summary>
 public static class AppRunner
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    // Only a bound for a hung app: a frame count is rendered in full whatever it takes, and the
+    // first mission's 240 frames took more than 90 s with a software renderer on a machine loaded
+    // well past its cores.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
 
     /// <summary>Runs the app with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY from its environment.</summary>
     public static AppRun Run(string? display, params string[] args)
