@@ -44,9 +44,11 @@ public static class Sightlines
                     for (var c = 0; c < points.Count; c++)
                     {
                         var p = new Vector3(points[c][0], points[c][1], points[c][2]);
-                        var standing = Visible(eye, p + new Vector3(0, 1.55f, 0), out var block1) && AroundVisible(eye, p);
+                        var walkable = Longshot.Navigation.NavArea.Current?.IsWalkable(p) ?? true;
+                        var standing = walkable && Visible(eye, p + new Vector3(0, 1.55f, 0), out var block1) && AroundVisible(eye, p);
+                        block1 = walkable ? "" : "not walkable";
                         var crouched = Visible(eye, p + new Vector3(0, 1.05f, 0), out var block2);
-                        if (!standing && Environment.GetEnvironmentVariable("SIGHT_FIX") == "1" && Nudge(eye, p) is { } better)
+                        if (!standing && Environment.GetEnvironmentVariable("SIGHT_FIX") == "1" && Nudge(eye, p, Spot(file, phase)) is { } better)
                             Console.WriteLine($"FIX {file.Name} {phase} {enemy} {c} {better.X:F2} {better.Z:F2}");
                         if (!standing || !crouched)
                             Console.WriteLine($"{file.Name} phase {phase} enemy {enemy} ({e.Name}) cover {c} at ({p.X:F1},{p.Z:F1}) dist {Vector3.Distance(eye, p):F0}: standing {(standing ? "seen" : "hidden by " + block1)}, crouched {(crouched ? "seen" : "hidden by " + block2)}; crouchAtCover={e.CrouchAtCover}");
@@ -59,18 +61,26 @@ public static class Sightlines
     }
 
     /// <summary>The nearest spot within 8 m, free of scenery, where a standing soldier's head is seen; crouched hidden preferred.</summary>
-    private static Vector3? Nudge(Vector3 eye, Vector3 p)
+    private static Vector3 Spot(LevelFile f, int phase)
     {
-        for (var r = 0.5f; r <= 8f; r += 0.5f)
-            for (var a = 0; a < 16; a++)
+        var w = f.Waypoints[f.CoverPointsIndexes[phase] - 1].Position;
+        return new Vector3(w[0], w[1], w[2]);
+    }
+
+    private static Vector3? Nudge(Vector3 eye, Vector3 p, Vector3 agentSpot)
+    {
+        for (var r = 0.25f; r <= 6f; r += 0.25f)
+            for (var a = 0; a < 32; a++)
             {
-                var angle = a * MathF.PI / 8f;
+                var angle = a * MathF.PI / 16f;
                 var q = p + new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
                 if (PhysicsQuery.OverlapSphere(q + new Vector3(0, 0.9f, 0), 0.45f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy)).Length > 0) continue;
+                // The soldier runs there on the walkable area and stops where its path ends.
+                if (Longshot.Navigation.NavArea.Current is { } nav && !nav.IsWalkable(q)) continue;
                 if (!Visible(eye, q + new Vector3(0, 1.55f, 0), out _) || !Visible(eye, q + new Vector3(0, 1.3f, 0), out _) || !AroundVisible(eye, q)) continue;
                 // The cover prop stays between the crouched soldier and the agent.
                 var low = q + new Vector3(0, CrouchEye, 0);
-                var toAgent = Vector3.Normalize(eye - new Vector3(0, 0.3f, 0) - low);
+                var toAgent = Vector3.Normalize(agentSpot + new Vector3(0, CrouchEye + 0.7f, 0) - low);
                 if (!PhysicsQuery.Raycast(low, toAgent, out var shield, 2.4f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy))) continue;
                 return q;
             }

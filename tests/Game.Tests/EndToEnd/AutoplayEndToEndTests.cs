@@ -33,12 +33,7 @@ public sealed class AutoplayEndToEndTests
         Assert.True(done(), $"{what} did not happen within {seconds} simulated seconds");
     }
 
-    /// <summary>
-    /// With most seeds level 1 cannot be finished at all: city_01's soldier 2.1 stops about a metre from
-    /// its cover point, where a prop hides all of it from the agent's second cover (reported). Seed 4
-    /// sends it where it can be seen.
-    /// </summary>
-    private const int FreshInstallSeed = 4;
+    private const int FreshInstallSeed = GameRandom.DefaultSeed;
 
     [Fact]
     public void A_fresh_install_goes_through_the_policy_into_level_one_which_the_bot_wins_once_and_the_win_pays_and_loads_level_two()
