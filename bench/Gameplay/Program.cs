@@ -4,8 +4,8 @@ using Longshot.Bench.Gameplay;
 //   difficulty [SEEDS] [LEVELS]   every level's first attempt with the decent-player bot (seeds "1,2,3")
 //   perfect [SEEDS] [LEVELS]      the same with the perfect-aim bot
 //   sightlines [LEVELS]           soldiers' cover points the agent cannot see from its cover
-//   speed [LEVEL]                 simulated seconds per wall second over one autoplayed level, by system
-//   alloc [LEVEL]                 bytes allocated per frame during a firefight
+//   speed|alloc [LEVEL] [SEED]    one autoplayed level: simulated seconds per wall second, time and bytes
+//                                 allocated per frame by system, bytes per frame in the firefight
 //   load                          pressing Play to the level's first frame, the loading bar's easing apart
 //   window                        (under a display) the app's frame times on level 1 with autoplay and its preview
 var mode = args.Length > 0 ? args[0] : "difficulty";
@@ -21,6 +21,9 @@ switch (mode)
         break;
     case "sightlines":
         Sightlines.Run(Arg(1, 12));
+        break;
+    case "speed" or "alloc":
+        FrameCost.Run(Arg(1, 0), Arg(2, 1));
         break;
     default:
         Console.Error.WriteLine($"unknown mode '{mode}'");
