@@ -25,6 +25,9 @@ switch (mode)
     case "speed" or "alloc":
         FrameCost.Run(Arg(1, 0), Arg(2, 1));
         break;
+    case "load":
+        PlayToFirstFrame.Run(Arg(1, 3));
+        break;
     default:
         Console.Error.WriteLine($"unknown mode '{mode}'");
         return 2;
