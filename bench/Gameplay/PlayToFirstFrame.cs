@@ -1,10 +1,5 @@
-using System.Diagnostics;
-using Longshot.Content.Flow;
 using Longshot.Engine;
-using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
-using Longshot.Hosting;
-using Longshot.Monetization.Sdk;
 using Longshot.UI;
 
 namespace Longshot.Bench.Gameplay;
@@ -20,16 +15,9 @@ public static class PlayToFirstFrame
     {
         for (var run = 0; run < runs; run++)
         {
-            GameStatics.Reset();
-            var prefs = new MemoryPreferenceStore();
-            prefs.SetInt(MonetizationPreferences.PrivacyPolicy.Key, 1);
-            prefs.SetInt("IsFirstSession", 0);
-            prefs.SetInt("LEVEL", 0);
-            Preferences.Store = prefs;
-            var engine = WorldSystems.CreateEngine();
+            using var session = PlaySession.MenuWithoutBot(levelCounter: 0, seed: 1);
+            var engine = session.Engine;
             var ui = new UiTestDriver(engine, PlaySession.FrameSeconds);
-            GameContent.RegisterScenes(engine.Scenes);
-            engine.Scenes.LoadScene(GameManager.mainMenuScene);
             ui.Step(10);
             var play = ui.CenterOf("Play");
             engine.Input.FeedPointer(play);
@@ -42,9 +30,7 @@ public static class PlayToFirstFrame
             double work = 0, worst = 0;
             while (frames < 60 * 30 && !FirstFrame())
             {
-                var t = Stopwatch.GetTimestamp();
-                engine.Step(PlaySession.FrameSeconds);
-                var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                var ms = session.Frame() * 1000;
                 work += ms;
                 worst = Math.Max(worst, ms);
                 frames++;
@@ -52,7 +38,6 @@ public static class PlayToFirstFrame
             var sim = engine.Clock.UnscaledTime - start;
             Console.WriteLine($"play-to-first-frame run {run + 1}: {frames} frames, {sim:F2} s of the loading screen's pace (bar easing and waits), " +
                 $"load work {work:F0} ms wall (worst frame {worst:F0} ms); a machine doing the work in real time would show the level after {Math.Max(sim, work / 1000):F2} s");
-            GameStatics.Reset();
         }
     }
 

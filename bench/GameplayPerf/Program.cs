@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Longshot.Bench.GameplayPerf;
+using Longshot.Bench;
 using Longshot.Engine;
 using Longshot.Game.Flow;
 using Longshot.Game.Player;
@@ -31,16 +31,16 @@ return 0;
 static void Speed(int level, int[] seeds)
 {
     // A warm-up level so the JIT's first compilations are not in the figures.
-    using (var warm = PerfSession.InLevel(level, seeds[0])) warm.RunToEnd(60);
+    using (var warm = PlaySession.Start(level, seeds[0])) warm.RunToEnd(60);
     var speeds = new List<double>();
     FrameProfile? profile = null;
     foreach (var seed in seeds)
     {
-        using var s = PerfSession.InLevel(level, seed);
+        using var s = PlaySession.Start(level, seed);
         var watch = Stopwatch.StartNew();
         var frames = s.RunToEnd();
         var wall = watch.Elapsed.TotalSeconds;
-        var sim = frames * (double)PerfSession.FrameSeconds;
+        var sim = frames * (double)PlaySession.FrameSeconds;
         speeds.Add(sim / wall);
         var line = s.Bot.Attempts.Count > 0 ? s.Bot.Attempts[0].Line : "(no attempt finished)";
         Console.WriteLine($"seed {seed}: {line}");
@@ -50,7 +50,7 @@ static void Speed(int level, int[] seeds)
     Console.WriteLine($"speed median={speeds[speeds.Count / 2]:F1}x min={speeds[0]:F1}x max={speeds[^1]:F1}x (goal >= 20x)");
 
     // The same level again with the frame profile on (it reads the clock around every call, so its total runs slower).
-    using (var s = PerfSession.InLevel(level, seeds[0]))
+    using (var s = PlaySession.Start(level, seeds[0]))
     {
         profile = new FrameProfile();
         s.Engine.Profile = profile;
@@ -61,10 +61,10 @@ static void Speed(int level, int[] seeds)
 
 static void Alloc(int level, int[] seeds)
 {
-    using (var warm = PerfSession.InLevel(level, seeds[0])) warm.RunToEnd(60);
+    using (var warm = PlaySession.Start(level, seeds[0])) warm.RunToEnd(60);
     foreach (var seed in seeds)
     {
-        using var s = PerfSession.InLevel(level, seed);
+        using var s = PlaySession.Start(level, seed);
         var alarmed = false;
         var over = false;
         var subscribed = false;
@@ -74,7 +74,7 @@ static void Alloc(int level, int[] seeds)
         ReferenceManager.OnLevelComplete += onComplete;
         var perFrame = new List<long>();
         var profile = new FrameProfile();
-        var limit = (int)(400 / PerfSession.FrameSeconds);
+        var limit = (int)(400 / PlaySession.FrameSeconds);
         for (var i = 0; i < limit && !s.Bot.Finished && !over; i++)
         {
             if (!subscribed && ReferenceManager.Instance is { } hub)
@@ -88,7 +88,7 @@ static void Alloc(int level, int[] seeds)
             if (perFrame.Count > 0 && !measuring) break;
             if (measuring && s.Engine.Profile == null) s.Engine.Profile = profile;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            s.Engine.Step(PerfSession.FrameSeconds);
+            s.Engine.Step(PlaySession.FrameSeconds);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (measuring) perFrame.Add(bytes);
         }
@@ -102,21 +102,21 @@ static void Alloc(int level, int[] seeds)
         // The profile's own first entries cost a little; they are left in, and small.
         var sorted = perFrame.OrderBy(b => b).ToList();
         var zero = perFrame.Count(b => b == 0);
-        Console.WriteLine($"seed {seed}: firefight frames={perFrame.Count} ({perFrame.Count * PerfSession.FrameSeconds:F1} s sim)  bytes/frame mean={perFrame.Average():F0} median={sorted[sorted.Count / 2]} p90={sorted[(int)(sorted.Count * 0.9)]} max={sorted[^1]}  frames with 0 bytes={zero * 100.0 / perFrame.Count:F0}%  total={perFrame.Sum() / 1024.0:F0} KiB");
+        Console.WriteLine($"seed {seed}: firefight frames={perFrame.Count} ({perFrame.Count * PlaySession.FrameSeconds:F1} s sim)  bytes/frame mean={perFrame.Average():F0} median={sorted[sorted.Count / 2]} p90={sorted[(int)(sorted.Count * 0.9)]} max={sorted[^1]}  frames with 0 bytes={zero * 100.0 / perFrame.Count:F0}%  total={perFrame.Sum() / 1024.0:F0} KiB");
         PrintProfile(profile, byBytes: true, top: 12);
     }
 }
 
 static void Load(int level, int runs)
 {
-    using (var warm = PerfSession.InMenu(level, 1)) warm.RunToEnd(8);
+    using (var warm = PlaySession.StartInMenu(level, 1)) warm.RunToEnd(8);
     Console.WriteLine("run  frames  eased(sim s)  wall(s)  load work(s)  longest frame(ms)  bar at 1st frame");
     var walls = new List<double>();
     var works = new List<double>();
     var eases = new List<double>();
     for (var r = 0; r < runs; r++)
     {
-        using var s = PerfSession.InMenu(level, 1);
+        using var s = PlaySession.StartInMenu(level, 1);
         var pressed = -1;
         var frames = 0;
         var wall = 0.0;
@@ -147,7 +147,7 @@ static void Load(int level, int runs)
         // Scene loads and their objects' creation run in the end-of-frame scene step and in the
         // start flushes; everything else in those frames is the menu and loading screen running.
         var work = frame.Where(e => e.Name is "destroys and scene loads" or "starts").Sum(e => e.Seconds);
-        var eased = frames * PerfSession.FrameSeconds;
+        var eased = frames * PlaySession.FrameSeconds;
         walls.Add(wall);
         works.Add(work);
         eases.Add(eased);
