@@ -158,8 +158,9 @@ public sealed class AutoplayAim
         }
 
         if (input.MouseMotion != Vector2.Zero) return;
-        var degreesPerPixelX = MathF.Max(1e-3f, freeAim._currentSensitivityX * FreeAimController.DegreesPerPixel);
-        var degreesPerPixelY = MathF.Max(1e-3f, freeAim._currentSensitivityY * FreeAimController.DegreesPerPixel);
+        var (perX, perY) = freeAim.MouseDegreesPerPixel();
+        var degreesPerPixelX = MathF.Max(1e-3f, perX);
+        var degreesPerPixelY = MathF.Max(1e-3f, perY);
         var motion = new Vector2((yawError - pendingYaw) / degreesPerPixelX, (pitchError - pendingPitch) / degreesPerPixelY);
         var max = AutoplayBot.MaxMotion;
         motion = new Vector2(Math.Clamp(motion.X, -max, max), Math.Clamp(motion.Y, -max, max));

@@ -287,6 +287,7 @@ public static class AgentBuilder
         camera.NearClip = 0.05f;
         camera.FarClip = 600f;
         cameraObject.AddComponent<AudioListener>();
+        aim.aimCamera = camera;
 
         agent._camera = camera;
         agent.CameraFollower = follower.Transform;
@@ -406,6 +407,9 @@ public static class AgentBuilder
     /// <summary>Lens diameter as a fraction of the surround's height.</summary>
     private const float LensFraction = 0.9f;
 
+    /// <summary>How far the reticle's lines reach, as a fraction of the lens's radius.</summary>
+    private const float ReticleReach = 0.96f;
+
     private static readonly Lazy<Texture> ScopeSurroundTexture = new(() =>
     {
         const int h = 512, w = 4 * h;
@@ -436,9 +440,15 @@ public static class AgentBuilder
         const int n = 512;
         var px = new byte[n * n * 4];
         const float c = n * 0.5f;
+        // The reticle's square is the lens's diameter: its lines end a little inside the lens's
+        // round edge, so no post pokes over the dark ring or the surround.
+        const float reach = c * ReticleReach;
         void Put(int x, int y, byte a)
         {
             if ((uint)x >= n || (uint)y >= n) return;
+            var dx = x + 0.5f - c;
+            var dy = y + 0.5f - c;
+            if (dx * dx + dy * dy > reach * reach) return;
             var i = (y * n + x) * 4;
             px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = Math.Max(px[i + 3], a);
         }

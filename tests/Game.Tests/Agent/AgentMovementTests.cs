@@ -65,6 +65,36 @@ public sealed class AgentMovementTests
         Assert.Equal(70f, aim.verticalRotation);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Zoomed_in_a_pixel_of_mouse_motion_moves_the_picture_by_a_pixel_and_a_half_at_the_centre(bool rifle)
+    {
+        var file = GameplayFixture.SmallLevel(name: "mouse_aim");
+        var record = GameplayFixture.RecordFor(file);
+        record.checkPoints[0].minimumXClamp = record.checkPoints[0].maximumXClamp = 60;
+        using var play = AgentPlay.AtFirstCover(file, record);
+        if (rifle) play.UseRifle(); else play.UsePistol();
+        play.ZoomIn();
+        play.Game.Seconds(1f);
+        var camera = play.Camera;
+        var mark = camera.Transform.Position + camera.Transform.Forward * 60f;
+        var before = camera.WorldToScreenPoint(mark);
+        Assert.Equal(camera.PixelWidth / 2f, before.X, 1);
+
+        // 40 pixels right and 20 up, spread over frames as a hand moves.
+        for (var i = 0; i < 10; i++)
+        {
+            play.Game.Input.FeedMotion(new Vector2(4f, 2f));
+            play.Game.Step();
+        }
+        play.Game.Seconds(1f);
+        var after = camera.WorldToScreenPoint(mark);
+        // The view turned right and up: the mark moved left and down on the screen.
+        Assert.InRange(before.X - after.X, 55f, 65f);
+        Assert.InRange(before.Y - after.Y, 27f, 33f);
+    }
+
     [Fact]
     public void Free_aim_stays_put_without_a_drag()
     {

@@ -59,4 +59,33 @@ public sealed class AgentContentTests
         Assert.Equal(guns.Length, shapes.Distinct().Count());
         Assert.Equal(guns.Length, colours.Distinct().Count());
     }
+
+    [Fact]
+    public void Every_line_of_the_scope_reticle_lies_inside_the_clear_lens_of_the_surround()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
+        var reticle = game.Get<Longshot.UI.Image>("ScopeReticle");
+        var surround = game.Get<Longshot.UI.Image>("ScopeSurround");
+        var reticleSize = reticle.GetComponent<Longshot.UI.UiRect>()!.SizeDelta;
+        var surroundSize = surround.GetComponent<Longshot.UI.UiRect>()!.SizeDelta;
+        var r = reticle.Texture!;
+        var s = surround.Texture!;
+        var drawn = 0;
+        for (var y = 0; y < r.Height; y++)
+            for (var x = 0; x < r.Width; x++)
+            {
+                if (r.GetPixel(x, y).A <= 0f) continue;
+                drawn++;
+                // The texel's place in canvas units from the scope's centre, then the surround's texel
+                // there and its neighbours (the drawn picture is filtered across a texel).
+                var cx = ((x + 0.5f) / r.Width - 0.5f) * reticleSize.X;
+                var cy = ((y + 0.5f) / r.Height - 0.5f) * reticleSize.Y;
+                var sx = (int)((cx / surroundSize.X + 0.5f) * s.Width);
+                var sy = (int)((cy / surroundSize.Y + 0.5f) * s.Height);
+                for (var oy = -1; oy <= 1; oy++)
+                    for (var ox = -1; ox <= 1; ox++)
+                        Assert.True(s.GetPixel(sx + ox, sy + oy).A < 0.7f, $"the reticle's texel ({x}, {y}) lies over the lens's edge or the surround");
+            }
+        Assert.True(drawn > r.Width, "the reticle draws no lines");
+    }
 }
