@@ -162,8 +162,11 @@ public sealed class AutoplayAim
         var degreesPerPixelX = MathF.Max(1e-3f, perX);
         var degreesPerPixelY = MathF.Max(1e-3f, perY);
         var motion = new Vector2((yawError - pendingYaw) / degreesPerPixelX, (pitchError - pendingPitch) / degreesPerPixelY);
-        var max = AutoplayBot.MaxMotion;
-        motion = new Vector2(Math.Clamp(motion.X, -max, max), Math.Clamp(motion.Y, -max, max));
+        // The hand's speed is a turn per frame: as many degrees as the most mouse pixels of a frame
+        // turn at the drag's rate, whatever the mouse's own rate at this zoom.
+        var maxX = AutoplayBot.MaxMotion * MathF.Max(1e-3f, freeAim._currentSensitivityX * FreeAimController.DegreesPerPixel) / degreesPerPixelX;
+        var maxY = AutoplayBot.MaxMotion * MathF.Max(1e-3f, freeAim._currentSensitivityY * FreeAimController.DegreesPerPixel) / degreesPerPixelY;
+        motion = new Vector2(Math.Clamp(motion.X, -maxX, maxX), Math.Clamp(motion.Y, -maxY, maxY));
         if (MathF.Abs(motion.X) < 0.02f && MathF.Abs(motion.Y) < 0.02f) return;
         input.FeedMotion(motion);
     }
