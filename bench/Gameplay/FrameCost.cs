@@ -59,6 +59,8 @@ public static class FrameCost
 
     public static void Run(int levelCounter, int seed)
     {
+        // A warm-up level first, so the JIT's first compilations are not in the figures.
+        using (var warm = PlaySession.Start(levelCounter, seed)) warm.RunToEnd(60);
         using var session = PlaySession.Start(levelCounter, seed, new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = Console.WriteLine });
         var engine = session.Engine;
         // Let the level build first (its one-off loading is not play).

@@ -7,7 +7,8 @@ using Longshot.Bench.Gameplay;
 //   speed|alloc [LEVEL] [SEED]    one autoplayed level: simulated seconds per wall second, time and bytes
 //                                 allocated per frame by system, bytes per frame in the firefight
 //   load                          pressing Play to the level's first frame, the loading bar's easing apart
-//   window                        (under a display) the app's frame times on level 1 with autoplay and its preview
+// The window's frame times (autoplay beside the environment preview) are measured with the app itself:
+// see bench/GameplayPerf/README.md.
 var mode = args.Length > 0 ? args[0] : "difficulty";
 int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) ? v : fallback;
 switch (mode)
