@@ -145,7 +145,7 @@ public sealed class AgentMovementTests
         var canvas = AgentPlay.Hub.mainCanvasManager!;
         Assert.Equal(MainCanvasManager.Panels.MainController, canvas.CurrentState);
 
-        ReferenceManager.LevelScript!.CheckLevelComplete().Wait(0);
+        Assert.False(ReferenceManager.LevelScript!.CheckLevelComplete().IsFaulted);
         play.Game.Seconds(0.5f);
         Assert.Equal(MainCanvasManager.Panels.RunningStatePanel, canvas.CurrentState);
         Assert.Equal(2, agent.targetcurrentCheckpoint);
@@ -173,7 +173,7 @@ public sealed class AgentMovementTests
         game.Step();
         Assert.Equal(MainCanvasManager.Panels.BulletPanel, canvas.CurrentState);
 
-        ReferenceManager.LevelScript!.CheckLevelComplete().Wait(0);
+        Assert.False(ReferenceManager.LevelScript!.CheckLevelComplete().IsFaulted);
         Assert.True(game.StepUntil(() => agent.currentCheckpoint == 2, seconds: 10), "the agent did not reach its second cover");
         game.Step();
         Assert.Equal(MainCanvasManager.Panels.MainController, canvas.CurrentState);

@@ -90,7 +90,7 @@ public sealed class AutoplayEndToEndTests
 
             StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true } hub && hub != firstHub, 20, "level 2 loading");
             engine.Step(10, Frame);
-            var environment = GameManager.GetSceneNameForType(GameManager.LevelData.levels[1].environment);
+            var environment = GameManager.GetSceneNameForType(GameManager.LevelData.levels[1].environment) ?? "(none)";
             Assert.Equal(["GamePlay", environment], engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray());
             Assert.Equal(1, ReferenceManager.CurrentLevel);
             Assert.Equal(1f, Time.TimeScale);
