@@ -10,96 +10,79 @@ using Longshot.Physics;
 namespace Longshot.Bench.Gameplay;
 
 /// <summary>
-/// Can the agent see where each soldier takes cover? For every level and phase it waits for the
-/// agent's camera to settle at the phase's cover, then casts the agent's ray at each of the phase's
-/// soldiers' cover points (head height, standing 1.55 m and crouched 1.05 m); a cover point hidden at
-/// both heights makes a soldier that can fire but never be shot. The phase's soldiers are then
-/// removed by hand (an analysis shortcut, not play) so the agent runs on to the next cover.
+/// Can the agent shoot every soldier where it takes cover? For every level and phase it waits for
+/// the agent to settle at the phase's cover, notes the camera there and with the scope up, fires
+/// once to raise the alarm, lets the soldiers run to cover and take up their attack, and then casts
+/// the agent's own ray at each soldier's head and chest from both eyes. A soldier that neither eye
+/// reaches can fire but never be shot. The phase's soldiers are then removed by hand (an analysis
+/// shortcut, not play) so the agent runs on to the next cover. The same check guards the shipped
+/// levels in the game's tests (every soldier at cover can be shot).
 /// </summary>
 public static class Sightlines
 {
     public static void Run(int levels)
     {
         var count = Math.Min(levels, GameContent.Catalogue.levels.Length);
+        var hidden = 0;
+        var soldiers = 0;
         for (var level = 0; level < count; level++)
         {
             using var session = PlaySession.Start(level, 1, new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = _ => { } });
             SceneObject.Destroy(session.Bot.SceneObject);
-            var key = GameContent.Catalogue.levels[level].levelAssetReference!.Key;
-            var file = LevelFiles.Load(key[(key.LastIndexOf('/') + 1)..]);
-            for (var phase = 0; phase < file.Phases.Count; phase++)
+            var name = GameContent.Catalogue.levels[level].levelAssetReference!.Key;
+            var phases = GameContent.Catalogue.levels[level].checkPoints.Count;
+            for (var phase = 0; phase < phases; phase++)
             {
                 if (!StepUntil(session, () => AtCover(phase), 30))
                 {
-                    Console.WriteLine($"{file.Name} phase {phase}: the agent never settled at its cover");
+                    Console.WriteLine($"{name} phase {phase}: the agent never settled at its cover");
                     break;
                 }
-                session.Engine.Step(60, PlaySession.FrameSeconds);
-                var hub = ReferenceManager.Instance!;
-                var eye = hub.zevirAverController!._camera!.Transform.Position;
-                var enemy = 0;
-                foreach (var e in file.Phases[phase].Enemies)
+                var view = TakeAim(session);
+                var phaseSoldiers = Live();
+                StepUntil(session, () => phaseSoldiers.TrueForAll(s => s.isDead || s.currentState is AttackState), 30);
+                session.Engine.Step(30, PlaySession.FrameSeconds);
+                foreach (var s in phaseSoldiers)
                 {
-                    var points = e.CoverPoints.Count > 0 ? e.CoverPoints : [e.Pose.Position];
-                    for (var c = 0; c < points.Count; c++)
-                    {
-                        var p = new Vector3(points[c][0], points[c][1], points[c][2]);
-                        var walkable = Longshot.Navigation.NavArea.Current?.IsWalkable(p) ?? true;
-                        var standing = walkable && Visible(eye, p + new Vector3(0, 1.55f, 0), out var block1) && AroundVisible(eye, p);
-                        block1 = walkable ? "" : "not walkable";
-                        var crouched = Visible(eye, p + new Vector3(0, 1.05f, 0), out var block2);
-                        if (!standing && Environment.GetEnvironmentVariable("SIGHT_FIX") == "1" && Nudge(eye, p, Spot(file, phase)) is { } better)
-                            Console.WriteLine($"FIX {file.Name} {phase} {enemy} {c} {better.X:F2} {better.Z:F2}");
-                        if (!standing || !crouched)
-                            Console.WriteLine($"{file.Name} phase {phase} enemy {enemy} ({e.Name}) cover {c} at ({p.X:F1},{p.Z:F1}) dist {Vector3.Distance(eye, p):F0}: standing {(standing ? "seen" : "hidden by " + block1)}, crouched {(crouched ? "seen" : "hidden by " + block2)}; crouchAtCover={e.CrouchAtCover}");
-                    }
-                    enemy++;
+                    if (s.isDead) continue;
+                    soldiers++;
+                    var seen = CoverSightline.CanShoot(s, view.Eye) || CoverSightline.CanShoot(s, view.Scope);
+                    if (seen) continue;
+                    hidden++;
+                    Console.WriteLine($"{name} phase {phase} {s.Transform.Parent?.SceneObject.Name ?? s.Name}: hidden at ({s.Transform.Position.X:F1},{s.Transform.Position.Z:F1}) in {s.currentState?.GetType().Name}; {CoverSightline.Blocker(s, view.Eye)}; moved on to {Chase(s)?.SpotInSight?.ToString() ?? "nowhere"}");
                 }
                 foreach (var s in SceneObject.FindObjectsOfType<StateManager>()) if (!s.isDead) s.Damage(10000);
             }
         }
+        Console.WriteLine($"sightlines: {hidden} of {soldiers} soldiers at cover hidden from their phase's cover");
     }
 
-    /// <summary>The nearest spot within 8 m, free of scenery, where a standing soldier's head is seen; crouched hidden preferred.</summary>
-    private static Vector3 Spot(LevelFile f, int phase)
+    /// <summary>The eye at cover, then the scope's eye; releasing the zoom fires one shot, which raises the alarm.</summary>
+    private static (Vector3 Eye, Vector3 Scope) TakeAim(PlaySession session)
     {
-        var w = f.Waypoints[f.CoverPointsIndexes[phase] - 1].Position;
-        return new Vector3(w[0], w[1], w[2]);
+        var controller = ReferenceManager.Instance!.zevirAverController!;
+        session.Engine.Step(30, PlaySession.FrameSeconds);
+        var eye = controller._camera!.Transform.Position;
+        var input = session.Engine.Input;
+        input.FeedButton(MouseButton.Right, true);
+        StepUntil(session, () => controller.IsReadyToShoot, 3);
+        session.Engine.Step(10, PlaySession.FrameSeconds);
+        var scope = controller._camera!.Transform.Position;
+        if (Environment.GetEnvironmentVariable("SIGHT_EYES") == "1") Console.WriteLine($"eye {eye} scope {scope} body {ReferenceManager.Instance!.playerObject!.Transform.Position} gun {ReferenceManager.Instance!.gameHudEventListener?.gunState}");
+        input.FeedButton(MouseButton.Right, false);
+        session.Engine.Step(2, PlaySession.FrameSeconds);
+        ReferenceManager.Instance?.RaiseAlarm();
+        return (eye, scope);
     }
 
-    private static Vector3? Nudge(Vector3 eye, Vector3 p, Vector3 agentSpot)
-    {
-        for (var r = 0.25f; r <= 6f; r += 0.25f)
-            for (var a = 0; a < 32; a++)
-            {
-                var angle = a * MathF.PI / 16f;
-                var q = p + new Vector3(MathF.Cos(angle) * r, 0, MathF.Sin(angle) * r);
-                if (PhysicsQuery.OverlapSphere(q + new Vector3(0, 0.9f, 0), 0.45f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy)).Length > 0) continue;
-                // The soldier runs there on the walkable area and stops where its path ends.
-                if (Longshot.Navigation.NavArea.Current is { } nav && !nav.IsWalkable(q)) continue;
-                if (!Visible(eye, q + new Vector3(0, 1.55f, 0), out _) || !Visible(eye, q + new Vector3(0, 1.3f, 0), out _) || !AroundVisible(eye, q)) continue;
-                // The cover prop stays between the crouched soldier and the agent.
-                var low = q + new Vector3(0, CrouchEye, 0);
-                var toAgent = Vector3.Normalize(agentSpot + new Vector3(0, CrouchEye + 0.7f, 0) - low);
-                if (!PhysicsQuery.Raycast(low, toAgent, out var shield, 2.4f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy))) continue;
-                return q;
-            }
-        return null;
-    }
+    private static ChaseState? Chase(StateManager s) => s.GetComponentInChildren<ChaseState>(includeInactive: true);
 
-    private const float CrouchEye = 0.8f;
-
-    /// <summary>A soldier stops anywhere within 1.4 m of its cover point: its standing head is seen from all round it.</summary>
-    private static bool AroundVisible(Vector3 eye, Vector3 p)
+    private static List<StateManager> Live()
     {
-        for (var a = 0; a < 8; a++)
-        {
-            var angle = a * MathF.PI / 4f;
-            var q = p + new Vector3(MathF.Cos(angle) * 1.3f, 0, MathF.Sin(angle) * 1.3f);
-            if (PhysicsQuery.OverlapSphere(q + new Vector3(0, 0.9f, 0), 0.3f, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy)).Length > 0) continue;
-            if (!Visible(eye, q + new Vector3(0, 1.6f, 0), out _)) return false;
-        }
-        return true;
+        var list = new List<StateManager>();
+        foreach (var s in SceneObject.FindObjectsOfType<StateManager>())
+            if (!s.isDead && s.SceneObject.ActiveInHierarchy) list.Add(s);
+        return list;
     }
 
     private static bool AtCover(int phase)
@@ -107,16 +90,6 @@ public static class Sightlines
         var hub = ReferenceManager.Instance;
         var c = hub?.zevirAverController;
         return hub != null && c != null && ReferenceManager.LevelPhase == phase && !hub.isPhaseChange && c.freeAimController is { IsActiveAndEnabled: true };
-    }
-
-    private static bool Visible(Vector3 eye, Vector3 point, out string blocker)
-    {
-        var offset = point - eye;
-        var d = offset.Length();
-        blocker = "";
-        if (!PhysicsQuery.Raycast(eye, offset / d, out var hit, d, AgentLayers.EnemyRayMask & ~(1 << EnemyLayers.Enemy))) return true;
-        blocker = $"{hit.Collider.SceneObject.Name} at {hit.Distance:F1} m";
-        return false;
     }
 
     private static bool StepUntil(PlaySession s, Func<bool> done, float seconds)

@@ -5,6 +5,12 @@ namespace Longshot.Game.Enemies;
 /// on to the attack once there. Arrival is measured along the path: the navigation moves a cover point
 /// that lies in a prop to the nearest walkable ground, so the soldier has arrived when the path has
 /// (almost) nothing left, or when it stands within <see cref="ArrivalDistance"/> of the point itself.
+///
+/// <para>A soldier that arrives somewhere the agent cannot see its head from where the agent looks
+/// (behind a prop taller than it, say) would fire from a spot it can never be shot at: it moves on
+/// once, to the nearest walkable spot within <see cref="SpotInSightReach"/> of its cover point from
+/// which its head is in the agent's sight, and takes up its attack there. Where there is no such spot
+/// it stays where it arrived.</para>
 /// </summary>
 public partial class ChaseState : State
 {
@@ -12,6 +18,12 @@ public partial class ChaseState : State
 
     /// <summary>Left of the path beyond the stopping distance, metres, that still counts as arrived.</summary>
     public const float PathArrivalMargin = 0.3f;
+
+    /// <summary>Farthest from its cover point, metres, that a soldier out of the agent's sight looks for a spot in sight.</summary>
+    public const float SpotInSightReach = 5f;
+
+    /// <summary>Within this of its spot in sight, metres, the soldier is there.</summary>
+    public const float SpotArrivalDistance = 0.3f;
 
     public State? AttackState;
     public List<SceneObject> coverPoints = new();
@@ -23,18 +35,25 @@ public partial class ChaseState : State
     public SceneObject? Parent;
     public float MinimumDistanceToAttack;
 
+    /// <summary>Where the soldier went on to because its arrival spot was out of the agent's sight; null while it has not.</summary>
+    public Vector3? SpotInSight { get; private set; }
+
+    private bool _sightChecked;
+
     protected override void OnEnable()
     {
         MyParentRoot = Parent;
         Player = Manager?.Target;
         currentCoverPoint = coverPoints.Count > 0 ? coverPoints[Random.Shared.Next(coverPoints.Count)] : null;
         isAtCoverPoint = false;
+        SpotInSight = null;
+        _sightChecked = false;
     }
 
     public override void OnStateEntry()
     {
         base.OnStateEntry();
-        if (MyEnemyAgent != null) MyEnemyAgent.StoppingDistance = ArrivalDistance;
+        if (MyEnemyAgent != null) MyEnemyAgent.StoppingDistance = SpotInSight == null ? ArrivalDistance : SpotArrivalDistance * 0.5f;
     }
 
     public override State RunCurrentState()
@@ -44,7 +63,7 @@ public partial class ChaseState : State
         var agent = MyEnemyAgent;
         if (root == null) return this;
         if (currentCoverPoint == null) return Arrive();
-        var cover = currentCoverPoint.Transform.Position;
+        var cover = SpotInSight ?? currentCoverPoint.Transform.Position;
         var toCover = cover - root.Transform.Position;
         toCover.Y = 0f;
         var moving = agent != null && agent.IsActiveAndEnabled;
@@ -62,9 +81,27 @@ public partial class ChaseState : State
         }
         if (moving) agent!.Speed = speed;
         enemyAnimator?.SetFloat(AnimationState.RunId, 1f);
-        if (toCover.Length() <= ArrivalDistance) return Arrive();
-        if (moving && agent!.HasPath && agent.RemainingDistance <= agent.StoppingDistance + PathArrivalMargin) return Arrive();
+        var near = SpotInSight == null ? ArrivalDistance : SpotArrivalDistance;
+        if (toCover.Length() <= near) return ArriveInSight();
+        var margin = SpotInSight == null ? PathArrivalMargin : 0.05f;
+        if (moving && agent!.HasPath && agent.RemainingDistance <= agent.StoppingDistance + margin) return ArriveInSight();
         if (!moving) return Arrive();
+        return this;
+    }
+
+    /// <summary>Arrives, unless the agent cannot see the soldier here and there is a spot in sight near the cover point to go on to.</summary>
+    private State ArriveInSight()
+    {
+        if (_sightChecked) return Arrive();
+        _sightChecked = true;
+        var soldier = MyParentRoot?.GetComponent<StateManager>();
+        var agent = MyEnemyAgent;
+        if (soldier == null || agent == null || currentCoverPoint == null || !CoverSightline.TryAgentEye(out var eye)) return Arrive();
+        if (CoverSightline.SpotInSight(soldier.Transform.Position, eye)) return Arrive();
+        if (!CoverSightline.FindSpotInSight(currentCoverPoint.Transform.Position, SpotInSightReach, soldier.Transform.Position, eye, out var spot)) return Arrive();
+        if (!agent.SetDestination(spot)) return Arrive();
+        SpotInSight = spot;
+        agent.StoppingDistance = SpotArrivalDistance * 0.5f;
         return this;
     }
 
