@@ -302,6 +302,16 @@ public partial class GameHudEventListener : Component
     /// <summary>The tutorial hand over the view has done its job once the player zooms or fires.</summary>
     public void HideTutorialHand() => SetActive(handAnimation, false);
 
+    /// <summary>
+    /// The player has zoomed, by whichever control: both hands have taught what they show, and the
+    /// one over the view would otherwise sit beside the reticle while aiming.
+    /// </summary>
+    public void HideTutorialHints()
+    {
+        HideTutorialHand();
+        SetActive(shootIconHandAnimation, false);
+    }
+
     // ---- forwarding for authored controls ----
 
     public void OnZoom() => Agent?.OnZoom();

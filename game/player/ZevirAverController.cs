@@ -365,6 +365,7 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
         if (IsDroneActive || IsReloadRunning || isZoomed || !IsAlive) return;
         isZoomed = true;
         _playeranim?.SetBool(IsZoomHash, true);
+        Hud?.HideTutorialHints();
         var rifle = IsRifleInHand;
         if (!rifle)
         {

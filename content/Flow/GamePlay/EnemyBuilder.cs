@@ -66,6 +66,9 @@ public static class EnemyBuilder
     private static HealthDepleteEffectEventListner BuildDamageVignette(UiNode canvas)
     {
         var node = canvas.Image("HealthRedScreen", new Color(0.85f, 0f, 0f, 0f)).Fill();
+        // Drawn first on the canvas, so the HUD (the health label above all) and the panels stay
+        // readable over the red.
+        node.Object.Transform.SetAsFirstSibling();
         var image = node.Get<Image>();
         image.Texture = _vignetteTexture.Value;
         image.RaycastTarget = false;

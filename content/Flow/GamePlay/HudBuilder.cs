@@ -72,17 +72,23 @@ public static class HudBuilder
         hud.zoomButton = zoom.Get<Image>();
 
         var hint = zoom.Node("Hint").At(Anchors.Bottom, new Vector2(1000, 56), new Vector2(0, 26));
-        hint.Row(14, row =>
+        // Either button aims: "HOLD [RMB] OR [LMB] TO AIM · LET GO TO FIRE".
+        hint.Row(12, row =>
         {
-            KeyCap(row, "LMB");
-            row.Label("Aim", "HOLD TO AIM   ·   RELEASE TO FIRE", TextSize.Caption, UiPalette.Text, TextAlign.Center, bold: true)
-                .Width(FontMetrics.Measure("HOLD TO AIM   ·   RELEASE TO FIRE", TextSize.Caption, FontStyle.Bold) + 8);
+            HintWords(row, "Hold", "HOLD");
             KeyCap(row, "RMB");
+            HintWords(row, "Or", "OR");
+            KeyCap(row, "LMB");
+            HintWords(row, "Aim", "TO AIM   ·   LET GO TO FIRE");
         }, align: TextAlign.Center);
         var layout = hint.Get<HorizontalLayoutGroup>();
         layout.ChildForceExpandHeight = true;
         layout.ChildForceExpandWidth = false;
     }
+
+    private static void HintWords(UiNode row, string name, string text) =>
+        row.Label(name, text, TextSize.Caption, UiPalette.Text, TextAlign.Center, bold: true)
+            .Width(FontMetrics.Measure(text, TextSize.Caption, FontStyle.Bold) + 8);
 
     private static void BuildMarkers(UiNode panel, ReferenceManager hub)
     {

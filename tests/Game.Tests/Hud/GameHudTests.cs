@@ -157,6 +157,44 @@ public sealed class GameHudTests
     }
 
     [Fact]
+    public void On_the_first_level_both_tutorial_hands_go_as_soon_as_the_player_zooms_with_the_mouse()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
+        Hub.damageByEnemies = 0f;
+        var agent = Hub.zevirAverController!;
+        Assert.True(game.StepUntil(() => agent.startCamera && agent.currentCheckpoint >= 1, seconds: 15), "the agent did not reach its first cover");
+        game.Seconds(0.5f);
+        // The special-bullet offer may come first; leave it for the normal bullet.
+        var canvas = Hub.mainCanvasManager!;
+        if (canvas.CurrentState == MainCanvasManager.Panels.BulletPanel) canvas.ChangeState(MainCanvasManager.Panels.MainController);
+        game.Seconds(0.5f);
+        Assert.True(Hud.shootIconHandAnimation!.ActiveInHierarchy, "the first level shows the hand over the shoot icon");
+        var viewHand = ReferenceManager.LevelScript!.handAnimationNeeded;
+        if (viewHand) Assert.True(Hud.handAnimation!.ActiveInHierarchy);
+
+        game.HoldMouse(MouseButton.Right);
+        game.Step(2);
+
+        Assert.True(agent.isZoomed);
+        Assert.False(Hud.shootIconHandAnimation.ActiveSelf);
+        Assert.False(Hud.handAnimation!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_damage_vignette_is_drawn_under_the_hud_and_every_panel_so_the_health_label_stays_readable()
+    {
+        using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
+        var vignette = Hub.healthDepleteEffectEventListner!.healthRedScreen!.Transform;
+        var canvas = vignette.Parent!;
+        var panels = Hub.mainCanvasManager!.AllPanels;
+        Assert.All(panels, p =>
+        {
+            Assert.Same(canvas, p!.Transform.Parent);
+            Assert.True(vignette.GetSiblingIndex() < p.Transform.GetSiblingIndex(), $"the vignette is drawn over {p.Name}");
+        });
+    }
+
+    [Fact]
     public void The_alarm_is_refused_until_the_first_zoom_completes_then_every_release_raises_it_and_the_marker_shows()
     {
         using var game = LoadLevel(rifleOnly: false);
