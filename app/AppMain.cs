@@ -37,6 +37,7 @@ public static class AppMain
             options = AppOptions.Parse(args);
             if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
             CheckPreview(options);
+            CheckScene(options);
         }
         catch (ArgumentException e)
         {
@@ -182,6 +183,16 @@ public static class AppMain
 
     /// <summary>The preview options name a known environment, a level that loads and one of its covers.</summary>
     /// <exception cref="ArgumentException">They do not; the message says which and why.</exception>
+    /// <summary>An unknown first scene is a bad command line: refused before the save folder is made or the store opened.</summary>
+    private static void CheckScene(AppOptions options)
+    {
+        if (options.PreviewEnvironment != null) return;
+        string[] showcases = [DemoScene.Name, CalibrationScene.Name, UiDemoScreen.Name];
+        if (GameContent.IsGameScene(options.Scene) || EnvironmentScenes.Names.Contains(options.Scene) || showcases.Contains(options.Scene)) return;
+        string[] known = ["Splash", GameManager.mainMenuScene, GameManager.gameplayScene, .. EnvironmentScenes.Names, .. showcases];
+        throw new ArgumentException($"unknown scene '{options.Scene}' (known: {string.Join(", ", known)})");
+    }
+
     private static void CheckPreview(AppOptions options)
     {
         if (options.PreviewEnvironment == null)

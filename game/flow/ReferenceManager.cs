@@ -1,3 +1,4 @@
+using Longshot.Engine.Assets;
 using Longshot.Engine.Storage;
 
 namespace Longshot.Game.Flow;
@@ -182,7 +183,9 @@ public sealed partial class ReferenceManager : Component
     private void OnLevelLoadFailed(Exception e)
     {
         IsLevelLoadFailed = true;
-        Log.Error($"level {CurrentLevel + 1} of the catalogue could not be loaded ({e.GetType().Name}: {e.Message}); offering the main menu");
+        // The asset loader has already logged a failed level asset, naming its file and field; one line is enough.
+        if (e is LevelAssetException) Log.Info($"level {CurrentLevel + 1} of the catalogue could not be loaded (see the error above); offering the main menu");
+        else Log.Error($"level {CurrentLevel + 1} of the catalogue could not be loaded ({e.GetType().Name}: {e.Message}); offering the main menu");
         eventSystemGameplayObject?.SetActive(true);
         fadeOutUIObject?.SetActive(false);
         if (levelLoadFailedObject != null) levelLoadFailedObject.SetActive(true);

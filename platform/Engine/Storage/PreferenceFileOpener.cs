@@ -131,7 +131,7 @@ internal static class PreferenceFileOpener
             Execute(connection, "PRAGMA synchronous=NORMAL;");
             var check = Scalar(connection, "PRAGMA integrity_check;");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
-                throw new DamagedFileException($"the main file failed its integrity check: {check.Split('\n')[0].Trim()}");
+                throw new DamagedFileException($"the main file failed its integrity check: {IntegrityReason(check)}");
             hadTable = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs';") != "0";
             if (hadTable) return connection;
             Execute(connection, Schema);
@@ -142,6 +142,19 @@ internal static class PreferenceFileOpener
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The first real finding of an integrity check, with how many more there were. SQLite heads its
+    /// report with "*** in database main ***", which says nothing about the damage.
+    /// </summary>
+    internal static string IntegrityReason(string report)
+    {
+        var findings = report.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .Where(line => !(line.StartsWith("***", StringComparison.Ordinal) && line.EndsWith("***", StringComparison.Ordinal)))
+            .ToArray();
+        if (findings.Length == 0) return report.Trim();
+        return findings.Length == 1 ? findings[0] : $"{findings[0]} (and {findings.Length - 1} more)";
     }
 
     private static bool IsDamage(SqliteException e)

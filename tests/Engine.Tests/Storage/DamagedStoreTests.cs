@@ -100,6 +100,13 @@ public sealed class DamagedStoreTests : IDisposable
 
     /// <summary>A player who copies or backs up "prefs.db" alone gets the whole save.</summary>
     [Theory]
+    [InlineData("*** in database main ***\nOn tree page 2 cell 0: invalid page number 99\n", "On tree page 2 cell 0: invalid page number 99")]
+    [InlineData("*** in database main ***\nPage 3: never used\nPage 4: never used\nPage 5: never used", "Page 3: never used (and 2 more)")]
+    [InlineData("database disk image is malformed", "database disk image is malformed")]
+    public void A_failed_integrity_check_is_reported_by_its_first_finding_not_by_the_report_header(string report, string reason) =>
+        Assert.Equal(reason, PreferenceFileOpener.IntegrityReason(report));
+
+    [Theory]
     [MemberData(nameof(Folds))]
     public void After_a_close_or_a_save_the_main_file_alone_holds_every_value(string how)
     {

@@ -363,7 +363,8 @@ public sealed class HubAndLevelScriptTests
         Assert.False(Hub.IsLevelInstantiated);
         Assert.False(Hub.fadeOutUIObject!.ActiveSelf);
         Assert.True(game.Find("LoadFailedCanvas").ActiveSelf);
-        Assert.Contains(errors, e => e.Contains("could not be loaded"));
+        // One error line, naming what could not be loaded; the hub adds no copy of it.
+        Assert.Contains("no_such_level", Assert.Single(errors));
 
         game.ClickUi("LoadFailedCanvas/Window/MainMenu");
         Assert.True(game.StepUntil(() => game.Engine.Scenes.ActiveScene.Name == GameManager.mainMenuScene, seconds: 20), "the main menu did not open");
