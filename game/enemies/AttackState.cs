@@ -45,7 +45,10 @@ public partial class AttackState : State
     /// <summary>Ray mask of the soldiers' shots: the default layers without the soldiers' own layer.</summary>
     public static int EnemyRayMask => PhysicsQuery.DefaultRaycastLayers & ~(1 << EnemyLayers.Enemy);
 
-    /// <summary>Shots fired that hit something (and so spent a round).</summary>
+    /// <summary>Metres a missing shot's tracer flies on past the agent.</summary>
+    public const float MissTracerOvershoot = 30f;
+
+    /// <summary>Shots fired: each played the gun sound and, unless it had no direction, flashed and flew a tracer. Only those that hit something spent a round.</summary>
     public int ShotsFired { get; private set; }
 
     /// <summary>Seconds until the state starts the firing clip again.</summary>
@@ -117,18 +120,24 @@ public partial class AttackState : State
         if (now - _lastShotTime < MathF.Max(0.1f, fireInterval) * 0.5f) return;
         _lastShotTime = now;
         weaponLauncher?.PlayGunSound();
+        ShotsFired++;
         var muzzle = BulletSpawnPoint.Position;
         var offset = target.Value - muzzle;
         var direction = offset.LengthSquared() < 1e-10f ? Vector3.Zero : Vector3.Normalize(offset);
         if (direction == Vector3.Zero) return;
-        if (!PhysicsQuery.Raycast(muzzle, direction, out var hit, float.PositiveInfinity, EnemyRayMask)) return;
-        NormalDamage();
         MuzzleEffect?.Stop();
         MuzzleEffect?.Play();
+        if (!PhysicsQuery.Raycast(muzzle, direction, out var hit, float.PositiveInfinity, EnemyRayMask))
+        {
+            // Nothing in the way, not even the agent: no damage and no round spent, but the shot is
+            // seen all the same, its tracer flying on past where the agent was.
+            LaunchTracer(muzzle, target.Value + direction * MissTracerOvershoot + new Vector3(Scatter(), Scatter(), Scatter()));
+            return;
+        }
+        NormalDamage();
         var aim = hit.Point + new Vector3(Scatter(), Scatter(), Scatter());
         LaunchTracer(muzzle, aim);
         if (weaponLauncher != null) weaponLauncher.Ammo--;
-        ShotsFired++;
     }
 
     public void Shoot() => EnemyShotFire();
@@ -228,4 +237,7 @@ public partial class AttackState : State
 
     /// <summary>Tracers this soldier has made so far (its pool).</summary>
     public int TracerPoolSize => _tracers.Count;
+
+    /// <summary>The tracer pool itself; a tracer is in flight while it is active.</summary>
+    public IReadOnlyList<SceneObject> Tracers => _tracers;
 }

@@ -110,6 +110,33 @@ public sealed class SoldierFightTests
     }
 
     [Fact]
+    public void A_shot_whose_ray_meets_nothing_is_counted_and_its_tracer_flies_past_but_it_spends_no_round_and_hurts_no_one()
+    {
+        using var b = Battle.Load(Battle.Level(fireInterval: 0.8f));
+        b.UntilAllAttack();
+        b.Health.IsTakingDamage = true;
+        // The agent's target up in the empty sky with its collider off: the rays meet nothing.
+        var target = b.Hub.aiStateMachineManager!.Target!;
+        target.GetComponent<Longshot.Physics.Collider>()!.Enabled = false;
+        target.Transform.Position += new System.Numerics.Vector3(0f, 40f, 0f);
+        var attack = b.Attack(b.Soldier);
+        var muzzle = attack.BulletSpawnPoint!.Position;
+        var toTarget = System.Numerics.Vector3.Distance(muzzle, target.Transform.Position);
+        var farthest = 0f;
+        Assert.True(b.Game.StepUntil(() =>
+        {
+            foreach (var t in attack.Tracers)
+                if (t.ActiveSelf) farthest = MathF.Max(farthest, System.Numerics.Vector3.Distance(muzzle, t.Transform.Position));
+            return attack.ShotsFired >= 3;
+        }, seconds: 8));
+        b.Game.Seconds(0.3f);
+        Assert.True(farthest > toTarget + 10f, $"the tracers went {farthest:F0} m of the {toTarget:F0} m to the target");
+        Assert.Equal(attack.weaponLauncher!.AmmoMax, attack.weaponLauncher.Ammo);
+        Assert.Equal(100f, b.Health.Health);
+        Assert.Equal(0f, b.Overlay!.Color.A);
+    }
+
+    [Fact]
     public void A_dead_agent_is_not_shot_at()
     {
         using var b = Battle.Load(Battle.Level(fireInterval: 0.6f));
