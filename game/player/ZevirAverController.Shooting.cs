@@ -94,7 +94,7 @@ public partial class ZevirAverController
         Tweens.Kill(_crosshairTweenTarget);
         var closed = orignalCrosshairSpace;
         crosshairSpace = closed + open;
-        Tweens.To(() => crosshairSpace, v => crosshairSpace = v, closed, 0.5f).SetEase(ease).SetTarget(_crosshairTweenTarget);
+        Tweens.To(this, static c => c.crosshairSpace, static (c, v) => c.crosshairSpace = v, closed, 0.5f).SetEase(ease).SetTarget(_crosshairTweenTarget);
     }
 
     private readonly object _crosshairTweenTarget = new();

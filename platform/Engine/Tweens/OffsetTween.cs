@@ -10,39 +10,37 @@ namespace Longshot.Engine.Tweening;
 public sealed class OffsetTween : Tween
 {
     private readonly OffsetPattern _pattern;
-    private readonly Func<Vector3>? _getVector;
-    private readonly Action<Vector3>? _setVector;
-    private readonly Func<Quaternion>? _getRotation;
-    private readonly Action<Quaternion>? _setRotation;
+    private readonly ValueAccess<Vector3> _vector;
+    private readonly ValueAccess<Quaternion> _rotation;
+    private readonly bool _isRotation;
     private Vector3 _startVector;
     private Quaternion _startRotation;
 
-    internal OffsetTween(Func<Vector3> getter, Action<Vector3> setter, OffsetPattern pattern, float duration) : base(duration)
+    internal OffsetTween(ValueAccess<Vector3> access, OffsetPattern pattern, float duration) : base(duration)
     {
-        _getVector = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setVector = setter ?? throw new ArgumentNullException(nameof(setter));
+        _vector = access;
         _pattern = pattern;
     }
 
-    internal OffsetTween(Func<Quaternion> getter, Action<Quaternion> setter, OffsetPattern pattern, float duration) : base(duration)
+    internal OffsetTween(ValueAccess<Quaternion> access, OffsetPattern pattern, float duration) : base(duration)
     {
-        _getRotation = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setRotation = setter ?? throw new ArgumentNullException(nameof(setter));
+        _rotation = access;
+        _isRotation = true;
         _pattern = pattern;
     }
 
     private protected override void Startup()
     {
-        if (_getVector != null) _startVector = _getVector();
-        else _startRotation = _getRotation!();
+        if (_isRotation) _startRotation = _rotation.Get();
+        else _startVector = _vector.Get();
         _pattern.Prepare(Runner?.Random ?? Random.Shared, Duration);
     }
 
     private protected override void Render(double position, int loop, bool callbacks)
     {
         var offset = _pattern.OffsetAt(EvaluateEase(LoopProgress(position, loop)));
-        if (_setVector != null) _setVector(_startVector + offset);
-        else _setRotation!(Quaternion.Normalize(_startRotation * MathEx.Euler(offset)));
+        if (_isRotation) _rotation.Set(Quaternion.Normalize(_startRotation * MathEx.Euler(offset)));
+        else _vector.Set(_startVector + offset);
     }
 }
 

@@ -8,18 +8,16 @@ namespace Longshot.Engine.Tweening;
 /// </summary>
 public sealed class RotationTweener : Tween
 {
-    private readonly Func<Quaternion> _getter;
-    private readonly Action<Quaternion> _setter;
+    private readonly ValueAccess<Quaternion> _access;
     private readonly Vector3 _euler;
     private Quaternion _start, _end;
     private Vector3 _startEuler, _endEuler;
 
-    internal RotationTweener(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 euler, float duration, RotateMode mode)
+    internal RotationTweener(ValueAccess<Quaternion> access, Vector3 euler, float duration, RotateMode mode)
         : base(duration)
     {
         if (!MathEx.IsFinite(euler)) throw new ArgumentException($"rotation angles must be finite, got {euler}", nameof(euler));
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _access = access;
         _euler = euler;
         Mode = mode;
     }
@@ -31,7 +29,7 @@ public sealed class RotationTweener : Tween
 
     private protected override void Startup()
     {
-        _start = Quaternion.Normalize(_getter());
+        _start = Quaternion.Normalize(_access.Get());
         _startEuler = MathEx.ToEuler(_start);
         _endEuler = IsRelative ? _startEuler + _euler : _euler;
         _end = MathEx.Euler(_endEuler);
@@ -40,7 +38,7 @@ public sealed class RotationTweener : Tween
     private protected override void Render(double position, int loop, bool callbacks)
     {
         var t = EvaluateEase(LoopProgress(position, loop));
-        _setter(Evaluate(t, LoopType == LoopType.Incremental ? loop : 0));
+        _access.Set(Evaluate(t, LoopType == LoopType.Incremental ? loop : 0));
     }
 
     private Quaternion Evaluate(float t, int increments)

@@ -8,16 +8,14 @@ namespace Longshot.Engine.Tweening;
 /// </summary>
 public abstract class Tweener<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly ValueAccess<T> _access;
     private readonly T _endSetting;
     private T _fromValue;
     private bool _hasFrom;
 
-    private protected Tweener(Func<T> getter, Action<T> setter, T endValue, float duration) : base(duration)
+    private protected Tweener(ValueAccess<T> access, T endValue, float duration) : base(duration)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _access = access;
         _endSetting = endValue;
         EndValue = endValue;
     }
@@ -37,13 +35,13 @@ public abstract class Tweener<T> : Tween where T : struct
         ThrowIfStarted(nameof(From));
         _fromValue = startValue;
         _hasFrom = true;
-        if (applyNow) _setter(startValue);
+        if (applyNow) _access.Set(startValue);
         return this;
     }
 
     private protected override void Startup()
     {
-        StartValue = _hasFrom ? _fromValue : _getter();
+        StartValue = _hasFrom ? _fromValue : _access.Get();
         EndValue = IsRelative ? Offset(StartValue, _endSetting) : _endSetting;
     }
 
@@ -51,7 +49,7 @@ public abstract class Tweener<T> : Tween where T : struct
     {
         var eased = EvaluateEase(LoopProgress(position, loop));
         var increments = LoopType == LoopType.Incremental ? loop : 0;
-        _setter(Interpolate(StartValue, EndValue, eased, increments));
+        _access.Set(Interpolate(StartValue, EndValue, eased, increments));
     }
 
     /// <summary><paramref name="value"/> moved by <paramref name="offset"/> (the end of a relative tween).</summary>
@@ -61,8 +59,8 @@ public abstract class Tweener<T> : Tween where T : struct
     private protected abstract T Interpolate(T start, T end, float t, int increments);
 }
 
-internal sealed class FloatTweener(Func<float> getter, Action<float> setter, float end, float duration)
-    : Tweener<float>(getter, setter, end, duration)
+internal sealed class FloatTweener(ValueAccess<float> access, float end, float duration)
+    : Tweener<float>(access, end, duration)
 {
     private protected override float Offset(float value, float offset) => value + offset;
 
@@ -71,8 +69,8 @@ internal sealed class FloatTweener(Func<float> getter, Action<float> setter, flo
 }
 
 /// <summary>Whole numbers, rounded half away from zero, as counters need.</summary>
-internal sealed class IntTweener(Func<int> getter, Action<int> setter, int end, float duration)
-    : Tweener<int>(getter, setter, end, duration)
+internal sealed class IntTweener(ValueAccess<int> access, int end, float duration)
+    : Tweener<int>(access, end, duration)
 {
     private protected override int Offset(int value, int offset) => value + offset;
 
@@ -80,8 +78,8 @@ internal sealed class IntTweener(Func<int> getter, Action<int> setter, int end, 
         (int)Math.Round(start + ((double)end - start) * (t + increments), MidpointRounding.AwayFromZero);
 }
 
-internal sealed class Vector2Tweener(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
-    : Tweener<Vector2>(getter, setter, end, duration)
+internal sealed class Vector2Tweener(ValueAccess<Vector2> access, Vector2 end, float duration)
+    : Tweener<Vector2>(access, end, duration)
 {
     private protected override Vector2 Offset(Vector2 value, Vector2 offset) => value + offset;
 
@@ -89,8 +87,8 @@ internal sealed class Vector2Tweener(Func<Vector2> getter, Action<Vector2> sette
         start + (end - start) * (t + increments);
 }
 
-internal sealed class Vector3Tweener(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-    : Tweener<Vector3>(getter, setter, end, duration)
+internal sealed class Vector3Tweener(ValueAccess<Vector3> access, Vector3 end, float duration)
+    : Tweener<Vector3>(access, end, duration)
 {
     private protected override Vector3 Offset(Vector3 value, Vector3 offset) => value + offset;
 
@@ -98,8 +96,8 @@ internal sealed class Vector3Tweener(Func<Vector3> getter, Action<Vector3> sette
         start + (end - start) * (t + increments);
 }
 
-internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Color end, float duration)
-    : Tweener<Color>(getter, setter, end, duration)
+internal sealed class ColorTweener(ValueAccess<Color> access, Color end, float duration)
+    : Tweener<Color>(access, end, duration)
 {
     private protected override Color Offset(Color value, Color offset) => value + offset;
 
@@ -108,8 +106,8 @@ internal sealed class ColorTweener(Func<Color> getter, Action<Color> setter, Col
 }
 
 /// <summary>Spherical interpolation the shortest way; a relative end turns about the start's own axes.</summary>
-internal sealed class QuaternionTweener(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-    : Tweener<Quaternion>(getter, setter, end, duration)
+internal sealed class QuaternionTweener(ValueAccess<Quaternion> access, Quaternion end, float duration)
+    : Tweener<Quaternion>(access, end, duration)
 {
     private protected override Quaternion Offset(Quaternion value, Quaternion offset) => Quaternion.Normalize(value * offset);
 

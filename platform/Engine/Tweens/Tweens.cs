@@ -14,27 +14,52 @@ public static class Tweens
     private static TweenRunner Runner => GameEngine.Current.Tweens;
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        Runner.Add(new FloatTweener(getter, setter, endValue, duration));
+        Runner.Add(new FloatTweener(new(getter, setter), endValue, duration));
 
     public static Tweener<int> To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
-        Runner.Add(new IntTweener(getter, setter, endValue, duration));
+        Runner.Add(new IntTweener(new(getter, setter), endValue, duration));
 
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
-        Runner.Add(new Vector2Tweener(getter, setter, endValue, duration));
+        Runner.Add(new Vector2Tweener(new(getter, setter), endValue, duration));
 
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
-        Runner.Add(new Vector3Tweener(getter, setter, endValue, duration));
+        Runner.Add(new Vector3Tweener(new(getter, setter), endValue, duration));
 
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
-        Runner.Add(new ColorTweener(getter, setter, endValue, duration));
+        Runner.Add(new ColorTweener(new(getter, setter), endValue, duration));
 
     /// <summary>Turns the shortest way to <paramref name="endValue"/>; relative ends turn about the start's own axes.</summary>
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
-        Runner.Add(new QuaternionTweener(getter, setter, endValue, duration));
+        Runner.Add(new QuaternionTweener(new(getter, setter), endValue, duration));
+
+    // The same tweens read and written through a target and two functions of it. Given static lambdas
+    // (`static t => t.Alpha`, `static (t, v) => t.Alpha = v`) they allocate no closure and no delegate
+    // per call: only the tween. The target is not set as the tween's Target; use SetTarget for that.
+
+    public static Tweener<float> To<TTarget>(TTarget target, Func<TTarget, float> getter, Action<TTarget, float> setter, float endValue, float duration) where TTarget : class =>
+        Runner.Add(new FloatTweener(ValueAccess<float>.Of(target, getter, setter), endValue, duration));
+
+    public static Tweener<int> To<TTarget>(TTarget target, Func<TTarget, int> getter, Action<TTarget, int> setter, int endValue, float duration) where TTarget : class =>
+        Runner.Add(new IntTweener(ValueAccess<int>.Of(target, getter, setter), endValue, duration));
+
+    public static Tweener<Vector2> To<TTarget>(TTarget target, Func<TTarget, Vector2> getter, Action<TTarget, Vector2> setter, Vector2 endValue, float duration) where TTarget : class =>
+        Runner.Add(new Vector2Tweener(ValueAccess<Vector2>.Of(target, getter, setter), endValue, duration));
+
+    public static Tweener<Vector3> To<TTarget>(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter, Vector3 endValue, float duration) where TTarget : class =>
+        Runner.Add(new Vector3Tweener(ValueAccess<Vector3>.Of(target, getter, setter), endValue, duration));
+
+    public static Tweener<Color> To<TTarget>(TTarget target, Func<TTarget, Color> getter, Action<TTarget, Color> setter, Color endValue, float duration) where TTarget : class =>
+        Runner.Add(new ColorTweener(ValueAccess<Color>.Of(target, getter, setter), endValue, duration));
+
+    public static Tweener<Quaternion> To<TTarget>(TTarget target, Func<TTarget, Quaternion> getter, Action<TTarget, Quaternion> setter, Quaternion endValue, float duration) where TTarget : class =>
+        Runner.Add(new QuaternionTweener(ValueAccess<Quaternion>.Of(target, getter, setter), endValue, duration));
+
+    internal static RotationTweener Rotate<TTarget>(TTarget target, Func<TTarget, Quaternion> getter, Action<TTarget, Quaternion> setter, Vector3 eulerAngles, float duration, RotateMode mode) where TTarget : class =>
+        Runner.Add(new RotationTweener(ValueAccess<Quaternion>.Of(target, getter, setter), eulerAngles, duration, mode));
 
     /// <summary>Turns a rotation towards Euler angles in degrees, in the given mode.</summary>
     public static RotationTweener Rotate(Func<Quaternion> getter, Action<Quaternion> setter, Vector3 eulerAngles, float duration, RotateMode mode = RotateMode.Fast) =>
-        Runner.Add(new RotationTweener(getter, setter, eulerAngles, duration, mode));
+        Runner.Add(new RotationTweener(new(getter, setter), eulerAngles, duration, mode));
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> (scaled time unless <paramref name="unscaled"/>); 0 calls it in this frame's tween update.</summary>
     public static Tween DelayedCall(float seconds, Action action, bool unscaled = false) =>
@@ -49,7 +74,7 @@ public static class Tweens
     /// all, the backward swings scaled by <paramref name="elasticity"/> (0..1); ends exactly at the start value.
     /// </summary>
     public static OffsetTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Runner.Add(new OffsetTween(getter, setter, new PunchPattern(punch, vibrato, elasticity), duration));
+        Runner.Add(new OffsetTween(new ValueAccess<Vector3>(getter, setter), new PunchPattern(punch, vibrato, elasticity), duration));
 
     public static OffsetTween Punch(Func<Vector2> getter, Action<Vector2> setter, Vector2 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
@@ -64,14 +89,14 @@ public static class Tweens
     /// (0..180), shrinking to nothing with <paramref name="fadeOut"/>; ends exactly at the start value.
     /// </summary>
     public static OffsetTween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        Runner.Add(new OffsetTween(getter, setter, new ShakePattern(strength, vibrato, randomness, fadeOut, planar: false), duration));
+        Runner.Add(new OffsetTween(new ValueAccess<Vector3>(getter, setter), new ShakePattern(strength, vibrato, randomness, fadeOut, planar: false), duration));
 
     /// <summary>A shake within the plane of a 2D value.</summary>
     public static OffsetTween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        return Runner.Add(new OffsetTween(() => new Vector3(getter(), 0f), v => setter(new Vector2(v.X, v.Y)),
+        return Runner.Add(new OffsetTween(new ValueAccess<Vector3>(() => new Vector3(getter(), 0f), v => setter(new Vector2(v.X, v.Y))),
             new ShakePattern(new Vector3(strength, 0f), vibrato, randomness, fadeOut, planar: true), duration));
     }
 
