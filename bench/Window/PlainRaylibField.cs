@@ -45,7 +45,9 @@ public sealed class PlainRaylibField
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(ViewMath.Perspective(_camera.FieldOfView, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight(), _camera.NearClip, _camera.FarClip));
         Rlgl.SetMatrixModelView(ViewMath.View(_camera.ViewMatrix));
-        shader.SetFrame(_lighting, _lighting.SunDirection, _lighting.SunColor * _lighting.SunIntensity, _camera.Transform.Position, [], []);
+        var tanY = MathF.Tan(_camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        shader.SetFrame(_lighting, _lighting.SunDirection, _lighting.SunColor * _lighting.SunIntensity, _camera.Transform.Position, size, new Vector2(tanY * size.X / size.Y, tanY), [], []);
         shader.SetMaterial(Longshot.Engine.Color.Black, ShadeMode.Lit);
         for (var i = 0; i < _meshes.Length; i++)
         {

@@ -8,6 +8,19 @@
 //    between the paths; the median of the rounds is reported.
 // 2. The demo scene's frame time (engine frame + drawing): two animated humanoids (one a rag-doll on the
 //    physics step), fire, sparks and dust particles, tracers; and its managed allocation per frame.
+//
+//   ... --project bench/Window -- environments [--frames 300]
+//
+// Each environment's preview from the first cover of its first level: the whole frame, the frame
+// without each pass (what that pass costs), and with large meshes drawn whole instead of split
+// into parts; triangles and draw calls; the process's processor time per frame beside the wall
+// time (the rasteriser's threads draw in parallel, so the first says how much work a frame is
+// when the machine is shared).
+//
+//   ... --project bench/Window -- play [--levels 0,1,2,3] [--seed 1]
+//
+// The first level of each environment (level counters 0–3) played in the window by the autoplay
+// bot from the level's first frame to its end panel: median, p99 and worst frame.
 using System.Diagnostics;
 using System.Numerics;
 using Longshot.Bench.Window;
@@ -27,6 +40,23 @@ if (window == null)
     return 3;
 }
 Raylib.SetTargetFPS(0);
+if (args.Contains("environments"))
+{
+    EnvironmentFrames.Report(window, frames);
+    window.Dispose();
+    return 0;
+}
+if (args.Contains("play"))
+{
+    var list = ArgText("--levels", "0,1,2,3").Split(',').Select(int.Parse).ToList();
+    foreach (var level in list)
+    {
+        var r = PlayFrames.Run(window, level, ArgValue("--seed", 1));
+        Console.WriteLine($"play {r.Level,-22} frames {r.Frames,5}  median {r.Median,6:F2} ms  p99 {r.P99,6:F2}  worst {r.Worst,6:F2}  cpu {r.CpuMsPerFrame,6:F1} ms/frame ({r.Outcome})");
+    }
+    window.Dispose();
+    return 0;
+}
 
 var engine = WorldSystems.CreateEngine();
 engine.App.ScreenWidth = Raylib.GetScreenWidth();
@@ -97,6 +127,12 @@ static double Median(List<double> values)
 {
     var sorted = values.OrderBy(v => v).ToList();
     return sorted[sorted.Count / 2];
+}
+
+string ArgText(string name, string fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
 }
 
 int ArgValue(string name, int fallback)

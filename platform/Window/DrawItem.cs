@@ -3,10 +3,14 @@ using Longshot.Engine;
 
 namespace Longshot.Window;
 
-/// <summary>One visible renderer in one camera's pass, with what sorting and culling need.</summary>
+/// <summary>One visible part of a renderer's mesh in one camera's pass, with what sorting and culling need.</summary>
 internal struct DrawItem
 {
     public MeshRenderer Renderer;
+    /// <summary>Which of the mesh's GPU parts (see <see cref="GpuResources.GetParts"/>), and that part.</summary>
+    public int Part;
+    public Raylib_cs.Mesh Gpu;
+    public int Triangles;
     public Matrix4x4 World;
     public Vector3 Center;
     public float Radius;
@@ -21,10 +25,12 @@ internal struct DrawItem
 /// </summary>
 internal static class DrawOrder
 {
-    /// <summary>By mesh, then material, so equal pairs sit together for instancing.</summary>
+    /// <summary>By mesh and part, then material, so equal pairs sit together for instancing.</summary>
     public static readonly Comparison<DrawItem> ByMeshThenMaterial = (a, b) =>
     {
         var c = a.MeshId.CompareTo(b.MeshId);
+        if (c != 0) return c;
+        c = a.Part.CompareTo(b.Part);
         return c != 0 ? c : a.MaterialKey.CompareTo(b.MaterialKey);
     };
 

@@ -16,7 +16,7 @@ public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxPointLights = 4;
 
-    private readonly int _viewPos, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _fogEnabled;
+    private readonly int _viewPos, _pixelToNdc, _tanHalf, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _fogEnabled;
     private readonly int _emission, _shadeMode, _pointCount, _pointPosRange, _pointColor;
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[MaxPointLights];
@@ -27,15 +27,20 @@ public sealed unsafe class LitShader : IDisposable
     /// <summary>A raylib material bound to this shader; callers set its diffuse colour and texture per draw.</summary>
     public Raylib_cs.Material Material;
     public bool Instanced { get; }
+    /// <summary>Compiled with the per-pixel point lights; the plain variant ignores them.</summary>
+    public bool PointLights { get; }
 
-    private LitShader(Shader shader, bool instanced)
+    private LitShader(Shader shader, bool instanced, bool pointLights)
     {
         Shader = shader;
         Instanced = instanced;
+        PointLights = pointLights;
         if (instanced)
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
         shader.Locs[(int)ShaderLocationIndex.VectorView] = _viewPos;
+        _pixelToNdc = Raylib.GetShaderLocation(shader, "pixelToNdc");
+        _tanHalf = Raylib.GetShaderLocation(shader, "tanHalf");
         _sunDir = Raylib.GetShaderLocation(shader, "sunDir");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -53,18 +58,33 @@ public sealed unsafe class LitShader : IDisposable
         SetMaterial(EngineColor.Black, ShadeMode.Lit);
     }
 
-    public static LitShader Load(bool instanced)
+    /// <summary>Compiles the shader for single or instanced draws, with or without the per-pixel point lights.</summary>
+    public static LitShader Load(bool instanced, bool pointLights)
     {
-        var shader = Raylib.LoadShaderFromMemory(instanced ? LitShaders.InstancedVertex : LitShaders.MeshVertex, LitShaders.MeshFragment);
+        var vertex = instanced ? LitShaders.InstancedVertex : LitShaders.MeshVertex;
+        var fragment = LitShaders.MeshFragment;
+        if (pointLights)
+        {
+            vertex = LitShaders.WithDefine(vertex, "POINT_LIGHTS");
+            fragment = LitShaders.WithDefine(fragment, "POINT_LIGHTS");
+        }
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the {(instanced ? "instanced " : "")}lighting shader did not compile (see the raylib log above)");
-        return new LitShader(shader, instanced);
+            throw new InvalidOperationException($"the {(instanced ? "instanced " : "")}lighting shader{(pointLights ? " with point lights" : "")} did not compile (see the raylib log above)");
+        return new LitShader(shader, instanced, pointLights);
     }
 
-    /// <summary>Per camera: scene light, fog and the eye position (engine world space).</summary>
-    public void SetFrame(SceneLighting lighting, Vector3 sunDirection, EngineColor sunColor, Vector3 viewPosition, ReadOnlySpan<Light> pointLights, ReadOnlySpan<Vector3> pointPositions)
+    /// <summary>
+    /// Per camera: scene light, fog, the eye position (engine world space) and the view: its size in
+    /// pixels and the tangents of half its horizontal and vertical field of view (for the fog distance).
+    /// </summary>
+    public void SetFrame(SceneLighting lighting, Vector3 sunDirection, EngineColor sunColor, Vector3 viewPosition, Vector2 viewSize, Vector2 tanHalfFov,
+        ReadOnlySpan<Light> pointLights, ReadOnlySpan<Vector3> pointPositions)
     {
         Set3(_viewPos, viewPosition);
+        var toNdc = new Vector2(2f / MathF.Max(1f, viewSize.X), 2f / MathF.Max(1f, viewSize.Y));
+        Raylib.SetShaderValue(Shader, _pixelToNdc, &toNdc, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _tanHalf, &tanHalfFov, ShaderUniformDataType.Vec2);
         Set3(_sunDir, Vector3.Normalize(sunDirection));
         Set3(_sunColor, ToVec3(sunColor));
         Set3(_ambientSky, ToVec3(lighting.AmbientSky));

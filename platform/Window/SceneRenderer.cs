@@ -7,12 +7,27 @@ using EngineColor = Longshot.Engine.Color;
 
 namespace Longshot.Window;
 
+/// <summary>The passes of one camera's drawing, in order after the clear.</summary>
+[Flags]
+public enum ScenePasses
+{
+    None = 0,
+    Opaque = 1,
+    /// <summary>The sky gradient, onto what the opaque meshes left uncovered (cameras that clear to the sky).</summary>
+    Sky = 2,
+    BlobShadows = 4,
+    Transparent = 8,
+    Effects = 16,
+    All = Opaque | Sky | BlobShadows | Transparent | Effects,
+}
+
 /// <summary>
 /// Draws the engine's render state: every enabled camera in depth order (into the screen or its
 /// target texture), with the active scene's sky, sun, ambient light and fog. Per camera: clear,
-/// cull by layer mask and view frustum, opaque meshes (repeated mesh+material pairs instanced),
-/// blob shadows, transparent meshes back to front, then the effects: particles and line ribbons
-/// (depth-tested against the scene, never writing depth). Runs on the main thread between
+/// cull by layer mask and view frustum (large meshes part by part, see <see cref="MeshPartition"/>),
+/// opaque meshes (repeated mesh+material pairs instanced, the rest nearest first), the sky onto
+/// what they left uncovered, blob shadows, transparent meshes back to front, then the effects:
+/// particles and line ribbons (depth-tested against the scene, never writing depth). Runs on the main thread between
 /// BeginDrawing and EndDrawing; allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -20,8 +35,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Groups of at least this many equal mesh+material pairs are drawn in one instanced call.</summary>
     public const int InstancingThreshold = 4;
 
-    private readonly LitShader _lit;
-    private readonly LitShader _instanced;
+    // Without point lights, and with (their per-pixel loop); each frame's cameras use one pair.
+    private readonly LitShader _litPlain, _instancedPlain, _litPoints, _instancedPoints;
+    private LitShader _lit, _instanced;
     private readonly SkyPass _sky = new();
     private readonly BlobShadows _blobs = new();
     private readonly ParticlePass _particles = new();
@@ -39,8 +55,10 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         Gpu = gpu;
-        _lit = LitShader.Load(instanced: false);
-        _instanced = LitShader.Load(instanced: true);
+        _lit = _litPlain = LitShader.Load(instanced: false, pointLights: false);
+        _instanced = _instancedPlain = LitShader.Load(instanced: true, pointLights: false);
+        _litPoints = LitShader.Load(instanced: false, pointLights: true);
+        _instancedPoints = LitShader.Load(instanced: true, pointLights: true);
     }
 
     public GpuResources Gpu { get; }
@@ -51,6 +69,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Turns instanced drawing off (every renderer drawn by its own call); for comparisons.</summary>
     public bool InstancingEnabled { get; set; } = true;
 
+    /// <summary>The passes drawn; all by default. Turning some off shows what each costs (benchmarks).</summary>
+    public ScenePasses Passes { get; set; } = ScenePasses.All;
+
+    /// <summary>Triangles sent to the rasteriser by the last <see cref="Draw"/> (meshes only: no sky, shadows or effects).</summary>
+    public long LastTriangleCount { get; private set; }
+
     /// <summary>Draw calls and instanced batches issued by the last <see cref="Draw"/>.</summary>
     public int LastDrawCalls { get; private set; }
     public int LastInstancedBatches { get; private set; }
@@ -59,12 +83,13 @@ public sealed class SceneRenderer : IDisposable
     public int LastParticleCount { get; private set; }
     public int LastLineSegmentCount { get; private set; }
 
-    /// <summary>The lit (non-instanced) shader, so comparisons can draw with exactly the same lighting.</summary>
+    /// <summary>The lit (non-instanced) shader of the last frame drawn, so comparisons can draw with exactly the same lighting.</summary>
     public LitShader LitShader => _lit;
 
     public void Draw(GameEngine engine)
     {
         LastDrawCalls = 0;
+        LastTriangleCount = 0;
         LastInstancedBatches = 0;
         LastParticleCount = 0;
         LastLineSegmentCount = 0;
@@ -117,13 +142,21 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(ViewMath.Perspective(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
         Rlgl.SetMatrixModelView(ViewMath.View(camera.ViewMatrix));
 
-        SetFrameUniforms(engine, camera, lighting);
+        SetFrameUniforms(engine, camera, lighting, width, height);
         Collect(engine, camera, aspect, out var opaqueCount, out var transparentCount, out var casterCount);
-        DrawOpaque(opaqueCount);
-        _blobs.Draw(_casters.AsSpan(0, casterCount), _lit, Gpu, GroundHeight);
-        LastDrawCalls += casterCount;
-        DrawTransparent(transparentCount);
-        DrawEffects(camera, lighting);
+        var passes = Passes;
+        if ((passes & ScenePasses.Opaque) != 0) DrawOpaque(opaqueCount);
+        else _opaque.AsSpan(0, opaqueCount).Clear();
+        if (camera.Clear == CameraClear.Sky && (passes & ScenePasses.Sky) != 0) _sky.Draw(camera, lighting, width, height);
+        if ((passes & ScenePasses.BlobShadows) != 0)
+        {
+            _blobs.Draw(_casters.AsSpan(0, casterCount), _lit, Gpu, GroundHeight);
+            LastDrawCalls += casterCount;
+        }
+        _casters.AsSpan(0, casterCount).Clear();
+        if ((passes & ScenePasses.Transparent) != 0) DrawTransparent(transparentCount);
+        else _transparent.AsSpan(0, transparentCount).Clear();
+        if ((passes & ScenePasses.Effects) != 0) DrawEffects(camera, lighting);
 
         Raylib.EndMode3D();
         if (target != null) Raylib.EndTextureMode();
@@ -134,8 +167,8 @@ public sealed class SceneRenderer : IDisposable
         switch (camera.Clear)
         {
             case CameraClear.Sky:
+                // The gradient itself goes in after the opaque meshes, onto what they left uncovered.
                 Raylib.ClearBackground(LitShader.ToRaylib(lighting.SkyHorizon));
-                _sky.Draw(camera, lighting, width, height);
                 break;
             case CameraClear.SolidColor:
                 Raylib.ClearBackground(LitShader.ToRaylib(camera.BackgroundColor));
@@ -152,8 +185,11 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void SetFrameUniforms(GameEngine engine, Camera camera, SceneLighting lighting)
+    private void SetFrameUniforms(GameEngine engine, Camera camera, SceneLighting lighting, int width, int height)
     {
+        var tanY = MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
+        var tanHalf = new Vector2(tanY * width / Math.Max(1, height), tanY);
+        var size = new Vector2(width, height);
         var sunDir = lighting.SunDirection;
         var sunColor = lighting.SunColor * lighting.SunIntensity;
         var sunFound = false;
@@ -179,8 +215,10 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         var eye = camera.Transform.Position;
-        _lit.SetFrame(lighting, sunDir, sunColor, eye, _points.AsSpan(0, points), _pointPositions.AsSpan(0, points));
-        _instanced.SetFrame(lighting, sunDir, sunColor, eye, _points.AsSpan(0, points), _pointPositions.AsSpan(0, points));
+        _lit = points > 0 ? _litPoints : _litPlain;
+        _instanced = points > 0 ? _instancedPoints : _instancedPlain;
+        _lit.SetFrame(lighting, sunDir, sunColor, eye, size, tanHalf, _points.AsSpan(0, points), _pointPositions.AsSpan(0, points));
+        _instanced.SetFrame(lighting, sunDir, sunColor, eye, size, tanHalf, _points.AsSpan(0, points), _pointPositions.AsSpan(0, points));
         Array.Clear(_points);
     }
 
@@ -202,25 +240,40 @@ public sealed class SceneRenderer : IDisposable
             if (mesh == null || material == null || mesh.TriangleCount == 0) continue;
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
             var world = r.Transform.LocalToWorld;
-            var center = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
             var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            var radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+            var parts = Gpu.GetParts(mesh);
             var item = new DrawItem
             {
-                Renderer = r, World = world, Center = center, Radius = radius,
-                DistanceSq = Vector3.DistanceSquared(center, eye), MeshId = mesh.Id,
-                MaterialKey = RuntimeHelpers.GetHashCode(material),
+                Renderer = r, World = world, MeshId = mesh.Id, MaterialKey = RuntimeHelpers.GetHashCode(material),
             };
             // Shadows are cast by renderers outside the view too, as long as the disc could be seen.
-            if (r.CastsBlobShadow) Append(ref _casters, ref casters, item);
+            if (r.CastsBlobShadow)
+            {
+                var c = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+                var caster = item;
+                caster.Center = c;
+                caster.Radius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale;
+                Append(ref _casters, ref casters, caster);
+            }
 
-            var p = Vector3.Transform(center, view);
-            if (p.Z < camera.NearClip - radius || p.Z > camera.FarClip + radius) continue;
-            if (MathF.Abs(p.X) > p.Z * tanX + radius * padX || MathF.Abs(p.Y) > p.Z * tanY + radius * padY) continue;
-
-            if (material.Transparent) Append(ref _transparent, ref transparent, item);
-            else Append(ref _opaque, ref opaque, item);
+            for (var k = 0; k < parts.Length; k++)
+            {
+                ref readonly var part = ref parts[k];
+                var center = Vector3.Transform((part.BoundsMin + part.BoundsMax) * 0.5f, world);
+                var radius = (part.BoundsMax - part.BoundsMin).Length() * 0.5f * scale;
+                var p = Vector3.Transform(center, view);
+                if (p.Z < camera.NearClip - radius || p.Z > camera.FarClip + radius) continue;
+                if (MathF.Abs(p.X) > p.Z * tanX + radius * padX || MathF.Abs(p.Y) > p.Z * tanY + radius * padY) continue;
+                item.Part = k;
+                item.Gpu = part.Mesh;
+                item.Triangles = part.TriangleCount;
+                item.Center = center;
+                item.Radius = radius;
+                item.DistanceSq = Vector3.DistanceSquared(center, eye);
+                if (material.Transparent) Append(ref _transparent, ref transparent, item);
+                else Append(ref _opaque, ref opaque, item);
+            }
         }
     }
 
@@ -240,7 +293,7 @@ public sealed class SceneRenderer : IDisposable
         {
             var first = items[i];
             var j = i + 1;
-            while (j < count && items[j].MeshId == first.MeshId && ReferenceEquals(items[j].Renderer.Material, first.Renderer.Material)) j++;
+            while (j < count && items[j].MeshId == first.MeshId && items[j].Part == first.Part && ReferenceEquals(items[j].Renderer.Material, first.Renderer.Material)) j++;
             var run = j - i;
             if (InstancingEnabled && run >= InstancingThreshold) DrawInstanced(items.Slice(i, run));
             else
@@ -292,8 +345,9 @@ public sealed class SceneRenderer : IDisposable
     {
         var material = item.Renderer.Material!;
         _lit.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
+        LastTriangleCount += item.Triangles;
         _lit.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
-        Raylib.DrawMesh(Gpu.GetMesh(item.Renderer.Mesh!), _lit.Material, ViewMath.Model(item.World));
+        Raylib.DrawMesh(item.Gpu, _lit.Material, ViewMath.Model(item.World));
         LastDrawCalls++;
     }
 
@@ -303,17 +357,20 @@ public sealed class SceneRenderer : IDisposable
         for (var k = 0; k < run.Length; k++) _instances[k] = ViewMath.Model(run[k].World);
         var material = run[0].Renderer.Material!;
         _instanced.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
+        LastTriangleCount += (long)run[0].Triangles * run.Length;
         _instanced.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
         fixed (Matrix4x4* m = _instances)
-            Raylib.DrawMeshInstanced(Gpu.GetMesh(run[0].Renderer.Mesh!), _instanced.Material, m, run.Length);
+            Raylib.DrawMeshInstanced(run[0].Gpu, _instanced.Material, m, run.Length);
         LastDrawCalls++;
         LastInstancedBatches++;
     }
 
     public void Dispose()
     {
-        _lit.Dispose();
-        _instanced.Dispose();
+        _litPlain.Dispose();
+        _instancedPlain.Dispose();
+        _litPoints.Dispose();
+        _instancedPoints.Dispose();
         _sky.Dispose();
     }
 }

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Longshot.Content.Preview;
+using Longshot.Engine;
+using Longshot.Hosting;
+using Longshot.Window;
+using Raylib_cs;
+
+namespace Longshot.Bench.Window;
+
+/// <summary>Frame time of each environment's preview from a level's cover, whole and by pass.</summary>
+public static class EnvironmentFrames
+{
+    public static readonly (string Environment, string Level)[] Cases =
+        [("City", "city_01"), ("Beach", "beach_01"), ("Industrial", "industrial_01"), ("Jungle", "jungle_01")];
+
+    public static GameEngine Load(RaylibWindow window, string environment, string level, int cover)
+    {
+        var engine = WorldSystems.CreateEngine();
+        engine.App.ScreenWidth = Raylib.GetScreenWidth();
+        engine.App.ScreenHeight = Raylib.GetScreenHeight();
+        engine.Scenes.Register(EnvironmentPreview.SceneName, scene => EnvironmentPreview.Build(scene, environment, level, cover));
+        engine.Scenes.LoadScene(EnvironmentPreview.SceneName);
+        engine.Step(1f / 60f);
+        return engine;
+    }
+
+    /// <summary>Prints, per environment, the frame whole, without each pass, and with meshes unsplit.</summary>
+    public static void Report(RaylibWindow window, int frames)
+    {
+        (string Name, ScenePasses Passes, bool Split)[] variants =
+        [
+            ("whole frame", ScenePasses.All, true),
+            ("meshes unsplit", ScenePasses.All, false),
+            ("without opaque", ScenePasses.All & ~ScenePasses.Opaque, true),
+            ("without sky", ScenePasses.All & ~ScenePasses.Sky, true),
+            ("without shadows", ScenePasses.All & ~ScenePasses.BlobShadows, true),
+            ("clear only", ScenePasses.None, true),
+        ];
+        var scene = window.Scene;
+        foreach (var (environment, level) in Cases)
+        {
+            var engine = Load(window, environment, level, 0);
+            Console.WriteLine($"{environment} ({level}, cover 0): {engine.Render.Renderers.Count} renderers");
+            foreach (var (name, passes, split) in variants)
+            {
+                scene.Passes = passes;
+                window.Gpu.SplitLargeMeshes = split;
+                var (median, p99) = Measure(() => { engine.RunFrame(1f / 60f); window.Render(engine); engine.EndFrame(); }, frames, out var cpu);
+                Console.WriteLine($"  {name,-16} median {median,6:F2} ms  p99 {p99,6:F2} ms  cpu {cpu,6:F1} ms/frame  " +
+                    $"{scene.LastTriangleCount,7} triangles  {scene.LastDrawCalls,4} draw calls ({scene.LastInstancedBatches} instanced)");
+            }
+            scene.Passes = ScenePasses.All;
+            window.Gpu.SplitLargeMeshes = true;
+            engine.Shutdown();
+        }
+    }
+
+    /// <summary>Milliseconds per frame: the median of <paramref name="frames"/> frames after a warm-up, and p99.</summary>
+    public static (double Median, double P99) Measure(Action frame, int frames) => Measure(frame, frames, out _);
+
+    /// <summary>As <see cref="Measure(Action,int)"/>, with the process's processor time per frame (every thread, the rasteriser's included).</summary>
+    public static (double Median, double P99) Measure(Action frame, int frames, out double cpuMsPerFrame)
+    {
+        for (var i = 0; i < 10; i++) frame();
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        var times = new double[frames];
+        var w = new Stopwatch();
+        for (var i = 0; i < frames; i++)
+        {
+            w.Restart();
+            frame();
+            times[i] = w.Elapsed.TotalMilliseconds;
+        }
+        process.Refresh();
+        cpuMsPerFrame = (process.TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+        Array.Sort(times);
+        return (times[frames / 2], times[Math.Min(frames - 1, (int)(frames * 0.99))]);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Longshot.Content.Flow;
+using Longshot.Engine;
+using Longshot.Engine.Storage;
+using Longshot.Game.Flow;
+using Longshot.Game.Services;
+using Longshot.Hosting;
+using Longshot.Monetization.Sdk;
+using Longshot.Window;
+using Raylib_cs;
+
+namespace Longshot.Bench.Window;
+
+/// <summary>
+/// One level played by the autoplay bot in the window, as the loading screen leaves it ("GamePlay"
+/// beside the level's environment), on a fixed 60 Hz step over in-memory preferences: every frame
+/// is the engine's frame plus drawing it. Reports wall time per frame and the process's processor
+/// time per frame (the rasteriser's threads included).
+/// </summary>
+public static class PlayFrames
+{
+    public sealed record Result(string Level, int Frames, double Median, double P99, double Worst, double CpuMsPerFrame, string Outcome);
+
+    public static Result Run(RaylibWindow window, int levelCounter, int seed, double maxSimSeconds = 240)
+    {
+        GameStatics.Reset();
+        GameRandom.Reseed(seed);
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(MonetizationPreferences.PrivacyPolicy.Key, 1);
+        prefs.SetInt("IsFirstSession", 0);
+        prefs.SetInt("LEVEL", levelCounter);
+        Preferences.Store = prefs;
+        var engine = WorldSystems.CreateEngine();
+        engine.App.ScreenWidth = Raylib.GetScreenWidth();
+        engine.App.ScreenHeight = Raylib.GetScreenHeight();
+        GameContent.RegisterScenes(engine.Scenes);
+        engine.Scenes.LoadScene(GameManager.gameplayScene);
+        var catalogue = GameContent.Catalogue;
+        var record = catalogue.levels[levelCounter % catalogue.levels.Length];
+        var environment = GameManager.GetSceneNameForType(record.environment)!;
+        engine.Scenes.LoadScene(environment, LoadSceneMode.Additive);
+        engine.Scenes.SetActiveScene(engine.Scenes.GetSceneByName(environment)!);
+        var lines = new List<string>();
+        var bot = AutoplayBot.Start(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = lines.Add });
+
+        const float dt = 1f / 60f;
+        // The first frames load GPU resources; they are not the steady state.
+        for (var i = 0; i < 10; i++) Frame();
+        var times = new List<double>(8192);
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpu0 = process.TotalProcessorTime;
+        var max = (int)(maxSimSeconds / dt);
+        var w = new Stopwatch();
+        while (!bot.Finished && times.Count < max)
+        {
+            w.Restart();
+            Frame();
+            times.Add(w.Elapsed.TotalMilliseconds);
+        }
+        process.Refresh();
+        var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, times.Count);
+        engine.Shutdown();
+        GameStatics.Reset();
+        times.Sort();
+        var name = record.levelAssetReference?.Key ?? $"level {levelCounter + 1}";
+        return new Result(name, times.Count, times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], times[^1], cpu,
+            bot.Finished ? "finished" : "stopped at the time limit");
+
+        void Frame()
+        {
+            engine.RunFrame(dt);
+            window.Render(engine);
+            engine.EndFrame();
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Longshot.Content.Preview;
+using Longshot.Engine;
+using Longshot.Hosting;
+using Raylib_cs;
+using Color = Longshot.Engine.Color;
+using Material = Longshot.Engine.Material;
+
+namespace Longshot.Window.Tests;
+
+/// <summary>
+/// Frames drawn by the backend inside this test process (a hidden 1280×720 window), then compared
+/// pixel by pixel: large meshes drawn in parts against the same meshes drawn whole, in the scenery
+/// of two environments and for a large mesh that moves; and the sky where nothing covers it.
+/// </summary>
+[Collection(DisplayCollection.Name)]
+public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames frames) : IClassFixture<SceneDrawTests.Frames>
+{
+    public const int Width = 1280, Height = 720;
+
+    /// <summary>RGBA pixels, top row first.</summary>
+    public sealed record Picture(byte[] Pixels)
+    {
+        public Rgb this[int x, int y] => new(Pixels[(y * Width + x) * 4], Pixels[(y * Width + x) * 4 + 1], Pixels[(y * Width + x) * 4 + 2]);
+
+        /// <summary>Mean of the largest channel difference per pixel, and the share of pixels differing by more than <paramref name="threshold"/>.</summary>
+        public (double Mean, double Share) Difference(Picture other, int threshold = 24)
+        {
+            long sum = 0;
+            var over = 0;
+            for (var i = 0; i < Width * Height; i++)
+            {
+                var d = 0;
+                for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(Pixels[i * 4 + c] - other.Pixels[i * 4 + c]));
+                sum += d;
+                if (d > threshold) over++;
+            }
+            return (sum / (double)(Width * Height), over / (double)(Width * Height));
+        }
+    }
+
+    /// <summary>
+    /// Draws everything once (the OpenGL context belongs to the thread that opened the window, so
+    /// all drawing happens here) and keeps the pictures for the checks.
+    /// </summary>
+    public sealed class Frames
+    {
+        private readonly Dictionary<string, Picture> _pictures = new();
+        private bool _drawn;
+
+        public SceneLighting? JungleLighting;
+        public Vector3 JungleRight, JungleUp, JungleForward;
+        public float JungleFov;
+        public int JungleSplitTriangles, JungleWholeTriangles;
+
+        public Picture this[VirtualDisplay display, string name]
+        {
+            get
+            {
+                if (!_drawn) Draw(display);
+                return _pictures[name];
+            }
+        }
+
+        private void Draw(VirtualDisplay display)
+        {
+            _drawn = true;
+            Environment.SetEnvironmentVariable("DISPLAY", display.Name);
+            using var window = RaylibWindow.TryOpen(new WindowOptions { Width = Width, Height = Height, Hidden = true, Audio = false }, out var problem)
+                ?? throw new InvalidOperationException($"no window: {problem}");
+            Raylib.SetTargetFPS(0);
+            foreach (var (environment, level) in new[] { ("Jungle", "jungle_01"), ("City", "city_01") })
+            {
+                var engine = Engine();
+                engine.Scenes.Register(EnvironmentPreview.SceneName, s => EnvironmentPreview.Build(s, environment, level, 0));
+                engine.Scenes.LoadScene(EnvironmentPreview.SceneName);
+                engine.Step(1f / 60f);
+                _pictures[$"{environment} split"] = Capture(window, engine, split: true);
+                var splitTriangles = window.Scene.LastTriangleCount;
+                _pictures[$"{environment} whole"] = Capture(window, engine, split: false);
+                if (environment == "Jungle")
+                {
+                    JungleSplitTriangles = (int)splitTriangles;
+                    JungleWholeTriangles = (int)window.Scene.LastTriangleCount;
+                    JungleLighting = engine.Scenes.ActiveScene.Lighting;
+                    var camera = engine.Render.CamerasByDepth()[0];
+                    (JungleRight, JungleUp, JungleForward) = (camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward);
+                    JungleFov = camera.FieldOfView;
+                }
+                engine.Shutdown();
+            }
+
+            // A large mesh that moves far from where its parts were made: they go with it.
+            var moving = Engine();
+            SceneObject? yard = null;
+            moving.Scenes.Register("Moving Yard", _ => yard = MovingYard());
+            moving.Scenes.LoadScene("Moving Yard");
+            moving.Step(1f / 60f);
+            _pictures["yard at rest split"] = Capture(window, moving, split: true);
+            _pictures["yard at rest whole"] = Capture(window, moving, split: false);
+            yard!.Transform.Position += new Vector3(150f, 0f, 80f);
+            moving.Step(1f / 60f);
+            _pictures["yard moved split"] = Capture(window, moving, split: true);
+            _pictures["yard moved whole"] = Capture(window, moving, split: false);
+            moving.Shutdown();
+        }
+
+        private static GameEngine Engine()
+        {
+            var engine = WorldSystems.CreateEngine();
+            engine.App.ScreenWidth = Width;
+            engine.App.ScreenHeight = Height;
+            return engine;
+        }
+
+        /// <summary>A yard of 900 tinted boxes, 60 m square (nine parts), seen from above at a slant, filling the view.</summary>
+        private static SceneObject MovingYard()
+        {
+            var b = new MeshBuilder("Yard");
+            for (var i = 0; i < 900; i++)
+            {
+                var (x, z) = (i % 30, i / 30);
+                b.Tint = new Color(0.3f + (x % 7) * 0.1f, 0.4f + (z % 5) * 0.1f, 0.8f - ((x + z) % 3) * 0.2f);
+                b.AddBox(new Vector3(x * 2f - 29f, 0.5f + (i % 3) * 0.5f, z * 2f - 29f), new Vector3(1.4f, 1f + (i % 3), 1.4f), 0.5f);
+            }
+            var o = new SceneObject("Yard");
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = b.Build();
+            r.Material = new Material("Yard Paint");
+            // The camera rides on the yard: moved together, they must give the same picture.
+            var cam = SceneObject.CreateChild(o, "Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.Transform.Position = new Vector3(0f, 30f, -32f);
+            cam.Transform.LookAt(new Vector3(0f, 0f, -2f));
+            cam.AddComponent<Camera>().FieldOfView = 60f;
+            return o;
+        }
+
+        private static unsafe Picture Capture(RaylibWindow window, GameEngine engine, bool split)
+        {
+            window.Gpu.SplitLargeMeshes = split;
+            Raylib.BeginDrawing();
+            window.Scene.Draw(engine);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var pixels = new byte[Width * Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
+            window.Gpu.SplitLargeMeshes = true;
+            return new Picture(pixels);
+        }
+    }
+
+    private Picture Get(string name) => frames[display, name];
+
+    public static TheoryData<string> Scenes => ["Jungle", "City", "yard at rest", "yard moved"];
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Large_meshes_drawn_in_parts_look_the_same_as_drawn_whole(string scene)
+    {
+        // Coplanar faces may swap which one shows where parts change the drawing order; nothing else differs.
+        var (mean, share) = Get($"{scene} split").Difference(Get($"{scene} whole"));
+        Assert.True(mean < 1.0 && share < 0.01, $"{scene}: parts against whole differ by {mean:F2} per pixel on average, {share:P2} of pixels by more than 24");
+    }
+
+    [Fact]
+    public void A_large_mesh_moved_with_its_camera_gives_the_same_picture()
+    {
+        var (mean, share) = Get("yard moved split").Difference(Get("yard at rest split"), threshold: 8);
+        Assert.True(mean < 0.5 && share < 0.002, $"moved, the yard's picture differs by {mean:F2} per pixel on average, {share:P2} of pixels by more than 8");
+    }
+
+    [Fact]
+    public void Parts_out_of_view_are_not_drawn()
+    {
+        _ = Get("Jungle split");
+        Assert.True(frames.JungleSplitTriangles < frames.JungleWholeTriangles * 0.9,
+            $"the jungle in parts sent {frames.JungleSplitTriangles} triangles, whole {frames.JungleWholeTriangles}");
+    }
+
+    /// <summary>The gradient is worked out per grid vertex; where nothing covers the sky it matches the per-pixel formula.</summary>
+    [Fact]
+    public void The_sky_matches_its_gradient_where_nothing_covers_it()
+    {
+        var picture = Get("Jungle split");
+        var lighting = frames.JungleLighting!;
+        var (right, up, forward) = (frames.JungleRight, frames.JungleUp, frames.JungleForward);
+        var tanY = MathF.Tan(frames.JungleFov * 0.5f * MathF.PI / 180f);
+        var tanX = tanY * Width / Height;
+        // Open sky in the jungle's first cover view: the top middle, down towards the canopy line.
+        foreach (var (x, y) in new[] { (640, 5), (640, 60), (560, 120), (720, 170) })
+        {
+            var ndc = new Vector2((x + 0.5f) / Width * 2f - 1f, 1f - (y + 0.5f) / Height * 2f);
+            var dir = Vector3.Normalize(forward + right * ndc.X * tanX + up * ndc.Y * tanY);
+            var h = dir.Y;
+            var expected = h >= 0
+                ? Color.Lerp(lighting.SkyHorizon, lighting.SkyTop, MathF.Pow(Math.Clamp(h, 0f, 1f), 0.55f))
+                : Color.Lerp(lighting.SkyHorizon, lighting.SkyBottom, MathF.Pow(Math.Clamp(-h, 0f, 1f), 0.4f));
+            var seen = picture[x, y];
+            Assert.True(seen.DistanceTo(Rgb.From(expected)) < 6f, $"sky at ({x}, {y}) is {seen}, the gradient gives {Rgb.From(expected)}");
+        }
+    }
+}
