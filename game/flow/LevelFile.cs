@@ -32,7 +32,10 @@ public sealed class EnemyData
     [JsonPropertyName("health")] public float Health { get; set; } = 100f;
     /// <summary>Seconds between shots.</summary>
     [JsonPropertyName("fireInterval")] public float FireInterval { get; set; } = 2.5f;
-    /// <summary>Chance from 0 to 1 that a shot hits.</summary>
+    /// <summary>
+    /// Checked (0 to 1) but not read by the game: whether an enemy shot hurts is decided by the agent
+    /// being exposed (zoomed in), not by chance. The level files carry it, so it stays in the format.
+    /// </summary>
     [JsonPropertyName("accuracy")] public float Accuracy { get; set; } = 0.35f;
     /// <summary>Outfit, one of <see cref="LevelFiles.Looks"/>.</summary>
     [JsonPropertyName("look")] public string Look { get; set; } = "vest";
