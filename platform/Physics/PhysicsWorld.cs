@@ -402,7 +402,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             RemoveTriggerSlot(c);
             c.Shape = null;
         }
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // One by one: Jitter's ClearShapes builds a set of the ids even for a body that has none yet.
+        var shapes = body.Shapes;
+        for (var i = shapes.Count - 1; i >= 0; i--) body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
 
         var weighted = Vector3.Zero;
         var volume = 0f;

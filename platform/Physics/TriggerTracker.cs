@@ -21,10 +21,12 @@ internal sealed class TriggerTracker
 
     private readonly PhysicsWorld _world;
     private readonly List<Collider> _triggers = new();
-    private readonly Dictionary<long, Pair> _pairs = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<long> _started = new();
-    private readonly List<Pair> _ended = new();
+    // Sized for a level's worth of overlaps (a wave of soldiers standing in their cover triggers makes
+    // a couple of hundred), so a wave coming in does not grow them in the middle of play.
+    private readonly Dictionary<long, Pair> _pairs = new(256);
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
+    private readonly List<long> _started = new(256);
+    private readonly List<Pair> _ended = new(256);
     private readonly Stack<List<ITriggerListener>> _listenerLists = new();
     private int _stamp;
 
