@@ -6,11 +6,11 @@ namespace Longshot.Game.Enemies;
 /// that lies in a prop to the nearest walkable ground, so the soldier has arrived when the path has
 /// (almost) nothing left, or when it stands within <see cref="ArrivalDistance"/> of the point itself.
 ///
-/// <para>A soldier that arrives somewhere the agent cannot see its head from where the agent looks
-/// (behind a prop taller than it, say) would fire from a spot it can never be shot at: it moves on
-/// once, to the nearest walkable spot within <see cref="SpotInSightReach"/> of its cover point from
-/// which its head is in the agent's sight, and takes up its attack there. Where there is no such spot
-/// it stays where it arrived.</para>
+/// <para>A soldier that arrives where the agent at its cover, turned to it, cannot see its head
+/// (behind a prop taller than it, say: <see cref="CoverSightline.SpotInSight"/>) would fire from a
+/// spot it can never be shot at. It moves on once, to a spot within <see cref="SpotInSightReach"/> of
+/// its cover point that is in sight (<see cref="CoverSightline.FindSpotInSight"/>), and takes up its
+/// attack there; where there is no better spot it stays where it arrived.</para>
 /// </summary>
 public partial class ChaseState : State
 {
@@ -96,13 +96,31 @@ public partial class ChaseState : State
         _sightChecked = true;
         var soldier = MyParentRoot?.GetComponent<StateManager>();
         var agent = MyEnemyAgent;
-        if (soldier == null || agent == null || currentCoverPoint == null || !CoverSightline.TryAgentEye(out var eye)) return Arrive();
-        if (CoverSightline.SpotInSight(soldier.Transform.Position, eye)) return Arrive();
-        if (!CoverSightline.FindSpotInSight(currentCoverPoint.Transform.Position, SpotInSightReach, soldier.Transform.Position, eye, out var spot)) return Arrive();
+        if (soldier == null || agent == null || currentCoverPoint == null || !AgentView.TryCurrent(out var view)) return Arrive();
+        var others = OtherSoldiers(soldier);
+        if (CoverSightline.SpotInSight(soldier.Transform.Position, view, others)) return Arrive();
+        if (!CoverSightline.FindSpotInSight(currentCoverPoint.Transform.Position, SpotInSightReach, soldier.Transform.Position, view, others, out var spot)) return Arrive();
         if (!agent.SetDestination(spot)) return Arrive();
         SpotInSight = spot;
         agent.StoppingDistance = SpotArrivalDistance * 0.5f;
         return this;
+    }
+
+    /// <summary>Where the other live soldiers of this soldier's group stand at cover, or where they are headed.</summary>
+    private static Vector3[] OtherSoldiers(StateManager soldier)
+    {
+        var group = soldier.Transform.Parent?.Parent;
+        if (group == null) return [];
+        var all = group.SceneObject.GetComponentsInChildren<StateManager>();
+        var others = new List<Vector3>(all.Count);
+        foreach (var s in all)
+        {
+            if (s == soldier || s.isDead) continue;
+            var chase = s.GetComponentInChildren<ChaseState>(includeInactive: true);
+            var atCover = s.currentState is AttackState;
+            others.Add(atCover ? s.Transform.Position : chase?.SpotInSight ?? chase?.currentCoverPoint?.Transform.Position ?? s.Transform.Position);
+        }
+        return others.ToArray();
     }
 
     private State Arrive()

@@ -124,7 +124,7 @@ public sealed class AutoplayEndToEndTests
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    [InlineData(2, Skip = "industrial_01: soldier 1.1 takes cover behind 'Solid 213' where no part of it can be seen from the first cover; the level cannot be finished")]
+    [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
@@ -132,7 +132,7 @@ public sealed class AutoplayEndToEndTests
     [InlineData(7)]
     [InlineData(8)]
     [InlineData(9, Skip = "beach_03: even perfect aim is shot four times at seed 1 (ten soldiers); the level is still too hard")]
-    [InlineData(10, Skip = "industrial_03: soldiers 1.1 and 3.1 take cover behind 'Solid 254' out of sight of their phase's cover; the level cannot be finished")]
+    [InlineData(10)]
     [InlineData(11)]
     public void A_bot_with_perfect_aim_wins_the_level_within_180_simulated_seconds(int catalogueIndex)
     {

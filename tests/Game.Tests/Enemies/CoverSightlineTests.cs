@@ -13,7 +13,7 @@ namespace Longshot.Game.Tests.Enemies;
 /// </summary>
 public sealed class CoverSightlineTests : IDisposable
 {
-    private static readonly Vector3 Eye = new(0f, 1.7f, 0f);
+    private static readonly AgentView Eye = AgentView.Fixed(new Vector3(0f, 1.7f, 0f));
     private static readonly Vector3 Cover = new(0f, 0f, 11f);
     private readonly GameEngine _engine = WorldSystems.CreateEngine();
 

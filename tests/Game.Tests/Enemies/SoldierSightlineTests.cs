@@ -2,15 +2,16 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
+using Longshot.Game.Services;
 using Longshot.Game.Tests.Fixture;
 
 namespace Longshot.Game.Tests.Enemies;
 
 /// <summary>
 /// On every catalogue level, every soldier that has run to cover can be shot from the agent's cover
-/// of its phase: its head or chest is the first thing the agent's ray meets from the camera at
-/// cover or with the gun raised. A soldier hidden behind a prop taller than it fires at an agent
-/// who can never hit back, and the level cannot be finished.
+/// of its phase: with the agent's aim turned to it, its head or chest is the first thing the agent's
+/// ray meets from the camera, or else from the raised gun. A soldier hidden behind a prop taller than
+/// it fires at an agent who can never hit back, and the level cannot be finished.
 /// </summary>
 public sealed class SoldierSightlineTests
 {
@@ -28,6 +29,8 @@ public sealed class SoldierSightlineTests
         using var game = GameplayFixture.Load(catalogueIndex);
         var hub = ReferenceManager.Instance!;
         var agent = hub.zevirAverController!;
+        // The agent looks round with the gun raised while the soldiers fire: it must not die of it.
+        hub.characterHealth!.DamageMultiplier = 0f;
         var hidden = new List<string>();
         var checkedSoldiers = 0;
         for (var phase = 0; phase < game.Record.checkPoints.Count; phase++)
@@ -41,14 +44,11 @@ public sealed class SoldierSightlineTests
                 Assert.True(game.StepUntil(() => hub.mainCanvasManager.CurrentState == MainCanvasManager.Panels.MainController, 5), "the aiming panel came up");
             }
             game.Step(30);
-            var eye = agent._camera!.Transform.Position;
-            // The gun raised and fired once: the shot raises the alarm.
+            // One shot from the cover raises the alarm.
             game.HoldMouse(MouseButton.Right);
             Assert.True(game.StepUntil(() => agent.IsReadyToShoot, 3), "the zoom got ready");
-            game.Step(10);
-            var scope = agent._camera!.Transform.Position;
             game.ReleaseMouse(MouseButton.Right);
-            game.Step(2);
+            game.Step(40);
             hub.RaiseAlarm();
 
             var soldiers = game.FindAll<StateManager>().FindAll(s => !s.isDead && s.SceneObject.ActiveInHierarchy);
@@ -59,7 +59,7 @@ public sealed class SoldierSightlineTests
             {
                 if (s.isDead) continue;
                 checkedSoldiers++;
-                if (CoverSightline.CanShoot(s, eye) || CoverSightline.CanShoot(s, scope)) continue;
+                if (CanShootTurnedTo(game, agent, s, out var eye)) continue;
                 var p = s.Transform.Position;
                 hidden.Add($"cover {phase}: {s.Transform.Parent?.SceneObject.Name} at ({p.X:F1}, {p.Z:F1}) hidden by {CoverSightline.Blocker(s, eye)}");
             }
@@ -68,5 +68,31 @@ public sealed class SoldierSightlineTests
         }
         Assert.True(checkedSoldiers > 0, "no soldier was checked");
         Assert.True(hidden.Count == 0, $"{game.Record.levelAssetReference?.Key}: {string.Join("; ", hidden)}");
+    }
+
+    /// <summary>Turns the aim to the soldier's head (within the cover's limits) and casts from the camera; failing that, raises the gun and casts again, then lets the zoom go without a shot.</summary>
+    private static bool CanShootTurnedTo(GameplayFixture game, Player.ZevirAverController agent, StateManager s, out Vector3 eye)
+    {
+        var aim = agent.freeAimController!;
+        var camera = agent._camera!.Transform;
+        for (var i = 0; i < 3; i++)
+        {
+            var (yaw, pitch) = AutoplayAim.Errors(camera, CoverSightline.HeadPoint(s));
+            aim.horizontalRotation = Math.Clamp(aim.horizontalRotation + yaw, -aim.horizontalClampLeft, aim.horizontalClampRight);
+            aim.verticalRotation = Math.Clamp(aim.verticalRotation + pitch, -aim.verticalClampDown, aim.verticalClampUp);
+            game.Step(30);
+        }
+        eye = camera.Position;
+        if (CoverSightline.CanShoot(s, eye)) return true;
+        game.HoldMouse(MouseButton.Right);
+        Assert.True(game.StepUntil(() => agent.IsReadyToShoot, 3), "the zoom got ready");
+        game.Step(10);
+        var seen = CoverSightline.CanShoot(s, camera.Position);
+        game.Focus(false);
+        game.ReleaseMouse(MouseButton.Right);
+        game.Step(2);
+        game.Focus(true);
+        game.Step(40);
+        return seen;
     }
 }
