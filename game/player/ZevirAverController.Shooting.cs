@@ -63,13 +63,13 @@ public partial class ZevirAverController
         if (!rifle)
         {
             cam.CompleteTweens();
-            cam.TweenShakeRotation(shakeDuration, shakeStrength, shakeVibrato, 90f, fadeOut: true);
+            cam.TweenShakeRotation(shakeDuration, shakeStrength, shakeVibrato, 90f, fadeOut: true).SetRecyclable();
             return;
         }
         Transform.CompleteTweens();
         var kicked = cam.LocalEulerAngles + new Vector3(rifleRecoilx, rifleRecoily, rifleRecoilz);
-        cam.TweenLocalRotate(kicked, recoilDuration).SetEase(recoilEase).SetLoops(2, LoopType.Yoyo);
-        Transform.TweenShakeRotation(shakeDuration, shakeStrength, shakeVibrato, 90f, fadeOut: true);
+        cam.TweenLocalRotate(kicked, recoilDuration).SetEase(recoilEase).SetLoops(2, LoopType.Yoyo).SetRecyclable();
+        Transform.TweenShakeRotation(shakeDuration, shakeStrength, shakeVibrato, 90f, fadeOut: true).SetRecyclable();
     }
 
     private void PlayMuzzleFlash()
@@ -94,7 +94,7 @@ public partial class ZevirAverController
         Tweens.Kill(_crosshairTweenTarget);
         var closed = orignalCrosshairSpace;
         crosshairSpace = closed + open;
-        Tweens.To(this, static c => c.crosshairSpace, static (c, v) => c.crosshairSpace = v, closed, 0.5f).SetEase(ease).SetTarget(_crosshairTweenTarget);
+        Tweens.To(this, static c => c.crosshairSpace, static (c, v) => c.crosshairSpace = v, closed, 0.5f).SetEase(ease).SetTarget(_crosshairTweenTarget).SetRecyclable();
     }
 
     private readonly object _crosshairTweenTarget = new();
@@ -140,7 +140,7 @@ public partial class ZevirAverController
         if (!Once)
         {
             Once = true;
-            Tweens.DelayedCall(ReloadTriggerDelaySeconds, _triggerReload!).SetTarget(this);
+            Tweens.DelayedCall(ReloadTriggerDelaySeconds, _triggerReload!).SetTarget(this).SetRecyclable();
         }
         var hub = Hub;
         if (hub?.ReloadTxt.Exists() == true) hub.ReloadTxt!.SetActive(true);

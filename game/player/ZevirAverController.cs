@@ -380,17 +380,17 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
         {
             if (!rifle)
             {
-                _camera!.TweenFieldOfView(PistolFieldOfView, ZoomSeconds).OnComplete(_onReadyToShoot);
-                parent?.TweenLocalMove(isMirror ? PistolMirrorParentPosition : PistolParentPosition, ZoomSeconds);
+                _camera!.TweenFieldOfView(PistolFieldOfView, ZoomSeconds).OnComplete(_onReadyToShoot).SetRecyclable();
+                parent?.TweenLocalMove(isMirror ? PistolMirrorParentPosition : PistolParentPosition, ZoomSeconds).SetRecyclable();
                 TweenCrosshairSpace(80f, Ease.OutSine);
             }
             else
             {
                 ToggleGunParents(false, false);
                 Hud?.SetScopeStatus(true);
-                _camera!.TweenFieldOfView(RifleFieldOfView, ZoomSeconds).OnComplete(_onReadyToShoot);
-                grandParent?.TweenLocalMove(Vector3.Zero, 0.3f);
-                parent?.TweenLocalMove(RifleParentPosition, 0.3f);
+                _camera!.TweenFieldOfView(RifleFieldOfView, ZoomSeconds).OnComplete(_onReadyToShoot).SetRecyclable();
+                grandParent?.TweenLocalMove(Vector3.Zero, 0.3f).SetRecyclable();
+                parent?.TweenLocalMove(RifleParentPosition, 0.3f).SetRecyclable();
             }
         }
         else OnReadyToShoot();
@@ -447,13 +447,13 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
         Hud?.SetScopeStatus(false);
         var camera = _camera;
         if (camera == null || !camera.Exists()) return;
-        camera.TweenFieldOfView(RestFieldOfView, ZoomSeconds);
+        camera.TweenFieldOfView(RestFieldOfView, ZoomSeconds).SetRecyclable();
 
         if (hub?.pistolActionCamera.Exists() == true && hub.pistolActionCamera!.Enabled) return;
         var parent = camera.Transform.Parent;
-        parent?.Parent?.TweenLocalMove(RestGrandParentPosition, 0.3f);
-        parent?.TweenLocalMove(Vector3.Zero, 0.3f);
-        camera.Transform.TweenLocalRotateQuaternion(cachedCameraRotation, 0.3f).SetEase(Ease.OutSine);
+        parent?.Parent?.TweenLocalMove(RestGrandParentPosition, 0.3f).SetRecyclable();
+        parent?.TweenLocalMove(Vector3.Zero, 0.3f).SetRecyclable();
+        camera.Transform.TweenLocalRotateQuaternion(cachedCameraRotation, 0.3f).SetEase(Ease.OutSine).SetRecyclable();
     }
 
     public void SetZoomStatus(bool status) => CanZoom = status;

@@ -9,10 +9,10 @@ namespace Longshot.Engine.Tweening;
 /// </summary>
 public sealed class OffsetTween : Tween
 {
-    private readonly OffsetPattern _pattern;
-    private readonly ValueAccess<Vector3> _vector;
-    private readonly ValueAccess<Quaternion> _rotation;
-    private readonly bool _isRotation;
+    private OffsetPattern _pattern;
+    private ValueAccess<Vector3> _vector;
+    private ValueAccess<Quaternion> _rotation;
+    private bool _isRotation;
     private Vector3 _startVector;
     private Quaternion _startRotation;
 
@@ -27,6 +27,28 @@ public sealed class OffsetTween : Tween
         _rotation = access;
         _isRotation = true;
         _pattern = pattern;
+    }
+
+    /// <summary>A recycled offset tween made new: a punch (<paramref name="punch"/> given) or a shake; its pattern object is reused when it is of the same kind.</summary>
+    internal OffsetTween Reuse(ValueAccess<Vector3> vector, ValueAccess<Quaternion> rotation, bool isRotation, float duration, in PunchSettings? punch, in ShakeSettings? shake)
+    {
+        ResetForReuse(duration);
+        _vector = vector;
+        _rotation = rotation;
+        _isRotation = isRotation;
+        _startVector = Vector3.Zero;
+        _startRotation = Quaternion.Identity;
+        if (punch is { } p)
+        {
+            if (_pattern is PunchPattern pp) pp.Set(p.Punch, p.Vibrato, p.Elasticity);
+            else _pattern = new PunchPattern(p.Punch, p.Vibrato, p.Elasticity);
+        }
+        else if (shake is { } k)
+        {
+            if (_pattern is ShakePattern sp) sp.Set(k.Strength, k.Vibrato, k.Randomness, k.FadeOut, k.Planar);
+            else _pattern = new ShakePattern(k.Strength, k.Vibrato, k.Randomness, k.FadeOut, k.Planar);
+        }
+        return this;
     }
 
     private protected override void Startup()
@@ -58,11 +80,13 @@ internal abstract class OffsetPattern
 /// </summary>
 internal sealed class PunchPattern : OffsetPattern
 {
-    private readonly Vector3 _punch;
-    private readonly int _vibrato;
-    private readonly float _elasticity;
+    private Vector3 _punch;
+    private int _vibrato;
+    private float _elasticity;
 
-    public PunchPattern(Vector3 punch, int vibrato, float elasticity)
+    public PunchPattern(Vector3 punch, int vibrato, float elasticity) => Set(punch, vibrato, elasticity);
+
+    public void Set(Vector3 punch, int vibrato, float elasticity)
     {
         if (!MathEx.IsFinite(punch)) throw new ArgumentException($"punch must be finite, got {punch}", nameof(punch));
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "punch vibrato must be at least 1");
@@ -91,14 +115,17 @@ internal sealed class PunchPattern : OffsetPattern
 /// </summary>
 internal sealed class ShakePattern : OffsetPattern
 {
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
-    private readonly bool _planar;
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
+    private bool _planar;
     private Vector3[] _points = [];
 
-    public ShakePattern(Vector3 strength, int vibrato, float randomness, bool fadeOut, bool planar)
+    public ShakePattern(Vector3 strength, int vibrato, float randomness, bool fadeOut, bool planar) =>
+        Set(strength, vibrato, randomness, fadeOut, planar);
+
+    public void Set(Vector3 strength, int vibrato, float randomness, bool fadeOut, bool planar)
     {
         if (!MathEx.IsFinite(strength)) throw new ArgumentException($"shake strength must be finite, got {strength}", nameof(strength));
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "shake vibrato must be at least 1");
@@ -113,7 +140,7 @@ internal sealed class ShakePattern : OffsetPattern
     public override void Prepare(Random random, float duration)
     {
         var count = Math.Max(2, (int)MathF.Round(_vibrato * duration));
-        _points = new Vector3[count];
+        if (_points.Length != count) _points = new Vector3[count];
         var direction = _planar ? RandomInPlane(random) : RandomOnSphere(random);
         for (var i = 0; i < count - 1; i++)
         {
@@ -161,3 +188,9 @@ internal sealed class ShakePattern : OffsetPattern
         return new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
     }
 }
+
+/// <summary>What a punch is made of, passed to a recycled tween.</summary>
+internal readonly record struct PunchSettings(Vector3 Punch, int Vibrato, float Elasticity);
+
+/// <summary>What a shake is made of, passed to a recycled tween.</summary>
+internal readonly record struct ShakeSettings(Vector3 Strength, int Vibrato, float Randomness, bool FadeOut, bool Planar);

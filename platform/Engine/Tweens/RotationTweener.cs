@@ -8,8 +8,8 @@ namespace Longshot.Engine.Tweening;
 /// </summary>
 public sealed class RotationTweener : Tween
 {
-    private readonly ValueAccess<Quaternion> _access;
-    private readonly Vector3 _euler;
+    private ValueAccess<Quaternion> _access;
+    private Vector3 _euler;
     private Quaternion _start, _end;
     private Vector3 _startEuler, _endEuler;
 
@@ -22,7 +22,19 @@ public sealed class RotationTweener : Tween
         Mode = mode;
     }
 
-    public RotateMode Mode { get; }
+    public RotateMode Mode { get; private set; }
+
+    internal RotationTweener Reuse(ValueAccess<Quaternion> access, Vector3 euler, float duration, RotateMode mode)
+    {
+        if (!MathEx.IsFinite(euler)) throw new ArgumentException($"rotation angles must be finite, got {euler}", nameof(euler));
+        ResetForReuse(duration);
+        _access = access;
+        _euler = euler;
+        Mode = mode;
+        _start = _end = Quaternion.Identity;
+        _startEuler = _endEuler = Vector3.Zero;
+        return this;
+    }
 
     /// <summary>The rotation read when the tween started.</summary>
     public Quaternion StartValue => _start;

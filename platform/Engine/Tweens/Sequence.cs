@@ -164,6 +164,7 @@ public sealed class Sequence : Tween
     {
         Validate(tween);
         tween.Owner = this;
+        tween.Recyclable = false;
         Add(at, tween);
         _lastInsertTime = at;
         return this;
@@ -216,12 +217,20 @@ public sealed class Sequence : Tween
 /// <summary>Calls an action when its time is reached: a delayed call, or a callback in a sequence.</summary>
 internal sealed class CallbackTween : Tween
 {
-    private readonly Action _action;
+    private Action _action;
 
     public CallbackTween(Action action) : base(0f)
     {
         _action = action;
         Ease = Ease.Linear;
+    }
+
+    internal CallbackTween Reuse(Action action)
+    {
+        ResetForReuse(0f);
+        _action = action;
+        Ease = Ease.Linear;
+        return this;
     }
 
     private protected override void Startup() { }

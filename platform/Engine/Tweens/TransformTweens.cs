@@ -47,34 +47,34 @@ public static class TransformTweens
         transform.TweenScale(new Vector3(endScale), duration);
 
     public static OffsetTween TweenPunchPosition(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        AddTarget(new OffsetTween(LocalPosition(transform), new PunchPattern(punch, vibrato, elasticity), duration), transform);
+        Tweens.Offset(LocalPosition(transform), default, false, duration, new PunchSettings(punch, vibrato, elasticity), null).SetTarget(transform);
 
     /// <summary>Punches the local rotation by Euler angles in degrees, about the object's own axes.</summary>
     public static OffsetTween TweenPunchRotation(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        AddTarget(new OffsetTween(LocalRotation(transform), new PunchPattern(punch, vibrato, elasticity), duration), transform);
+        Tweens.Offset(default, LocalRotation(transform), true, duration, new PunchSettings(punch, vibrato, elasticity), null).SetTarget(transform);
 
     public static OffsetTween TweenPunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        AddTarget(new OffsetTween(LocalScale(transform), new PunchPattern(punch, vibrato, elasticity), duration), transform);
+        Tweens.Offset(LocalScale(transform), default, false, duration, new PunchSettings(punch, vibrato, elasticity), null).SetTarget(transform);
 
     public static OffsetTween TweenShakePosition(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         transform.TweenShakePosition(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     public static OffsetTween TweenShakePosition(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        AddTarget(new OffsetTween(LocalPosition(transform), new ShakePattern(strength, vibrato, randomness, fadeOut, planar: false), duration), transform);
+        Tweens.Offset(LocalPosition(transform), default, false, duration, null, new ShakeSettings(strength, vibrato, randomness, fadeOut, Planar: false)).SetTarget(transform);
 
     /// <summary>Shakes the local rotation by up to <paramref name="strength"/> degrees about each of the object's own axes.</summary>
     public static OffsetTween TweenShakeRotation(this Transform transform, float duration, float strength = 90f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         transform.TweenShakeRotation(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     public static OffsetTween TweenShakeRotation(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        AddTarget(new OffsetTween(LocalRotation(transform),
-            new ShakePattern(strength, vibrato, randomness, fadeOut, planar: false), duration), transform);
+        Tweens.Offset(default, LocalRotation(transform), true, duration, null, new ShakeSettings(strength, vibrato, randomness, fadeOut, Planar: false))
+            .SetTarget(transform);
 
     public static OffsetTween TweenShakeScale(this Transform transform, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         transform.TweenShakeScale(duration, new Vector3(strength), vibrato, randomness, fadeOut);
 
     public static OffsetTween TweenShakeScale(this Transform transform, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
-        AddTarget(new OffsetTween(LocalScale(transform), new ShakePattern(strength, vibrato, randomness, fadeOut, planar: false), duration), transform);
+        Tweens.Offset(LocalScale(transform), default, false, duration, null, new ShakeSettings(strength, vibrato, randomness, fadeOut, Planar: false)).SetTarget(transform);
 
     /// <summary>Kills this transform's tweens; returns how many.</summary>
     public static int KillTweens(this Transform transform, bool complete = false) => Tweens.Kill(transform, complete);
@@ -95,6 +95,4 @@ public static class TransformTweens
     private static ValueAccess<Quaternion> LocalRotation(Transform transform) =>
         ValueAccess<Quaternion>.Of(transform, static t => t.LocalRotation, static (t, q) => t.LocalRotation = q);
 
-    private static OffsetTween AddTarget(OffsetTween tween, Transform transform) =>
-        GameEngine.Current.Tweens.Add(tween).SetTarget(transform);
 }

@@ -37,9 +37,49 @@ public abstract class Tween
 
     private protected Tween(float duration)
     {
+        Duration = CheckDuration(duration);
+    }
+
+    /// <summary>
+    /// Set by <see cref="TweenSettings.SetRecyclable{T}"/>: once killed, the runner may hand this object
+    /// out again as a new tween. Cleared when something starts watching it (awaiting, a task, a wait in a
+    /// routine, a sequence), since a watcher keeps the reference.
+    /// </summary>
+    internal bool Recyclable;
+
+    /// <summary>Whether the runner may reuse this object for a new tween once it is killed.</summary>
+    public bool IsRecyclable => Recyclable;
+
+    /// <summary>Puts a recycled tween back to the state of a new one of <paramref name="duration"/> seconds.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        Duration = CheckDuration(duration);
+        _elapsed = 0.0;
+        _started = _complete = _killed = _paused = false;
+        _continuations = null;
+        _completion = null;
+        Runner = null;
+        Owner = null;
+        ZeroStepFrame = -1;
+        CustomEase = null;
+        StartCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+        Target = null;
+        Delay = 0f;
+        Ease = DefaultEase;
+        Loops = 1;
+        LoopType = default;
+        IsUnscaled = false;
+        IsRelative = false;
+        AutoKill = true;
+        TimeScale = 1f;
+        Recyclable = false;
+    }
+
+    private static float CheckDuration(float duration)
+    {
         if (!float.IsFinite(duration) || duration < 0f)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "tween duration must be finite and not negative");
-        Duration = duration;
+        return duration;
     }
 
     /// <summary>The object this tween animates, used by <see cref="Tweens.Kill"/> and friends and to stop when it is destroyed.</summary>
@@ -191,11 +231,16 @@ public abstract class Tween
     }
 
     /// <summary>Awaitable that resumes, from the frame loop, when the tween completes or is killed; true if it completed.</summary>
-    public TweenAwaitable AwaitCompletion() => new(this);
+    public TweenAwaitable AwaitCompletion()
+    {
+        Recyclable = false;
+        return new(this);
+    }
 
     /// <summary>A task that finishes when the tween completes (true) or is killed first (false).</summary>
     public Task<bool> ToTask()
     {
+        Recyclable = false;
         if (_completion == null)
         {
             _completion = new TaskCompletionSource<bool>();
@@ -206,6 +251,12 @@ public abstract class Tween
 
     /// <summary>For timed routines: <c>yield return tween.WaitForCompletion();</c> waits until it completes or is killed.</summary>
     public IEnumerator WaitForCompletion()
+    {
+        Recyclable = false;
+        return WaitUntilDone();
+    }
+
+    private IEnumerator WaitUntilDone()
     {
         while (!IsDone) yield return null;
     }
@@ -320,6 +371,7 @@ public abstract class Tween
 
     internal void AddContinuation(Action continuation)
     {
+        Recyclable = false;
         if (IsDone)
         {
             continuation();

@@ -9,14 +9,22 @@ namespace Longshot.Engine.Tweening;
 /// compacted out after the walk. A tween created during a frame before the walk is started in that walk
 /// without time passing (so a zero-second delayed call runs in the same frame); one created after the walk
 /// or between frames moves by the whole next frame. Nothing is allocated per frame.</para>
+///
+/// <para>Tweens marked with <see cref="TweenSettings.SetRecyclable{T}"/> are kept when they leave the list
+/// killed, and the factories make new tweens of the same kind out of them, so a game that starts the
+/// same short tweens over and over (zooms, recoils) stops allocating them.</para>
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly Clock _clock;
     private readonly List<Tween> _tweens = new(64);
     private readonly List<Tween> _added = new();
+    private readonly Dictionary<Type, Stack<Tween>> _recycled = new();
     private bool _walking;
     private int _walkedFrame;
+
+    /// <summary>Killed recyclable tweens kept of each kind, at most; more are left to the collector.</summary>
+    public const int RecycledPerKind = 64;
 
     public TweenRunner(Clock clock)
     {
@@ -107,6 +115,10 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>A killed recyclable tween of exactly type <typeparamref name="T"/> to make new, or null.</summary>
+    internal T? Rent<T>() where T : Tween =>
+        _recycled.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var tween) ? (T)tween : null;
+
     private void Compact()
     {
         var kept = 0;
@@ -114,11 +126,24 @@ public sealed class TweenRunner
         {
             var t = _tweens[i];
             if (IsTopLevel(t)) _tweens[kept++] = t;
+            else Recycle(t);
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
         for (var i = 0; i < _added.Count; i++)
+        {
             if (IsTopLevel(_added[i])) _tweens.Add(_added[i]);
+            else Recycle(_added[i]);
+        }
         _added.Clear();
+    }
+
+    private void Recycle(Tween t)
+    {
+        // Only a killed top-level tween leaves the list this way; one nested meanwhile belongs to its sequence.
+        if (!t.Recyclable || !t.IsKilled || t.Owner != null) return;
+        t.Recyclable = false;
+        if (!_recycled.TryGetValue(t.GetType(), out var stack)) _recycled[t.GetType()] = stack = new Stack<Tween>(8);
+        if (stack.Count < RecycledPerKind) stack.Push(t);
     }
 
     private int KillMatching(object? target, bool complete)

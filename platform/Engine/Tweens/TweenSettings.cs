@@ -115,6 +115,21 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// Lets the engine reuse this tween object for a new tween once it is killed (which a finished
+    /// tween is, with auto-kill), so that starting it again and again allocates nothing. The caller
+    /// promises to drop the reference by then: no Kill, Complete or settings on it later. Kill by
+    /// target still works. Awaiting it, asking for its task or its routine wait, or putting it in a
+    /// sequence keeps the reference and so turns recycling off again. Sequences are not recycled.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        if (tween is Sequence) throw new InvalidOperationException("a sequence is not recycled; its tweens may be");
+        if (recyclable && tween.IsNested) throw new InvalidOperationException($"SetRecyclable: {tween} is in a sequence, which keeps it");
+        tween.Recyclable = recyclable;
+        return tween;
+    }
+
     private static void ThrowIfLayoutLocked(Tween tween, string what)
     {
         if (tween.IsNested) throw new InvalidOperationException($"{what}: {tween} is already in a sequence; set its timing before adding it");

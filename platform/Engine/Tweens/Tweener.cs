@@ -8,8 +8,8 @@ namespace Longshot.Engine.Tweening;
 /// </summary>
 public abstract class Tweener<T> : Tween where T : struct
 {
-    private readonly ValueAccess<T> _access;
-    private readonly T _endSetting;
+    private ValueAccess<T> _access;
+    private T _endSetting;
     private T _fromValue;
     private bool _hasFrom;
 
@@ -18,6 +18,17 @@ public abstract class Tweener<T> : Tween where T : struct
         _access = access;
         _endSetting = endValue;
         EndValue = endValue;
+    }
+
+    internal void Reuse(ValueAccess<T> access, T endValue, float duration)
+    {
+        ResetForReuse(duration);
+        _access = access;
+        _endSetting = endValue;
+        EndValue = endValue;
+        StartValue = default;
+        _fromValue = default;
+        _hasFrom = false;
     }
 
     /// <summary>The value read (or given) when the tween started.</summary>

@@ -57,4 +57,96 @@ public class TweenAllocationTests
         f.Step(2, 0.25f);
         TweenFixture.Near(new Vector3(2, 0, 0), f.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void Recyclable_tweens_started_again_and_again_allocate_nothing()
+    {
+        var f = new TweenFixture();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var fired = 0;
+        Action fire = () => fired++;
+        // One zoom of the agent: field of view, rig moves, a recoil shake and kick, the zoom-out call.
+        void Zoom()
+        {
+            camera.TweenFieldOfView(20f, 0.1f).OnComplete(fire).SetRecyclable();
+            f.Transform.TweenLocalMove(new Vector3(0, 0, 4), 0.1f).SetRecyclable();
+            f.Transform.TweenShakeRotation(0.1f, 3f, 10).SetRecyclable();
+            f.Transform.TweenLocalRotate(new Vector3(-5, 0, 0), 0.05f).SetRelative().SetLoops(2, LoopType.Yoyo).SetRecyclable();
+            Tweens.DelayedCall(0.1f, fire).SetRecyclable();
+            f.Step(10, 1f / 60f);
+        }
+        for (var i = 0; i < 3; i++) Zoom();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Zoom();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(16, fired);
+        TweenFixture.Near(20f, camera.FieldOfView);
+        TweenFixture.Near(new Vector3(0, 0, 4), f.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_recycled_tween_starts_fresh_and_keeps_nothing_of_its_last_use()
+    {
+        var f = new TweenFixture();
+        var first = f.Transform.TweenLocalMove(new Vector3(1, 0, 0), 0.5f)
+            .SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(2, LoopType.Yoyo)
+            .OnComplete(f.Record("first complete")).SetTarget(f.Object).SetRecyclable();
+        f.Step(80, 1f / 60f);
+        Assert.Equal(["first complete"], f.Events);
+
+        var second = f.Transform.TweenLocalMove(new Vector3(0, 2, 0), 1f);
+        Assert.Same(first, second);
+        Assert.False(second.IsRecyclable);
+        Assert.Same(f.Transform, second.Target);
+        Assert.Equal(0f, second.Delay);
+        Assert.Equal(1, second.Loops);
+        Assert.Equal(Tween.DefaultEase, second.Ease);
+        Assert.False(second.HasStarted);
+        f.Step(30, 1f / 60f);
+        Assert.True(second.IsPlaying);
+        Assert.True(f.Transform.LocalPosition.Y is > 1f and < 2f, $"half way up, got {f.Transform.LocalPosition}");
+        f.Step(31, 1f / 60f);
+        TweenFixture.Near(new Vector3(0, 2, 0), f.Transform.LocalPosition);
+        Assert.Equal(["first complete"], f.Events);
+    }
+
+    public static readonly TheoryData<string, Action<Tween>> WatchCases = new()
+    {
+        { "not marked", _ => { } },
+        { "awaited", t => { t.SetRecyclable(); _ = t.AwaitCompletion(); } },
+        { "as a task", t => { t.SetRecyclable(); _ = t.ToTask(); } },
+        { "waited for by a routine", t => { t.SetRecyclable(); _ = t.WaitForCompletion(); } },
+        { "recycling turned off", t => t.SetRecyclable().SetRecyclable(false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(WatchCases))]
+    public void A_tween_someone_may_still_look_at_is_never_reused(string name, Action<Tween> use)
+    {
+        var f = new TweenFixture();
+        var first = f.Transform.TweenLocalMove(Vector3.One, 0.1f);
+        use(first);
+        f.Step(20, 1f / 60f);
+        Assert.False(first.IsActive);
+
+        var second = f.Transform.TweenLocalMove(Vector3.Zero, 0.1f);
+        Assert.False(ReferenceEquals(first, second), $"{name}: the killed tween was handed out again");
+        Assert.False(first.IsActive, $"{name}: the old reference came back to life");
+    }
+
+    [Fact]
+    public void A_recyclable_tween_put_in_a_sequence_belongs_to_the_sequence()
+    {
+        var f = new TweenFixture();
+        var inner = f.Transform.TweenLocalMove(Vector3.One, 0.1f).SetRecyclable();
+        Tweens.Sequence().Append(inner);
+        Assert.False(inner.IsRecyclable);
+        Assert.Throws<InvalidOperationException>(() => inner.SetRecyclable());
+        Assert.Throws<InvalidOperationException>(() => Tweens.Sequence().SetRecyclable());
+        f.Step(20, 1f / 60f);
+        Assert.False(ReferenceEquals(inner, f.Transform.TweenLocalMove(Vector3.Zero, 0.1f)));
+    }
 }
