@@ -82,4 +82,33 @@ public sealed class PhysicsTests
         Assert.True(look.Enabled);
         Assert.InRange(h.RequireBone(HumanBone.Hips).Position.Y, 0.9f, 0.96f);
     }
+
+    [Fact]
+    public void Switching_the_rag_doll_again_allocates_nothing_and_resumes_only_what_it_paused()
+    {
+        var engine = WorldSystems.CreateEngine();
+        var h = Soldier(Vector3.Zero);
+        var look = h.SceneObject.AddComponent<LookAtConstraint>();
+        look.AddBone(h.RequireBone(HumanBone.Head), 1f, 60f);
+        var off = h.SceneObject.AddComponent<LookAtConstraint>();
+        off.AddBone(h.RequireBone(HumanBone.Chest), 1f, 30f);
+        off.Enabled = false;
+        engine.Step(3, 0.02f);
+        h.SetRagdoll(true);
+        engine.Step(0.02f);
+        h.SetRagdoll(false);
+        engine.Step(0.02f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        h.SetRagdoll(true);
+        var pausedLook = !look.Enabled;
+        h.SetRagdoll(false);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.True(pausedLook);
+        Assert.True(look.Enabled);
+        Assert.False(off.Enabled);
+        Assert.All(h.Bodies, b => Assert.True(b.IsKinematic));
+    }
 }

@@ -114,7 +114,12 @@ public static class HumanoidPhysics
 public sealed partial class Humanoid
 {
     private Rigidbody[] _bodies = [];
+    // Kept from one death to the next, so switching the rag-doll allocates nothing after the first time.
     private List<RigConstraint>? _pausedConstraints;
+    private bool _constraintsPaused;
+
+    // The constraint search of every humanoid; main thread only.
+    private static readonly List<RigConstraint> FoundConstraints = new();
 
     /// <summary>The rag-doll's bodies (hips first), collected when the colliders were added; empty without physics.</summary>
     public Rigidbody[] Bodies
@@ -124,6 +129,13 @@ public sealed partial class Humanoid
     }
 
     public bool IsRagdoll { get; private set; }
+
+    // A copy keeps no list of the original's paused constraints (the list would be shared).
+    protected override void OnCloned(Component original)
+    {
+        _pausedConstraints = null;
+        _constraintsPaused = false;
+    }
 
     /// <summary>
     /// On: the animator on this object and the rig constraints under it stop, and every bone body falls
@@ -140,15 +152,22 @@ public sealed partial class Humanoid
         // Constraints would keep bending bones that physics now owns: pause them with the animator.
         if (on)
         {
-            _pausedConstraints = new List<RigConstraint>();
-            foreach (var c in SceneObject.GetComponentsInChildren<RigConstraint>())
-                if (c.Enabled) { c.Enabled = false; _pausedConstraints.Add(c); }
+            var paused = _pausedConstraints ??= new List<RigConstraint>();
+            paused.Clear();
+            var found = FoundConstraints;
+            found.Clear();
+            SceneObject.GetComponentsInChildren(found);
+            foreach (var c in found)
+                if (c.Enabled) { c.Enabled = false; paused.Add(c); }
+            found.Clear();
+            _constraintsPaused = true;
         }
-        else if (_pausedConstraints != null)
+        else if (_constraintsPaused)
         {
-            foreach (var c in _pausedConstraints)
+            _constraintsPaused = false;
+            foreach (var c in _pausedConstraints!)
                 if (c.Exists()) c.Enabled = true;
-            _pausedConstraints = null;
+            _pausedConstraints!.Clear();
         }
         foreach (var rb in _bodies)
         {
