@@ -74,6 +74,9 @@ static void Alloc(int level, int[] seeds)
         ReferenceManager.OnLevelComplete += onComplete;
         var perFrame = new List<long>();
         var profile = new FrameProfile();
+        // Who allocated in each frame that did: the profile's entries as they grew over that frame.
+        var seen = new Dictionary<(string, string), long>();
+        var bigFrames = new List<(int Index, long Bytes, string Who)>();
         var limit = (int)(400 / PlaySession.FrameSeconds);
         for (var i = 0; i < limit && !s.Bot.Finished && !over; i++)
         {
@@ -90,7 +93,9 @@ static void Alloc(int level, int[] seeds)
             var before = GC.GetAllocatedBytesForCurrentThread();
             s.Engine.Step(PlaySession.FrameSeconds);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (measuring) perFrame.Add(bytes);
+            if (!measuring) continue;
+            perFrame.Add(bytes);
+            if (bytes > 0) bigFrames.Add((perFrame.Count, bytes, Grown(profile, seen)));
         }
         ReferenceManager.OnLevelComplete -= onComplete;
         s.Engine.Profile = null;
@@ -104,6 +109,23 @@ static void Alloc(int level, int[] seeds)
         var zero = perFrame.Count(b => b == 0);
         Console.WriteLine($"seed {seed}: firefight frames={perFrame.Count} ({perFrame.Count * PlaySession.FrameSeconds:F1} s sim)  bytes/frame mean={perFrame.Average():F0} median={sorted[sorted.Count / 2]} p90={sorted[(int)(sorted.Count * 0.9)]} max={sorted[^1]}  frames with 0 bytes={zero * 100.0 / perFrame.Count:F0}%  total={perFrame.Sum() / 1024.0:F0} KiB");
         PrintProfile(profile, byBytes: true, top: 12);
+        Console.WriteLine("  largest frames (firefight frame: bytes, where):");
+        foreach (var (index, bytes, who) in bigFrames.OrderByDescending(f => f.Bytes).Take(6))
+            Console.WriteLine($"    {index,5}: {bytes,7} B  {who}");
+    }
+
+    // The phases, systems and component types that allocated since the last call, largest first.
+    static string Grown(FrameProfile profile, Dictionary<(string, string), long> seen)
+    {
+        var grown = new List<(string Name, long Bytes)>();
+        foreach (var e in profile.Entries())
+        {
+            var key = (e.Group, e.Name);
+            var delta = e.Bytes - seen.GetValueOrDefault(key);
+            seen[key] = e.Bytes;
+            if (delta > 0) grown.Add((e.Group == FrameProfile.FrameGroup ? e.Name : $"{e.Group} {e.Name}", delta));
+        }
+        return string.Join(", ", grown.OrderByDescending(g => g.Bytes).Take(4).Select(g => $"{g.Name} {g.Bytes}"));
     }
 }
 
