@@ -3,7 +3,8 @@ namespace Longshot.Game.Enemies;
 /// <summary>
 /// At cover: stands, faces the target and fires until it dies. The shots themselves come from the
 /// firing clip's "Shoot" animation event (<see cref="EnemyShotFire"/>); the state starts that clip once
-/// per <see cref="fireInterval"/>, the first time 2 to 4 s after reaching cover, and pauses for
+/// per <see cref="fireInterval"/>, the first time 2 to 4 s after reaching cover (up to 2 s plus
+/// <see cref="FirstShotIntervalShare"/> of a long fire interval: <see cref="FirstShotSpread"/>), and pauses for
 /// <see cref="reloadTime"/> seconds whenever the rifle's magazine runs dry.
 /// </summary>
 public partial class AttackState : State
@@ -11,6 +12,17 @@ public partial class AttackState : State
     /// <summary>Earliest and latest first shot after reaching cover, seconds: the soldier's reaction. Tuned by autoplay
     /// (bench/Gameplay difficulty): with 0.5 to 1.5 s even a perfect aim lost half the levels to the first volley.</summary>
     public const float FirstShotMin = 2f, FirstShotMax = 4f;
+
+    /// <summary>Share of the fire interval that the first shot's window spans when that is longer than <see cref="FirstShotMax"/> − <see cref="FirstShotMin"/>.</summary>
+    public const float FirstShotIntervalShare = 0.4f;
+
+    /// <summary>
+    /// Seconds the first shot's window spans after <see cref="FirstShotMin"/>: the reaction spread, or a share of a
+    /// long fire interval. Soldiers that reach cover together then open fire one after another rather than in one
+    /// volley (four at once lost even perfect aim the ten-soldier levels), while a quick-firing soldier still reacts
+    /// quickly. Tuned by autoplay (bench/Gameplay difficulty and perfect).
+    /// </summary>
+    public static float FirstShotSpread(float fireInterval) => MathF.Max(FirstShotMax - FirstShotMin, FirstShotIntervalShare * fireInterval);
 
     public Transform? BulletSpawnPoint;
     public WeaponLauncher? weaponLauncher;
@@ -79,7 +91,7 @@ public partial class AttackState : State
             enemyAnimator.SetFloat(AnimationState.RunId, 0f);
         }
         if (MyEnemyAgent != null) MyEnemyAgent.Enabled = false;
-        _nextShotIn = FirstShotMin + (float)Random.Shared.NextDouble() * (FirstShotMax - FirstShotMin);
+        _nextShotIn = FirstShotMin + (float)Random.Shared.NextDouble() * FirstShotSpread(fireInterval);
     }
 
     public override State RunCurrentState()

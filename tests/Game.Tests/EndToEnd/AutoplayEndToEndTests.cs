@@ -131,7 +131,7 @@ public sealed class AutoplayEndToEndTests
     [InlineData(6)]
     [InlineData(7)]
     [InlineData(8)]
-    [InlineData(9, Skip = "beach_03: even perfect aim is shot four times at seed 1 (ten soldiers); the level is still too hard")]
+    [InlineData(9)]
     [InlineData(10)]
     [InlineData(11)]
     public void A_bot_with_perfect_aim_wins_the_level_within_180_simulated_seconds(int catalogueIndex)

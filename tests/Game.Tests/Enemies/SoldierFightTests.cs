@@ -85,6 +85,35 @@ public sealed class SoldierFightTests
         Assert.InRange(times[2] - times[1], 2.7f, 2.9f);
     }
 
+    [Theory]
+    [InlineData(1f, AttackState.FirstShotMax - AttackState.FirstShotMin)]
+    [InlineData(2.8f, AttackState.FirstShotMax - AttackState.FirstShotMin)]
+    [InlineData(13.5f, 13.5f * AttackState.FirstShotIntervalShare)]
+    public void A_long_fire_interval_widens_the_window_of_the_first_shot_a_short_one_keeps_the_reaction(float fireInterval, float spread) =>
+        Assert.Equal(spread, AttackState.FirstShotSpread(fireInterval), 4);
+
+    [Fact]
+    public void Soldiers_with_a_long_fire_interval_reaching_cover_together_open_fire_within_the_widened_window_one_by_one()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 4, fireInterval: 13.5f));
+        b.Health.IsTakingDamage = false;
+        b.UntilAllAttack();
+        var first = new Dictionary<StateManager, float>();
+        var t = 0f;
+        while (first.Count < 4 && t < 10f)
+        {
+            b.Game.Step();
+            t += Fixture.GameplayFixture.FrameSeconds;
+            foreach (var s in b.Soldiers)
+                if (!first.ContainsKey(s) && b.Attack(s).ShotsFired > 0) first[s] = t;
+        }
+        Assert.Equal(4, first.Count);
+        var latest = AttackState.FirstShotMin + AttackState.FirstShotSpread(13.5f) + 0.25f;
+        Assert.All(first.Values, at => Assert.InRange(at, 0f, latest));
+        // Not one volley: the first shots spread over more than the plain reaction window.
+        Assert.True(first.Values.Max() - first.Values.Min() > 1f, $"first shots at {string.Join(", ", first.Values.Select(v => v.ToString("F2")))}");
+    }
+
     [Fact]
     public void The_sixth_shot_empties_the_rifle_and_the_soldier_pauses_firing_for_its_reload_time()
     {
