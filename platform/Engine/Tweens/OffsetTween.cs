@@ -51,6 +51,12 @@ public sealed class OffsetTween : Tween
         return this;
     }
 
+    private protected override void DropValueReferences()
+    {
+        _vector = default;
+        _rotation = default;
+    }
+
     private protected override void Startup()
     {
         if (_isRotation) _startRotation = _rotation.Get();

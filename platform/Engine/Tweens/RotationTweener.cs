@@ -24,6 +24,8 @@ public sealed class RotationTweener : Tween
 
     public RotateMode Mode { get; private set; }
 
+    private protected override void DropValueReferences() => _access = default;
+
     internal RotationTweener Reuse(ValueAccess<Quaternion> access, Vector3 euler, float duration, RotateMode mode)
     {
         if (!MathEx.IsFinite(euler)) throw new ArgumentException($"rotation angles must be finite, got {euler}", nameof(euler));

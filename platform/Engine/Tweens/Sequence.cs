@@ -217,13 +217,15 @@ public sealed class Sequence : Tween
 /// <summary>Calls an action when its time is reached: a delayed call, or a callback in a sequence.</summary>
 internal sealed class CallbackTween : Tween
 {
-    private Action _action;
+    private Action? _action;
 
     public CallbackTween(Action action) : base(0f)
     {
         _action = action;
         Ease = Ease.Linear;
     }
+
+    private protected override void DropValueReferences() => _action = null;
 
     internal CallbackTween Reuse(Action action)
     {
@@ -237,6 +239,6 @@ internal sealed class CallbackTween : Tween
 
     private protected override void Render(double position, int loop, bool callbacks)
     {
-        if (callbacks) _action();
+        if (callbacks) _action?.Invoke();
     }
 }

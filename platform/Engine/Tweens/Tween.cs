@@ -75,6 +75,22 @@ public abstract class Tween
         Recyclable = false;
     }
 
+    /// <summary>
+    /// Lets go of what a killed tween points at while it waits in the runner's pool (its target, value
+    /// access and callbacks), so a pooled tween keeps no destroyed scene alive. It stays killed.
+    /// </summary>
+    internal void DropReferences()
+    {
+        _continuations = null;
+        _completion = null;
+        CustomEase = null;
+        StartCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+        Target = null;
+        DropValueReferences();
+    }
+
+    private protected virtual void DropValueReferences() { }
+
     private static float CheckDuration(float duration)
     {
         if (!float.IsFinite(duration) || duration < 0f)

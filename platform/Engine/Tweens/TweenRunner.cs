@@ -143,7 +143,9 @@ public sealed class TweenRunner
         if (!t.Recyclable || !t.IsKilled || t.Owner != null) return;
         t.Recyclable = false;
         if (!_recycled.TryGetValue(t.GetType(), out var stack)) _recycled[t.GetType()] = stack = new Stack<Tween>(8);
-        if (stack.Count < RecycledPerKind) stack.Push(t);
+        if (stack.Count >= RecycledPerKind) return;
+        t.DropReferences();
+        stack.Push(t);
     }
 
     private int KillMatching(object? target, bool complete)

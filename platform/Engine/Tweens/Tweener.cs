@@ -31,6 +31,8 @@ public abstract class Tweener<T> : Tween where T : struct
         _hasFrom = false;
     }
 
+    private protected override void DropValueReferences() => _access = default;
+
     /// <summary>The value read (or given) when the tween started.</summary>
     public T StartValue { get; private set; }
 

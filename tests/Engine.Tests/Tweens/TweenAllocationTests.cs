@@ -96,6 +96,9 @@ public class TweenAllocationTests
             .OnComplete(f.Record("first complete")).SetTarget(f.Object).SetRecyclable();
         f.Step(80, 1f / 60f);
         Assert.Equal(["first complete"], f.Events);
+        // Waiting in the pool it stays killed and lets go of its target and callbacks.
+        Assert.False(first.IsActive);
+        Assert.Null(first.Target);
 
         var second = f.Transform.TweenLocalMove(new Vector3(0, 2, 0), 1f);
         Assert.Same(first, second);
