@@ -136,11 +136,13 @@ public static class CoverSightline
 
     /// <summary>
     /// Where a soldier out of sight at <paramref name="from"/> should stand instead: a spot within
-    /// <paramref name="reach"/> of <paramref name="cover"/> that is in sight (<see cref="SpotInSight"/>). A spot that a prop still shields below the head comes first, then one beside the cover, and a
+    /// <paramref name="reach"/> of <paramref name="cover"/> that is in sight (<see cref="SpotInSight"/>).
+    /// A spot that a prop still shields below the head comes first, then one beside the cover, and a
     /// step out towards the agent last; within each, the nearest to the cover and then to
-    /// <paramref name="from"/>. Failing all, the spot seen best, if it is seen better than
-    /// <paramref name="from"/>. Spots on rings half a metre apart, 24 a ring, on walkable ground with
-    /// room for the soldier's body.
+    /// <paramref name="from"/>. Failing all, the spot seen best from the camera turned to it and the
+    /// pivot, if it is seen better than <paramref name="from"/>. Spots on rings half a metre apart,
+    /// 24 a ring, on walkable ground with room for the soldier's body. Runs once per soldier that
+    /// arrives out of sight: a few milliseconds.
     /// </summary>
     public static bool FindSpotInSight(Vector3 cover, float reach, Vector3 from, AgentView view, out Vector3 spot) =>
         FindSpotInSight(cover, reach, from, view, default, out spot);
@@ -149,7 +151,7 @@ public static class CoverSightline
     public static bool FindSpotInSight(Vector3 cover, float reach, Vector3 from, AgentView view, ReadOnlySpan<Vector3> others, out Vector3 spot)
     {
         var nav = NavArea.Current;
-        var bestScore = SightScore(from, view, others);
+        var bestScore = SightScore(from, view);
         Vector3? seenBest = null;
         // Best spot of each kind (shielded, beside the cover, stepped out), each from the first ring that has one.
         Span<Vector3> best = stackalloc Vector3[3];
@@ -172,7 +174,8 @@ public static class CoverSightline
                 if (PhysicsQuery.OverlapSphere(q + new Vector3(0f, BodyCheckHeight, 0f), BodyRadius, SceneryMask).Length > 0) continue;
                 if (!SpotInSight(q, view, others))
                 {
-                    var score = SightScore(q, view, others);
+                    // Ranked by the spot's own rays only: the fallback need not be exact, and this runs for most spots.
+                    var score = SightScore(q, view);
                     if (score > bestScore) { bestScore = score; seenBest = q; }
                     continue;
                 }
