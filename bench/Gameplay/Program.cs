@@ -3,7 +3,8 @@ using Longshot.Bench.Gameplay;
 // Gameplay measurements on the real scenes, headless unless said otherwise:
 //   difficulty [SEEDS] [LEVELS]   every level's first attempt with the decent-player bot (seeds "1,2,3")
 //   perfect [SEEDS] [LEVELS]      the same with the perfect-aim bot
-//   sightlines [LEVELS]           soldiers' cover points the agent cannot see from its cover
+//   sightlines [LEVELS]           soldiers the agent cannot see from its cover, where they stop (seeds from
+//                                 the BENCH_SEEDS variable, "1,2,3"; seed 1 without it)
 //   speed|alloc [LEVEL] [SEED]    one autoplayed level: simulated seconds per wall second, time and bytes
 //                                 allocated per frame by system, bytes per frame in the firefight
 //   load                          pressing Play to the level's first frame, the loading bar's easing apart
