@@ -25,7 +25,7 @@ public static class EnvironmentFrames
     }
 
     /// <summary>Prints, per environment, the frame whole, without each pass, and with meshes unsplit.</summary>
-    public static void Report(RaylibWindow window, int frames)
+    public static void Report(RaylibWindow window, int frames, string? only = null, bool quick = false)
     {
         (string Name, ScenePasses Passes, bool Split)[] variants =
         [
@@ -39,9 +39,10 @@ public static class EnvironmentFrames
         var scene = window.Scene;
         foreach (var (environment, level) in Cases)
         {
+            if (only != null && !only.Split(',').Contains(environment)) continue;
             var engine = Load(window, environment, level, 0);
             Console.WriteLine($"{environment} ({level}, cover 0): {engine.Render.Renderers.Count} renderers");
-            foreach (var (name, passes, split) in variants)
+            foreach (var (name, passes, split) in quick ? variants[..1] : variants)
             {
                 scene.Passes = passes;
                 window.Gpu.SplitLargeMeshes = split;
@@ -51,8 +52,41 @@ public static class EnvironmentFrames
             }
             scene.Passes = ScenePasses.All;
             window.Gpu.SplitLargeMeshes = true;
+            var (draw, finish) = Phases(window, engine, frames);
+            Console.WriteLine($"  {"phases",-16} scene submission {draw,6:F2} ms (median), finishing the frame {finish,6:F2} ms (median)");
             engine.Shutdown();
         }
+    }
+
+    /// <summary>
+    /// The main thread's share: the median time to hand the scene to the driver (which shades
+    /// vertices and sorts triangles into screen tiles there and then), and to finish the frame
+    /// (the rasteriser's threads fill the tiles, then the picture goes to the window).
+    /// </summary>
+    public static (double Submit, double Finish) Phases(RaylibWindow window, GameEngine engine, int frames)
+    {
+        var submit = new double[frames];
+        var finish = new double[frames];
+        var w = new Stopwatch();
+        for (var i = -10; i < frames; i++)
+        {
+            engine.RunFrame(1f / 60f);
+            Raylib.BeginDrawing();
+            w.Restart();
+            window.Scene.Draw(engine);
+            Rlgl.DrawRenderBatchActive();
+            var a = w.Elapsed.TotalMilliseconds;
+            window.Overlay.Draw(engine.Render.Overlay, window.Width, window.Height);
+            Raylib.EndDrawing();
+            var b = w.Elapsed.TotalMilliseconds;
+            engine.EndFrame();
+            if (i < 0) continue;
+            submit[i] = a;
+            finish[i] = b - a;
+        }
+        Array.Sort(submit);
+        Array.Sort(finish);
+        return (submit[frames / 2], finish[frames / 2]);
     }
 
     /// <summary>Milliseconds per frame: the median of <paramref name="frames"/> frames after a warm-up, and p99.</summary>

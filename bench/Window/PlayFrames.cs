@@ -19,7 +19,9 @@ namespace Longshot.Bench.Window;
 /// </summary>
 public static class PlayFrames
 {
-    public sealed record Result(string Level, int Frames, double Median, double P99, double Worst, double CpuMsPerFrame, string Outcome);
+    /// <summary>Frame times, and the medians of its phases: the engine's frame, handing the scene to the driver, the overlay, finishing the frame.</summary>
+    public sealed record Result(string Level, int Frames, double Median, double P99, double Worst, double CpuMsPerFrame, string Outcome,
+        double Engine, double Scene, double Overlay, double Finish);
 
     public static Result Run(RaylibWindow window, int levelCounter, int seed, double maxSimSeconds = 240)
     {
@@ -45,8 +47,9 @@ public static class PlayFrames
 
         const float dt = 1f / 60f;
         // The first frames load GPU resources; they are not the steady state.
-        for (var i = 0; i < 10; i++) Frame();
+        for (var i = 0; i < 10; i++) Frame(new Stopwatch());
         var times = new List<double>(8192);
+        var phases = new List<(double Engine, double Scene, double Overlay, double Finish)>(8192);
         var process = Process.GetCurrentProcess();
         process.Refresh();
         var cpu0 = process.TotalProcessorTime;
@@ -55,8 +58,9 @@ public static class PlayFrames
         while (!bot.Finished && times.Count < max)
         {
             w.Restart();
-            Frame();
+            var phase = Frame(w);
             times.Add(w.Elapsed.TotalMilliseconds);
+            phases.Add(phase);
         }
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, times.Count);
@@ -64,14 +68,33 @@ public static class PlayFrames
         GameStatics.Reset();
         times.Sort();
         var name = record.levelAssetReference?.Key ?? $"level {levelCounter + 1}";
-        return new Result(name, times.Count, times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], times[^1], cpu,
-            bot.Finished ? "finished" : "stopped at the time limit");
-
-        void Frame()
+        double Median(Func<(double Engine, double Scene, double Overlay, double Finish), double> part)
         {
+            var values = phases.Select(part).OrderBy(v => v).ToList();
+            return values.Count == 0 ? 0 : values[values.Count / 2];
+        }
+        return new Result(name, times.Count, times[times.Count / 2], times[Math.Min(times.Count - 1, (int)(times.Count * 0.99))], times[^1], cpu,
+            bot.Finished ? "finished" : "stopped at the time limit",
+            Median(p => p.Engine), Median(p => p.Scene), Median(p => p.Overlay), Median(p => p.Finish));
+
+        // What RaylibWindow.Render does, with the phases timed.
+        (double, double, double, double) Frame(Stopwatch clock)
+        {
+            var t0 = clock.Elapsed.TotalMilliseconds;
             engine.RunFrame(dt);
-            window.Render(engine);
+            var t1 = clock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            if (!SceneRenderer.FirstScreenCameraClearsColour(engine)) Raylib.ClearBackground(Raylib_cs.Color.Black);
+            window.Scene.Draw(engine);
+            Rlgl.DrawRenderBatchActive();
+            var t2 = clock.Elapsed.TotalMilliseconds;
+            window.Overlay.Draw(engine.Render.Overlay, window.Width, window.Height);
+            Rlgl.DrawRenderBatchActive();
+            var t3 = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
             engine.EndFrame();
+            var t4 = clock.Elapsed.TotalMilliseconds;
+            return (t1 - t0, t2 - t1, t3 - t2, t4 - t3);
         }
     }
 }

@@ -9,13 +9,14 @@
 // 2. The demo scene's frame time (engine frame + drawing): two animated humanoids (one a rag-doll on the
 //    physics step), fire, sparks and dust particles, tracers; and its managed allocation per frame.
 //
-//   ... --project bench/Window -- environments [--frames 300]
+//   ... --project bench/Window -- environments [--frames 300] [--only City,Jungle] [--quick]
 //
 // Each environment's preview from the first cover of its first level: the whole frame, the frame
 // without each pass (what that pass costs), and with large meshes drawn whole instead of split
 // into parts; triangles and draw calls; the process's processor time per frame beside the wall
 // time (the rasteriser's threads draw in parallel, so the first says how much work a frame is
-// when the machine is shared).
+// when the machine is shared), and the main thread's two phases: handing the scene to the driver
+// and finishing the frame. --quick measures the whole frame and the phases only.
 //
 //   ... --project bench/Window -- play [--levels 0,1,2,3] [--seed 1]
 //
@@ -42,7 +43,7 @@ if (window == null)
 Raylib.SetTargetFPS(0);
 if (args.Contains("environments"))
 {
-    EnvironmentFrames.Report(window, frames);
+    EnvironmentFrames.Report(window, frames, args.Contains("--only") ? ArgText("--only", "") : null, args.Contains("--quick"));
     window.Dispose();
     return 0;
 }
@@ -53,6 +54,7 @@ if (args.Contains("play"))
     {
         var r = PlayFrames.Run(window, level, ArgValue("--seed", 1));
         Console.WriteLine($"play {r.Level,-22} frames {r.Frames,5}  median {r.Median,6:F2} ms  p99 {r.P99,6:F2}  worst {r.Worst,6:F2}  cpu {r.CpuMsPerFrame,6:F1} ms/frame ({r.Outcome})");
+        Console.WriteLine($"     phases (medians): engine {r.Engine:F2} ms, scene submission {r.Scene:F2} ms, overlay {r.Overlay:F2} ms, finishing the frame {r.Finish:F2} ms");
     }
     window.Dispose();
     return 0;

@@ -10,7 +10,8 @@ namespace Longshot.Window;
 /// Soft dark discs on the ground under renderers with <see cref="MeshRenderer.CastsBlobShadow"/>.
 /// The ground is the plane y = <see cref="SceneRenderer.GroundHeight"/> (0 unless the host says
 /// otherwise): there is no physics query here. A disc grows and fades as its caster rises above
-/// the ground, and disappears 3 m up.
+/// the ground, and disappears 3 m up. All discs go out in one draw: each is a quad whose vertex
+/// colour carries its darkness.
 /// </summary>
 internal sealed class BlobShadows
 {
@@ -18,7 +19,6 @@ internal sealed class BlobShadows
     private const float FadeHeight = 3f;
     private const float Darkness = 0.55f;
 
-    private readonly Longshot.Engine.Mesh _quad = Longshot.Engine.Mesh.Plane(1f, 1f);
     private readonly EngineTexture _falloff = EngineTexture.Generate("Blob Shadow", 64, 64, (x, y) =>
     {
         var dx = (x + 0.5f) / 32f - 1f;
@@ -28,24 +28,42 @@ internal sealed class BlobShadows
         return new EngineColor(1, 1, 1, a * a * (3f - 2f * a));
     });
 
-    /// <summary>Draws one disc per caster; depth test on, depth writes off, alpha blended.</summary>
-    public void Draw(ReadOnlySpan<DrawItem> casters, LitShader shader, GpuResources gpu, float groundHeight)
+    /// <summary>Draws one disc per caster (depth test on, depth writes off, alpha blended); returns the draw calls issued (0 or 1).</summary>
+    public int Draw(ReadOnlySpan<DrawItem> casters, LitShader shader, GpuResources gpu, float groundHeight)
     {
-        if (casters.Length == 0) return;
-        var mesh = gpu.GetMesh(_quad);
+        if (casters.Length == 0) return 0;
         var texture = gpu.GetTexture(_falloff);
         shader.SetMaterial(EngineColor.Black, ShadeMode.BlobShadow);
+        shader.SetDiffuseUniform(EngineColor.White);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // The discs face up; which way that winds after the view's mirroring does not matter here.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(shader.Shader);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var y = groundHeight + LiftAboveGround;
+        var any = false;
         foreach (ref readonly var item in casters)
         {
             var height = MathF.Max(0f, item.Center.Y - item.Radius - groundHeight);
             var fade = 1f - height / FadeHeight;
             if (fade <= 0f) continue;
-            var size = 2f * item.Renderer.BlobShadowRadius * (1f + 0.3f * height);
-            shader.SetDiffuse(new EngineColor(0, 0, 0, Darkness * fade), texture);
-            var model = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(item.Center.X, groundHeight + LiftAboveGround, item.Center.Z);
-            Raylib.DrawMesh(mesh, shader.Material, ViewMath.Model(model));
+            any = true;
+            var half = item.Renderer.BlobShadowRadius * (1f + 0.3f * height);
+            var (x, z) = (item.Center.X, item.Center.Z);
+            Rlgl.Color4f(0f, 0f, 0f, Darkness * fade);
+            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(x - half, y, z - half);
+            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(x - half, y, z + half);
+            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(x + half, y, z + half);
+            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(x + half, y, z - half);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        // Ending the shader mode draws the batch with the shader still bound.
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        return any ? 1 : 0;
     }
 }

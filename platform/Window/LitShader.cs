@@ -124,6 +124,13 @@ public sealed unsafe class LitShader : IDisposable
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }
 
+    /// <summary>Sets the diffuse colour uniform directly, for batched draws that do not go through the material.</summary>
+    public void SetDiffuseUniform(EngineColor color)
+    {
+        var c = new Vector4(color.R, color.G, color.B, color.A);
+        Raylib.SetShaderValue(Shader, Shader.Locs[(int)ShaderLocationIndex.ColorDiffuse], &c, ShaderUniformDataType.Vec4);
+    }
+
     private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, &v, ShaderUniformDataType.Vec3);
 
     internal static Vector3 ToVec3(EngineColor c) => new(c.R, c.G, c.B);

@@ -150,8 +150,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera.Clear == CameraClear.Sky && (passes & ScenePasses.Sky) != 0) _sky.Draw(camera, lighting, width, height);
         if ((passes & ScenePasses.BlobShadows) != 0)
         {
-            _blobs.Draw(_casters.AsSpan(0, casterCount), _lit, Gpu, GroundHeight);
-            LastDrawCalls += casterCount;
+            LastDrawCalls += _blobs.Draw(_casters.AsSpan(0, casterCount), _lit, Gpu, GroundHeight);
         }
         _casters.AsSpan(0, casterCount).Clear();
         if ((passes & ScenePasses.Transparent) != 0) DrawTransparent(transparentCount);
