@@ -27,14 +27,16 @@ public static class EnvironmentFrames
     /// <summary>Prints, per environment, the frame whole, without each pass, and with meshes unsplit.</summary>
     public static void Report(RaylibWindow window, int frames, string? only = null, bool quick = false)
     {
-        (string Name, ScenePasses Passes, bool Split)[] variants =
+        const int flush = SceneRenderer.DefaultFlushTriangles;
+        (string Name, ScenePasses Passes, bool Split, int Flush)[] variants =
         [
-            ("whole frame", ScenePasses.All, true),
-            ("meshes unsplit", ScenePasses.All, false),
-            ("without opaque", ScenePasses.All & ~ScenePasses.Opaque, true),
-            ("without sky", ScenePasses.All & ~ScenePasses.Sky, true),
-            ("without shadows", ScenePasses.All & ~ScenePasses.BlobShadows, true),
-            ("clear only", ScenePasses.None, true),
+            ("whole frame", ScenePasses.All, true, flush),
+            ("no mid-frame flush", ScenePasses.All, true, 0),
+            ("meshes unsplit", ScenePasses.All, false, flush),
+            ("without opaque", ScenePasses.All & ~ScenePasses.Opaque, true, flush),
+            ("without sky", ScenePasses.All & ~ScenePasses.Sky, true, flush),
+            ("without shadows", ScenePasses.All & ~ScenePasses.BlobShadows, true, flush),
+            ("clear only", ScenePasses.None, true, flush),
         ];
         var scene = window.Scene;
         foreach (var (environment, level) in Cases)
@@ -42,18 +44,20 @@ public static class EnvironmentFrames
             if (only != null && !only.Split(',').Contains(environment)) continue;
             var engine = Load(window, environment, level, 0);
             Console.WriteLine($"{environment} ({level}, cover 0): {engine.Render.Renderers.Count} renderers");
-            foreach (var (name, passes, split) in quick ? variants[..1] : variants)
+            foreach (var (name, passes, split, flushEvery) in quick ? variants[..2] : variants)
             {
                 scene.Passes = passes;
+                scene.FlushTriangles = flushEvery;
                 window.Gpu.SplitLargeMeshes = split;
                 var (median, p99) = Measure(() => { engine.RunFrame(1f / 60f); window.Render(engine); engine.EndFrame(); }, frames, out var cpu);
-                Console.WriteLine($"  {name,-16} median {median,6:F2} ms  p99 {p99,6:F2} ms  cpu {cpu,6:F1} ms/frame  " +
+                Console.WriteLine($"  {name,-18} median {median,6:F2} ms  p99 {p99,6:F2} ms  cpu {cpu,6:F1} ms/frame  " +
                     $"{scene.LastTriangleCount,7} triangles  {scene.LastDrawCalls,4} draw calls ({scene.LastInstancedBatches} instanced)");
             }
             scene.Passes = ScenePasses.All;
+            scene.FlushTriangles = flush;
             window.Gpu.SplitLargeMeshes = true;
             var (draw, finish) = Phases(window, engine, frames);
-            Console.WriteLine($"  {"phases",-16} scene submission {draw,6:F2} ms (median), finishing the frame {finish,6:F2} ms (median)");
+            Console.WriteLine($"  {"phases",-18} scene submission {draw,6:F2} ms (median), finishing the frame {finish,6:F2} ms (median)");
             engine.Shutdown();
         }
     }

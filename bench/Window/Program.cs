@@ -12,11 +12,11 @@
 //   ... --project bench/Window -- environments [--frames 300] [--only City,Jungle] [--quick]
 //
 // Each environment's preview from the first cover of its first level: the whole frame, the frame
-// without each pass (what that pass costs), and with large meshes drawn whole instead of split
-// into parts; triangles and draw calls; the process's processor time per frame beside the wall
+// without mid-frame flushes, without each pass (what that pass costs), and with large meshes drawn
+// whole instead of split into parts; triangles and draw calls; the process's processor time per frame beside the wall
 // time (the rasteriser's threads draw in parallel, so the first says how much work a frame is
 // when the machine is shared), and the main thread's two phases: handing the scene to the driver
-// and finishing the frame. --quick measures the whole frame and the phases only.
+// and finishing the frame. --quick measures the whole frame (with and without flushes) and the phases only.
 //
 //   ... --project bench/Window -- play [--levels 0,1,2,3] [--seed 1]
 //

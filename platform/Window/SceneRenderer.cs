@@ -27,7 +27,8 @@ public enum ScenePasses
 /// cull by layer mask and view frustum (large meshes part by part, see <see cref="MeshPartition"/>),
 /// opaque meshes (repeated mesh+material pairs instanced, the rest nearest first), the sky onto
 /// what they left uncovered, blob shadows, transparent meshes back to front, then the effects:
-/// particles and line ribbons (depth-tested against the scene, never writing depth). Runs on the main thread between
+/// particles and line ribbons (depth-tested against the scene, never writing depth). The opaque
+/// meshes are flushed to the driver every <see cref="FlushTriangles"/> triangles. Runs on the main thread between
 /// BeginDrawing and EndDrawing; allocates nothing once its buffers have grown.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -69,6 +70,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Turns instanced drawing off (every renderer drawn by its own call); for comparisons.</summary>
     public bool InstancingEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Opaque triangles handed to the driver between flushes; 0 never flushes mid-frame. Mesa's
+    /// software rasteriser sorts a frame's triangles into screen tiles on this thread and fills the
+    /// tiles on its worker threads only once the frame is flushed: flushing every so many triangles
+    /// lets the workers fill the first ones while the rest are still being sorted. The picture is
+    /// the same either way.
+    /// </summary>
+    public int FlushTriangles { get; set; } = DefaultFlushTriangles;
+
+    public const int DefaultFlushTriangles = 30000;
+
     /// <summary>The passes drawn; all by default. Turning some off shows what each costs (benchmarks).</summary>
     public ScenePasses Passes { get; set; } = ScenePasses.All;
 
@@ -89,6 +101,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         LastDrawCalls = 0;
+        _sinceFlush = 0;
         LastTriangleCount = 0;
         LastInstancedBatches = 0;
         LastParticleCount = 0;
@@ -340,6 +353,17 @@ public sealed class SceneRenderer : IDisposable
         LastLineSegmentCount += _ribbons.LastSegmentCount;
     }
 
+    private long _sinceFlush;
+
+    private void CountForFlush(long triangles)
+    {
+        if (FlushTriangles <= 0) return;
+        _sinceFlush += triangles;
+        if (_sinceFlush < FlushTriangles) return;
+        _sinceFlush = 0;
+        GlFlush.Run();
+    }
+
     private void DrawSingle(in DrawItem item)
     {
         var material = item.Renderer.Material!;
@@ -347,6 +371,7 @@ public sealed class SceneRenderer : IDisposable
         LastTriangleCount += item.Triangles;
         _lit.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
         Raylib.DrawMesh(item.Gpu, _lit.Material, ViewMath.Model(item.World));
+        CountForFlush(item.Triangles);
         LastDrawCalls++;
     }
 
@@ -360,6 +385,7 @@ public sealed class SceneRenderer : IDisposable
         _instanced.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
         fixed (Matrix4x4* m = _instances)
             Raylib.DrawMeshInstanced(run[0].Gpu, _instanced.Material, m, run.Length);
+        CountForFlush((long)run[0].Triangles * run.Length);
         LastDrawCalls++;
         LastInstancedBatches++;
     }

@@ -78,10 +78,14 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
                 _pictures[$"{environment} split"] = Capture(window, engine, split: true);
                 var splitTriangles = window.Scene.LastTriangleCount;
                 _pictures[$"{environment} whole"] = Capture(window, engine, split: false);
+                var wholeTriangles = window.Scene.LastTriangleCount;
+                window.Scene.FlushTriangles = 0;
+                _pictures[$"{environment} unflushed"] = Capture(window, engine, split: true);
+                window.Scene.FlushTriangles = SceneRenderer.DefaultFlushTriangles;
                 if (environment == "Jungle")
                 {
                     JungleSplitTriangles = (int)splitTriangles;
-                    JungleWholeTriangles = (int)window.Scene.LastTriangleCount;
+                    JungleWholeTriangles = (int)wholeTriangles;
                     JungleLighting = engine.Scenes.ActiveScene.Lighting;
                     var camera = engine.Render.CamerasByDepth()[0];
                     (JungleRight, JungleUp, JungleForward) = (camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward);
@@ -163,6 +167,15 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
         // Coplanar faces may swap which one shows where parts change the drawing order; nothing else differs.
         var (mean, share) = Get($"{scene} split").Difference(Get($"{scene} whole"));
         Assert.True(mean < 1.0 && share < 0.01, $"{scene}: parts against whole differ by {mean:F2} per pixel on average, {share:P2} of pixels by more than 24");
+    }
+
+    [Theory]
+    [InlineData("Jungle")]
+    [InlineData("City")]
+    public void Flushing_mid_frame_leaves_the_picture_as_it_was(string scene)
+    {
+        var (mean, share) = Get($"{scene} split").Difference(Get($"{scene} unflushed"), threshold: 2);
+        Assert.True(mean < 0.01 && share == 0, $"{scene}: flushed against unflushed differ by {mean:F3} per pixel, {share:P3} of pixels by more than 2");
     }
 
     [Fact]
