@@ -32,6 +32,9 @@ public sealed class AutoplayBot : Component, IUpdate
     private static readonly string[] WinButtons = ["Continue", "NoThanks", "Next", "Claim"];
     private static readonly string[] FailButtons = ["Replay", "Retry"];
     private static readonly string[] OfferButtons = ["Continue", "NoThanks", "Skip", "Close", "Next", "Normal", "Claim", "Ok", "OK"];
+
+    /// <summary>A special bullet's card: the free first pick leaves no way to decline.</summary>
+    private static readonly string[] FreePickButtons = ["Pick"];
     private static readonly string[] MenuButtons = ["Play"];
 
     private AutoplaySettings _settings = new();
@@ -139,7 +142,8 @@ public sealed class AutoplayBot : Component, IUpdate
             case MainCanvasManager.Panels.ProgressionPanel or MainCanvasManager.Panels.RateUs or MainCanvasManager.Panels.BulletPanel
                 or MainCanvasManager.Panels.ChestKeyPanel or MainCanvasManager.Panels.InGameGunsRewardedPanel:
                 _aim.Release(input);
-                if (now >= _nextPanelClick && TryClickAny(PanelObject(canvas!, state), OfferButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+                var offer = state == MainCanvasManager.Panels.BulletPanel && !SpecialBulletUIPanel.IsRewardedAdBullet ? FreePickButtons : OfferButtons;
+                if (now >= _nextPanelClick && TryClickAny(PanelObject(canvas!, state), offer, input)) _nextPanelClick = now + PanelClickSeconds;
                 break;
             default:
                 // Running between covers, paused by nothing, the empty canvas of a kill camera: hands off.

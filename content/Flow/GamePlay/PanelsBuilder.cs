@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Flow;
+using Longshot.Game.Player;
 using Longshot.Game.Menus;
 using Longshot.Game.Rewards;
 using Longshot.UI;
@@ -40,9 +41,7 @@ public static class PanelsBuilder
         var rateUs = Placeholder(rig, MainCanvasManager.Panels.RateUs, "RATE US", out var rateUsButtons);
         Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");
 
-        var bullets = Placeholder(rig, MainCanvasManager.Panels.BulletPanel, "SPECIAL BULLETS", out var bulletButtons);
-        hub.specialBulletUIPanelObject ??= bullets.SceneObject;
-        Button(bulletButtons, "CONTINUE", ButtonStyle.Primary, bullets.OnClickBackToAiming, "Continue");
+        hub.specialBulletUIPanelObject ??= BuildBulletPanel(rig.Panels[(int)MainCanvasManager.Panels.BulletPanel]);
 
         var chest = Placeholder(rig, MainCanvasManager.Panels.ChestKeyPanel, "CHEST ROOM", out var chestButtons);
         Button(chestButtons, "CONTINUE", ButtonStyle.Primary, chest.OnClickShowProgression, "Continue");
@@ -90,6 +89,67 @@ public static class PanelsBuilder
 
     private static void Button(UiNode row, string label, ButtonStyle style, Action onClick, string name) =>
         row.Button(label, style, onClick, name);
+
+    /// <summary>The three special-bullet cards (fire, ice, electric) and the no-thanks button under them.</summary>
+    private static SceneObject BuildBulletPanel(UiNode panel)
+    {
+        var root = panel.Node("SpecialBullets").Fill();
+        root.Backdrop();
+        var window = root.Panel("Window", Anchors.Center, new Vector2(1240, 700));
+        window.Title("SPECIAL BULLETS").At(Anchors.Top, new Vector2(1100, 100), new Vector2(0, -36));
+        window.Label("Caption", "CHOOSE A BULLET FOR THIS MISSION", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(1100, 50), new Vector2(0, -132));
+        var cards = window.AddRow("Cards", 30).At(Anchors.Top, new Vector2(1140, 380), new Vector2(0, -200));
+        foreach (var (type, title, tint) in BulletCards) BulletCard(cards, type, title, tint);
+
+        var noThanks = window.Node("NoThanksGroup").At(Anchors.Bottom, new Vector2(400, 100), new Vector2(0, 34));
+        var group = noThanks.Object.AddComponent<CanvasGroup>();
+        var button = noThanks.Button("NO THANKS", ButtonStyle.Secondary, null, name: "NoThanks").Fill();
+        var listener = root.Object.AddComponent<SpecialBulletPanelEventListener>();
+        listener.noThanksCanvasGroup = group;
+        listener.noThanksButton = button.Get<Button>();
+        return root.Object;
+    }
+
+    private static readonly (SpecialBulletTypes Type, string Title, Color Tint)[] BulletCards =
+    [
+        (SpecialBulletTypes.Fire, "FIRE", new Color(1f, 0.45f, 0.12f)),
+        (SpecialBulletTypes.Ice, "ICE", new Color(0.45f, 0.85f, 1f)),
+        (SpecialBulletTypes.Electric, "ELECTRIC", new Color(1f, 0.92f, 0.25f)),
+    ];
+
+    private static void BulletCard(UiNode row, SpecialBulletTypes type, string title, Color tint)
+    {
+        var card = row.Image(type + "Card", new Color(0.02f, 0.04f, 0.1f, 0.6f), 24).Width(340);
+        card.Icon("Orb", BulletOrb.Value, 150, tint).At(Anchors.Top, new Vector2(150, 150), new Vector2(0, -24));
+        card.Label("Name", title, TextSize.Heading, tint, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(320, 60), new Vector2(0, -182));
+        var button = card.Button(SpecialBulletUIPanel.TryNowLabel, ButtonStyle.Confirm, null, name: "Pick")
+            .At(Anchors.Bottom, new Vector2(280, 96), new Vector2(0, 22));
+        var ad = button.Icon("AdBadge", UiIcons.AdBadge, 56).At(Anchors.TopRight, new Vector2(56, 56), new Vector2(16, 16));
+        var component = card.Object.AddComponent<SpecialBulletUIPanel>();
+        component.bulletType = type;
+        component.specialBulletButton = button.Get<Button>();
+        component.buttonText = button.Object.GetComponentInChildren<Label>(includeInactive: true);
+        component.watchAdIcon = ad.Object;
+    }
+
+    /// <summary>A glowing round of light, tinted per bullet.</summary>
+    private static readonly Lazy<Texture> BulletOrb = new(() =>
+    {
+        const int size = 128;
+        return Texture.Generate("special bullet orb", size, size, (x, y) =>
+        {
+            var u = (x + 0.5f) / size * 2f - 1f;
+            var v = (y + 0.5f) / size * 2f - 1f;
+            var d = MathF.Sqrt(u * u + v * v);
+            var core = Math.Clamp((0.55f - d) / 0.1f, 0f, 1f);
+            var glow = Math.Clamp(1f - d, 0f, 1f);
+            var white = Math.Clamp((0.25f - d) / 0.15f, 0f, 1f);
+            var c = 0.75f + 0.25f * white;
+            return new Color(c, c, c, Math.Max(core, glow * glow * 0.6f));
+        });
+    });
 
     private static void BuildPausePanel(UiNode panel)
     {

@@ -151,7 +151,7 @@ public sealed class AutoplayEndToEndTests
         var agent = hub.zevirAverController!;
         Assert.True(game.StepUntil(() => agent.freeAimController is { IsActiveAndEnabled: true } && !hub.isPhaseChange, 20), "the agent reached its first cover");
         // Level 1 offers the special bullets first; the plain ones will do.
-        if (hub.mainCanvasManager!.CurrentState == MainCanvasManager.Panels.BulletPanel) game.Click(game.CentreOf("Continue"));
+        if (hub.mainCanvasManager!.CurrentState == MainCanvasManager.Panels.BulletPanel) hub.mainCanvasManager.ChangeState(MainCanvasManager.Panels.MainController);
         Assert.True(game.StepUntil(() => hub.mainCanvasManager.CurrentState == MainCanvasManager.Panels.MainController, 5), "the aiming panel came up");
         game.Step(5);
         var health = hub.characterHealth!;

@@ -40,7 +40,7 @@ public sealed class SoldierSightlineTests
             // Level 1 offers the special bullets first; the plain ones will do.
             if (hub.mainCanvasManager?.CurrentState == MainCanvasManager.Panels.BulletPanel)
             {
-                game.Click(game.CentreOf("Continue"));
+                hub.mainCanvasManager.ChangeState(MainCanvasManager.Panels.MainController);
                 Assert.True(game.StepUntil(() => hub.mainCanvasManager.CurrentState == MainCanvasManager.Panels.MainController, 5), "the aiming panel came up");
             }
             game.Step(30);

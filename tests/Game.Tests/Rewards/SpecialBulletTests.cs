@@ -1,0 +1,102 @@
+using Longshot.Engine;
+using Longshot.Game.Flow;
+using Longshot.Game.Player;
+using Longshot.Game.Rewards;
+using Longshot.Game.Tests.Fixture;
+using Longshot.Monetization.Ads;
+using Longshot.UI;
+
+namespace Longshot.Game.Tests.Rewards;
+
+/// <summary>The special-bullet panel at the first cover of the first level: the free first pick, later picks through a rewarded advertisement, no thanks.</summary>
+public sealed class SpecialBulletTests
+{
+    private static ReferenceManager Hub => ReferenceManager.Instance!;
+
+    /// <summary>The first level with the agent at its first cover and the panel open.</summary>
+    private static GameplayFixture AtPanel(bool rewardedPicks)
+    {
+        var game = GameplayFixture.Load(catalogueIndex: 0, prefs: p => { if (rewardedPicks) p.SetInt("IsRewardedAdBullet", 1); }, scenery: false);
+        Hub.damageByEnemies = 0f;
+        var canvas = Hub.mainCanvasManager!;
+        Assert.True(game.StepUntil(() => canvas.CurrentState == MainCanvasManager.Panels.BulletPanel, seconds: 15), "the special-bullet panel did not open at the first cover");
+        game.Step(2);
+        return game;
+    }
+
+    private static SpecialBulletUIPanel Card(GameplayFixture game, SpecialBulletTypes type) =>
+        game.FindAll<SpecialBulletUIPanel>().Single(c => c.bulletType == type);
+
+    private static CanvasGroup NoThanks(GameplayFixture game) => game.FindOfType<SpecialBulletPanelEventListener>()!.noThanksCanvasGroup!;
+
+    [Fact]
+    public void On_a_fresh_install_every_card_is_free_no_thanks_stays_hidden_and_a_pick_arms_the_agent_without_an_advertisement()
+    {
+        using var game = AtPanel(rewardedPicks: false);
+        var cards = game.FindAll<SpecialBulletUIPanel>();
+        Assert.Equal([SpecialBulletTypes.Fire, SpecialBulletTypes.Ice, SpecialBulletTypes.Electric], cards.Select(c => c.bulletType).Order());
+        Assert.All(cards, c =>
+        {
+            Assert.Equal("TRY NOW", c.buttonText!.Text);
+            Assert.False(c.watchAdIcon!.ActiveSelf);
+        });
+        game.Seconds(3f);
+        Assert.Equal(0f, NoThanks(game).Alpha);
+        Assert.False(NoThanks(game).BlocksRaycasts);
+
+        game.ClickUi("IceCard/Pick");
+        game.Step(2);
+
+        Assert.Empty(AdsManager.RewardedRequests);
+        Assert.Equal(SpecialBulletTypes.Ice, Hub.zevirAverController!.currentSpecialBulletType);
+        Assert.Equal(MainCanvasManager.Panels.MainController, Hub.mainCanvasManager!.CurrentState);
+        Assert.Equal(1, game.Prefs.GetInt("IsRewardedAdBullet", 0));
+    }
+
+    [Fact]
+    public void Once_a_bullet_was_granted_cards_cost_an_advertisement_and_no_thanks_fades_in_from_two_seconds()
+    {
+        using var game = AtPanel(rewardedPicks: true);
+        Assert.All(game.FindAll<SpecialBulletUIPanel>(), c =>
+        {
+            Assert.Equal("WATCH", c.buttonText!.Text);
+            Assert.True(c.watchAdIcon!.ActiveSelf);
+        });
+        var group = NoThanks(game);
+        game.Seconds(1.8f);
+        Assert.Equal(0f, group.Alpha);
+        game.Seconds(0.9f);
+        Assert.Equal(1f, group.Alpha, 3);
+        Assert.True(group.Interactable && group.BlocksRaycasts);
+
+        game.ClickUi("FireCard/Pick");
+        Assert.Equal([new RewardedRequest("specialbullet_Fire", 1, false, EventScreenType.SpecialBullets)], AdsManager.RewardedRequests);
+        Assert.Equal(MainCanvasManager.Panels.BulletPanel, Hub.mainCanvasManager!.CurrentState);
+        RewardKit.WatchAd(game);
+        Assert.Equal(MainCanvasManager.Panels.MainController, Hub.mainCanvasManager!.CurrentState);
+        Assert.Equal(SpecialBulletTypes.Fire, Hub.zevirAverController!.currentSpecialBulletType);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_thanks_or_an_advertisement_without_reward_keeps_the_normal_bullet(bool noThanks)
+    {
+        using var game = AtPanel(rewardedPicks: true);
+        game.Seconds(2.7f);
+        if (noThanks)
+        {
+            game.ClickUi("NoThanksGroup/NoThanks");
+            game.Step(2);
+            Assert.Equal(MainCanvasManager.Panels.MainController, Hub.mainCanvasManager!.CurrentState);
+        }
+        else
+        {
+            AdsManager.NoFill = true;
+            game.ClickUi("ElectricCard/Pick");
+            game.Seconds(1f);
+            Assert.Equal(MainCanvasManager.Panels.BulletPanel, Hub.mainCanvasManager!.CurrentState);
+        }
+        Assert.Equal(SpecialBulletTypes.Normal, Hub.zevirAverController!.currentSpecialBulletType);
+    }
+}
