@@ -242,3 +242,39 @@ internal sealed class CallbackTween : Tween
         if (callbacks) _action?.Invoke();
     }
 }
+
+/// <summary>A zero-length tween that calls a function of one state object: a delayed call without a closure.</summary>
+internal sealed class CallbackTween<TState> : Tween where TState : class
+{
+    private TState? _state;
+    private Action<TState>? _action;
+
+    public CallbackTween(TState state, Action<TState> action) : base(0f)
+    {
+        _state = state;
+        _action = action;
+        Ease = Ease.Linear;
+    }
+
+    private protected override void DropValueReferences()
+    {
+        _state = null;
+        _action = null;
+    }
+
+    internal CallbackTween<TState> Reuse(TState state, Action<TState> action)
+    {
+        ResetForReuse(0f);
+        _state = state;
+        _action = action;
+        Ease = Ease.Linear;
+        return this;
+    }
+
+    private protected override void Startup() { }
+
+    private protected override void Render(double position, int loop, bool callbacks)
+    {
+        if (callbacks && _action != null) _action(_state!);
+    }
+}

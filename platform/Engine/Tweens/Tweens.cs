@@ -65,6 +65,18 @@ public static class Tweens
     public static Tween DelayedCall(float seconds, Action action, bool unscaled = false) =>
         Callback(action ?? throw new ArgumentNullException(nameof(action))).SetDelay(seconds).SetUpdate(unscaled);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> with <paramref name="state"/> after <paramref name="seconds"/>. Given a static
+    /// lambda (<c>static o => o.SetActive(true)</c>) it allocates no closure per call; recyclable, not even the tween.
+    /// </summary>
+    public static Tween DelayedCall<TState>(float seconds, TState state, Action<TState> action, bool unscaled = false) where TState : class
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var runner = Runner;
+        var tween = runner.Add(runner.Rent<CallbackTween<TState>>()?.Reuse(state, action) ?? new CallbackTween<TState>(state, action));
+        return tween.SetDelay(seconds).SetUpdate(unscaled);
+    }
+
     /// <summary>An empty sequence to fill with Append, Join, Insert and friends.</summary>
     public static Sequence Sequence() => Runner.Add(new Sequence());
 

@@ -116,6 +116,39 @@ public class TweenAllocationTests
         Assert.Equal(["first complete"], f.Events);
     }
 
+    private sealed class Counter
+    {
+        public int Calls;
+    }
+
+    [Fact]
+    public void A_delayed_call_with_state_calls_each_its_own_state_and_recycled_allocates_nothing()
+    {
+        var f = new TweenFixture();
+        var early = new Counter();
+        var late = new Counter();
+        // Two calls pending at once, each with its own state and time; the later one killed by target never runs.
+        void Round()
+        {
+            Tweens.DelayedCall(0.1f, early, static c => c.Calls++).SetRecyclable();
+            Tweens.DelayedCall(0.2f, late, static c => c.Calls += 10).SetRecyclable();
+            Tweens.DelayedCall(0.15f, late, static c => c.Calls += 100).SetTarget(f.Object).SetRecyclable();
+            f.Step(7, 1f / 60f);
+            Tweens.Kill(f.Object);
+            f.Step(7, 1f / 60f);
+        }
+        for (var i = 0; i < 3; i++) Round();
+        Assert.Equal((3, 30), (early.Calls, late.Calls));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++) Round();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal((8, 80), (early.Calls, late.Calls));
+        Assert.Throws<ArgumentNullException>(() => Tweens.DelayedCall(0f, early, null!));
+    }
+
     public static readonly TheoryData<string, Action<Tween>> WatchCases = new()
     {
         { "not marked", _ => { } },
