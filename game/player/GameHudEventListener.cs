@@ -48,6 +48,7 @@ public partial class GameHudEventListener : Component
 
     private CancellationTokenSource? _startCancel;
     private Tween? _scopeFade;
+    private Action? _scopeFadeKilled;
     private int _reloadRun;
 
     private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
@@ -259,9 +260,17 @@ public partial class GameHudEventListener : Component
         var group = scopeCanvasGroup;
         if (!group.Exists()) return;
         _scopeFade?.Kill();
-        _scopeFade = Tweens.To(() => group!.Alpha, a => group!.Alpha = a, status ? 1f : 0f, ScopeFadeSeconds)
+        // Recycled once killed: the field lets go of it in its OnKill, so no later Kill reaches a reused tween.
+        _scopeFade = Tweens.To(group!, static g => g.Alpha, static (g, a) => g.Alpha = a, status ? 1f : 0f, ScopeFadeSeconds)
             .SetEase(Ease.OutSine)
-            .SetTarget(group!);
+            .SetTarget(group!)
+            .OnKill(_scopeFadeKilled ??= ScopeFadeKilled)
+            .SetRecyclable();
+    }
+
+    private void ScopeFadeKilled()
+    {
+        if (_scopeFade is { IsActive: false }) _scopeFade = null;
     }
 
     /// <summary>
