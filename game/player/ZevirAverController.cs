@@ -160,6 +160,7 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     private WeaponSelector? _rightSelector;
     private Action? _onReadyToShoot;
     private Action? _zoomOutNow;
+    private Action? _zoomOutDelayKilled;
     private Action? _triggerReload;
 
     /// <summary>The last release was a cancel (focus lost): a zoom finishing after it fires nothing.</summary>
@@ -180,6 +181,7 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     {
         _onReadyToShoot = OnReadyToShoot;
         _zoomOutNow = ZoomOutNow;
+        _zoomOutDelayKilled = ZoomOutDelayKilled;
         _triggerReload = () => { if (_playeranim.Exists()) _playeranim!.SetTrigger(ReloadHash); };
         _outlinePixel = new Texture("Crosshair outline", 1, 1, [0, 0, 0, 255]) { Filter = TextureFilter.Point };
         TakeCurrentCharacter();
@@ -419,7 +421,13 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     {
         if (IsDroneActive || IsReloading || !IsReadyToShoot) return;
         zoomOutDelayTween?.Kill();
-        zoomOutDelayTween = Tweens.DelayedCall(ZoomOutDelaySeconds, _zoomOutNow!).SetTarget(this);
+        // Recycled once killed: the field lets go of it in its OnKill, so no later Kill reaches a reused tween.
+        zoomOutDelayTween = Tweens.DelayedCall(ZoomOutDelaySeconds, _zoomOutNow!).SetTarget(this).OnKill(_zoomOutDelayKilled).SetRecyclable();
+    }
+
+    private void ZoomOutDelayKilled()
+    {
+        if (zoomOutDelayTween is { IsActive: false }) zoomOutDelayTween = null;
     }
 
     private void ZoomOutNow()
