@@ -515,7 +515,7 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
         var holder = HolderOfGunInHand();
         if (!holder.Exists()) return;
         if (hub?.actionCam.Exists() == true && hub.actionCam!.IsPlay)
-            Tweens.DelayedCall(2f, () => { if (holder.Exists()) holder!.SetActive(true); }).SetTarget(this);
+            Tweens.DelayedCall(2f, holder!, static h => { if (h.Exists()) h.SetActive(true); }).SetTarget(this).SetRecyclable();
         else if (holder!.ActiveSelf) holder.GetComponent<WeaponSelector>()?.SelectWeapon();
         else holder.SetActive(true);
     }
