@@ -230,10 +230,14 @@ public partial class AttackState : State
         var toAim = to - from;
         if (toAim.LengthSquared() > 1e-6f) tracer.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(toAim));
         tracer.Transform.KillTweens();
-        tracer.Transform.TweenMove(to, tracerFlightSeconds)
-            .SetTarget(tracer.Transform)
-            .OnComplete(() => Tweens.DelayedCall(0.01f, () => { if (tracer.Exists()) tracer.SetActive(false); }));
+        tracer.Transform.TweenMove(to, tracerFlightSeconds).SetTarget(tracer.Transform).SetRecyclable();
+        // Hidden a moment after it lands. The landing is a call of the same length on the same target (killing
+        // the tracer's tweens stops both); with the tracer as its state it makes no closure per shot.
+        Tweens.DelayedCall(tracerFlightSeconds, tracer, static t => Tweens.DelayedCall(0.01f, t, HideTracer).SetRecyclable())
+            .SetTarget(tracer.Transform).SetRecyclable();
     }
+
+    private static readonly Action<SceneObject> HideTracer = static t => { if (t.Exists()) t.SetActive(false); };
 
     private SceneObject? TakeTracer()
     {
