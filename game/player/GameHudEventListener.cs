@@ -28,6 +28,12 @@ public partial class GameHudEventListener : Component
     public ZevirAverController? zevirAverController;
     public SceneObject? alertImage;
     public SceneObject? handAnimation;
+
+    /// <summary>The controls' hint along the bottom edge; hidden while zoomed, where it would lie over the lens.</summary>
+    public SceneObject? keyHint;
+
+    /// <summary>Seconds the alarm sign stays up after the first alarm; long enough to read, then it clears the top of the scope.</summary>
+    public const float AlertShowSeconds = 4f;
     public SceneObject? shootIconHandAnimation;
     public buttonHide? shootIcon;
     public Image? zoomButton;
@@ -288,6 +294,7 @@ public partial class GameHudEventListener : Component
         isAlarmPlayed = true;
         sounds.Play(SoundName.MainMenuBackGround);
         SetActive(alertImage, true);
+        Tweens.DelayedCall(AlertShowSeconds, () => SetActive(alertImage, false), unscaled: true).SetTarget(this);
     }
 
     /// <summary>Manual reload: the zoom control (and the swap button where both guns are allowed) comes back 1.2 s later unless another reload began.</summary>
@@ -320,6 +327,9 @@ public partial class GameHudEventListener : Component
         HideTutorialHand();
         SetActive(shootIconHandAnimation, false);
     }
+
+    /// <summary>Shows the bottom controls' hint (unzoomed) or hides it (zoomed).</summary>
+    public void SetKeyHint(bool visible) => SetActive(keyHint, visible);
 
     // ---- forwarding for authored controls ----
 

@@ -368,6 +368,7 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
         isZoomed = true;
         _playeranim?.SetBool(IsZoomHash, true);
         Hud?.HideTutorialHints();
+        Hud?.SetKeyHint(false);
         var rifle = IsRifleInHand;
         if (!rifle)
         {
@@ -453,6 +454,7 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
         if (hub?.characterHealth.Exists() == true) hub.characterHealth!.IsTakingDamage = false;
         freeAimController?.SetSensitivity(false);
         Hud?.SetScopeStatus(false);
+        Hud?.SetKeyHint(true);
         var camera = _camera;
         if (camera == null || !camera.Exists()) return;
         camera.TweenFieldOfView(RestFieldOfView, ZoomSeconds).SetRecyclable();

@@ -81,6 +81,7 @@ public static class HudBuilder
             KeyCap(row, "LMB");
             HintWords(row, "Aim", "TO AIM   ·   LET GO TO FIRE");
         }, align: TextAlign.Center);
+        hud.keyHint = hint.Object;
         var layout = hint.Get<HorizontalLayoutGroup>();
         layout.ChildForceExpandHeight = true;
         layout.ChildForceExpandWidth = false;
@@ -130,7 +131,7 @@ public static class HudBuilder
         hud.healthPercentage = label.Get<Label>();
     }
 
-    /// <summary>The alarm sign, hidden until the first shot wakes the enemies; it keeps pulsing.</summary>
+    /// <summary>The alarm sign, hidden until the first shot wakes the enemies; it pulses while it shows.</summary>
     private static void BuildAlert(UiNode panel, GameHudEventListener hud)
     {
         var alert = panel.Image("Alert", UiPalette.Hex(0x5A0E0C, 0.78f), 26).At(Anchors.Top, new Vector2(430, 66), new Vector2(0, -192));

@@ -178,6 +178,13 @@ public sealed class GameHudTests
         Assert.True(agent.isZoomed);
         Assert.False(Hud.shootIconHandAnimation.ActiveSelf);
         Assert.False(Hud.handAnimation!.ActiveSelf);
+        Assert.False(Hud.keyHint!.ActiveSelf, "the controls' hint lies over the lens while zoomed");
+
+        game.Seconds(1f);
+        game.ReleaseMouse(MouseButton.Right);
+        Assert.True(game.StepUntil(() => !agent.isZoomed, seconds: 3), "no zoom-out");
+        Assert.True(Hud.keyHint.ActiveSelf);
+        Assert.False(Hud.handAnimation.ActiveSelf);
     }
 
     [Fact]
@@ -215,6 +222,10 @@ public sealed class GameHudTests
         {
             Assert.True(Hud.isAlarmPlayed);
             Assert.True(Hud.alertImage.ActiveSelf);
+            game.Seconds(GameHudEventListener.AlertShowSeconds - 0.5f);
+            Assert.True(Hud.alertImage.ActiveSelf);
+            game.Seconds(1f);
+            Assert.False(Hud.alertImage.ActiveSelf, "the alarm sign stays over the top of the scope");
         }
 
         agent.IsDroneActive = true;
