@@ -125,7 +125,10 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
 public sealed class RenderWorld
 {
     public List<Camera> Cameras { get; } = new();
-    public HashSet<MeshRenderer> Renderers { get; } = new();
+    /// <summary>Renderers enabled at a level's busiest are a few hundred (about 560 at most); sized for them so a wave coming in does not grow it mid-fight.</summary>
+    public const int RendererCapacity = 1024;
+
+    public HashSet<MeshRenderer> Renderers { get; } = new(RendererCapacity);
     public List<Light> Lights { get; } = new();
 
     /// <summary>Screen-space drawing of this frame, drawn after every camera.</summary>
