@@ -1,4 +1,3 @@
-using System.Collections;
 using Longshot.Engine.Tasks;
 
 namespace Longshot.Game.Enemies;
@@ -98,7 +97,10 @@ public partial class MyPoolManager : Component
         if (holder.poolDictionary.TryGetValue(template, out var queue)) queue.Enqueue(obj);
     }
 
-    /// <summary>Returns a spawned object after <paramref name="delay"/> scaled seconds, through a routine on the holder.</summary>
+    /// <summary>
+    /// Returns a spawned object after <paramref name="delay"/> scaled seconds, through a delayed call on the holder
+    /// (recycled, with the object as its state: nothing allocated per effect once warm).
+    /// </summary>
     public static void DespawnToPool(SceneObject? obj, float delay)
     {
         if (obj == null) return;
@@ -108,14 +110,10 @@ public partial class MyPoolManager : Component
             DespawnToPool(obj);
             return;
         }
-        holder.StartRoutine(DespawnLater(obj, Math.Max(0f, delay)));
+        Tweens.DelayedCall(Math.Max(0f, delay), obj, DespawnLater).SetTarget(holder).SetRecyclable();
     }
 
-    private static IEnumerator DespawnLater(SceneObject obj, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        DespawnToPool(obj);
-    }
+    private static readonly Action<SceneObject> DespawnLater = static o => DespawnToPool(o);
 
     internal static void ResetStatics() => Instance = null;
 }

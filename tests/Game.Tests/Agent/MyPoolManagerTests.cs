@@ -117,6 +117,19 @@ public sealed class MyPoolManagerTests
         game.Seconds(0.2f);
         Assert.False(blood.ActiveSelf);
 
+        // Once warm, an effect taken and sent back later allocates nothing (a routine per effect did before).
+        for (var i = 0; i < 3; i++)
+        {
+            MyPoolManager.DespawnToPool(MyPoolManager.SpawnFromPool(template, Vector3.Zero, Quaternion.Identity), 0.1f);
+            game.Seconds(0.2f);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = MyPoolManager.SpawnFromPool(template, Vector3.Zero, Quaternion.Identity)!;
+        MyPoolManager.DespawnToPool(again, 0.1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        game.Seconds(0.2f);
+        Assert.False(again.ActiveSelf);
+
         var warnings = new List<string>();
         Log.SetSink((level, line) => { if (level == LogLevel.Warning) warnings.Add(line); });
         var spark = SceneObject.CreateTemplate("Spark");
