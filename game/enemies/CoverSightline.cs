@@ -134,6 +134,9 @@ public static class CoverSightline
         return (Clear(head, eye) ? 1 : 0) + (Clear(head + across, eye) ? 1 : 0) + (Clear(head - across, eye) ? 1 : 0);
     }
 
+    // The spot search's overlap results (only their count is read), shared so that the search allocates nothing.
+    private static readonly List<Collider> Overlaps = new(8);
+
     /// <summary>
     /// Where a soldier out of sight at <paramref name="from"/> should stand instead: a spot within
     /// <paramref name="reach"/> of <paramref name="cover"/> that is in sight (<see cref="SpotInSight"/>).
@@ -171,7 +174,9 @@ public static class CoverSightline
                     if (!nav.IsWalkable(q)) continue;
                     q.Y = nav.SampleHeight(q.X, q.Z);
                 }
-                if (PhysicsQuery.OverlapSphere(q + new Vector3(0f, BodyCheckHeight, 0f), BodyRadius, SceneryMask).Length > 0) continue;
+                var crowded = PhysicsQuery.OverlapSphere(q + new Vector3(0f, BodyCheckHeight, 0f), BodyRadius, Overlaps, SceneryMask) > 0;
+                Overlaps.Clear();
+                if (crowded) continue;
                 if (!SpotInSight(q, view, others))
                 {
                     // Ranked by the spot's own rays only: the fallback need not be exact, and this runs for most spots.

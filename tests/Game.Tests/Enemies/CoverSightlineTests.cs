@@ -75,5 +75,12 @@ public sealed class CoverSightlineTests : IDisposable
         // A wall across the agent's own view, close in front of it.
         Box(new Vector3(0f, 2f, 1.5f), new Vector3(30f, 4f, 0.5f));
         Assert.False(CoverSightline.FindSpotInSight(Cover, ChaseState.SpotInSightReach, Cover, Eye, out _));
+
+        // That search tries every spot of every ring, with room checks and rays: once warm it allocates nothing.
+        ReadOnlySpan<Vector3> others = [new Vector3(3f, 0f, 12f), new Vector3(-4f, 0f, 10f)];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = CoverSightline.FindSpotInSight(Cover, ChaseState.SpotInSightReach, Cover, Eye, others, out _);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(found);
     }
 }
