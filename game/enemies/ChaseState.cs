@@ -106,21 +106,30 @@ public partial class ChaseState : State
         return this;
     }
 
-    /// <summary>Where the other live soldiers of this soldier's group stand at cover, or where they are headed.</summary>
-    private static Vector3[] OtherSoldiers(StateManager soldier)
+    // Shared by every arrival (one at a time, on the main thread), so a sight check builds no lists.
+    private static readonly List<StateManager> GroupBuffer = new(16);
+    private static readonly List<Vector3> OthersBuffer = new(16);
+
+    /// <summary>
+    /// Where the other live soldiers of this soldier's group stand at cover, or where they are headed;
+    /// valid until the next call.
+    /// </summary>
+    private static ReadOnlySpan<Vector3> OtherSoldiers(StateManager soldier)
     {
+        OthersBuffer.Clear();
         var group = soldier.Transform.Parent?.Parent;
-        if (group == null) return [];
-        var all = group.SceneObject.GetComponentsInChildren<StateManager>();
-        var others = new List<Vector3>(all.Count);
-        foreach (var s in all)
+        if (group == null) return default;
+        GroupBuffer.Clear();
+        group.SceneObject.GetComponentsInChildren(GroupBuffer);
+        foreach (var s in GroupBuffer)
         {
             if (s == soldier || s.isDead) continue;
             var chase = s.GetComponentInChildren<ChaseState>(includeInactive: true);
             var atCover = s.currentState is AttackState;
-            others.Add(atCover ? s.Transform.Position : chase?.SpotInSight ?? chase?.currentCoverPoint?.Transform.Position ?? s.Transform.Position);
+            OthersBuffer.Add(atCover ? s.Transform.Position : chase?.SpotInSight ?? chase?.currentCoverPoint?.Transform.Position ?? s.Transform.Position);
         }
-        return others.ToArray();
+        GroupBuffer.Clear();
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(OthersBuffer);
     }
 
     private State Arrive()
