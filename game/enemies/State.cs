@@ -20,6 +20,7 @@ public abstract partial class State : Component
 
     private bool _listeningToAlarm;
     private ReferenceManager? _alarmHub;
+    private Action? _onAlarm;
 
     public abstract State RunCurrentState();
 
@@ -47,7 +48,7 @@ public abstract partial class State : Component
         if (_listeningToAlarm) return;
         var hub = ReferenceManager.Instance;
         if (hub == null) return;
-        hub.Alarm += OnAlarm;
+        hub.Alarm += _onAlarm ??= OnAlarm;
         _alarmHub = hub;
         _listeningToAlarm = true;
     }
@@ -56,7 +57,7 @@ public abstract partial class State : Component
     public void StopListeningToAlarm()
     {
         if (!_listeningToAlarm) return;
-        if (_alarmHub != null) _alarmHub.Alarm -= OnAlarm;
+        if (_alarmHub != null) _alarmHub.Alarm -= _onAlarm;
         _alarmHub = null;
         _listeningToAlarm = false;
     }
@@ -72,5 +73,6 @@ public abstract partial class State : Component
     {
         _listeningToAlarm = false;
         _alarmHub = null;
+        _onAlarm = null;
     }
 }

@@ -54,6 +54,7 @@ public partial class StateManager : Component, IFixedUpdate
     private Animator? _animator;
     private NavAgent? _agent;
     private bool _pauseSubscribed;
+    private Action<bool>? _onGamePause;
     private bool _navigationStarted;
     private List<State> _states = new();
 
@@ -90,6 +91,7 @@ public partial class StateManager : Component, IFixedUpdate
     {
         _states = new List<State>();
         _pauseSubscribed = false;
+        _onGamePause = null;
         _navigationStarted = false;
     }
 
@@ -326,14 +328,14 @@ public partial class StateManager : Component, IFixedUpdate
     private void SubscribePause()
     {
         if (_pauseSubscribed) return;
-        ReferenceManager.OnGamePause += HandleGamePause;
+        ReferenceManager.OnGamePause += _onGamePause ??= HandleGamePause;
         _pauseSubscribed = true;
     }
 
     private void UnsubscribePause()
     {
         if (!_pauseSubscribed) return;
-        ReferenceManager.OnGamePause -= HandleGamePause;
+        ReferenceManager.OnGamePause -= _onGamePause;
         _pauseSubscribed = false;
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Longshot.Engine.Assets;
 using Longshot.Engine.Storage;
 
@@ -23,7 +24,16 @@ public sealed partial class ReferenceManager : Component
     public static int CurrentLevel;
 
     /// <summary>True when the pause panel opens, false when play resumes or the player leaves to the menu.</summary>
-    public static event Action<bool>? OnGamePause;
+    public static event Action<bool>? OnGamePause
+    {
+        add { if (value != null) PauseListeners.Add(value); }
+        remove => Unsubscribe(PauseListeners, value);
+    }
+
+    // Listener lists instead of multicast delegates: a soldier's death takes it off both without
+    // building new invocation lists. Raised in subscription order over a copy, as a multicast would be.
+    private static readonly List<Action<bool>> PauseListeners = new();
+    private readonly List<Action> _alarmListeners = new();
 
     /// <summary>Raised by mission complete.</summary>
     public static event Action? OnLevelComplete;
@@ -38,7 +48,11 @@ public sealed partial class ReferenceManager : Component
     public const float CameraTurnSeconds = 1f;
 
     /// <summary>Raised by the HUD when the agent fires; soldiers and bosses wake on it.</summary>
-    public event Action? Alarm;
+    public event Action? Alarm
+    {
+        add { if (value != null) _alarmListeners.Add(value); }
+        remove => Unsubscribe(_alarmListeners, value);
+    }
 
     /// <summary>Damage of one enemy hit on the agent.</summary>
     public float damageByEnemies = 30f;
@@ -273,13 +287,49 @@ public sealed partial class ReferenceManager : Component
     private static SceneObject? ItemAt(SceneObject?[] items, int index) =>
         index >= 0 && index < items.Length && items[index].Exists() ? items[index] : null;
 
-    public static void RaiseGamePause(bool paused) => OnGamePause?.Invoke(paused);
+    public static void RaiseGamePause(bool paused)
+    {
+        var n = PauseListeners.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<Action<bool>>.Shared.Rent(n);
+        PauseListeners.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++) copy[i](paused);
+        }
+        finally
+        {
+            ArrayPool<Action<bool>>.Shared.Return(copy, clearArray: true);
+        }
+    }
 
     /// <summary>Raises <see cref="OnLevelComplete"/> if anyone listens.</summary>
     public void InvokeLevelCompleteEvent() => OnLevelComplete?.Invoke();
 
     /// <summary>Raises <see cref="Alarm"/> for every soldier and boss listening.</summary>
-    public void RaiseAlarm() => Alarm?.Invoke();
+    public void RaiseAlarm()
+    {
+        var n = _alarmListeners.Count;
+        if (n == 0) return;
+        var copy = ArrayPool<Action>.Shared.Rent(n);
+        _alarmListeners.CopyTo(copy);
+        try
+        {
+            for (var i = 0; i < n; i++) copy[i]();
+        }
+        finally
+        {
+            ArrayPool<Action>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    /// <summary>Takes off the last subscription equal to <paramref name="listener"/>, as removing from a multicast delegate does.</summary>
+    private static void Unsubscribe<T>(List<T> listeners, T? listener) where T : Delegate
+    {
+        if (listener == null) return;
+        var i = listeners.LastIndexOf(listener);
+        if (i >= 0) listeners.RemoveAt(i);
+    }
 
     public void SetHudStatus(bool status) => hudNavigationObject?.SetActive(status);
 
@@ -307,7 +357,7 @@ public sealed partial class ReferenceManager : Component
         LevelScript = null;
         CurrentLevel = 0;
         LevelPhase = -1;
-        OnGamePause = null;
+        PauseListeners.Clear();
         OnLevelComplete = null;
     }
 }

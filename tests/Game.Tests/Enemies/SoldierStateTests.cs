@@ -107,9 +107,9 @@ public sealed class SoldierStateTests
 
     private static int AlarmListeners(ReferenceManager hub)
     {
-        var field = typeof(ReferenceManager).GetField(nameof(ReferenceManager.Alarm), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-        var handlers = (Delegate?)field!.GetValue(hub);
-        return handlers?.GetInvocationList().Count(d => d.Target is State) ?? 0;
+        var field = typeof(ReferenceManager).GetField("_alarmListeners", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        var handlers = (List<Action>)field!.GetValue(hub)!;
+        return handlers.Count(d => d.Target is State);
     }
 
     [Fact]
