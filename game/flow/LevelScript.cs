@@ -172,7 +172,7 @@ public partial class LevelScript : Component
     }
 
     /// <summary>The HUD's task counter: kills done, "/", kills needed.</summary>
-    public static string TaskLabel(int done, int needed) => string.Format("{0}/{1}", done, needed);
+    public static string TaskLabel(int done, int needed) => $"{done}/{needed}";
 
     /// <summary>
     /// The last elimination: with the pistol in hand the pistol kill camera takes over and completes the
