@@ -4,9 +4,11 @@ namespace Longshot.Game.Player;
 /// Aim rotation of the camera rig's pivot, enabled only at a cover. Each frame it adds this frame's
 /// drag of the HUD drag area (and, on the desktop, the mouse's motion while the aim button is held)
 /// to its yaw and pitch within the cover's limits, then turns the pivot smoothly towards them.
-/// The drag turns by the sensitivities; the mouse turns by the view: one pixel of mouse motion moves
-/// the picture at the centre of the view by <see cref="mouseScreenPixelsPerPixel"/> pixels whatever
-/// the zoom, so a head a few pixels wide in the scope can be put under the reticle by hand.
+/// Both turn by the view: one pixel of drag or mouse motion moves the picture at the centre of the
+/// view by <see cref="mouseScreenPixelsPerPixel"/> pixels whatever the zoom, so a head a few pixels
+/// wide in the scope can be put under the reticle by hand (the sensitivities' rate, a fixed angle
+/// per pixel, moved the scope's picture five pixels for each one). Without a camera both turn by the
+/// sensitivities.
 /// </summary>
 public partial class FreeAimController : Component, IUpdate
 {
@@ -46,7 +48,8 @@ public partial class FreeAimController : Component, IUpdate
 
     public void Update()
     {
-        if (UITouch.isTouch) AddDrag(UITouch.touchValue);
+        // On the desktop the drag area is dragged by the mouse too: it turns at the mouse's rate.
+        if (UITouch.isTouch) AddMouse(UITouch.DeltaThisFrame);
         // The frames in which the cursor is captured can report the jump to the window's centre:
         // the mouse aims from the third frame of a hold on.
         if (DesktopInput.AimButtonDown) _framesHeld = 0;

@@ -74,6 +74,13 @@ public partial class UITouch : Component, IBeginDragHandler, IDragHandler, IEndD
         if (instance.Exists()) instance!.myData = e;
     }
 
+    /// <summary>
+    /// The drag's movement in this frame only: zero in a frame without a drag event, even before
+    /// <see cref="LateUpdate"/> has cleared the last event's <see cref="touchValue"/> (the first frame the
+    /// pointer rests would otherwise turn the view by the last movement once more).
+    /// </summary>
+    public static Vector2 DeltaThisFrame => _dragFrame == Time.FrameCount ? touchValue : Vector2.Zero;
+
     /// <summary>After the frame's updates: no drag event this frame means no movement.</summary>
     public void LateUpdate()
     {

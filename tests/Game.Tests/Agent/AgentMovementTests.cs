@@ -96,6 +96,32 @@ public sealed class AgentMovementTests
     }
 
     [Fact]
+    public void Zoomed_by_the_left_button_a_pixel_of_drag_also_moves_the_picture_by_a_pixel_and_a_half()
+    {
+        var file = GameplayFixture.SmallLevel(name: "drag_aim");
+        var record = GameplayFixture.RecordFor(file);
+        record.checkPoints[0].minimumXClamp = record.checkPoints[0].maximumXClamp = 60;
+        using var play = AgentPlay.AtFirstCover(file, record);
+        play.UseRifle();
+        var game = play.Game;
+        var from = game.ScreenCentre + new Vector2(-200f, 0f);
+        game.PressMouse(from);
+        Assert.True(game.StepUntil(() => play.Agent.IsReadyToShoot, seconds: 2), "the left button on the view did not zoom");
+        game.Seconds(0.5f);
+        // The drag starts, then moves 40 pixels more across ten frames.
+        game.MoveMouse(from + new Vector2(10f, 0f), frames: 3);
+        game.Seconds(1f);
+        var camera = play.Camera;
+        var mark = camera.Transform.Position + camera.Transform.Forward * 60f;
+        var before = camera.WorldToScreenPoint(mark);
+        for (var i = 1; i <= 10; i++) game.MoveMouse(from + new Vector2(10f + 4f * i, 0f));
+        game.Seconds(1f);
+        var after = camera.WorldToScreenPoint(mark);
+        Assert.True(play.Agent.isZoomed);
+        Assert.InRange(MathF.Abs(before.X - after.X), 55f, 65f);
+    }
+
+    [Fact]
     public void Free_aim_stays_put_without_a_drag()
     {
         using var play = AgentPlay.AtFirstCover();
