@@ -288,7 +288,18 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     private void HandleInput()
     {
         var hub = Hub;
-        if (hub != null && hub.isPhaseChange) return;
+        if (hub != null && hub.isPhaseChange)
+        {
+            // Input waits for the next cover. A phase can end with the scope up (a burning soldier
+            // dies after the shot, say): a lifted finger still lowers it then, without a shot or an
+            // alarm, or the agent would run on zoomed in and stay so at the next cover.
+            if (isZoomed && zoomOutDelayTween == null && Input.TouchCount == 0 && !DesktopInput.AimButtonHeld)
+            {
+                if (Input.CursorLocked) Input.CursorLocked = false;
+                CancelTouch();
+            }
+            return;
+        }
 
         var fingerDown = false;
         var released = false;
@@ -512,7 +523,18 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     public void ChangeGunParentsOnZoomOut()
     {
         var hub = Hub;
-        if (hub != null && hub.isPhaseChange) return;
+        if (hub != null && hub.isPhaseChange)
+        {
+            // Input waits for the next cover. A phase can end with the scope up (a burning soldier
+            // dies after the shot, say): a lifted finger still lowers it then, without a shot or an
+            // alarm, or the agent would run on zoomed in and stay so at the next cover.
+            if (isZoomed && zoomOutDelayTween == null && Input.TouchCount == 0 && !DesktopInput.AimButtonHeld)
+            {
+                if (Input.CursorLocked) Input.CursorLocked = false;
+                CancelTouch();
+            }
+            return;
+        }
         ToggleGunParents(false, false);
         var holder = HolderOfGunInHand();
         if (!holder.Exists()) return;

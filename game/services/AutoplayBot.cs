@@ -122,6 +122,7 @@ public sealed class AutoplayBot : Component, IUpdate
             _aim.Release(input);
             _attempts.Add(Snapshot(hub, AutoplayOutcome.Stalled, now));
             Write(_attempts[^1].Line);
+            Log.Warning(StallDiagnosis(hub));
             Finish(exitCode: 5);
             return;
         }
@@ -150,6 +151,24 @@ public sealed class AutoplayBot : Component, IUpdate
                 _aim.Release(input);
                 break;
         }
+    }
+
+    /// <summary>Where the game stood when an attempt stalled, for whoever reads the run's log.</summary>
+    private static string StallDiagnosis(ReferenceManager hub)
+    {
+        var agent = hub.zevirAverController;
+        var agentPart = agent.Exists()
+            ? $"agent at cover {agent!.currentCheckpoint} heading for {agent.targetcurrentCheckpoint}, alive {agent.IsAlive}, zoomed {agent.isZoomed}"
+            : "no agent";
+        var soldiers = new System.Text.StringBuilder();
+        foreach (var actor in Actors.All)
+        {
+            if (actor.GetComponent<StateManager>() is not { isDead: false } soldier || !soldier.SceneObject.ActiveInHierarchy) continue;
+            soldiers.Append(soldiers.Length == 0 ? "" : ", ").Append(soldier.SceneObject.Name).Append(" (")
+                .Append(soldier.currentState?.GetType().Name ?? "no state").Append(')');
+        }
+        return $"autoplay: stalled with the canvas at {hub.mainCanvasManager?.CurrentState.ToString() ?? "(none)"}, phase {ReferenceManager.LevelPhase}, " +
+            $"phase change {hub.isPhaseChange}, {agentPart}, time scale {Time.TimeScale:0.##}; soldiers alive: {(soldiers.Length == 0 ? "none" : soldiers.ToString())}";
     }
 
     // ---- attempts ----

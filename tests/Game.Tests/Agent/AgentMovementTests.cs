@@ -186,6 +186,31 @@ public sealed class AgentMovementTests
     }
 
     [Fact]
+    public void A_phase_that_ends_with_the_scope_up_lowers_it_when_the_button_is_let_go_without_a_shot()
+    {
+        var file = GameplayFixture.SmallLevel(phases: 2, enemiesPerPhase: 1, name: "zoomed_phase_end");
+        using var play = AgentPlay.AtFirstCover(file, GameplayFixture.RecordFor(file));
+        var agent = play.Agent;
+        play.Game.HoldMouse(MouseButton.Right);
+        Assert.True(play.Game.StepUntil(() => agent.IsReadyToShoot, seconds: 2), "the scope did not come up");
+
+        // The phase's last soldier dies while the scope is up (a burning soldier, say), then the button is let go.
+        Assert.False(ReferenceManager.LevelScript!.CheckLevelComplete().IsFaulted);
+        play.Game.Step();
+        Assert.True(AgentPlay.Hub.isPhaseChange);
+        var shots = agent.shotsFired;
+        play.Game.ReleaseMouse(MouseButton.Right);
+        play.Game.Seconds(1f);
+
+        Assert.False(agent.isZoomed, "the agent runs on with the scope up");
+        Assert.Equal(shots, agent.shotsFired);
+        Assert.True(play.Game.StepUntil(() => agent.currentCheckpoint == 2, seconds: 10), "the agent did not reach the second cover");
+        play.Game.Seconds(1.2f);
+        play.Game.HoldMouse(MouseButton.Right);
+        Assert.True(play.Game.StepUntil(() => agent.isZoomed, seconds: 1), "the right button no longer zooms at the next cover");
+    }
+
+    [Fact]
     public void The_special_bullet_offer_opens_at_the_first_cover_only()
     {
         var file = GameplayFixture.SmallLevel(phases: 2, enemiesPerPhase: 1, name: "bullet_offer");
