@@ -250,7 +250,8 @@ public static class HudBuilder
         var index = (int)MainCanvasManager.Panels.RunningStatePanel;
         if (rig.Panels.Length <= index) return;
         var running = GlassPanel(rig.Panels[index], "Advancing").At(Anchors.Top, new Vector2(520, 76), new Vector2(0, -28));
-        running.Label("Text", "MOVING TO NEXT COVER", TextSize.Caption + 4, UiPalette.Text, TextAlign.Center, bold: true).Fill();
+        var caption = running.Label("Text", RunningPanelCaption.Advancing, TextSize.Caption + 4, UiPalette.Text, TextAlign.Center, bold: true).Fill();
+        running.Object.AddComponent<RunningPanelCaption>().label = caption.Get<Label>();
         var pulse = running.Object.AddComponent<HudHint>();
         pulse.Travel = Vector2.Zero;
         pulse.MinAlpha = 0.6f;

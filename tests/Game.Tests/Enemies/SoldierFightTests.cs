@@ -42,6 +42,10 @@ public sealed class SoldierFightTests
         Assert.True(b.Health.IsDead);
         Assert.Contains(log, l => l.Contains("ProgressionEvent") && l.Contains(": 3 level 1"));
         Assert.NotEqual(Panels.FailPanel, canvas.CurrentState);
+        // Until then the running panel says the agent is down, not that it is moving on.
+        b.Game.Step();
+        Assert.Equal(Panels.RunningStatePanel, canvas.CurrentState);
+        Assert.Equal(RunningPanelCaption.Down, b.Game.FindOfType<RunningPanelCaption>()!.label!.Text);
 
         b.Game.Seconds(2.9f);
         Assert.NotEqual(Panels.FailPanel, canvas.CurrentState);
