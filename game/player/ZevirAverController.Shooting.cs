@@ -353,21 +353,25 @@ public partial class ZevirAverController
         if (canvas.Exists() && canvas!.DoHideCrosshair) return;
         var arm = isHitingEnemy ? crosshairRedTexture : crosshairTexture;
         if (arm == null) return;
+        // The hub's crosshair opacity: the pause, win and fail panels set it to 0 while they are up.
+        var alpha = Math.Clamp(Hub?.CrosshairAlpha ?? 1f, 0f, 1f);
+        if (alpha <= 0f) return;
+        var tint = Color.White.WithAlpha(alpha);
         float cx = gui.ScreenWidth / 2, cy = gui.ScreenHeight / 2;
         float l = crosshairLineLength, w = crosshairLineWidth, s = crosshairSpace;
-        DrawArm(gui, arm, new ScreenRect(cx - (l + s), cy - w / 2, l, w));
-        DrawArm(gui, arm, new ScreenRect(cx + s, cy - w / 2, l, w));
-        DrawArm(gui, arm, new ScreenRect(cx - w / 2, cy + s, w, l));
-        DrawArm(gui, arm, new ScreenRect(cx - w / 2, cy - (l + s), w, l));
+        DrawArm(gui, arm, new ScreenRect(cx - (l + s), cy - w / 2, l, w), tint);
+        DrawArm(gui, arm, new ScreenRect(cx + s, cy - w / 2, l, w), tint);
+        DrawArm(gui, arm, new ScreenRect(cx - w / 2, cy + s, w, l), tint);
+        DrawArm(gui, arm, new ScreenRect(cx - w / 2, cy - (l + s), w, l), tint);
     }
 
-    private void DrawArm(ImmediateGui gui, Texture arm, ScreenRect rect)
+    private void DrawArm(ImmediateGui gui, Texture arm, ScreenRect rect, Color tint)
     {
         if (_outlinePixel != null)
         {
             float o = outlineWidth;
-            gui.DrawTexture(new ScreenRect(rect.X - o, rect.Y - o, rect.Width + 2 * o, rect.Height + 2 * o), _outlinePixel);
+            gui.DrawTexture(new ScreenRect(rect.X - o, rect.Y - o, rect.Width + 2 * o, rect.Height + 2 * o), _outlinePixel, tint);
         }
-        gui.DrawTexture(rect, arm);
+        gui.DrawTexture(rect, arm, tint);
     }
 }

@@ -305,4 +305,27 @@ public sealed class AgentShootingTests
         Assert.False(play.Agent.isHitingEnemy);
         Assert.Equal(Color.White, reticle.Color);
     }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, -1f)]
+    public void The_drawn_crosshair_takes_the_hubs_crosshair_opacity_and_is_not_drawn_at_zero(float crosshairAlpha, float drawnAlpha)
+    {
+        using var play = AgentPlay.AtFirstCover();
+        var crosshair = play.Agent.crosshairTexture!;
+        AgentPlay.Hub.mainCanvasManager!.DoHideCrosshair = false;
+        AgentPlay.Hub.CrosshairAlpha = crosshairAlpha;
+        play.Game.Step(2);
+
+        var arms = new List<float>();
+        foreach (var c in play.Game.Engine.Render.Overlay.Commands)
+            if (c.Texture == crosshair) arms.Add(c.Color.A);
+        if (drawnAlpha < 0f) Assert.Empty(arms);
+        else
+        {
+            Assert.Equal(4, arms.Count);
+            Assert.All(arms, a => Assert.Equal(drawnAlpha, a, 3));
+        }
+    }
 }
