@@ -19,6 +19,9 @@ public sealed class FrameStats : Component, IUpdate
     private float[] _ms = new float[4096];
     private int _count;
     private float _startupMs;
+    private float _worstMs;
+    private int _worstFrame;
+    private string _worstScene = "";
 
     public static FrameStats Start()
     {
@@ -35,7 +38,11 @@ public sealed class FrameStats : Component, IUpdate
         {
             var ms = (float)Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
             if (_seen < StartupFrames) _startupMs = MathF.Max(_startupMs, ms);
-            else Add(ms);
+            else
+            {
+                Add(ms);
+                if (ms > _worstMs) { _worstMs = ms; _worstFrame = _seen; _worstScene = GameEngine.Current.Scenes.ActiveScene.Name; }
+            }
         }
         _seen++;
         _last = now;
@@ -47,7 +54,7 @@ public sealed class FrameStats : Component, IUpdate
         _ms[_count++] = ms;
     }
 
-    /// <summary>"frame-stats: frames=… median=… ms p99=… ms worst=… ms (start-up … ms)", or a line saying there were too few frames.</summary>
+    /// <summary>"frame-stats: frames=… median=… ms p99=… ms worst=… ms at frame … in "…" (start-up … ms)", or a line saying there were too few frames.</summary>
     public string Report()
     {
         if (_count == 0) return "frame-stats: no frames after start-up";
@@ -57,7 +64,7 @@ public sealed class FrameStats : Component, IUpdate
         var p99 = Percentile(sorted, 0.99);
         var worst = sorted[^1];
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame-stats: frames={_count} median={median:F2} ms p99={p99:F2} ms worst={worst:F2} ms (start-up {_startupMs:F1} ms)");
+            $"frame-stats: frames={_count} median={median:F2} ms p99={p99:F2} ms worst={worst:F2} ms at frame {_worstFrame} in \"{_worstScene}\" (start-up {_startupMs:F1} ms)");
     }
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
