@@ -49,7 +49,7 @@ public static class NatureProps
             b.Placement = Matrix4x4.CreateTranslation(0, 0, len * 0.25f) * Matrix4x4.CreateRotationX(droop) * Matrix4x4.CreateTranslation(0, len * 0.12f, len * 0.48f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(top) * frame.Placement;
             b.AddBox(Vector3.Zero, new Vector3(0.7f, 0.05f, len * 0.5f), 0.6f);
         }
-        frame.Sphere(KitMaterials.Paint, top, 0.35f, new Color(0.4f, 0.3f, 0.15f), 8, 5);
+        frame.Sphere(KitMaterials.Paint, top, 0.35f, new Color(0.4f, 0.3f, 0.15f), 6, 3);
     }
 
     /// <summary>A broad-leaved tree: a tall trunk, a few boughs and a canopy of leaf clusters. The trunk is solid.</summary>
@@ -68,7 +68,7 @@ public static class NatureProps
             var d = r.Range(0f, spread);
             var c = new Vector3(MathF.Sin(a) * d, height * r.Range(0.7f, 1f), MathF.Cos(a) * d);
             var shade = 0.75f + r.Next() * 0.4f;
-            f.Sphere(KitMaterials.Leaves, c, r.Range(1.4f, 2.4f) * (0.6f + spread * 0.15f), leafTint * shade, 9, 6);
+            f.Sphere(KitMaterials.Leaves, c, r.Range(1.4f, 2.4f) * (0.6f + spread * 0.15f), leafTint * shade, 7, 4, i * 2.4f);
         }
     }
 
@@ -80,7 +80,7 @@ public static class NatureProps
         for (var i = 0; i < n; i++)
         {
             var c = new Vector3(r.Range(-radius, radius) * 0.7f, radius * r.Range(0.3f, 0.7f), r.Range(-radius, radius) * 0.7f);
-            f.Sphere(KitMaterials.Leaves, c, radius * r.Range(0.45f, 0.75f), tint * (0.8f + r.Next() * 0.35f), 8, 5);
+            f.Sphere(KitMaterials.Leaves, c, radius * r.Range(0.45f, 0.75f), tint * (0.8f + r.Next() * 0.35f), 6, 4, i * 2.4f);
         }
     }
 
@@ -95,7 +95,7 @@ public static class NatureProps
             var b = f.Kit.Batch(KitMaterials.Concrete, f.World(c));
             b.Placement = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(r.Range(0f, 3f)) * Matrix4x4.CreateTranslation(c) * f.Placement;
             b.Tint = tint * (0.85f + r.Next() * 0.25f);
-            b.AddSphere(Vector3.Zero, 1f, 9, 6);
+            Blob.Add(b, Vector3.Zero, 1f, 7, 4);
         }
         f.Kit.AddSolid(new SolidBox(f.World(new Vector3(0, size * 0.3f, 0)), new Vector3(size * 1.1f, size * 0.6f, size * 1.1f), f.Yaw));
     }
@@ -118,6 +118,19 @@ public static class NatureProps
         }
     }
 
+    // One blade of a tuft: a 0.5 m wide upright card seen from both sides (two faces back to back,
+    // four triangles; a thin box spent twelve on edges nobody sees).
+    private static void Blade(PropFrame f, float h, Color tint)
+    {
+        var p0 = new Vector3(-0.25f, 0, 0);
+        var p1 = new Vector3(0.25f, 0, 0);
+        var p2 = new Vector3(0.25f, h, 0);
+        var p3 = new Vector3(-0.25f, h, 0);
+        var uv = new Vector2(0.5f, h);
+        f.Quad(KitMaterials.Leaves, p0, p1, p2, p3, Vector3.UnitZ, tint, uv);
+        f.Quad(KitMaterials.Leaves, p1, p0, p3, p2, -Vector3.UnitZ, tint, uv);
+    }
+
     /// <summary>Tufts of tall grass as small crossed blades scattered over a rectangle.</summary>
     public static void GrassTufts(SceneryKit kit, Vector3 center, float width, float depth, int count, int seed, Color tint, Func<Vector3, bool>? skip = null)
     {
@@ -129,8 +142,8 @@ public static class NatureProps
             var f = kit.At(p, r.Range(0f, 180f));
             var h = r.Range(0.3f, 0.7f);
             var t = tint * (0.8f + r.Next() * 0.4f);
-            f.Box(KitMaterials.Leaves, new Vector3(0, h * 0.5f, 0), new Vector3(0.5f, h, 0.02f), t, 1f);
-            f.Child(Vector3.Zero, 90f).Box(KitMaterials.Leaves, new Vector3(0, h * 0.5f, 0), new Vector3(0.5f, h, 0.02f), t, 1f);
+            Blade(f, h, t);
+            Blade(f.Child(Vector3.Zero, 90f), h, t);
         }
     }
 }

@@ -35,6 +35,37 @@ public readonly struct PropFrame(SceneryKit kit, Vector3 origin, float yawDegree
         return this;
     }
 
+    /// <summary>
+    /// A box set against a wall whose face is the frame's local −Z side of the box: its back face,
+    /// hidden in the wall, is left out (ten triangles instead of twelve).
+    /// </summary>
+    public PropFrame Relief(Material m, Vector3 center, Vector3 size, Color tint, float uvPerMetre = 0.5f)
+    {
+        var b = Begin(m, tint, center);
+        var h = size * 0.5f;
+        void Face(Vector3 n, Vector3 u, Vector3 v, float uLen, float vLen)
+        {
+            var c = center + n * Vector3.Dot(h, Vector3.Abs(n));
+            var uvs = uvPerMetre > 0 ? new Vector2(uLen * uvPerMetre, vLen * uvPerMetre) : Vector2.One;
+            b.AddQuad(c - u - v, c + u - v, c + u + v, c - u + v, n, uvs);
+        }
+        Face(Vector3.UnitZ, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, size.X, size.Y);
+        Face(Vector3.UnitX, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, size.Y, size.Z);
+        Face(-Vector3.UnitX, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, size.Z, size.Y);
+        Face(Vector3.UnitY, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, size.Z, size.X);
+        Face(-Vector3.UnitY, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, size.X, size.Z);
+        return this;
+    }
+
+    /// <summary>A flat upright rectangle facing local +Z, centred on <paramref name="center"/> (two triangles).</summary>
+    public PropFrame Pane(Material m, Vector3 center, float width, float height, Color tint, float uvPerMetre = 0.5f)
+    {
+        var hw = width * 0.5f;
+        var hh = height * 0.5f;
+        return Quad(m, center + new Vector3(-hw, -hh, 0), center + new Vector3(hw, -hh, 0), center + new Vector3(hw, hh, 0), center + new Vector3(-hw, hh, 0),
+            Vector3.UnitZ, tint, new Vector2(width * uvPerMetre, height * uvPerMetre));
+    }
+
     /// <summary>A box standing on the frame's ground: <paramref name="x"/>, <paramref name="z"/> is its footprint centre, <paramref name="y0"/> its bottom.</summary>
     public PropFrame Block(Material m, float x, float z, float y0, Vector3 size, Color tint, float uvPerMetre = 0.5f, bool solid = false) =>
         Box(m, new Vector3(x, y0 + size.Y * 0.5f, z), size, tint, uvPerMetre, solid);
@@ -46,9 +77,10 @@ public readonly struct PropFrame(SceneryKit kit, Vector3 origin, float yawDegree
         return this;
     }
 
-    public PropFrame Sphere(Material m, Vector3 center, float radius, Color tint, int segments = 10, int rings = 7)
+    /// <summary>A low-poly ball (see <see cref="Blob"/>); <paramref name="turn"/> (radians) turns its facets about Y.</summary>
+    public PropFrame Sphere(Material m, Vector3 center, float radius, Color tint, int segments = 7, int rings = 4, float turn = 0f)
     {
-        Begin(m, tint, center).AddSphere(center, radius, segments, rings);
+        Blob.Add(Begin(m, tint, center), center, radius, segments, rings, turn);
         return this;
     }
 

@@ -112,7 +112,7 @@ public static class PropMeshes
                 b.Placement = Matrix4x4.CreateScale(bagL * 0.56f, bagH * 0.62f, bagW * 0.62f)
                               * Matrix4x4.CreateRotationY((r.Next() - 0.5f) * 0.15f)
                               * Matrix4x4.CreateTranslation(start + i * bagL, bagH * 0.5f + layer * (bagH - 0.03f), (r.Next() - 0.5f) * 0.04f);
-                b.AddSphere(Vector3.Zero, 1f, 10, 6);
+                Blob.Add(b, Vector3.Zero, 1f, 8, 4, i * 0.7f);
             }
         }
         var height = layers * (bagH - 0.03f) + 0.05f;

@@ -43,8 +43,10 @@ public static class UrbanProps
                     var x = -along * 0.5f + spacing * (c + 0.5f);
                     var lit = r.Next();
                     var shade = lit > 0.85f ? new Color(1.1f, 1.0f, 0.8f) : new Color(0.55f + lit * 0.4f, 0.6f + lit * 0.4f, 0.7f + lit * 0.35f);
-                    face.Box(glass, new Vector3(x, y0 + floorHeight * 0.55f, across * 0.5f + 0.03f), new Vector3(spacing * 0.55f, floorHeight * 0.5f, 0.06f), shade);
-                    face.Box(KitMaterials.Paint, new Vector3(x, y0 + floorHeight * 0.27f, across * 0.5f + 0.08f), new Vector3(spacing * 0.62f, 0.1f, 0.16f), Trim);
+                    // The pane is a flat card 6 cm proud of the wall and the sill a box without its
+                    // back; windows are most of a town's triangles.
+                    face.Pane(glass, new Vector3(x, y0 + floorHeight * 0.55f, across * 0.5f + 0.06f), spacing * 0.55f, floorHeight * 0.5f, shade);
+                    face.Relief(KitMaterials.Paint, new Vector3(x, y0 + floorHeight * 0.27f, across * 0.5f + 0.08f), new Vector3(spacing * 0.62f, 0.1f, 0.16f), Trim);
                 }
             }
         }
@@ -88,14 +90,14 @@ public static class UrbanProps
     public static void LaneDashes(PropFrame f, float length, float x, Color paint)
     {
         for (var z = -length * 0.5f + 2f; z < length * 0.5f; z += 6f)
-            f.Block(KitMaterials.Paint, x, z, 0.035f, new Vector3(0.15f, 0.01f, 3f), paint);
+            f.Plane(KitMaterials.Paint, new Vector3(x, 0.045f, z), 0.15f, 3f, paint, 0f);
     }
 
     /// <summary>A zebra crossing across a road running along local Z.</summary>
     public static void Crossing(PropFrame f, float roadWidth)
     {
         for (var x = -roadWidth * 0.5f + 0.6f; x < roadWidth * 0.5f - 0.3f; x += 1.2f)
-            f.Block(KitMaterials.Paint, x, 0, 0.035f, new Vector3(0.6f, 0.01f, 3.5f), new Color(0.9f, 0.9f, 0.88f));
+            f.Plane(KitMaterials.Paint, new Vector3(x, 0.045f, 0), 0.6f, 3.5f, new Color(0.9f, 0.9f, 0.88f), 0f);
     }
 
     /// <summary>A bus shelter: roof, back panel and a bench; the back panel is solid.</summary>
@@ -118,7 +120,7 @@ public static class UrbanProps
         var h = r.Range(4f, 5.5f);
         f.Cylinder(KitMaterials.Paint, new Vector3(0, h * 0.5f, 0), 0.14f, h, new Color(0.3f, 0.22f, 0.15f), 8, solid: true);
         for (var i = 0; i < 5; i++)
-            f.Sphere(KitMaterials.Leaves, new Vector3(r.Range(-1f, 1f), h + r.Range(-0.4f, 0.8f), r.Range(-1f, 1f)), r.Range(1.2f, 1.8f), new Color(0.75f + r.Next() * 0.25f, 0.85f + r.Next() * 0.15f, 0.7f));
+            f.Sphere(KitMaterials.Leaves, new Vector3(r.Range(-1f, 1f), h + r.Range(-0.4f, 0.8f), r.Range(-1f, 1f)), r.Range(1.2f, 1.8f), new Color(0.75f + r.Next() * 0.25f, 0.85f + r.Next() * 0.15f, 0.7f), 7, 4, i * 2.4f);
     }
 
     /// <summary>Far blocks of towers beyond the playable area, one colour each, fading into the fog.</summary>
