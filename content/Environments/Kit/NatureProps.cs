@@ -30,7 +30,8 @@ public static class NatureProps
             var b = frame.Kit.Batch(KitMaterials.Paint, frame.World(mid));
             b.Placement = Matrix4x4.CreateRotationX(tilt) * Matrix4x4.CreateTranslation(mid) * frame.Placement;
             b.Tint = PalmBark * (0.85f + 0.15f * (i % 2));
-            b.AddCylinder(Vector3.Zero, 0.2f - 0.06f * t0, (p1 - p0).Length() + 0.05f, 8);
+            // The segments overlap, the foot is in the ground and the crown covers the top: no caps.
+            b.AddCylinder(Vector3.Zero, 0.2f - 0.06f * t0, (p1 - p0).Length() + 0.05f, 8, caps: false);
             top = p1;
         }
         frame.Kit.AddSolid(new SolidBox(frame.World(new Vector3(0, 1.5f, 0)), new Vector3(0.4f, 3f, 0.4f), f.Yaw + leanDir));
@@ -42,14 +43,28 @@ public static class NatureProps
             var droop = r.Range(0.45f, 0.75f);
             var b = frame.Kit.Batch(KitMaterials.Leaves, frame.World(top));
             var tint = new Color(0.8f + r.Next() * 0.3f, 0.95f + r.Next() * 0.15f, 0.6f);
-            // Two slabs per frond: the rising inner half and the drooping outer half.
+            // Two cards per frond: the rising inner half and the drooping outer half.
             b.Tint = tint;
             b.Placement = Matrix4x4.CreateTranslation(0, 0, len * 0.25f) * Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(top) * frame.Placement;
-            b.AddBox(Vector3.Zero, new Vector3(0.9f, 0.05f, len * 0.5f), 0.6f);
+            Card(b, 0.9f, len * 0.5f, 0.6f);
             b.Placement = Matrix4x4.CreateTranslation(0, 0, len * 0.25f) * Matrix4x4.CreateRotationX(droop) * Matrix4x4.CreateTranslation(0, len * 0.12f, len * 0.48f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(top) * frame.Placement;
-            b.AddBox(Vector3.Zero, new Vector3(0.7f, 0.05f, len * 0.5f), 0.6f);
+            Card(b, 0.7f, len * 0.5f, 0.6f);
         }
         frame.Sphere(KitMaterials.Paint, top, 0.35f, new Color(0.4f, 0.3f, 0.15f), 6, 3);
+    }
+
+    // A flat leaf seen from above and below: width along X, length along Z, centred on the placement.
+    private static void Card(MeshBuilder b, float width, float length, float uvPerMetre)
+    {
+        var hw = width * 0.5f;
+        var hl = length * 0.5f;
+        var uv = new Vector2(width * uvPerMetre, length * uvPerMetre);
+        var a = new Vector3(-hw, 0, hl);
+        var c = new Vector3(hw, 0, hl);
+        var d = new Vector3(hw, 0, -hl);
+        var e = new Vector3(-hw, 0, -hl);
+        b.AddQuad(a, c, d, e, Vector3.UnitY, uv);
+        b.AddQuad(e, d, c, a, -Vector3.UnitY, uv);
     }
 
     /// <summary>A broad-leaved tree: a tall trunk, a few boughs and a canopy of leaf clusters. The trunk is solid.</summary>
@@ -61,14 +76,24 @@ public static class NatureProps
         // Buttress roots at the foot.
         for (var i = 0; i < 3; i++)
             f.Child(Vector3.Zero, i * 120f + r.Range(0f, 40f)).Box(KitMaterials.Paint, new Vector3(0, 0.35f, trunkR + 0.2f), new Vector3(0.12f, 0.7f, 0.6f), Bark * 0.8f);
-        var clusters = 4 + (int)(spread * 1.5f);
+        // A few large low-poly clusters read as a canopy at the distances trees are seen from; a
+        // cluster wholly inside another is never drawn.
+        var clusters = 3 + (int)spread;
+        Span<(Vector3 Center, float Radius, float Shade)> leaf = stackalloc (Vector3, float, float)[clusters];
         for (var i = 0; i < clusters; i++)
         {
             var a = r.Range(0f, MathF.PI * 2f);
             var d = r.Range(0f, spread);
             var c = new Vector3(MathF.Sin(a) * d, height * r.Range(0.7f, 1f), MathF.Cos(a) * d);
             var shade = 0.75f + r.Next() * 0.4f;
-            f.Sphere(KitMaterials.Leaves, c, r.Range(1.4f, 2.4f) * (0.6f + spread * 0.15f), leafTint * shade, 7, 4, i * 2.4f);
+            leaf[i] = (c, r.Range(1.4f, 2.4f) * (0.6f + spread * 0.15f) * 1.15f, shade);
+        }
+        for (var i = 0; i < clusters; i++)
+        {
+            var hidden = false;
+            for (var j = 0; j < clusters && !hidden; j++)
+                hidden = j != i && Vector3.Distance(leaf[i].Center, leaf[j].Center) + leaf[i].Radius < leaf[j].Radius * 0.95f;
+            if (!hidden) f.Sphere(KitMaterials.Leaves, leaf[i].Center, leaf[i].Radius, leafTint * leaf[i].Shade, 7, 4, i * 2.4f);
         }
     }
 
@@ -76,11 +101,11 @@ public static class NatureProps
     public static void Bush(PropFrame f, float radius, int seed, Color tint)
     {
         var r = new ScatterRandom(seed);
-        var n = 3 + (int)(radius * 2f);
+        var n = 2 + (int)(radius * 1.5f);
         for (var i = 0; i < n; i++)
         {
             var c = new Vector3(r.Range(-radius, radius) * 0.7f, radius * r.Range(0.3f, 0.7f), r.Range(-radius, radius) * 0.7f);
-            f.Sphere(KitMaterials.Leaves, c, radius * r.Range(0.45f, 0.75f), tint * (0.8f + r.Next() * 0.35f), 6, 4, i * 2.4f);
+            f.Sphere(KitMaterials.Leaves, c, radius * r.Range(0.5f, 0.8f), tint * (0.8f + r.Next() * 0.35f), 6, 4, i * 2.4f);
         }
     }
 
