@@ -194,7 +194,7 @@ public static class CityEnvironment
         f.Plane(KitMaterials.Concrete, Vector3.Zero, 80f, 38f, new Color(0.9f, 0.86f, 0.8f), 0.5f, 4);
         // Darker paving bands across the square.
         for (var x = -36f; x <= 36f; x += 8f)
-            f.Block(KitMaterials.Concrete, x, 0, 0.005f, new Vector3(1.2f, 0.01f, 38f), new Color(0.6f, 0.56f, 0.52f), 0.5f);
+            f.Plane(KitMaterials.Concrete, new Vector3(x, 0.015f, 0), 1.2f, 38f, new Color(0.6f, 0.56f, 0.52f), 0.5f);
         // The civic hall closing the view north, with columns and steps.
         var hall = kit.At(new Vector3(0, 0, 116f), 180f);
         UrbanProps.Building(hall, 60f, 26f, 5, KitMaterials.Plaster, new Color(0.92f, 0.88f, 0.8f), 999, shopFront: false, floorHeight: 4f);

@@ -37,9 +37,10 @@ public readonly struct PropFrame(SceneryKit kit, Vector3 origin, float yawDegree
 
     /// <summary>
     /// A box set against a wall whose face is the frame's local −Z side of the box: its back face,
-    /// hidden in the wall, is left out (ten triangles instead of twelve).
+    /// hidden in the wall, is left out (ten triangles instead of twelve). Without <paramref name="ends"/>
+    /// the small ±X faces are left out too, for long thin strips whose ends are never seen (six).
     /// </summary>
-    public PropFrame Relief(Material m, Vector3 center, Vector3 size, Color tint, float uvPerMetre = 0.5f)
+    public PropFrame Relief(Material m, Vector3 center, Vector3 size, Color tint, float uvPerMetre = 0.5f, bool ends = true)
     {
         var b = Begin(m, tint, center);
         var h = size * 0.5f;
@@ -50,8 +51,11 @@ public readonly struct PropFrame(SceneryKit kit, Vector3 origin, float yawDegree
             b.AddQuad(c - u - v, c + u - v, c + u + v, c - u + v, n, uvs);
         }
         Face(Vector3.UnitZ, Vector3.UnitX * h.X, Vector3.UnitY * h.Y, size.X, size.Y);
-        Face(Vector3.UnitX, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, size.Y, size.Z);
-        Face(-Vector3.UnitX, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, size.Z, size.Y);
+        if (ends)
+        {
+            Face(Vector3.UnitX, Vector3.UnitY * h.Y, Vector3.UnitZ * h.Z, size.Y, size.Z);
+            Face(-Vector3.UnitX, Vector3.UnitZ * h.Z, Vector3.UnitY * h.Y, size.Z, size.Y);
+        }
         Face(Vector3.UnitY, Vector3.UnitZ * h.Z, Vector3.UnitX * h.X, size.Z, size.X);
         Face(-Vector3.UnitY, Vector3.UnitX * h.X, Vector3.UnitZ * h.Z, size.X, size.Z);
         return this;

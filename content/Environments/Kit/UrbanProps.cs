@@ -43,10 +43,10 @@ public static class UrbanProps
                     var x = -along * 0.5f + spacing * (c + 0.5f);
                     var lit = r.Next();
                     var shade = lit > 0.85f ? new Color(1.1f, 1.0f, 0.8f) : new Color(0.55f + lit * 0.4f, 0.6f + lit * 0.4f, 0.7f + lit * 0.35f);
-                    // The pane is a flat card 6 cm proud of the wall and the sill a box without its
-                    // back; windows are most of a town's triangles.
+                    // The pane is a flat card 6 cm proud of the wall and the sill a strip without its
+                    // back or ends (10 × 16 cm, never seen); windows are most of a town's triangles.
                     face.Pane(glass, new Vector3(x, y0 + floorHeight * 0.55f, across * 0.5f + 0.06f), spacing * 0.55f, floorHeight * 0.5f, shade);
-                    face.Relief(KitMaterials.Paint, new Vector3(x, y0 + floorHeight * 0.27f, across * 0.5f + 0.08f), new Vector3(spacing * 0.62f, 0.1f, 0.16f), Trim);
+                    face.Relief(KitMaterials.Paint, new Vector3(x, y0 + floorHeight * 0.27f, across * 0.5f + 0.08f), new Vector3(spacing * 0.62f, 0.1f, 0.16f), Trim, ends: false);
                 }
             }
         }
