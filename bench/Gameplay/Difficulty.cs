@@ -17,13 +17,12 @@ public static class Difficulty
         var first = Environment.GetEnvironmentVariable("BENCH_FIRST_LEVEL") is { } f ? int.Parse(f) : 0;
         for (var level = first; level < count; level++)
         {
-            var lineParts = new List<string>();
             foreach (var seed in seeds)
             {
                 using var session = PlaySession.Start(level, seed, Settings(perfect));
                 session.RunToEnd();
                 var a = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0] : null;
-                if (a == null) { lineParts.Add($"seed {seed}: no attempt"); continue; }
+                if (a == null) continue;
                 all.Add(a);
                 Console.WriteLine($"seed={seed} {a.Line}");
             }

@@ -29,13 +29,6 @@ public static class FrameCost
             At = Stopwatch.GetTimestamp();
             BytesAt = GC.GetAllocatedBytesForCurrentThread();
         }
-
-        /// <summary>Adds this mark's span to its system (called at the next mark).</summary>
-        public void Close(Mark next)
-        {
-            Ticks += next.At - At;
-            Bytes += next.BytesAt - BytesAt;
-        }
     }
 
     private sealed class EndMark(Mark start) : IFrameSystem, IFixedStepSystem

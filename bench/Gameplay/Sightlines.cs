@@ -32,7 +32,7 @@ public static class Sightlines
         foreach (var seed in seeds)
             for (var level = 0; level < count; level++)
             {
-                using var session = PlaySession.Start(level, seed, new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = _ => { } });
+                using var session = PlaySession.Start(level, seed);
                 SceneObject.Destroy(session.Bot.SceneObject);
                 // The agent looks round with the gun raised: it must not die of it (an analysis shortcut).
                 ReferenceManager.Instance!.characterHealth!.DamageMultiplier = 0f;

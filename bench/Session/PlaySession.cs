@@ -41,8 +41,8 @@ public sealed class PlaySession : IDisposable
     public static AutoplaySettings OneQuietAttempt() => new() { Attempts = 1, QuitWhenDone = false, Output = _ => { } };
 
     /// <summary>In the level, the bot playing (<see cref="OneQuietAttempt"/> unless told).</summary>
-    public static PlaySession Start(int levelCounter, int seed, AutoplaySettings? settings = null) =>
-        Open(levelCounter, seed, inMenu: false, settings ?? OneQuietAttempt());
+    public static PlaySession Start(int levelCounter, int seed, AutoplaySettings? settings = null, Action<GameEngine>? configure = null) =>
+        Open(levelCounter, seed, inMenu: false, settings ?? OneQuietAttempt(), configure);
 
     /// <summary>On the main menu, the bot pressing Play and then playing (<see cref="OneQuietAttempt"/> unless told).</summary>
     public static PlaySession StartInMenu(int levelCounter, int seed, AutoplaySettings? settings = null) =>
@@ -51,7 +51,7 @@ public sealed class PlaySession : IDisposable
     /// <summary>On the main menu with no bot: nothing presses anything but the caller.</summary>
     public static PlaySession MenuWithoutBot(int levelCounter, int seed) => Open(levelCounter, seed, inMenu: true, settings: null);
 
-    private static PlaySession Open(int levelCounter, int seed, bool inMenu, AutoplaySettings? settings)
+    private static PlaySession Open(int levelCounter, int seed, bool inMenu, AutoplaySettings? settings, Action<GameEngine>? configure = null)
     {
         GameStatics.Reset();
         GameRandom.Reseed(seed);
@@ -61,6 +61,7 @@ public sealed class PlaySession : IDisposable
         prefs.SetInt("LEVEL", levelCounter);
         Preferences.Store = prefs;
         var engine = WorldSystems.CreateEngine();
+        configure?.Invoke(engine);
         GameContent.RegisterScenes(engine.Scenes);
         if (inMenu) engine.Scenes.LoadScene(GameManager.mainMenuScene);
         else

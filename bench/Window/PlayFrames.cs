@@ -25,25 +25,15 @@ public static class PlayFrames
 
     public static Result Run(RaylibWindow window, int levelCounter, int seed, double maxSimSeconds = 240)
     {
-        GameStatics.Reset();
-        GameRandom.Reseed(seed);
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(MonetizationPreferences.PrivacyPolicy.Key, 1);
-        prefs.SetInt("IsFirstSession", 0);
-        prefs.SetInt("LEVEL", levelCounter);
-        Preferences.Store = prefs;
-        var engine = WorldSystems.CreateEngine();
-        engine.App.ScreenWidth = Raylib.GetScreenWidth();
-        engine.App.ScreenHeight = Raylib.GetScreenHeight();
-        GameContent.RegisterScenes(engine.Scenes);
-        engine.Scenes.LoadScene(GameManager.gameplayScene);
+        var session = PlaySession.Start(levelCounter, seed, configure: e =>
+        {
+            e.App.ScreenWidth = Raylib.GetScreenWidth();
+            e.App.ScreenHeight = Raylib.GetScreenHeight();
+        });
+        var engine = session.Engine;
+        var bot = session.Bot;
         var catalogue = GameContent.Catalogue;
         var record = catalogue.levels[levelCounter % catalogue.levels.Length];
-        var environment = GameManager.GetSceneNameForType(record.environment)!;
-        engine.Scenes.LoadScene(environment, LoadSceneMode.Additive);
-        engine.Scenes.SetActiveScene(engine.Scenes.GetSceneByName(environment)!);
-        var lines = new List<string>();
-        var bot = AutoplayBot.Start(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = lines.Add });
 
         const float dt = 1f / 60f;
         // The first frames load GPU resources; they are not the steady state.
@@ -64,8 +54,7 @@ public static class PlayFrames
         }
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, times.Count);
-        engine.Shutdown();
-        GameStatics.Reset();
+        session.Dispose();
         times.Sort();
         var name = record.levelAssetReference?.Key ?? $"level {levelCounter + 1}";
         double Median(Func<(double Engine, double Scene, double Overlay, double Finish), double> part)

@@ -253,7 +253,7 @@ public partial class GameHudEventListener : Component
     {
         var agent = Agent;
         if (agent == null) return;
-        var right = agent.isSitting || (weapon == GunState.Sniper ? agent.isMirror : !agent.isMirror);
+        var right = agent.HoldsInRightHand(weapon == GunState.Sniper);
         agent.ToggleGunParents(!right, right);
     }
 

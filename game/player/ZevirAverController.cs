@@ -514,27 +514,15 @@ public partial class ZevirAverController : Component, IUpdate, IFixedUpdate, IIm
     }
 
     /// <summary>The holder of the gun in hand: the right one when crouched, or on the rifle's mirrored / the pistol's plain side.</summary>
-    private SceneObject? HolderOfGunInHand()
-    {
-        var right = IsRifleInHand ? isSitting || isMirror : isSitting || !isMirror;
-        return right ? RigtHandGunParent : LeftHandGunParent;
-    }
+    /// <summary>Whether the gun of that kind is held in the right-hand holder: crouched, or the rifle mirrored, or the pistol not mirrored.</summary>
+    public bool HoldsInRightHand(bool rifle) => isSitting || (rifle ? isMirror : !isMirror);
+
+    private SceneObject? HolderOfGunInHand() => HoldsInRightHand(IsRifleInHand) ? RigtHandGunParent : LeftHandGunParent;
 
     public void ChangeGunParentsOnZoomOut()
     {
         var hub = Hub;
-        if (hub != null && hub.isPhaseChange)
-        {
-            // Input waits for the next cover. A phase can end with the scope up (a burning soldier
-            // dies after the shot, say): a lifted finger still lowers it then, without a shot or an
-            // alarm, or the agent would run on zoomed in and stay so at the next cover.
-            if (isZoomed && zoomOutDelayTween == null && Input.TouchCount == 0 && !DesktopInput.AimButtonHeld)
-            {
-                if (Input.CursorLocked) Input.CursorLocked = false;
-                CancelTouch();
-            }
-            return;
-        }
+        if (hub != null && hub.isPhaseChange) return;
         ToggleGunParents(false, false);
         var holder = HolderOfGunInHand();
         if (!holder.Exists()) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using static Longshot.Game.Rewards.RewardFlow;
 using UiButton = Longshot.UI.Button;
 
 namespace Longshot.Game.Rewards;
@@ -59,8 +60,6 @@ public partial class FailPanelEventListner : Component
         _opened = true;
 
         SetText(totalText, "0");
-        SetText(headShotPercentageText, "0%");
-        SetText(accuracyPercentageText, "0%");
         SetText(accuracyPercentageText, _random.Next(70, 90) + "%");
         SetText(headShotPercentageText, _random.Next(70, 90) + "%");
 
@@ -237,10 +236,5 @@ public partial class FailPanelEventListner : Component
         if (con?.GetComponent<UiButton>() is { } replay) replay.Interactable = interactable;
         if (skiped?.GetComponent<UiButton>() is { } skip) skip.Interactable = interactable;
         if (mainMenuButton != null) mainMenuButton.Interactable = interactable;
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
     }
 }

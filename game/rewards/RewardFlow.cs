@@ -51,7 +51,8 @@ public static class RewardFlow
         }
     }
 
-    private static void SetText(Label? label, string text)
+    /// <summary>Writes a label that may be missing from the panel.</summary>
+    internal static void SetText(Label? label, string text)
     {
         if (label != null) label.Text = text;
     }

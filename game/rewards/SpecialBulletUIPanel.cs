@@ -23,7 +23,7 @@ public partial class SpecialBulletUIPanel : Component
     public static bool IsRewardedAdBullet
     {
         get => Preferences.GetInt("IsRewardedAdBullet", 0) == 1;
-        set => Preferences.SetInt("IsRewardedAdBullet", 1);
+        set => Preferences.SetInt("IsRewardedAdBullet", value ? 1 : 0);
     }
 
     private bool _bound;

@@ -1,4 +1,5 @@
 using System.Collections;
+using static Longshot.Game.Rewards.RewardFlow;
 using System.Globalization;
 
 namespace Longshot.Game.Rewards;
@@ -102,9 +103,6 @@ public partial class WinPanelEventListener : Component
         SetButtons(true);
 
         SetText(totalText, "0");
-        SetText(headShotPercentageText, "0%");
-        SetText(accuracyPercentageText, "0%");
-        SetText(healthPercentageText, "0%");
         ShowStatistics();
 
         var hub = ReferenceManager.Instance;
@@ -351,10 +349,5 @@ public partial class WinPanelEventListener : Component
         if (watchVideoButton != null) watchVideoButton.Interactable = interactable;
         if (continueButton?.GetComponent<Button>() is { } next) next.Interactable = interactable;
         if (mainMenuButton != null) mainMenuButton.Interactable = interactable;
-    }
-
-    private static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
     }
 }

@@ -221,8 +221,7 @@ public sealed class AutoplayAim
             case Spot.Chest:
             {
                 radius = ChestRadius;
-                var hips = s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0);
-                return Vector3.Lerp(hips, headPoint, 0.55f) + camera.Right * _jitter.X + new Vector3(0, _jitter.Y, 0);
+                return ChestPoint(s, headPoint) + camera.Right * _jitter.X + new Vector3(0, _jitter.Y, 0);
             }
             default:
                 radius = ChestRadius;
@@ -247,8 +246,7 @@ public sealed class AutoplayAim
         {
             if (Head(s) == null) continue;
             var headPoint = HeadPoint(s);
-            var hips = s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0);
-            if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, Vector3.Lerp(hips, headPoint, 0.55f), s)) continue;
+            if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
             if (angle < bestAngle) { bestAngle = angle; best = s; }
         }
@@ -264,6 +262,10 @@ public sealed class AutoplayAim
         }
         return best;
     }
+
+    /// <summary>The chest: a little over halfway from the hips (the spine, or a metre above the feet) to the head.</summary>
+    private static Vector3 ChestPoint(StateManager s, Vector3 headPoint) =>
+        Vector3.Lerp(s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0), headPoint, 0.55f);
 
     private static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, StateManager s)
     {

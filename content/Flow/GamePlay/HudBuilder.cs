@@ -290,9 +290,7 @@ public static class HudBuilder
         image.RaycastTarget = false;
         if (parent.Object.GetComponent<LayoutGroup>() != null) cap.Width(width).Height(44);
         else cap.Rect.SizeDelta = new Vector2(width, 40);
-        cap.Label("Key", key, TextSize.Caption, UiPalette.Hex(0x0E1830), TextAlign.Center, bold: true).Fill();
-        cap.Get<Image>().Color = UiPalette.Hex(0xE8EEF8, 0.92f);
-        var label = cap.Find("Key")!.Get<Label>();
+        var label = cap.Label("Key", key, TextSize.Caption, UiPalette.Hex(0x0E1830), TextAlign.Center, bold: true).Fill().Get<Label>();
         label.Effect = TextEffect.None;
         return cap;
     }

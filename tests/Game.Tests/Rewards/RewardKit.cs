@@ -30,7 +30,6 @@ internal static class RewardKit
         var file = GameplayFixture.SmallLevel(phases: 1, enemiesPerPhase: 1, name: name);
         var record = GameplayFixture.RecordFor(file);
         record.Reward = reward;
-        record.ShowBulletPanel = false;
         var game = GameplayFixture.Load(file, record, p =>
         {
             p.SetInt("LEVEL", counter);
