@@ -116,7 +116,6 @@ public sealed partial class Humanoid
     private Rigidbody[] _bodies = [];
     // Kept from one death to the next, so switching the rag-doll allocates nothing after the first time.
     private List<RigConstraint>? _pausedConstraints;
-    private bool _constraintsPaused;
 
     // The constraint search of every humanoid; main thread only.
     private static readonly List<RigConstraint> FoundConstraints = new();
@@ -134,7 +133,6 @@ public sealed partial class Humanoid
     protected override void OnCloned(Component original)
     {
         _pausedConstraints = null;
-        _constraintsPaused = false;
     }
 
     /// <summary>
@@ -160,14 +158,12 @@ public sealed partial class Humanoid
             foreach (var c in found)
                 if (c.Enabled) { c.Enabled = false; paused.Add(c); }
             found.Clear();
-            _constraintsPaused = true;
         }
-        else if (_constraintsPaused)
+        else if (_pausedConstraints != null)
         {
-            _constraintsPaused = false;
-            foreach (var c in _pausedConstraints!)
+            foreach (var c in _pausedConstraints)
                 if (c.Exists()) c.Enabled = true;
-            _pausedConstraints!.Clear();
+            _pausedConstraints.Clear();
         }
         foreach (var rb in _bodies)
         {
