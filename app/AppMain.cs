@@ -10,6 +10,7 @@ using Longshot.Engine.Assets;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Monetization.RemoteConfig;
 using Longshot.Monetization.Sdk;
 using Longshot.Window;
 
@@ -116,7 +117,7 @@ public static class AppMain
         void OpenFirstScene()
         {
             Longshot.Monetization.Ads.AdsManager.NoFill = options.AdsNoFill;
-            foreach (var (key, value) in options.RemoteValues) Longshot.Monetization.RemoteConfig.RemoteConfigManager.AddOrUpdateText(key, value);
+            foreach (var (key, value) in options.RemoteValues) RemoteConfigManager.AddOrUpdateText(key, value);
             engine.Scenes.LoadScene(firstScene);
             if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }
@@ -323,6 +324,8 @@ public sealed record AppOptions
                     var pair = Next();
                     var eq = pair.IndexOf('=');
                     if (eq <= 0) throw new ArgumentException($"--remote wants KEY=VALUE, got '{pair}'");
+                    try { _ = RemoteConfigManager.ParseText(pair[..eq], pair[(eq + 1)..]); }
+                    catch (ArgumentException e) { throw new ArgumentException($"--remote: {e.Message}"); }
                     o = o with { RemoteValues = [.. o.RemoteValues, new(pair[..eq], pair[(eq + 1)..])] };
                     break;
                 case "--preview-environment": o = o with { PreviewEnvironment = Next() }; break;
@@ -347,8 +350,10 @@ public sealed record AppOptions
         }
         if (o.Levels != null && !o.Autoplay)
             throw new ArgumentException("--levels counts the attempts of --autoplay; give --autoplay too");
-        if (o.Autoplay && !GameContent.IsGameScene(o.PreviewEnvironment != null ? EnvironmentPreview.SceneName : o.Scene))
-            throw new ArgumentException($"--autoplay plays the game; it cannot run the '{o.Scene}' scene or a preview");
+        if (o.Autoplay && o.PreviewEnvironment != null)
+            throw new ArgumentException("--autoplay plays the game; it cannot be combined with --preview-environment (a preview is a still view of one environment)");
+        if (o.Autoplay && !GameContent.IsGameScene(o.Scene))
+            throw new ArgumentException($"--autoplay plays the game; it cannot run the '{o.Scene}' scene");
         if (o.Headless && o.ScreenshotPath != null)
             throw new ArgumentException("--screenshot needs a window; it cannot be used with --headless");
         if (o.WaitForInput && (o.Headless || o.Frames == null))

@@ -27,6 +27,12 @@ public sealed class CommandLineTests : IDisposable
         { "screenshot without a window", ["--headless", "--screenshot", "shot.png"], "--screenshot needs a window" },
         { "unknown option", ["--headless", "--fly"], "unknown option '--fly'" },
         { "unknown scene", ["--headless", "--scene", "Nowhere"], "unknown scene 'Nowhere'" },
+        { "autoplay of a preview", ["--headless", "--autoplay", "--preview-environment", "City"], "--autoplay plays the game; it cannot be combined with --preview-environment" },
+        { "autoplay of a showcase", ["--headless", "--autoplay", "--scene", "Demo"], "it cannot run the 'Demo' scene" },
+        { "unknown remote key", ["--headless", "--remote", "ShowAdz=false"], "--remote: unknown remote key 'ShowAdz' (known: AdsSettings, " },
+        { "remote switch given a number", ["--headless", "--remote", "ShowAds=1"], "--remote: remote key 'ShowAds' is a switch: it wants true or false, got '1'" },
+        { "remote number given a word", ["--headless", "--remote", "RwdMultiAfterLevel=five"], "--remote: remote key 'RwdMultiAfterLevel' is a number (such as 30 or 0.5), got 'five'" },
+        { "remote count given a decimal", ["--headless", "--remote", "Taichi_AdImpressionCount=2.5"], "--remote: remote key 'Taichi_AdImpressionCount' is a whole number, got '2.5'" },
     };
 
     [Theory]
