@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Installs what the tests need on a fresh Debian/Ubuntu machine, then runs every test project.
-# The last line printed is "N passed, N failed".
+# The last line printed is "N passed, N failed"; the line before it, "N skipped", so a skip cannot hide.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -38,15 +38,20 @@ dotnet test Longshot.sln -c Release --no-build -nologo --logger "trx" --results-
   | grep -vE "^\s*$|^Test run for|^VSTest|^A total of|^Starting test execution|^Results File" | tail -60
 status=${PIPESTATUS[0]}
 
-passed=0; failed=0
+passed=0; failed=0; skipped=0
 for f in "$results"/*.trx; do
   [ -f "$f" ] || continue
   c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
   p=$(echo "$c" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p'); p=${p:-0}
   x=$(echo "$c" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p'); x=${x:-0}
-  passed=$((passed + p)); failed=$((failed + x))
+  # A skipped test is counted as not executed (newer loggers may also write "skipped"): the larger of the two.
+  k=$(echo "$c" | sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p'); k=${k:-0}
+  s=$(echo "$c" | sed -n 's/.* skipped="\([0-9]*\)".*/\1/p'); s=${s:-0}
+  [ "$s" -gt "$k" ] && k=$s
+  passed=$((passed + p)); failed=$((failed + x)); skipped=$((skipped + k))
 done
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; echo "the test run itself failed (build or host error)"; fi
 rm -rf "$results"
+echo "$skipped skipped"
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

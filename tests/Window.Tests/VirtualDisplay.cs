@@ -6,6 +6,9 @@ namespace Longshot.Window.Tests;
 /// <summary>
 /// The X display the window tests draw on: the one in DISPLAY when the run provides it, otherwise
 /// an Xvfb server started for these tests and stopped after them. Fails loudly when neither exists.
+/// A server started here is also put in this process's own environment, where the windows the tests
+/// open in-process look for it (GLFW reads DISPLAY with getenv, which the managed environment does
+/// not reach on Linux), and taken out again when it stops.
 /// </summary>
 public sealed partial class VirtualDisplay : IDisposable
 {
@@ -39,6 +42,7 @@ public sealed partial class VirtualDisplay : IDisposable
             {
                 _xvfb = p;
                 Name = $":{n}";
+                SetDisplay(Name);
                 return;
             }
             if (!p.HasExited) p.Kill();
@@ -67,7 +71,22 @@ public sealed partial class VirtualDisplay : IDisposable
         if (!_xvfb.HasExited) Kill(_xvfb.Id, SigTerm);
         if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         _xvfb.Dispose();
+        SetDisplay(null);
     }
+
+    /// <summary>Sets (or, with null, removes) DISPLAY both for managed code and for native libraries of this process.</summary>
+    private static void SetDisplay(string? name)
+    {
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        var result = name != null ? SetEnv("DISPLAY", name, 1) : UnsetEnv("DISPLAY");
+        if (result != 0) throw new InvalidOperationException($"window tests could not set DISPLAY={name} for this process (errno {Marshal.GetLastPInvokeError()})");
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
+    private static partial int UnsetEnv(string name);
 
     [LibraryImport("libc", EntryPoint = "kill")]
     private static partial int Kill(int pid, int signal);
