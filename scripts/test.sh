@@ -44,10 +44,15 @@ for f in "$results"/*.trx; do
   c=$(grep -o '<Counters [^>]*>' "$f" | head -1)
   p=$(echo "$c" | sed -n 's/.* passed="\([0-9]*\)".*/\1/p'); p=${p:-0}
   x=$(echo "$c" | sed -n 's/.* failed="\([0-9]*\)".*/\1/p'); x=${x:-0}
-  # A skipped test is counted as not executed (newer loggers may also write "skipped"): the larger of the two.
-  k=$(echo "$c" | sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p'); k=${k:-0}
-  s=$(echo "$c" | sed -n 's/.* skipped="\([0-9]*\)".*/\1/p'); s=${s:-0}
-  [ "$s" -gt "$k" ] && k=$s
+  # The trx logger leaves a skipped test out of "executed" (and out of "notExecuted"): it is the
+  # difference from "total"; where a logger does count it as notExecuted or skipped, the largest wins.
+  t=$(echo "$c" | sed -n 's/.* total="\([0-9]*\)".*/\1/p'); t=${t:-0}
+  e=$(echo "$c" | sed -n 's/.* executed="\([0-9]*\)".*/\1/p'); e=${e:-$t}
+  k=$((t - e))
+  for name in notExecuted skipped; do
+    v=$(echo "$c" | sed -n "s/.* $name=\"\([0-9]*\)\".*/\1/p"); v=${v:-0}
+    [ "$v" -gt "$k" ] && k=$v
+  done
   passed=$((passed + p)); failed=$((failed + x)); skipped=$((skipped + k))
 done
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; echo "the test run itself failed (build or host error)"; fi

@@ -38,6 +38,12 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// <summary>True from a successful <see cref="Start"/> until <see cref="Dispose"/>.</summary>
     public bool IsStreaming => _source != null;
 
+    /// <summary>The sample rate of the stream as raylib opened it (0 before <see cref="Start"/>); the device converts from it.</summary>
+    public int StreamSampleRate => (int)_stream.SampleRate;
+
+    /// <summary>Channels and bits per sample of the stream as raylib opened it (0 before <see cref="Start"/>).</summary>
+    public (int Channels, int Bits) StreamFormat => ((int)_stream.Channels, (int)_stream.SampleSize);
+
     /// <summary>Sample frames handed to the device so far.</summary>
     public long FramesStreamed { get; private set; }
 

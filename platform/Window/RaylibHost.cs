@@ -71,7 +71,8 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
         {
             mixer.DetachDevice();
             var audio = window.Audio!;
-            Log.Info($"audio: streamed {audio.FramesStreamed} frames at {RaylibAudioOutput.SampleRate} Hz, peak level {audio.PeakLevel.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}");
+            var (channels, bits) = audio.StreamFormat;
+            Log.Info($"audio: streamed {audio.FramesStreamed} frames at {audio.StreamSampleRate} Hz ({channels} channels, {bits}-bit), peak level {audio.PeakLevel.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)}");
         }
         return exitCode;
     }

@@ -19,8 +19,12 @@ public class DynamicsTests
         PhysicsScene.Ground();
         var (box, body) = DropBox(new Vector3(1, 3, 2));
 
+        // 0.5 s of free fall from 3 m: g t = 4.9 m/s and a drop of g t² / 2 = 1.23 m (the box is 1 m
+        // above the ground until then). The stepping and the bodies' damping keep the figures a few
+        // per cent under the exact ones, so 5 % is allowed; a gravity off by a tenth falls outside.
         s.Run(25);
-        Assert.InRange(box.Transform.Position.Y, 0.6f, 2.9f);
+        Assert.InRange(3f - box.Transform.Position.Y, 1.23f * 0.95f, 1.23f * 1.05f);
+        Assert.InRange(-body.Velocity.Y, 4.905f * 0.95f, 4.905f * 1.05f);
         s.Run(125);
 
         RaycastTests.AssertNear(new Vector3(1, 0.5f, 2), box.Transform.Position, 0.03f);

@@ -94,6 +94,6 @@ public class TextTests
         Assert.Equal(["1200", " coins", "1200", " coins"], texts);
         var before = GC.GetAllocatedBytesForCurrentThread();
         f.Step(20);
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 2000, "a steady frame allocates nothing in the interface");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -10,7 +10,7 @@ namespace Longshot.Window.Tests;
 [Collection(DisplayCollection.Name)]
 public sealed partial class AudioStreamTests(VirtualDisplay display)
 {
-    [GeneratedRegex(@"audio: streamed (\d+) frames at (\d+) Hz, peak level ([0-9.]+)")]
+    [GeneratedRegex(@"audio: streamed (\d+) frames at (\d+) Hz \((\d+) channels, (\d+)-bit\), peak level ([0-9.]+)")]
     private static partial Regex StreamedLine();
 
     [Fact]
@@ -28,10 +28,14 @@ public sealed partial class AudioStreamTests(VirtualDisplay display)
         var m = StreamedLine().Match(run.StdOut);
         Assert.True(m.Success, $"no streaming summary in the output\n{output}");
         var streamed = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        Assert.Equal(RaylibAudioOutput.SampleRate, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        // The rate raylib reports for the stream it opened: the mixer's 44.1 kHz, or the music plays at the wrong pitch.
+        Assert.Equal(44100, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.Equal(Longshot.Audio.AudioMixer.OutputRate, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.Equal("2", m.Groups[3].Value);
+        Assert.Equal("32", m.Groups[4].Value);
         // At least a few buffers went out; at most both of raylib's buffers were refilled on each frame.
         Assert.InRange(streamed, 10L * RaylibAudioOutput.FramesPerBuffer, (frames + 2) * 2L * RaylibAudioOutput.FramesPerBuffer);
-        var peak = float.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+        var peak = float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture);
         Assert.True(peak > 0.05f, $"the streamed mix should carry the music, peak level {peak}");
     }
 }

@@ -5,7 +5,8 @@ namespace Longshot.Engine.Tests.Core;
 
 public sealed class InputTests
 {
-    public sealed record Frame(Vector2 Pointer, bool? Button, string Expect);
+    /// <summary>One frame's input: the pointer, the button fed (then, if given, fed again within the same frame), and what the frame shows.</summary>
+    public sealed record Frame(Vector2 Pointer, bool? Button, string Expect, bool? ThenButton = null);
 
     private static string Describe(InputState input) =>
         input.TouchCount == 0 ? "none" : $"{input.GetTouch(0).Phase}{(input.MouseButtonDown ? " down" : "")}{(input.MouseButtonUp ? " up" : "")}";
@@ -21,6 +22,9 @@ public sealed class InputTests
         ] },
         { "a click inside one frame still shows a press then a release", [
             new(new(5, 5), null, "none"),
+            new(new(5, 5), true, "Began down", ThenButton: false),
+            new(new(5, 5), null, "Ended up"),
+            new(new(5, 5), null, "none"),
         ] },
     };
 
@@ -33,6 +37,7 @@ public sealed class InputTests
         {
             engine.Input.FeedPointer(f.Pointer);
             if (f.Button is { } held) engine.Input.FeedButton(held);
+            if (f.ThenButton is { } then) engine.Input.FeedButton(then);
             engine.Step(0.02f);
             Assert.Equal(f.Expect, Describe(engine.Input));
         }

@@ -95,7 +95,9 @@ public sealed class TransformTests
             Near(new Vector3(1, 1, 1), b.Transform.LocalPosition);
             Assert.Equal(55f, b.Transform.EulerAngles.Y, 2);
         }
-        Assert.Null(SceneObject.FindObjectOfType<Recorder>());
+        Assert.Same(a.Transform, b.Transform.Parent);
+        Assert.Equal(1, a.Transform.ChildCount);
+        Assert.Same(b.Transform, a.Transform.GetChild(0));
         Assert.DoesNotContain(b, a.Scene!.Roots);
     }
 

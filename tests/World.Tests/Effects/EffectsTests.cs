@@ -99,7 +99,9 @@ public sealed class EffectsTests
         e.Transform.Position = new Vector3(10f, 0f, 0f);
         engine.Step(0.1f);
 
-        foreach (var p in e.Particles.ToArray()) Assert.Equal(expectedX, e.WorldPosition(p).X, 4);
+        var particles = e.Particles.ToArray();
+        Assert.Equal(3, particles.Length);
+        foreach (var p in particles) Assert.Equal(expectedX, e.WorldPosition(p).X, 4);
     }
 
     [Fact]
