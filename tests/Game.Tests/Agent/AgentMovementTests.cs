@@ -174,7 +174,9 @@ public sealed class AgentMovementTests
         Assert.False(ReferenceManager.LevelScript!.CheckLevelComplete().IsFaulted);
         play.Game.Seconds(0.5f);
         Assert.Equal(MainCanvasManager.Panels.RunningStatePanel, canvas.CurrentState);
-        if (play.Game.FindOfType<RunningPanelCaption>() is { label: { } caption }) Assert.Equal(RunningPanelCaption.Advancing, caption.Text);
+        var caption = play.Game.FindOfType<RunningPanelCaption>()?.label;
+        Assert.True(caption != null, "the running panel has no caption label");
+        Assert.Equal(RunningPanelCaption.Advancing, caption.Text);
         Assert.Equal(2, agent.targetcurrentCheckpoint);
         Assert.True((agent.isMirror, agent.isSitting, agent.IsSneak) == (true, true, true));
         Assert.True(agent._playeranim!.GetFloat("MoveSpeed") is > 0.9f and < 1.1f, $"crouch-walk reads MoveSpeed {agent._playeranim.GetFloat("MoveSpeed")}");

@@ -84,15 +84,19 @@ public sealed class SoldierFightTests
             if (attack.ShotsFired != shots) { shots = attack.ShotsFired; times.Add(t); }
         }
         Assert.Equal(3, times.Count);
-        Assert.InRange(times[0], AttackState.FirstShotMin - 0.05f, AttackState.FirstShotMax + 0.25f);
+        // The first shot comes 2 to 4 s after reaching cover (a frame or so late at most).
+        Assert.InRange(times[0], 2f - 0.05f, 4f + 0.25f);
         Assert.InRange(times[1] - times[0], 2.7f, 2.9f);
         Assert.InRange(times[2] - times[1], 2.7f, 2.9f);
     }
 
+    // The window spans the 2 s reaction spread, or 40 % of the fire interval when that is longer.
     [Theory]
-    [InlineData(1f, AttackState.FirstShotMax - AttackState.FirstShotMin)]
-    [InlineData(2.8f, AttackState.FirstShotMax - AttackState.FirstShotMin)]
-    [InlineData(13.5f, 13.5f * AttackState.FirstShotIntervalShare)]
+    [InlineData(1f, 2f)]
+    [InlineData(2.8f, 2f)]
+    [InlineData(5f, 2f)]
+    [InlineData(13.5f, 5.4f)]
+    [InlineData(20f, 8f)]
     public void A_long_fire_interval_widens_the_window_of_the_first_shot_a_short_one_keeps_the_reaction(float fireInterval, float spread) =>
         Assert.Equal(spread, AttackState.FirstShotSpread(fireInterval), 4);
 
@@ -112,7 +116,8 @@ public sealed class SoldierFightTests
                 if (!first.ContainsKey(s) && b.Attack(s).ShotsFired > 0) first[s] = t;
         }
         Assert.Equal(4, first.Count);
-        var latest = AttackState.FirstShotMin + AttackState.FirstShotSpread(13.5f) + 0.25f;
+        // 2 s plus 40 % of 13.5 s, and a frame or so.
+        var latest = 2f + 5.4f + 0.25f;
         Assert.All(first.Values, at => Assert.InRange(at, 0f, latest));
         // Not one volley: the first shots spread over more than the plain reaction window.
         Assert.True(first.Values.Max() - first.Values.Min() > 1f, $"first shots at {string.Join(", ", first.Values.Select(v => v.ToString("F2")))}");

@@ -297,9 +297,14 @@ public sealed class SoldierStateTests
         s.weaponObject = null;
         s.GetGun();
         Assert.Same(gun, s.weaponObject);
-        var spine = s.spineTransform;
+        s.attackState!.BulletSpawnPoint = null;
         s.GETBULLETSTUFF();
-        Assert.Equal(StateManager.MuzzleName, s.attackState!.BulletSpawnPoint!.SceneObject.Name);
-        Assert.NotNull(spine);
+        Assert.Equal(StateManager.MuzzleName, s.attackState.BulletSpawnPoint?.SceneObject.Name);
+        // The built soldier's hips bone is set by the prefab and named after the rig ("Hips"); the
+        // authoring operation looks for the imported rig's name anywhere below the soldier.
+        var hips = SceneObject.CreateChild(s.spineTransform!.SceneObject, StateManager.SpineName);
+        s.spineTransform = null;
+        s.GetSpine();
+        Assert.Same(hips.Transform, s.spineTransform);
     }
 }

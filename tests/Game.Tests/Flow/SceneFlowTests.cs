@@ -154,11 +154,18 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("LoadingCanvas", UiSystem.TryGet()!.Raycast(new System.Numerics.Vector2(960, 540))?.Transform.Root.SceneObject.Name);
     }
 
-    [Fact]
-    public void One_frame_of_progress_smoothing_aims_past_the_load_progress()
+    // One frame moves the fill towards progress + 0.1 by the share 0.3 × frame time ÷ the distance
+    // from fill to progress (at most all the way).
+    [Theory]
+    [InlineData("empty bar, load at 0.9: 1.0 × 0.005 / 0.9", 0f, 0.9f, 1f / 60f, 0.0055556f)]
+    [InlineData("half way: 0.5 × 0.005 / 0.4", 0.5f, 0.9f, 1f / 60f, 0.50625f)]
+    [InlineData("close behind: half of 0.11", 0.89f, 0.9f, 1f / 60f, 0.945f)]
+    [InlineData("caught up: all the way to 1", 0.9f, 0.9f, 1f / 60f, 1f)]
+    [InlineData("a long frame goes all the way", 0f, 0.9f, 10f, 1f)]
+    [InlineData("no time, no move", 0.5f, 0.9f, 0f, 0.5f)]
+    public void One_frame_of_progress_smoothing_aims_past_the_load_progress(string name, float fill, float progress, float frameTime, float expected)
     {
-        Assert.Equal(1.0f * (0.3f / 60f / 0.9f), Loading.SmoothFill(0f, 0.9f, 1f / 60f), 5);
-        Assert.Equal(1.0f, Loading.SmoothFill(0.9f, 0.9f, 1f / 60f), 5);
-        Assert.Equal(0.5f, Loading.SmoothFill(0.5f, 0.9f, 0f), 5);
+        _ = name;
+        Assert.Equal(expected, Loading.SmoothFill(fill, progress, frameTime), 5);
     }
 }

@@ -218,15 +218,13 @@ public sealed class GameHudTests
         Hud.AlertCall();
         Hud.AlertCall();
         Assert.Equal(2, alarms);
-        if (SoundManager.Instance != null)
-        {
-            Assert.True(Hud.isAlarmPlayed);
-            Assert.True(Hud.alertImage.ActiveSelf);
-            game.Seconds(GameHudEventListener.AlertShowSeconds - 0.5f);
-            Assert.True(Hud.alertImage.ActiveSelf);
-            game.Seconds(1f);
-            Assert.False(Hud.alertImage.ActiveSelf, "the alarm sign stays over the top of the scope");
-        }
+        Assert.True(SoundManager.Instance != null, "the level has no sound manager, so the alarm's sound and sign cannot be checked");
+        Assert.True(Hud.isAlarmPlayed);
+        Assert.True(Hud.alertImage.ActiveSelf);
+        game.Seconds(GameHudEventListener.AlertShowSeconds - 0.5f);
+        Assert.True(Hud.alertImage.ActiveSelf);
+        game.Seconds(1f);
+        Assert.False(Hud.alertImage.ActiveSelf, "the alarm sign stays over the top of the scope");
 
         agent.IsDroneActive = true;
         Hud.AlertCall();
