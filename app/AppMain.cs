@@ -209,6 +209,8 @@ public static class AppMain
             if (options.PreviewCover != null) throw new ArgumentException("--preview-cover needs --preview-level");
             return;
         }
+        if (options.PreviewLevel.IndexOfAny(['/', '\\']) >= 0 || options.PreviewLevel is "." or "..")
+            throw new ArgumentException($"--preview-level wants the name of a level file without folder or extension (such as city_01), got '{options.PreviewLevel}'");
         if (!DataAssets.Exists(LevelFiles.Folder + "/" + options.PreviewLevel))
             throw new ArgumentException($"--preview-level: no level '{options.PreviewLevel}' in {Path.Combine(DataAssets.Library.ContentRoot, LevelFiles.Folder)}");
         LevelFile level;

@@ -31,8 +31,8 @@ mkdir -p "$work/empty" && : > "$work/empty/prefs.db"
 mkdir -p "$work/unreadable" && : > "$work/unreadable/prefs.db" && chmod 000 "$work/unreadable/prefs.db"
 mkdir -p "$work/dangling" && ln -s "$work/nowhere/prefs.db" "$work/dangling/prefs.db"
 
-n=0
-fresh() { n=$((n + 1)); echo "$work/d$n"; }
+# A new save folder name for each run (called in a subshell, so no counter).
+fresh() { mktemp -d -u -p "$work" data.XXXXXX; }
 
 rows=()
 probe() {  # probe "what" [env-prefix] -- args...
@@ -136,6 +136,7 @@ probe "preview unknown level" -- "${H[@]}" --preview-environment City --preview-
 probe "preview level path" -- "${H[@]}" --preview-environment City --preview-level ../Data/x
 probe "preview cover too high" -- "${H[@]}" --preview-environment City --preview-level city_01 --preview-cover 99
 probe "preview cover negative" -- "${H[@]}" --preview-environment City --preview-level city_01 --preview-cover -1
+probe "preview level with a folder" -- "${H[@]}" --preview-environment City --preview-level Levels/city_01
 probe "preview cover without level" -- "${H[@]}" --preview-environment City --preview-cover 1
 probe "preview level without environment" -- "${H[@]}" --preview-level city_01
 # The machine and the save folder.

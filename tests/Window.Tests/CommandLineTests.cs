@@ -27,6 +27,7 @@ public sealed class CommandLineTests : IDisposable
         { "screenshot without a window", ["--headless", "--screenshot", "shot.png"], "--screenshot needs a window" },
         { "unknown option", ["--headless", "--fly"], "unknown option '--fly'" },
         { "unknown scene", ["--headless", "--scene", "Nowhere"], "unknown scene 'Nowhere'" },
+        { "level outside the level folder", ["--headless", "--preview-environment", "City", "--preview-level", "../Data/x"], "--preview-level wants the name of a level file without folder or extension (such as city_01), got '../Data/x'" },
         { "autoplay of a preview", ["--headless", "--autoplay", "--preview-environment", "City"], "--autoplay plays the game; it cannot be combined with --preview-environment" },
         { "autoplay of a showcase", ["--headless", "--autoplay", "--scene", "Demo"], "it cannot run the 'Demo' scene" },
         { "unknown remote key", ["--headless", "--remote", "ShowAdz=false"], "--remote: unknown remote key 'ShowAdz' (known: AdsSettings, " },
