@@ -106,4 +106,51 @@ public sealed class LifecycleEdgeTests
         Assert.Equal(4, neighbour.Updates);
         engine.Shutdown();
     }
+
+    /// <summary>Runs <see cref="Once"/> in its first Update.</summary>
+    private sealed class Spawner : Component, IUpdate
+    {
+        public Action? Once;
+
+        public void Update()
+        {
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
+    }
+
+    public static TheoryData<string> SpawnCases => new()
+    {
+        "on a new object",
+        "on the spawner's own object",
+        "then disabled and enabled again in the same Update",
+        "while the spawner destroys a component updated after it",
+    };
+
+    [Theory]
+    [MemberData(nameof(SpawnCases))]
+    public void A_component_created_during_another_s_Update_is_updated_once_a_frame_from_the_next_frame(string how)
+    {
+        var engine = new GameEngine();
+        var spawner = new SceneObject("spawner").AddComponent<Spawner>();
+        var later = new SceneObject("later").AddComponent<Counter>();
+        Counter? born = null;
+        spawner.Once = () =>
+        {
+            born = how == "on the spawner's own object" ? spawner.SceneObject.AddComponent<Counter>() : new SceneObject("born").AddComponent<Counter>();
+            if (how == "then disabled and enabled again in the same Update") { born.Enabled = false; born.Enabled = true; }
+            if (how == "while the spawner destroys a component updated after it") SceneObject.Destroy(later);
+        };
+
+        var seen = new List<int>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            engine.Step(0.02f);
+            seen.Add(born?.Updates ?? -1);
+        }
+
+        Assert.Equal([0, 1, 2, 3, 4], seen);
+        engine.Shutdown();
+    }
 }
