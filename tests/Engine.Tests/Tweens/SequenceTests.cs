@@ -195,4 +195,51 @@ public class SequenceTests
         Assert.Throws<ArgumentException>(() => fresh.Append(Axis(1, 1f, "B").SetLoops(-1)));
         Assert.Throws<ArgumentException>(() => fresh.Append(fresh));
     }
+
+    [Fact]
+    public void A_join_after_a_prepend_runs_with_the_prepended_tween_at_the_start()
+    {
+        var seq = Tweens.Sequence()
+            .Append(Axis(0, 1f, "A"))                    // 0 .. 1, then moved to 0.5 .. 1.5
+            .Prepend(Axis(1, 0.5f, "B"))                 // 0 .. 0.5
+            .Join(Axis(2, 0.25f, "C"))                   // 0 .. 0.25, with B
+            .OnComplete(() => Mark("sequence end"));
+        Assert.Equal(1.5f, seq.Duration);
+
+        _f.Step(2, 0.125f); // 0.25
+        TweenFixture.Near(new Vector3(0f, 0.5f, 1f), _v);
+        _f.Step(4, 0.125f); // 0.75
+        TweenFixture.Near(new Vector3(0.25f, 1f, 1f), _v);
+        _f.Step(8, 0.125f); // 1.75
+
+        Assert.Equal(
+        [
+            "B start @0.125", "C start @0.125", "C end @0.25", "B end @0.5", "A start @0.5", "A end @1.5", "sequence end @1.5",
+        ], _f.Events);
+    }
+
+    [Fact]
+    public void Each_restarted_loop_rewinds_the_tweens_nested_in_it_and_plays_them_again()
+    {
+        // Frames of 0.32 s never land on the loop's end (1.5 s): the second loop is entered part way in.
+        var inner = Tweens.Sequence().AppendCallback(() => Mark("inner callback")).Append(Axis(0, 1f, "A"));
+        Tweens.Sequence()
+            .Append(inner)                               // 0 .. 1
+            .Append(Axis(1, 0.5f, "B"))                  // 1 .. 1.5
+            .SetLoops(2, LoopType.Restart);
+
+        _f.Step(4, 0.32f); // 1.28: late in the first loop
+        TweenFixture.Near(new Vector3(1f, 0.56f, 0f), _v);
+        _f.Step(2, 0.32f); // 1.92: 0.42 into the second loop
+        TweenFixture.Near(new Vector3(0.42f, 0f, 0f), _v);
+        _f.Step(4, 0.32f); // 3.2: past the end
+
+        // OnStart runs once in a tween's life; each loop runs the nested callbacks and completes the nested tweens again.
+        Assert.Equal(
+        [
+            "inner callback @0.32", "A start @0.32", "A end @1.28", "B start @1.28", "B end @1.6",
+            "inner callback @1.6", "A end @2.56", "B end @3.2",
+        ], _f.Events);
+        Assert.Equal(Vector3.UnitX + Vector3.UnitY, _v);
+    }
 }

@@ -78,6 +78,37 @@ public class TweenAwaitTests
         TweenFixture.Near(0.05f, (float)starts[0].At);
         TweenFixture.Near(0.35f, (float)starts[1].At);
     }
+
+    public static TheoryData<string> EndsBeforeTheAwait => new() { "killed", "killed, recyclable", "killed completing", "completed" };
+
+    [Theory]
+    [MemberData(nameof(EndsBeforeTheAwait))]
+    public async Task Awaiting_a_tween_that_ended_before_the_await_resumes_at_once_with_how_it_ended(string how)
+    {
+        var tween = Rise(1f);
+        if (how == "killed, recyclable") tween.SetRecyclable();
+        _f.Step(2, 0.05f);
+        if (how == "completed") tween.Complete();
+        else tween.Kill(complete: how == "killed completing");
+        var endedAt = _value;
+
+        var results = new List<string>();
+        var awaiting = Await(tween);
+        var task = tween.ToTask();
+
+        // Nothing is left to wait for: both resume before another frame runs.
+        var completed = how is "completed" or "killed completing";
+        Assert.Equal([$"{completed}"], results);
+        Assert.Equal(TaskStatus.RanToCompletion, awaiting.Status);
+        Assert.Equal(TaskStatus.RanToCompletion, task.Status);
+        Assert.Equal(completed, await task);
+        _f.Step(4, 0.05f);
+        Assert.Equal([$"{completed}"], results);
+        TweenFixture.Near(completed ? 1f : 0.1f, endedAt);
+        TweenFixture.Near(endedAt, _value);
+
+        async Task Await(Tween t) => results.Add($"{await t.AwaitCompletion()}");
+    }
 }
 
 /// <summary>Runs an action in its first Update, so the awaits below are made inside the frame loop.</summary>
