@@ -84,6 +84,38 @@ public sealed class FailFlowTests
         Assert.Equal(index + 1, ReferenceManager.CurrentLevel);
     }
 
+    // Past the end of the catalogue the counter goes on from where it is; only the catalogue index wraps.
+    // levels 0: as many as the landed catalogue (12). sliderAfter: the failed level's catalogue index is 4
+    // (slider back to 0) or not (6 + 1); "10Level" is set when the next catalogue index is 20 or more.
+    [Theory]
+    [InlineData("21 levels, counter 25 (index 4)", 21, 25, 0, 0)]
+    [InlineData("21 levels, counter 40 (index 19)", 21, 40, 7, 1)]
+    [InlineData("the landed 12 levels, counter 25 (index 1)", 0, 25, 7, 0)]
+    public void A_skip_past_the_end_of_the_catalogue_raises_the_counter_itself(string name, int levels, int counter, int sliderAfter, int tenLevel)
+    {
+        _ = name;
+        using var game = Load(prefs: p => p.SetInt("SetCurrentGunSliderIndex", 6));
+        var landed = Longshot.Content.Flow.GameContent.Catalogue.levels.Length;
+        Assert.Equal(12, landed);
+        var length = levels > 0 ? levels : landed;
+        GameManager.Instance!.levelData = new bl_LevelData { levels = Enumerable.Repeat(game.Record, length).ToArray() };
+        game.Prefs.SetInt("LEVEL", counter);
+        ReferenceManager.CurrentLevel = counter % length;
+        FailLevel(game);
+        UntilWaysOn(game);
+        var hub = Hub;
+
+        game.ClickUi(Skip);
+        Assert.Equal([new RewardedRequest("Skip", counter + 1, false, EventScreenType.Fail)], AdsManager.RewardedRequests);
+        WatchAd(game);
+
+        Assert.Equal(counter + 1, game.Prefs.GetInt("LEVEL", 0));
+        Assert.Equal(sliderAfter, game.Prefs.GetInt("SetCurrentGunSliderIndex", 0));
+        Assert.Equal(tenLevel, game.Prefs.GetInt("10Level", 0));
+        Assert.True(NextSceneLoaded(game, hub));
+        Assert.Equal((counter + 1) % length, ReferenceManager.CurrentLevel);
+    }
+
     [Fact]
     public void A_skip_advertisement_closed_early_or_not_available_leaves_the_panel_as_it_was()
     {
