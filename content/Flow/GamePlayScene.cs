@@ -15,7 +15,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         GameContent.AddGameManager();
-        var rig = new GamePlayRig(scene);
+        var rig = new GamePlayRig();
         HubBuilder.Build(rig);
         AgentBuilder.Build(rig);
         EnemyBuilder.Build(rig);

@@ -141,6 +141,15 @@ public static class KitTextures
         return new Color(v * 1.0f, v * 0.82f, v * 0.5f);
     }));
 
+    /// <summary>Grey wire diamonds on clear, 32×32: a chain-link fence's mesh.</summary>
+    private static readonly Lazy<Texture> _chainLink = new(() => Texture.Generate("Chain Link", 32, 32, (x, y) =>
+    {
+        var d1 = (x + y) % 16;
+        var d2 = (x - y + 64) % 16;
+        var wire = d1 < 2 || d2 < 2;
+        return wire ? new Color(0.55f, 0.57f, 0.58f, 1f) : new Color(0, 0, 0, 0);
+    }));
+
     public static Texture Asphalt => _asphalt.Value;
     public static Texture Concrete => _concrete.Value;
     public static Texture Brick => _brick.Value;
@@ -154,6 +163,7 @@ public static class KitTextures
     public static Texture Water => _water.Value;
     public static Texture RoofTiles => _roofTiles.Value;
     public static Texture Thatch => _thatch.Value;
+    public static Texture ChainLink => _chainLink.Value;
 
     private static Texture Make(string name, Func<int, int, Color> shade) => Texture.Generate(name, Size, Size, shade);
 }

@@ -82,13 +82,7 @@ public static class WorksProps
 
     private static readonly Lazy<Material> _fenceMesh = new(() => new Material("Fence Mesh")
     {
-        Texture = Texture.Generate("Chain Link", 32, 32, (x, y) =>
-        {
-            var d1 = (x + y) % 16;
-            var d2 = (x - y + 64) % 16;
-            var wire = d1 < 2 || d2 < 2;
-            return wire ? new Color(0.55f, 0.57f, 0.58f, 1f) : new Color(0, 0, 0, 0);
-        }),
+        Texture = KitTextures.ChainLink,
         Transparent = true,
     });
 

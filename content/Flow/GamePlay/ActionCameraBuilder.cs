@@ -50,13 +50,10 @@ public static class ActionCameraBuilder
         actionCamera.Bullet = BuildBullet();
         hub.actionCam = actionCamera;
 
-        if (rig.Camera != null)
-        {
-            var pistol = rig.Camera.SceneObject.AddComponent<PistolActionCamera>();
-            pistol.endPosition = rig.Camera.Transform.LocalPosition + PistolPush;
-            pistol.Enabled = false;
-            hub.pistolActionCamera = pistol;
-        }
+        var pistol = rig.Camera.SceneObject.AddComponent<PistolActionCamera>();
+        pistol.endPosition = rig.Camera.Transform.LocalPosition + PistolPush;
+        pistol.Enabled = false;
+        hub.pistolActionCamera = pistol;
     }
 
     private static SceneObject BuildBullet()

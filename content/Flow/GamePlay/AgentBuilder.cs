@@ -44,6 +44,9 @@ public static class AgentBuilder
     /// <summary>Name of the head shot's extra burst.</summary>
     public const string HeadShotBurstName = "HeadShotBlood";
 
+    /// <summary>The reload state of the controller's upper-body layer (layer 1), which the "Reload" trigger starts.</summary>
+    public const string ReloadState = "Reload";
+
     private static readonly (PlayableCharacterType Type, HumanoidLook Look)[] Characters =
     [
         (PlayableCharacterType.JackDanger, HumanoidLook.Agent),
@@ -75,11 +78,12 @@ public static class AgentBuilder
         AgentLayers.Name();
         var hub = rig.Hub;
 
-        // The controller's object holds the controller and the agent's health. It stays where the
+        // The controller's object holds the controller and the agent's health (the enemy builder hands
+        // the health to the hub with the rest of the agent's side of the fight). It stays where the
         // level script puts it; the body and the rig move on their own.
         var agentObject = new SceneObject("ZevirAverController") { Layer = AgentLayers.Agent };
         agentObject.SetActive(false);
-        var health = agentObject.AddComponent<CharacterHealth>();
+        agentObject.AddComponent<CharacterHealth>();
         var agent = agentObject.AddComponent<ZevirAverController>();
 
         var body = BuildBody(agent);
@@ -103,12 +107,11 @@ public static class AgentBuilder
         agent.recoilDuration = RecoilSeconds;
         agent.recoilEase = Ease.OutQuad;
         agent.cameraOffset = RunningRigOffset;
-        agent.crosshairTexture = Pixel("Crosshair", new Color(1f, 1f, 1f, 0.95f));
-        agent.crosshairRedTexture = Pixel("Crosshair on enemy", new Color(1f, 0.15f, 0.1f, 1f));
+        agent.crosshairTexture = AgentArt.Crosshair();
+        agent.crosshairRedTexture = AgentArt.CrosshairOnEnemy();
         agent.sniperCrossHairImage = BuildScope(rig);
 
         hub.zevirAverController = agent;
-        hub.characterHealth = health;
         hub.playerObject = body;
         rig.Camera = camera;
         agentObject.SetActive(true);
@@ -234,36 +237,43 @@ public static class AgentBuilder
     {
         var clips = HumanoidClips.Default;
         var c = new AnimatorController("Agent");
-        c.AddBool("IsRunning").AddFloat("MoveSpeed", 1f).AddBool("isMirror", true).AddFloat("IsSitting", 1f).AddFloat("IsSneak", 1f)
-            .AddBool("IsZoom").AddFloat("IsPistol").AddTrigger("Reload").AddBool("IsDead");
+        c.AddBool(AgentAnimator.IsRunning)
+            .AddFloat(AgentAnimator.MoveSpeed, 1f)
+            .AddBool(AgentAnimator.IsMirror, true)
+            .AddFloat(AgentAnimator.IsSitting, 1f)
+            .AddFloat(AgentAnimator.IsSneak, 1f)
+            .AddBool(AgentAnimator.IsZoom)
+            .AddFloat(AgentAnimator.IsPistol)
+            .AddTrigger(AgentAnimator.Reload)
+            .AddBool(AgentAnimator.IsDead);
 
         var layer = c.AddLayer("Base");
-        layer.AddState("CoverCrouch", clips.CoverCrouch).MirrorParameter = "isMirror";
-        layer.AddState("CoverStand", clips.CoverStand).MirrorParameter = "isMirror";
+        layer.AddState("CoverCrouch", clips.CoverCrouch).MirrorParameter = AgentAnimator.IsMirror;
+        layer.AddState("CoverStand", clips.CoverStand).MirrorParameter = AgentAnimator.IsMirror;
         var run = layer.AddState("Run", clips.Run);
-        run.SpeedParameter = "MoveSpeed";
+        run.SpeedParameter = AgentAnimator.MoveSpeed;
         var sneak = layer.AddState("CrouchWalk", clips.CrouchWalk);
-        sneak.SpeedParameter = "MoveSpeed";
-        layer.AddState("AimRifle", clips.CoverAimRifle).MirrorParameter = "isMirror";
-        layer.AddState("AimPistol", clips.CoverAimPistol).MirrorParameter = "isMirror";
+        sneak.SpeedParameter = AgentAnimator.MoveSpeed;
+        layer.AddState("AimRifle", clips.CoverAimRifle).MirrorParameter = AgentAnimator.IsMirror;
+        layer.AddState("AimPistol", clips.CoverAimPistol).MirrorParameter = AgentAnimator.IsMirror;
         layer.AddState("Death", clips.DeathFall);
         layer.DefaultState = "CoverCrouch";
 
-        layer.AddAnyStateTransition("Death", 0.15f).If("IsDead");
-        layer.AddAnyStateTransition("Run", 0.2f).If("IsRunning").IfNot("IsDead").Less("IsSneak", 0.5f);
-        layer.AddAnyStateTransition("CrouchWalk", 0.2f).If("IsRunning").IfNot("IsDead").Greater("IsSneak", 0.5f);
-        layer.AddAnyStateTransition("AimRifle", 0.2f).IfNot("IsRunning").IfNot("IsDead").If("IsZoom").Greater("IsPistol", 0.5f);
-        layer.AddAnyStateTransition("AimPistol", 0.2f).IfNot("IsRunning").IfNot("IsDead").If("IsZoom").Less("IsPistol", 0.5f);
-        layer.AddAnyStateTransition("CoverCrouch", 0.3f).IfNot("IsRunning").IfNot("IsDead").IfNot("IsZoom").Greater("IsSitting", 0.5f);
-        layer.AddAnyStateTransition("CoverStand", 0.3f).IfNot("IsRunning").IfNot("IsDead").IfNot("IsZoom").Less("IsSitting", 0.5f);
+        layer.AddAnyStateTransition("Death", 0.15f).If(AgentAnimator.IsDead);
+        layer.AddAnyStateTransition("Run", 0.2f).If(AgentAnimator.IsRunning).IfNot(AgentAnimator.IsDead).Less(AgentAnimator.IsSneak, 0.5f);
+        layer.AddAnyStateTransition("CrouchWalk", 0.2f).If(AgentAnimator.IsRunning).IfNot(AgentAnimator.IsDead).Greater(AgentAnimator.IsSneak, 0.5f);
+        layer.AddAnyStateTransition("AimRifle", 0.2f).IfNot(AgentAnimator.IsRunning).IfNot(AgentAnimator.IsDead).If(AgentAnimator.IsZoom).Greater(AgentAnimator.IsPistol, 0.5f);
+        layer.AddAnyStateTransition("AimPistol", 0.2f).IfNot(AgentAnimator.IsRunning).IfNot(AgentAnimator.IsDead).If(AgentAnimator.IsZoom).Less(AgentAnimator.IsPistol, 0.5f);
+        layer.AddAnyStateTransition("CoverCrouch", 0.3f).IfNot(AgentAnimator.IsRunning).IfNot(AgentAnimator.IsDead).IfNot(AgentAnimator.IsZoom).Greater(AgentAnimator.IsSitting, 0.5f);
+        layer.AddAnyStateTransition("CoverStand", 0.3f).IfNot(AgentAnimator.IsRunning).IfNot(AgentAnimator.IsDead).IfNot(AgentAnimator.IsZoom).Less(AgentAnimator.IsSitting, 0.5f);
 
         var arms = c.AddLayer("Reload");
         arms.MaskBones(HumanBone.Chest, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
             HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
         arms.AddState("None", null);
-        arms.AddState("Reload", clips.Reload).AddTransition("None", 0.25f).AtExitTime(0.95f);
+        arms.AddState(ReloadState, clips.Reload).AddTransition("None", 0.25f).AtExitTime(0.95f);
         arms.DefaultState = "None";
-        arms.States[0].AddTransition("Reload", 0.15f).OnTrigger("Reload");
+        arms.States[0].AddTransition(ReloadState, 0.15f).OnTrigger(AgentAnimator.Reload);
         return c;
     }
 
@@ -390,88 +400,16 @@ public static class AgentBuilder
         // The surround is four times as wide as it is high, so the lens stays round at any aspect.
         var surround = canvas.Image("ScopeSurround", Color.White).At(Anchors.Center, new Vector2(4 * ScopeHeight, ScopeHeight));
         var surroundImage = surround.Get<Image>();
-        surroundImage.Texture = ScopeSurroundTexture.Value;
+        surroundImage.Texture = AgentArt.ScopeSurround;
         surroundImage.RaycastTarget = false;
 
-        var reticle = canvas.Image("ScopeReticle", Color.White).At(Anchors.Center, new Vector2(ScopeHeight * LensFraction, ScopeHeight * LensFraction));
+        var reticle = canvas.Image("ScopeReticle", Color.White).At(Anchors.Center, new Vector2(ScopeHeight * AgentArt.LensFraction, ScopeHeight * AgentArt.LensFraction));
         var reticleImage = reticle.Get<Image>();
-        reticleImage.Texture = ReticleTexture.Value;
+        reticleImage.Texture = AgentArt.ScopeReticle;
         reticleImage.RaycastTarget = false;
-        rig.ScopeGroup = group;
         return reticleImage;
     }
 
     /// <summary>Height of the scope surround in canvas units, a little more than the reference screen.</summary>
     private const float ScopeHeight = 1140f;
-
-    /// <summary>Lens diameter as a fraction of the surround's height.</summary>
-    private const float LensFraction = 0.9f;
-
-    /// <summary>How far the reticle's lines reach, as a fraction of the lens's radius.</summary>
-    private const float ReticleReach = 0.96f;
-
-    private static readonly Lazy<Texture> ScopeSurroundTexture = new(() =>
-    {
-        const int h = 512, w = 4 * h;
-        var px = new byte[w * h * 4];
-        var r = h * LensFraction * 0.5f;
-        const float edge = 9f;
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                var d = MathF.Sqrt((x + 0.5f - w * 0.5f) * (x + 0.5f - w * 0.5f) + (y + 0.5f - h * 0.5f) * (y + 0.5f - h * 0.5f));
-                byte a, c = 6;
-                if (d > r + edge) a = 250;
-                else if (d > r) { a = 255; c = (byte)(d < r + 2f ? 70 : 14); }
-                else
-                {
-                    // Inside the lens: clear, darkening softly towards the edge.
-                    var t = MathEx.Clamp01((d - r * 0.78f) / (r * 0.22f));
-                    a = (byte)(t * t * 150f);
-                }
-                var i = (y * w + x) * 4;
-                px[i] = c; px[i + 1] = c; px[i + 2] = (byte)Math.Min(255, c + 4); px[i + 3] = a;
-            }
-        return new Texture("Scope surround", w, h, px) { Repeat = false };
-    });
-
-    private static readonly Lazy<Texture> ReticleTexture = new(() =>
-    {
-        const int n = 512;
-        var px = new byte[n * n * 4];
-        const float c = n * 0.5f;
-        // The reticle's square is the lens's diameter: its lines end a little inside the lens's
-        // round edge, so no post pokes over the dark ring or the surround.
-        const float reach = c * ReticleReach;
-        void Put(int x, int y, byte a)
-        {
-            if ((uint)x >= n || (uint)y >= n) return;
-            var dx = x + 0.5f - c;
-            var dy = y + 0.5f - c;
-            if (dx * dx + dy * dy > reach * reach) return;
-            var i = (y * n + x) * 4;
-            px[i] = 255; px[i + 1] = 255; px[i + 2] = 255; px[i + 3] = Math.Max(px[i + 3], a);
-        }
-        for (var k = 0; k < n; k++)
-        {
-            var off = MathF.Abs(k + 0.5f - c);
-            if (off < 6f) continue;                       // the centre stays open around the dot
-            var thick = off > n * 0.3f ? 4 : 1;           // heavy posts outside, fine lines inside
-            for (var t = -thick; t <= thick; t++)
-            {
-                Put(k, (int)c + t, 235);
-                Put((int)c + t, k, 235);
-            }
-            // Range marks on the lower line.
-            if (k > c && ((int)off % 24) == 0 && off < n * 0.3f)
-                for (var t = -6; t <= 6; t++) Put((int)c + t, k, 220);
-        }
-        for (var y = -2; y <= 2; y++)
-            for (var x = -2; x <= 2; x++)
-                if (x * x + y * y <= 5) Put((int)c + x, (int)c + y, 255);
-        return new Texture("Scope reticle", n, n, px) { Repeat = false };
-    });
-
-    private static Texture Pixel(string name, Color color) =>
-        new(name, 1, 1, [(byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255), (byte)(color.A * 255)]) { Filter = TextureFilter.Point };
 }

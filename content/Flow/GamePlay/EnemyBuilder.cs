@@ -34,8 +34,7 @@ public static class EnemyBuilder
 
         hub.healthDepleteEffectEventListner = BuildDamageVignette(rig.Canvas);
 
-        var agent = hub.zevirAverController?.SceneObject ?? hub.playerObject;
-        if (agent != null) manager.Target = EquipAgent(agent, hub.playerObject ?? agent, hub);
+        manager.Target = EquipAgent(hub.zevirAverController!.SceneObject, hub.playerObject!, hub);
     }
 
     /// <summary>
@@ -70,24 +69,10 @@ public static class EnemyBuilder
         // readable over the red.
         node.Object.Transform.SetAsFirstSibling();
         var image = node.Get<Image>();
-        image.Texture = _vignetteTexture.Value;
+        image.Texture = EnemyArt.DamageVignette;
         image.RaycastTarget = false;
         var listener = node.Object.AddComponent<HealthDepleteEffectEventListner>();
         listener.healthRedScreen = image;
         return listener;
     }
-
-    private static readonly Lazy<Texture> _vignetteTexture = new(() =>
-    {
-        const int size = 128;
-        return Texture.Generate("damage vignette", size, size, (x, y) =>
-        {
-            var u = (x + 0.5f) / size * 2f - 1f;
-            var v = (y + 0.5f) / size * 2f - 1f;
-            var d = MathF.Sqrt(u * u + v * v) / MathF.Sqrt(2f);
-            // Clear over the middle of the view, red towards the edges and strongest in the corners.
-            var t = Math.Clamp((d - 0.42f) / 0.5f, 0f, 1f);
-            return new Color(1f, 1f, 1f, t * t * (3f - 2f * t));
-        });
-    });
 }

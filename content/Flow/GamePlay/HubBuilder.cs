@@ -19,7 +19,6 @@ public static class HubBuilder
         var hubObject = new SceneObject("ReferenceManager");
         var hub = hubObject.AddComponent<ReferenceManager>();
         hub.levelController = SceneObject.CreateChild(hubObject, "LevelController").AddComponent<LevelController>();
-        rig.HubObject = hubObject;
         rig.Hub = hub;
 
         rig.Canvas = UiNode.Canvas("GameplayCanvas");
@@ -35,7 +34,7 @@ public static class HubBuilder
         ScreenParts.TitleBlock(loadingScreen, 120);
         manager.loadingScreen = ScreenParts.LoadingBar(loadingScreen, GameManager.gameplayScene, isSplash: false, "LOADING MISSION");
         loadingScreen.Object.SetActive(false);
-        rig.LoadingScreen = loadingScreen;
+        rig.LoadingScreen = manager.loadingScreen;
 
         var fadeCanvas = UiNode.Canvas("FadeCanvas", sortOrder: 30);
         var fade = fadeCanvas.Image("FadeOut", Color.Black).Fill();

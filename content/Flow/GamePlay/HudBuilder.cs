@@ -25,7 +25,7 @@ public static class HudBuilder
     public static void Build(GamePlayRig rig)
     {
         var hub = rig.Hub;
-        var panel = AimingPanel(rig);
+        var panel = rig.Panels[(int)MainCanvasManager.Panels.MainController];
         var hud = panel.Object.AddComponent<GameHudEventListener>();
         hub.gameHudEventListener = hud;
         hud.zevirAverController = hub.zevirAverController;
@@ -46,14 +46,6 @@ public static class HudBuilder
         BuildRunningPanel(rig);
 
         ActionCameraBuilder.Build(rig);
-    }
-
-    /// <summary>The canvas's aiming panel, or a panel of its own on a canvas that has none yet.</summary>
-    private static UiNode AimingPanel(GamePlayRig rig)
-    {
-        var index = (int)MainCanvasManager.Panels.MainController;
-        if (rig.Panels.Length > index) return rig.Panels[index];
-        return rig.Canvas.Node(MainCanvasManager.Panels.MainController.ToString()).Fill();
     }
 
     // ---- aim ----
@@ -247,9 +239,7 @@ public static class HudBuilder
 
     private static void BuildRunningPanel(GamePlayRig rig)
     {
-        var index = (int)MainCanvasManager.Panels.RunningStatePanel;
-        if (rig.Panels.Length <= index) return;
-        var running = GlassPanel(rig.Panels[index], "Advancing").At(Anchors.Top, new Vector2(520, 76), new Vector2(0, -28));
+        var running = GlassPanel(rig.Panels[(int)MainCanvasManager.Panels.RunningStatePanel], "Advancing").At(Anchors.Top, new Vector2(520, 76), new Vector2(0, -28));
         var caption = running.Label("Text", RunningPanelCaption.Advancing, TextSize.Caption + 4, UiPalette.Text, TextAlign.Center, bold: true).Fill();
         running.Object.AddComponent<RunningPanelCaption>().label = caption.Get<Label>();
         var pulse = running.Object.AddComponent<HudHint>();

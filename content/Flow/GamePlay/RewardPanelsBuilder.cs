@@ -9,9 +9,9 @@ using Ombry;
 namespace Longshot.Content.Flow.GamePlay;
 
 /// <summary>
-/// The finished win and fail panels, in place of the placeholders under the canvas's
-/// <see cref="MainCanvasManager.Panels.WinPanel"/> and <see cref="MainCanvasManager.Panels.FailPanel"/>
-/// objects, and the scene's wallet broadcaster and analytics bridge. Button paths, for tests and bots:
+/// The win and fail panels, under the canvas's <see cref="MainCanvasManager.Panels.WinPanel"/> and
+/// <see cref="MainCanvasManager.Panels.FailPanel"/> objects, and the scene's wallet broadcaster and
+/// analytics bridge. Button paths, for tests and bots:
 /// "GameplayCanvas/WinPanel/Win/Window/Claim", ".../Continue", ".../MainMenu";
 /// "GameplayCanvas/FailPanel/Fail/Window/Replay", ".../Skip", ".../MainMenu", ".../DoubleCoins".
 /// </summary>
@@ -23,9 +23,8 @@ public static class RewardPanelsBuilder
     public static void Build(GamePlayRig rig)
     {
         CoinEffects.AddServices();
-        var loader = rig.Hub.mainCanvasManager?.loadingScreen;
-        rig.Hub.winPanel = BuildWinPanel(PanelFor(rig, MainCanvasManager.Panels.WinPanel), loader);
-        rig.Hub.failPanel = BuildFailPanel(PanelFor(rig, MainCanvasManager.Panels.FailPanel), loader, CurrentCatalogue());
+        rig.Hub.winPanel = BuildWinPanel(rig.Panels[(int)MainCanvasManager.Panels.WinPanel], rig.LoadingScreen);
+        rig.Hub.failPanel = BuildFailPanel(rig.Panels[(int)MainCanvasManager.Panels.FailPanel], rig.LoadingScreen, CurrentCatalogue());
     }
 
     /// <summary>The consolation table of a catalogue: per level 10 % + 10 % + 5 % of its reward, each rounded to 5 coins.</summary>
@@ -50,13 +49,6 @@ public static class RewardPanelsBuilder
     /// <summary>The catalogue the game is playing: the surviving manager's (a test may have installed its own), else the shipped one.</summary>
     private static bl_LevelData CurrentCatalogue() =>
         GameManager.Instance.Exists() && GameManager.Instance!.levelData.levels.Length > 0 ? GameManager.Instance.levelData : GameContent.Catalogue;
-
-    /// <summary>The canvas's panel object for <paramref name="state"/>, emptied of its placeholder.</summary>
-    private static UiNode PanelFor(GamePlayRig rig, MainCanvasManager.Panels state)
-    {
-        PanelsBuilder.RemovePlaceholder(rig, state);
-        return rig.Panels[(int)state];
-    }
 
     private static WinPanelEventListener BuildWinPanel(UiNode panel, Loading? loader)
     {

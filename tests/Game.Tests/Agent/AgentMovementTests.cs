@@ -179,7 +179,7 @@ public sealed class AgentMovementTests
         Assert.Equal(RunningPanelCaption.Advancing, caption.Text);
         Assert.Equal(2, agent.targetcurrentCheckpoint);
         Assert.True((agent.isMirror, agent.isSitting, agent.IsSneak) == (true, true, true));
-        Assert.True(agent._playeranim!.GetFloat("MoveSpeed") is > 0.9f and < 1.1f, $"crouch-walk reads MoveSpeed {agent._playeranim.GetFloat("MoveSpeed")}");
+        Assert.True(agent._playeranim!.GetFloat(AgentAnimator.MoveSpeedId) is > 0.9f and < 1.1f, $"crouch-walk reads MoveSpeed {agent._playeranim.GetFloat(AgentAnimator.MoveSpeedId)}");
 
         Assert.True(play.Game.StepUntil(() => agent.currentCheckpoint == 2, seconds: 5), "the agent did not reach the second cover");
         play.Game.Step();

@@ -60,14 +60,14 @@ internal sealed class AgentPlay : IDisposable
             Hub.gameHudEventListener = hud;
         }
         hud.gunState = GameHudEventListener.GunState.Sniper;
-        Agent._playeranim?.SetFloat("IsPistol", 1f);
+        Agent._playeranim?.SetFloat(AgentAnimator.IsPistolId, 1f);
     }
 
     public void UsePistol()
     {
         var hud = Hub.gameHudEventListener;
         if (hud != null) hud.gunState = GameHudEventListener.GunState.Pistol;
-        Agent._playeranim?.SetFloat("IsPistol", 0f);
+        Agent._playeranim?.SetFloat(AgentAnimator.IsPistolId, 0f);
     }
 
     public void HoldAim() => Game.Input.FeedButton(MouseButton.Right, true);

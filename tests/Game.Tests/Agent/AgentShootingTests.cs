@@ -99,7 +99,7 @@ public sealed class AgentShootingTests
         Assert.Equal(0f, agent.sniperBullets);
         var lastShot = play.Game.Frames;
 
-        bool ReloadPlays() => agent._playeranim!.GetCurrentAnimatorStateInfo(1).IsName("Reload") || agent._playeranim.GetNextAnimatorStateInfo(1).IsName("Reload");
+        bool ReloadPlays() => agent._playeranim!.GetCurrentAnimatorStateInfo(1).IsName(Longshot.Content.Flow.GamePlay.AgentBuilder.ReloadState) || agent._playeranim.GetNextAnimatorStateInfo(1).IsName(Longshot.Content.Flow.GamePlay.AgentBuilder.ReloadState);
         float Since() => (play.Game.Frames - lastShot) * GameplayFixture.FrameSeconds;
 
         play.Game.Seconds(0.4f);

@@ -16,7 +16,18 @@ public sealed class AgentContentTests
         "Kar98", "DOROD A42", "BlackShadow", "Dragon", "M82Pop", "StreetArt", "Rubicx", "Agent",
     ];
 
-    private static readonly string[] Parameters = ["IsRunning", "MoveSpeed", "isMirror", "IsSitting", "IsSneak", "IsZoom", "IsPistol", "Reload", "IsDead"];
+    private static readonly (string Name, AnimatorParameterType Type)[] Parameters =
+    [
+        (AgentAnimator.IsRunning, AnimatorParameterType.Bool),
+        (AgentAnimator.MoveSpeed, AnimatorParameterType.Float),
+        (AgentAnimator.IsMirror, AnimatorParameterType.Bool),
+        (AgentAnimator.IsSitting, AnimatorParameterType.Float),
+        (AgentAnimator.IsSneak, AnimatorParameterType.Float),
+        (AgentAnimator.IsZoom, AnimatorParameterType.Bool),
+        (AgentAnimator.IsPistol, AnimatorParameterType.Float),
+        (AgentAnimator.Reload, AnimatorParameterType.Trigger),
+        (AgentAnimator.IsDead, AnimatorParameterType.Bool),
+    ];
 
     [Fact]
     public void Each_of_the_four_agents_has_its_own_look_both_hands_guns_in_order_and_the_animation_parameters()
@@ -44,7 +55,11 @@ public sealed class AgentContentTests
             Assert.NotNull(c.rightHandGunsParent!.GetComponent<WeaponSelector>());
             Assert.NotNull(c.leftHandGunsParent!.GetComponent<WeaponSelector>());
             Assert.Equal(2, c.aimPoints.Length);
-            foreach (var p in Parameters) Assert.True(c.characterAnimator!.HasParameter(Animator.StringToHash(p)), $"{c.characterType} has no \"{p}\"");
+            foreach (var (name, type) in Parameters)
+            {
+                Assert.True(c.characterAnimator!.HasParameter(Animator.StringToHash(name)), $"{c.characterType} has no \"{name}\"");
+                Assert.Equal(type, c.characterAnimator.Controller!.Parameters.Single(p => p.Name == name).Type);
+            }
         }
         Assert.Equal(Sniper.SpecialWeapon, characters[0].rightHandWeapons[4 + (int)Sniper.SpecialWeapon]!.GetComponent<Weapon>()!.sniper);
     }
