@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using System.Globalization;
 using Longshot.Content.Flow;
 using Longshot.Game.Services;

@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using System.Diagnostics;
 using Longshot.Content.Flow;
 using Longshot.Engine;

@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Content.Flow;
 using Longshot.Engine;
