@@ -2,6 +2,7 @@ using Longshot.Autoplay;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Testing;
 using Longshot.Engine.Storage;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;

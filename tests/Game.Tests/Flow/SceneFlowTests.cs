@@ -1,6 +1,7 @@
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Testing;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
