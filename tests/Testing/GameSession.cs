@@ -6,6 +6,7 @@ using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Monetization.Sdk;
 
 namespace Longshot.Testing;
 
@@ -88,6 +89,23 @@ public class GameSession : IDisposable
     {
         var session = new GameSession(PreferenceSeed.ReturningPlayer(levelCounter), seed);
         return session.Opened(() => session.Engine.Scenes.LoadScene(GameManager.mainMenuScene));
+    }
+
+    /// <summary>
+    /// A fresh install started as the app starts the game's first scene: nothing saved, the
+    /// monetization package hooked to the game's panels and activated, "Splash" loaded and the
+    /// package's after-first-scene step run. The privacy panel is the first thing to press.
+    /// </summary>
+    public static GameSession FreshInstall(int seed)
+    {
+        var session = new GameSession(PreferenceSeed.FreshInstall(), seed);
+        return session.Opened(() =>
+        {
+            MonetizationGameHook.Install(new GamePanels());
+            MonetizationInitializeOnLoad.Activate();
+            session.Engine.Scenes.LoadScene("Splash");
+            MonetizationInitializeOnLoad.OnGameInitialized();
+        });
     }
 
     /// <summary>Runs <paramref name="open"/>, disposing of the session if it throws.</summary>
