@@ -155,13 +155,13 @@ public static class AppMain
         if (options.Headless) AutoplayRun.RunHeadless(engine, bot);
         else
         {
-            var windowExit = RunWindow(engine, options with { Frames = null, ScreenshotPath = null }, () => { });
+            var windowExit = RunWindow(engine, options with { Frames = null, ScreenshotPath = null }, () => { }, until: () => bot.Finished);
             if (windowExit != 0) return windowExit;
         }
         return AutoplayRun.ExitCode(bot, errors.Count, errors.First);
     }
 
-    private static int RunWindow(GameEngine engine, AppOptions options, Action openFirstScene)
+    private static int RunWindow(GameEngine engine, AppOptions options, Action openFirstScene, Func<bool>? until = null)
     {
         openFirstScene();
         var window = new WindowOptions
@@ -172,6 +172,7 @@ public static class AppMain
             Frames = options.Frames ?? (options.ScreenshotPath != null ? 120 : null),
             ScreenshotPath = options.ScreenshotPath,
             CountFramesFromInput = options.WaitForInput,
+            Until = until,
             // A run that stops after a number of frames shows the same moment at its last frame on a
             // fast or a loaded machine: each frame is 1/60 s of game time. Open-ended play runs on real time.
             FixedFrameDelta = options.Frames != null || options.ScreenshotPath != null ? 1f / RaylibHost.DefaultFrameRate : null,

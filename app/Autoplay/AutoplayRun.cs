@@ -1,5 +1,5 @@
 using Longshot.Engine;
-using Longshot.Game.Services;
+using Longshot.Autoplay;
 
 namespace Longshot.App.Autoplay;
 
@@ -16,11 +16,11 @@ public static class AutoplayRun
     public static AutoplayBot StartBot(int attempts) =>
         AutoplayBot.Start(new AutoplaySettings { Attempts = attempts, Output = Console.WriteLine });
 
+    /// <summary>The host loop's end for a run of the bot: its last attempt written, or a stall (or the game asked to quit).</summary>
+    public static StopCondition UntilFinished(AutoplayBot bot) => StopCondition.When(() => bot.Finished);
+
     /// <summary>Steps until the bot has finished or the game asked to quit.</summary>
-    public static void RunHeadless(GameEngine engine, AutoplayBot bot)
-    {
-        while (!bot.Finished && !engine.App.QuitRequested) engine.Step(FrameSeconds);
-    }
+    public static void RunHeadless(GameEngine engine, AutoplayBot bot) => new HeadlessHost(engine, FrameSeconds).Run(UntilFinished(bot));
 
     /// <summary>The run's exit code from the bot and the errors logged, writing why when it is not 0.</summary>
     public static int ExitCode(AutoplayBot bot, int errors, string? firstError)

@@ -1,6 +1,7 @@
+using Longshot.Autoplay;
 using System.Globalization;
 using Longshot.Content.Flow;
-using Longshot.Game.Services;
+using Longshot.Testing;
 
 namespace Longshot.Bench.Gameplay;
 
@@ -19,8 +20,9 @@ public static class Difficulty
         {
             foreach (var seed in seeds)
             {
-                using var session = PlaySession.Start(level, seed, Settings(perfect));
-                session.RunToEnd();
+                using var session = GameSession.InLevel(level, seed);
+                session.StartBot(Settings(perfect));
+                session.RunBot();
                 var a = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0] : null;
                 if (a == null) continue;
                 all.Add(a);

@@ -1,37 +1,37 @@
+using System.Globalization;
 using Longshot.Bench.Gameplay;
+using Longshot.Engine;
 
-// Gameplay measurements on the real scenes, headless unless said otherwise:
-//   difficulty [SEEDS] [LEVELS]   every level's first attempt with the decent-player bot (seeds "1,2,3")
-//   perfect [SEEDS] [LEVELS]      the same with the perfect-aim bot
+// Gameplay measurements on the real scenes, headless on a fixed 60 Hz step, the autoplay bot playing
+// through the input path (the shared game session of tests/Testing). LEVEL is the level counter ("LEVEL"
+// in prefs; 0 is level 1); SEEDS a list such as "1,2,3". Time and bytes come from the engine's frame profile.
+//   difficulty [SEEDS] [LEVELS]   every level's first attempt with the decent-player bot (seeds "1,2,3");
+//                                 BENCH_FIRST_LEVEL starts later in the catalogue
+//   perfect [SEEDS] [LEVELS]      the same with the perfect-aim bot (seed 1)
 //   sightlines [LEVELS]           soldiers the agent cannot see from its cover, where they stop (seeds from
 //                                 the BENCH_SEEDS variable, "1,2,3"; seed 1 without it)
-//   speed|alloc [LEVEL] [SEED]    one autoplayed level: simulated seconds per wall second, time and bytes
-//                                 allocated per frame by system, bytes per frame in the firefight
-//   load                          pressing Play to the level's first frame, the loading bar's easing apart
-// The window's frame times (autoplay beside the environment preview) are measured with the app itself:
-// see bench/GameplayPerf/README.md.
+//   speed [LEVEL] [SEEDS]         simulated seconds per wall second over one autoplayed level, whole and in play;
+//                                 then where a frame of play goes: phases, systems, component types
+//   alloc [LEVEL] [SEEDS]         bytes allocated per frame: over the level, while a soldier attacks, and from the
+//                                 alarm to the last kill or the agent's death with who allocates and the largest frames
+//   load [LEVEL] [RUNS]           the menu's Play pressed to the level's first frame: bar easing apart from load work
+// The window's frame times (autoplay beside the environment preview) are measured with the app itself (README).
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+Log.SetSink((level, line) => { if (level == LogLevel.Error) Console.Error.WriteLine(line); });
 var mode = args.Length > 0 ? args[0] : "difficulty";
 int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) ? v : fallback;
+int[] Seeds(int i, int[] fallback) => args.Length > i ? args[i].Split(',').Select(int.Parse).ToArray() : fallback;
 switch (mode)
 {
-    case "difficulty":
-        var seeds = args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [1, 2, 3];
-        Difficulty.Run(seeds, Arg(2, 12), perfect: false);
-        break;
-    case "perfect":
-        Difficulty.Run(args.Length > 1 ? args[1].Split(',').Select(int.Parse).ToArray() : [1], Arg(2, 12), perfect: true);
-        break;
-    case "sightlines":
-        Sightlines.Run(Arg(1, 12));
-        break;
-    case "speed" or "alloc":
-        FrameCost.Run(Arg(1, 0), Arg(2, 1));
-        break;
-    case "load":
-        PlayToFirstFrame.Run(Arg(1, 3));
-        break;
+    case "difficulty": Difficulty.Run(Seeds(1, [1, 2, 3]), Arg(2, 12), perfect: false); break;
+    case "perfect": Difficulty.Run(Seeds(1, [1]), Arg(2, 12), perfect: true); break;
+    case "sightlines": Sightlines.Run(Arg(1, 12)); break;
+    case "speed": Performance.Speed(Arg(1, 0), Seeds(2, [1, 2, 3])); break;
+    case "alloc": Performance.Alloc(Arg(1, 0), Seeds(2, [1, 2, 3])); break;
+    case "load": Performance.Load(Arg(1, 0), Arg(2, 5)); break;
     default:
-        Console.Error.WriteLine($"unknown mode '{mode}'");
+        Console.Error.WriteLine($"unknown mode '{mode}' (difficulty, perfect, sightlines, speed, alloc, load)");
         return 2;
 }
 return 0;

@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using System.Numerics;
 using Longshot.Content.Flow;
 using Longshot.Engine;
@@ -6,6 +7,7 @@ using Longshot.Game.Flow;
 using Longshot.Game.Player;
 using Longshot.Game.Services;
 using Longshot.Physics;
+using Longshot.Testing;
 
 namespace Longshot.Bench.Gameplay;
 
@@ -32,23 +34,24 @@ public static class Sightlines
         foreach (var seed in seeds)
             for (var level = 0; level < count; level++)
             {
-                using var session = PlaySession.Start(level, seed);
-                SceneObject.Destroy(session.Bot.SceneObject);
+                using var session = GameSession.InLevel(level, seed);
+                // The bot is made, drawing its stream as in a played level, and taken away at once.
+                SceneObject.Destroy(session.StartBot(GameSession.OneQuietAttempt()).SceneObject);
                 // The agent looks round with the gun raised: it must not die of it (an analysis shortcut).
                 ReferenceManager.Instance!.characterHealth!.DamageMultiplier = 0f;
                 var name = GameContent.Catalogue.levels[level].levelAssetReference!.Key;
                 var phases = GameContent.Catalogue.levels[level].checkPoints.Count;
                 for (var phase = 0; phase < phases; phase++)
                 {
-                    if (!StepUntil(session, () => AtCover(phase), 30))
+                    if (!session.StepUntil(() => AtCover(phase), 30))
                     {
                         Console.WriteLine($"seed {seed} {name} phase {phase}: the agent never settled at its cover");
                         break;
                     }
                     FireOnce(session);
                     var phaseSoldiers = Live();
-                    StepUntil(session, () => phaseSoldiers.TrueForAll(s => s.isDead || s.currentState is AttackState), 30);
-                    session.Engine.Step(30, PlaySession.FrameSeconds);
+                    session.StepUntil(() => phaseSoldiers.TrueForAll(s => s.isDead || s.currentState is AttackState), 30);
+                    session.Step(30);
                     foreach (var s in phaseSoldiers)
                     {
                         if (s.isDead) continue;
@@ -64,20 +67,20 @@ public static class Sightlines
     }
 
     /// <summary>One shot from the cover (zoom and release), which raises the alarm.</summary>
-    private static void FireOnce(PlaySession session)
+    private static void FireOnce(GameSession session)
     {
         var controller = ReferenceManager.Instance!.zevirAverController!;
-        session.Engine.Step(30, PlaySession.FrameSeconds);
+        session.Step(30);
         var input = session.Engine.Input;
         input.FeedButton(MouseButton.Right, true);
-        StepUntil(session, () => controller.IsReadyToShoot, 3);
+        session.StepUntil(() => controller.IsReadyToShoot, 3);
         input.FeedButton(MouseButton.Right, false);
-        session.Engine.Step(40, PlaySession.FrameSeconds);
+        session.Step(40);
         ReferenceManager.Instance?.RaiseAlarm();
     }
 
     /// <summary>Turns the agent's aim to the soldier's head and casts its ray from the camera, then, failing that, from the raised gun (the zoom let go without a shot).</summary>
-    private static bool CanShootTurnedTo(PlaySession session, StateManager s, out Vector3 eye)
+    private static bool CanShootTurnedTo(GameSession session, StateManager s, out Vector3 eye)
     {
         var controller = ReferenceManager.Instance!.zevirAverController!;
         var aim = controller.freeAimController!;
@@ -87,20 +90,20 @@ public static class Sightlines
             var (yaw, pitch) = AutoplayAim.Errors(camera, CoverSightline.HeadPoint(s));
             aim.horizontalRotation = Math.Clamp(aim.horizontalRotation + yaw, -aim.horizontalClampLeft, aim.horizontalClampRight);
             aim.verticalRotation = Math.Clamp(aim.verticalRotation + pitch, -aim.verticalClampDown, aim.verticalClampUp);
-            session.Engine.Step(30, PlaySession.FrameSeconds);
+            session.Step(30);
         }
         eye = camera.Position;
         if (CoverSightline.CanShoot(s, eye)) return true;
         var input = session.Engine.Input;
         input.FeedButton(MouseButton.Right, true);
-        StepUntil(session, () => controller.IsReadyToShoot, 3);
-        session.Engine.Step(10, PlaySession.FrameSeconds);
+        session.StepUntil(() => controller.IsReadyToShoot, 3);
+        session.Step(10);
         var seen = CoverSightline.CanShoot(s, camera.Position);
         session.Engine.NotifyApplicationFocus(false);
         input.FeedButton(MouseButton.Right, false);
-        session.Engine.Step(2, PlaySession.FrameSeconds);
+        session.Step(2);
         session.Engine.NotifyApplicationFocus(true);
-        session.Engine.Step(40, PlaySession.FrameSeconds);
+        session.Step(40);
         return seen;
     }
 
@@ -119,15 +122,5 @@ public static class Sightlines
         var hub = ReferenceManager.Instance;
         var c = hub?.zevirAverController;
         return hub != null && c != null && ReferenceManager.LevelPhase == phase && !hub.isPhaseChange && c.freeAimController is { IsActiveAndEnabled: true };
-    }
-
-    private static bool StepUntil(PlaySession s, Func<bool> done, float seconds)
-    {
-        for (var i = 0; i < seconds / PlaySession.FrameSeconds; i++)
-        {
-            if (done()) return true;
-            s.Engine.Step(PlaySession.FrameSeconds);
-        }
-        return done();
     }
 }

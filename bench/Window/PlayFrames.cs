@@ -3,7 +3,7 @@ using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
-using Longshot.Game.Services;
+using Longshot.Testing;
 using Longshot.Hosting;
 using Longshot.Monetization.Sdk;
 using Longshot.Window;
@@ -25,13 +25,13 @@ public static class PlayFrames
 
     public static Result Run(RaylibWindow window, int levelCounter, int seed, double maxSimSeconds = 240)
     {
-        var session = PlaySession.Start(levelCounter, seed, configure: e =>
+        var session = GameSession.InLevel(levelCounter, seed, configure: e =>
         {
             e.App.ScreenWidth = Raylib.GetScreenWidth();
             e.App.ScreenHeight = Raylib.GetScreenHeight();
         });
         var engine = session.Engine;
-        var bot = session.Bot;
+        var bot = session.StartBot(GameSession.OneQuietAttempt());
         var catalogue = GameContent.Catalogue;
         var record = catalogue.levels[levelCounter % catalogue.levels.Length];
 
@@ -45,13 +45,14 @@ public static class PlayFrames
         var cpu0 = process.TotalProcessorTime;
         var max = (int)(maxSimSeconds / dt);
         var w = new Stopwatch();
-        while (!bot.Finished && times.Count < max)
+        HostLoop.Run(engine, StopCondition.When(() => bot.Finished).OrAfterFrames(max), () =>
         {
             w.Restart();
             var phase = Frame(w);
             times.Add(w.Elapsed.TotalMilliseconds);
             phases.Add(phase);
-        }
+            return true;
+        });
         process.Refresh();
         var cpu = (process.TotalProcessorTime - cpu0).TotalMilliseconds / Math.Max(1, times.Count);
         session.Dispose();

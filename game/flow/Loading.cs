@@ -82,14 +82,10 @@ public sealed class Loading : Component
         // gameplay scene from the environment chosen for it.
         var scene = target;
         string? environment = null;
-        var level = scene == GameManager.gameplayScene ? GameManager.CurrentLevelRecord : null;
-        if (scene == GameManager.gameplayScene && level == null)
-            Log.Error($"loading \"{scene}\" without scenery: the level catalogue has no levels");
-        else if (level != null)
+        if (scene == GameManager.gameplayScene)
         {
-            environment = GameManager.GetSceneNameForType(level.environment);
-            if (environment == null)
-                Log.Error($"loading \"{scene}\" without scenery: the environment database has no scene for {level.environment}");
+            environment = LevelOpener.SceneryFor(GameManager.CurrentLevelRecord, out var problem);
+            if (environment == null) Log.Error($"loading \"{scene}\" without scenery: {problem}");
             else
             {
                 _keptAlive = SceneManager.ActiveScene.Name == "Splash" || Transform.Parent == null
@@ -131,7 +127,7 @@ public sealed class Loading : Component
             if (scenery.Progress >= 0.9f) scenery.AllowSceneActivation = true;
             yield return null;
         }
-        SceneManager.SetActiveScene(scenery.Scene!);
+        LevelOpener.ShowScenery(scenery.Scene!);
         SceneObject.Destroy(_keptAlive);
         _keptAlive = null;
     }

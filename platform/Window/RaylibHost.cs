@@ -8,7 +8,8 @@ namespace Longshot.Window;
 /// Runs an engine in a window: each frame it syncs the window with <see cref="ApplicationState"/>
 /// (size, frame-rate cap, F11 borderless full screen, focus, minimise), feeds input, runs the
 /// engine's frame, draws it, finishes the frame and pumps audio. Closing the window, the game
-/// calling Quit, or reaching <see cref="WindowOptions.Frames"/> ends the loop. The clock advances by
+/// calling Quit, reaching <see cref="WindowOptions.Frames"/> or <see cref="WindowOptions.Until"/>
+/// holding ends the loop (<see cref="HostLoop"/>). The clock advances by
 /// the measured frame time, or by <see cref="WindowOptions.FixedFrameDelta"/> when that is set.
 /// The engine's <see cref="AudioMixer"/> plays through the window's audio output when a device
 /// opened; the mixer is attached to it for the run (the device then drives playback) and detached
@@ -48,8 +49,11 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
         // Frames counted towards Options.Frames; with CountFramesFromInput only those from the first held input on.
         var counted = 0;
         var counting = !Options.CountFramesFromInput;
-        while (!Raylib.WindowShouldClose() && !app.QuitRequested && (Options.Frames is not { } limit || counted < limit))
+        var stop = Options.Frames is { } limit ? StopCondition.When(() => counted >= limit) : StopCondition.OnQuit;
+        if (Options.Until != null) stop = stop.OrWhen(Options.Until);
+        HostLoop.Run(GameEngine, stop, () =>
         {
+            if (Raylib.WindowShouldClose()) return false;
             SyncWindow(app);
             _input.Feed(GameEngine.Input, app.ScreenHeight);
             if (!counting && _input.AnyHeld)
@@ -65,7 +69,8 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
             if (!window.Render(GameEngine, last ? Options.ScreenshotPath : null)) exitCode = 1;
             GameEngine.EndFrame();
             window.Audio?.Pump();
-        }
+            return true;
+        });
         GameEngine.NotifyApplicationQuit();
         if (mixer != null)
         {

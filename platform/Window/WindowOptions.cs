@@ -16,6 +16,8 @@ public sealed record WindowOptions
     /// fixed number of frames. Until then the loop runs on.
     /// </summary>
     public bool CountFramesFromInput { get; init; }
+    /// <summary>Also stop as soon as this holds (asked before every frame), e.g. once the autoplay bot's run is over.</summary>
+    public Func<bool>? Until { get; init; }
     /// <summary>
     /// Seconds the game clock advances per frame regardless of the time the frame took; null uses the
     /// measured frame time. Runs that stop after a number of frames or take a screenshot use a fixed

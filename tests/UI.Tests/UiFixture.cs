@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Testing;
 using Longshot.Hosting;
 
 namespace Longshot.UI.Tests;

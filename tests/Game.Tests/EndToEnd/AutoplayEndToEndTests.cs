@@ -1,6 +1,8 @@
+using Longshot.Autoplay;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Testing;
 using Longshot.Engine.Storage;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
@@ -38,67 +40,51 @@ public sealed class AutoplayEndToEndTests
     [Fact]
     public void A_fresh_install_goes_through_the_policy_into_level_one_which_the_bot_wins_once_and_the_win_pays_and_loads_level_two()
     {
-        GameStatics.Reset();
-        try
-        {
-            GameRandom.Reseed(FreshInstallSeed);
-            var store = new MemoryPreferenceStore();
-            Preferences.Store = store;
-            var engine = WorldSystems.CreateEngine();
-            var ui = new UiTestDriver(engine, Frame);
-            GameContent.RegisterScenes(engine.Scenes);
-            MonetizationGameHook.Install(new GamePanels());
-            MonetizationInitializeOnLoad.Activate();
-            engine.Scenes.LoadScene("Splash");
-            MonetizationInitializeOnLoad.OnGameInitialized();
-            ui.Step(30);
-            ui.Click("PrivacyPolicyPanel/Window/Buttons/Accept");
-            StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true }, 10, "level 1 loading");
-            Assert.Equal(0, ReferenceManager.CurrentLevel);
-            var firstHub = ReferenceManager.Instance!;
+        using var session = GameSession.FreshInstall(FreshInstallSeed);
+        var (engine, store, ui) = (session.Engine, session.Prefs, session.Ui);
+        ui.Step(30);
+        ui.Click("PrivacyPolicyPanel/Window/Buttons/Accept");
+        StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true }, 10, "level 1 loading");
+        Assert.Equal(0, ReferenceManager.CurrentLevel);
+        var firstHub = ReferenceManager.Instance!;
 
-            var bot = AutoplayBot.Start(Quiet(AutoplaySettings.PerfectAim()));
-            var levelValues = new List<int> { store.GetInt("LEVEL", 0) };
-            var killers = new HashSet<StateManager>();
-            var coinsBefore = store.GetInt("COINSEARNED", 0);
-            var coinsAtWinPanel = -1;
-            for (var i = 0; i < 200 / Frame && !bot.Finished; i++)
+        var bot = AutoplayBot.Start(Quiet(AutoplaySettings.PerfectAim()));
+        var levelValues = new List<int> { store.GetInt("LEVEL", 0) };
+        var killers = new HashSet<StateManager>();
+        var coinsBefore = store.GetInt("COINSEARNED", 0);
+        var coinsAtWinPanel = -1;
+        for (var i = 0; i < 200 / Frame && !bot.Finished; i++)
+        {
+            engine.Step(Frame);
+            var level = store.GetInt("LEVEL", 0);
+            if (level != levelValues[^1]) levelValues.Add(level);
+            if (ReferenceManager.Instance == firstHub)
             {
-                engine.Step(Frame);
-                var level = store.GetInt("LEVEL", 0);
-                if (level != levelValues[^1]) levelValues.Add(level);
-                if (ReferenceManager.Instance == firstHub)
+                foreach (var s in SceneObject.FindObjectsOfType<StateManager>(includeInactive: true))
+                    if (s.ReportedKills > 0) { Assert.Equal(1, s.ReportedKills); killers.Add(s); }
+                if (coinsAtWinPanel < 0 && firstHub.mainCanvasManager?.CurrentState == MainCanvasManager.Panels.WinPanel)
                 {
-                    foreach (var s in SceneObject.FindObjectsOfType<StateManager>(includeInactive: true))
-                        if (s.ReportedKills > 0) { Assert.Equal(1, s.ReportedKills); killers.Add(s); }
-                    if (coinsAtWinPanel < 0 && firstHub.mainCanvasManager?.CurrentState == MainCanvasManager.Panels.WinPanel)
-                    {
-                        coinsAtWinPanel = store.GetInt("COINSEARNED", 0);
-                        Assert.Equal(8, ReferenceManager.LevelScript!.task);
-                    }
+                    coinsAtWinPanel = store.GetInt("COINSEARNED", 0);
+                    Assert.Equal(8, ReferenceManager.LevelScript!.task);
                 }
             }
-
-            Assert.True(bot.Finished, $"the bot did not finish level 1 within 200 s: canvas {ReferenceManager.Instance?.mainCanvasManager?.CurrentState}, kills {ReferenceManager.LevelScript?.task}, shots {ReferenceManager.Instance?.zevirAverController?.shotsFired}, attempts {bot.Attempts.Count}, panels {string.Join(",", SceneObject.FindObjectsOfType<Button>().Select(b => b.SceneObject.Name))}");
-            var attempt = Assert.Single(bot.Attempts);
-            Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
-            Assert.Equal((1, "city_01", 8, 8), (attempt.Level, attempt.LevelName, attempt.Kills, attempt.KillsNeeded));
-            Assert.Equal([0, 1], levelValues);
-            Assert.Equal(8, killers.Count);
-            Assert.True(coinsAtWinPanel >= coinsBefore, "the win panel opened");
-            Assert.True(attempt.Coins > coinsBefore, $"the win paid nothing: {coinsBefore} before, {attempt.Coins} after");
-
-            StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true } hub && hub != firstHub, 20, "level 2 loading");
-            engine.Step(10, Frame);
-            var environment = GameManager.GetSceneNameForType(GameManager.LevelData.levels[1].environment) ?? "(none)";
-            Assert.Equal(["GamePlay", environment], engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray());
-            Assert.Equal(1, ReferenceManager.CurrentLevel);
-            Assert.Equal(1f, Time.TimeScale);
         }
-        finally
-        {
-            GameStatics.Reset();
-        }
+
+        Assert.True(bot.Finished, $"the bot did not finish level 1 within 200 s: canvas {ReferenceManager.Instance?.mainCanvasManager?.CurrentState}, kills {ReferenceManager.LevelScript?.task}, shots {ReferenceManager.Instance?.zevirAverController?.shotsFired}, attempts {bot.Attempts.Count}, panels {string.Join(",", SceneObject.FindObjectsOfType<Button>().Select(b => b.SceneObject.Name))}");
+        var attempt = Assert.Single(bot.Attempts);
+        Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
+        Assert.Equal((1, "city_01", 8, 8), (attempt.Level, attempt.LevelName, attempt.Kills, attempt.KillsNeeded));
+        Assert.Equal([0, 1], levelValues);
+        Assert.Equal(8, killers.Count);
+        Assert.True(coinsAtWinPanel >= coinsBefore, "the win panel opened");
+        Assert.True(attempt.Coins > coinsBefore, $"the win paid nothing: {coinsBefore} before, {attempt.Coins} after");
+
+        StepUntil(engine, () => ReferenceManager.Instance is { IsLevelInstantiated: true } hub && hub != firstHub, 20, "level 2 loading");
+        engine.Step(10, Frame);
+        var environment = GameManager.GetSceneNameForType(GameManager.LevelData.levels[1].environment) ?? "(none)";
+        Assert.Equal(["GamePlay", environment], engine.Scenes.LoadedScenes.Select(s => s.Name).ToArray());
+        Assert.Equal(1, ReferenceManager.CurrentLevel);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     /// <summary>The attempt lines of one decent-player attempt at a catalogue level, from a fresh process state with the default seed.</summary>
@@ -185,9 +171,9 @@ public sealed class AutoplayEndToEndTests
         Assert.Equal(1, died);
         Assert.Equal(0, game.Prefs.GetInt("LEVEL", -1));
 
-        Assert.True(game.StepUntil(() => SceneObject.Find("Replay")?.GetComponent<Button>() is { } b && b.IsInteractable(), 10), "the fail panel offered a replay");
+        Assert.True(game.StepUntil(() => PressableButton.Find(null, ButtonNames.Replay) != null, 10), "the fail panel offered a replay");
         game.Step(30);
-        game.Click(game.CentreOf("Replay"));
+        game.ClickButton(ButtonNames.Replay);
         Assert.True(game.StepUntil(() => ReferenceManager.Instance is { IsLevelInstantiated: true } again && again != hub, 20), "replay loaded the level again");
         Assert.Equal(0, ReferenceManager.CurrentLevel);
         Assert.Equal(100f, ReferenceManager.Instance!.characterHealth!.Health);

@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Enemies;

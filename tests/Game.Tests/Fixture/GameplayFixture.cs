@@ -4,8 +4,7 @@ using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
-using Longshot.Hosting;
-using Longshot.UI;
+using Longshot.Testing;
 
 namespace Longshot.Game.Tests.Fixture;
 
@@ -30,41 +29,19 @@ namespace Longshot.Game.Tests.Fixture;
 /// Assert.True(boss.StepUntil(() =&gt; ReferenceManager.LevelPhase == 1, seconds: 20));
 /// </code>
 ///
-/// The engine's statics are process-wide, so this assembly runs its tests one at a time. A test that
-/// captures the log sets its sink after loading: the reset sends the log back to the console.
+/// Everything but the building of test levels is the shared <see cref="GameSession"/> (opening,
+/// stepping, input, finding objects, the reset); benchmarks drive the same session. The engine's
+/// statics are process-wide, so this assembly runs its tests one at a time. A test that captures the
+/// log sets its sink after loading: the reset sends the log back to the console.
 /// </summary>
-public sealed class GameplayFixture : IDisposable
+public sealed class GameplayFixture : GameSession
 {
-    public const float FrameSeconds = 1f / 60f;
-
     /// <summary>Catalogue key prefix of the level objects that tests build.</summary>
     public const string TestLevelKeyPrefix = "Tests/";
 
     private readonly List<string> _registeredKeys = new();
-    private bool _disposed;
 
-    private GameplayFixture(MemoryPreferenceStore prefs)
-    {
-        GameStatics.Reset();
-        Prefs = prefs;
-        Preferences.Store = prefs;
-        Engine = WorldSystems.CreateEngine();
-        Ui = new UiTestDriver(Engine, FrameSeconds);
-        GameContent.RegisterScenes(Engine.Scenes);
-    }
-
-    public GameEngine Engine { get; }
-
-    /// <summary>The preferences the game reads and writes; fresh for every fixture.</summary>
-    public MemoryPreferenceStore Prefs { get; }
-
-    /// <summary>The lower-level driver the fixture clicks through (paths, centres of elements).</summary>
-    public UiTestDriver Ui { get; }
-
-    public InputState Input => Engine.Input;
-
-    /// <summary>Frames run since the fixture was made.</summary>
-    public int Frames => Ui.Frames;
+    private GameplayFixture(MemoryPreferenceStore prefs) : base(prefs) { }
 
     /// <summary>The catalogue the game was started with (the shipped one, or the test's own).</summary>
     public bl_LevelData Catalogue => GameManager.LevelData;
@@ -74,8 +51,6 @@ public sealed class GameplayFixture : IDisposable
 
     /// <summary>The level object of the record being played (its root's authored contents).</summary>
     public LevelScript Level => FindOfType<LevelScript>() ?? throw new InvalidOperationException("no level object is loaded");
-
-    public Vector2 ScreenCentre => new(Engine.App.ScreenWidth / 2f, Engine.App.ScreenHeight / 2f);
 
     // ---- loading ----
 
@@ -87,20 +62,14 @@ public sealed class GameplayFixture : IDisposable
     /// </summary>
     public static GameplayFixture Load(int catalogueIndex = 0, Action<MemoryPreferenceStore>? prefs = null, bool scenery = true)
     {
-        var fixture = new GameplayFixture(ReturningPlayer(catalogueIndex, prefs));
-        try
+        var fixture = new GameplayFixture(PreferenceSeed.ReturningPlayer(catalogueIndex, prefs));
+        return fixture.Opened<GameplayFixture>(() =>
         {
             var catalogue = GameContent.Catalogue;
             if ((uint)catalogueIndex >= (uint)catalogue.levels.Length)
                 throw new ArgumentOutOfRangeException(nameof(catalogueIndex), catalogueIndex, $"the catalogue has {catalogue.levels.Length} levels");
-            fixture.Start(catalogue.levels[catalogueIndex], scenery);
-            return fixture;
-        }
-        catch
-        {
-            fixture.Dispose();
-            throw;
-        }
+            fixture.OpenLevel(scenery, waitForLevel: true);
+        });
     }
 
     /// <summary>
@@ -109,18 +78,8 @@ public sealed class GameplayFixture : IDisposable
     /// </summary>
     public static GameplayFixture LoadScene(string sceneName, Action<MemoryPreferenceStore>? prefs = null)
     {
-        var fixture = new GameplayFixture(ReturningPlayer(0, prefs));
-        try
-        {
-            fixture.Engine.Scenes.LoadScene(sceneName);
-            fixture.Step(3);
-            return fixture;
-        }
-        catch
-        {
-            fixture.Dispose();
-            throw;
-        }
+        var fixture = new GameplayFixture(PreferenceSeed.ReturningPlayer(0, prefs));
+        return fixture.Opened<GameplayFixture>(() => fixture.OpenScene(sceneName));
     }
 
     /// <summary>
@@ -133,8 +92,8 @@ public sealed class GameplayFixture : IDisposable
     public static GameplayFixture Load(LevelFile file, Level? record = null, Action<MemoryPreferenceStore>? prefs = null, bool scenery = true)
     {
         LevelFiles.Validate(file, TestLevelKeyPrefix + file.Name, null);
-        var fixture = new GameplayFixture(ReturningPlayer(0, prefs));
-        try
+        var fixture = new GameplayFixture(PreferenceSeed.ReturningPlayer(0, prefs));
+        return fixture.Opened<GameplayFixture>(() =>
         {
             var key = TestLevelKeyPrefix + file.Name;
             GameContent.RegisterLevelObject(key, () => file);
@@ -144,15 +103,9 @@ public sealed class GameplayFixture : IDisposable
             var catalogue = new bl_LevelData { levels = [record] };
             catalogue.FillLevelNumbers();
             if (record.totalTargets == 0) catalogue.GetTotalTargets();
-            fixture.InstallCatalogue(catalogue);
-            fixture.Start(record, scenery);
-            return fixture;
-        }
-        catch
-        {
-            fixture.Dispose();
-            throw;
-        }
+            InstallCatalogue(catalogue);
+            fixture.OpenLevel(scenery, waitForLevel: true);
+        });
     }
 
     /// <summary>
@@ -202,18 +155,8 @@ public sealed class GameplayFixture : IDisposable
 
     private static PoseData Pose(float x, float y, float z, float yaw = 0) => new() { Position = [x, y, z], Rotation = [0, yaw, 0] };
 
-    private static MemoryPreferenceStore ReturningPlayer(int levelCounter, Action<MemoryPreferenceStore>? change)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(MonetizationPreferences.PrivacyPolicy.Key, 1);
-        store.SetInt("IsFirstSession", 0);
-        store.SetInt("LEVEL", levelCounter);
-        change?.Invoke(store);
-        return store;
-    }
-
     /// <summary>The surviving game-wide manager, carrying the test's catalogue; the scenes' own copies remove themselves.</summary>
-    private void InstallCatalogue(bl_LevelData catalogue)
+    private static void InstallCatalogue(bl_LevelData catalogue)
     {
         var o = new SceneObject("GameManager");
         o.SetActive(false);
@@ -223,148 +166,9 @@ public sealed class GameplayFixture : IDisposable
         o.SetActive(true);
     }
 
-    /// <summary>Loads "GamePlay" and, beside it, the record's environment (as the loading screen does), then steps until the level object exists.</summary>
-    private void Start(Level record, bool scenery)
+    /// <summary>Forgets the test's level objects (after the session's reset).</summary>
+    protected override void OnDisposed()
     {
-        Engine.Scenes.LoadScene(GameManager.gameplayScene);
-        if (scenery)
-        {
-            var environment = GameManager.GetSceneNameForType(record.environment)
-                ?? throw new InvalidOperationException($"the environment database has no scene for {record.environment}");
-            Engine.Scenes.LoadScene(environment, LoadSceneMode.Additive);
-            Engine.Scenes.SetActiveScene(Engine.Scenes.GetSceneByName(environment)!);
-        }
-        if (!StepUntil(() => ReferenceManager.Instance is { IsLevelInstantiated: true }, seconds: 10))
-            throw new InvalidOperationException($"the level object of '{record.levelAssetReference?.Key}' was not instantiated within 10 s");
-    }
-
-    // ---- time ----
-
-    /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>
-    public void Step(int frames = 1) => Ui.Step(frames);
-
-    /// <summary>Runs whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
-    public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameSeconds - 1e-3f));
-
-    /// <summary>Steps until <paramref name="done"/> holds (checked before each frame); false if <paramref name="seconds"/> pass first.</summary>
-    public bool StepUntil(Func<bool> done, float seconds)
-    {
-        var frames = (int)MathF.Ceiling(seconds / FrameSeconds);
-        for (var i = 0; i < frames; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
-
-    // ---- mouse (pointer in pixels, origin bottom-left; the methods without a button use the left one) ----
-
-    public void MoveMouse(Vector2 screen, int frames = 1) => Ui.MoveTo(screen, frames);
-
-    /// <summary>Moves to <paramref name="screen"/> and presses the left button for one frame (held until <see cref="ReleaseMouse"/>).</summary>
-    public void PressMouse(Vector2 screen) => Ui.Press(screen);
-
-    public void ReleaseMouse() => Ui.Release();
-
-    /// <summary>Press and release at <paramref name="screen"/> over two frames.</summary>
-    public void Click(Vector2 screen) => Ui.ClickAt(screen);
-
-    /// <summary>Presses at <paramref name="from"/>, moves by <paramref name="delta"/> over <paramref name="frames"/> frames, releases unless told to hold.</summary>
-    public void Drag(Vector2 from, Vector2 delta, int frames, bool release = true) => Ui.Drag(from, delta, frames, release);
-
-    /// <summary>Holds <paramref name="button"/> from the next frame on, the pointer where it is (e.g. the right button for the scope).</summary>
-    public void HoldMouse(MouseButton button) => Input.FeedButton(button, true);
-
-    /// <summary>Lets go of <paramref name="button"/> from the next frame on.</summary>
-    public void ReleaseMouse(MouseButton button) => Input.FeedButton(button, false);
-
-    /// <summary>Presses <paramref name="button"/> for one frame and releases it on the next, the pointer where it is.</summary>
-    public void ClickMouse(MouseButton button)
-    {
-        HoldMouse(button);
-        Step();
-        ReleaseMouse(button);
-        Step();
-    }
-
-    /// <summary>
-    /// Relative mouse motion of <paramref name="delta"/> pixels (x right, y up) spread evenly over
-    /// <paramref name="frames"/> frames, as a locked cursor reports it while aiming.
-    /// </summary>
-    public void MoveMouseBy(Vector2 delta, int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            Input.FeedMotion(delta / frames);
-            Step();
-        }
-    }
-
-    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) and runs one frame.</summary>
-    public void Wheel(float notches)
-    {
-        Input.FeedWheel(notches);
-        Step();
-    }
-
-    /// <summary>The window loses (false) or regains (true) focus, then one frame runs; losing it lets go of every held button.</summary>
-    public void Focus(bool focused)
-    {
-        Engine.NotifyApplicationFocus(focused);
-        Step();
-    }
-
-    // ---- keys ----
-
-    /// <summary>Holds <paramref name="key"/> from the next frame on.</summary>
-    public void HoldKey(Key key) => Input.FeedKey(key, true);
-
-    public void ReleaseKey(Key key) => Input.FeedKey(key, false);
-
-    /// <summary>Holds <paramref name="key"/> for <paramref name="frames"/> frames and releases it, stepping one more frame.</summary>
-    public void TapKey(Key key, int frames = 1)
-    {
-        HoldKey(key);
-        Step(frames);
-        ReleaseKey(key);
-        Step();
-    }
-
-    // ---- the interface ----
-
-    /// <summary>Clicks the UI element named by <paramref name="nameOrPath"/> ("Canvas/Panel/Button", first part a root's name).</summary>
-    public void ClickUi(string nameOrPath) => Ui.Click(nameOrPath);
-
-    /// <summary>The screen centre of a UI element, for presses and drags that start on it.</summary>
-    public Vector2 CentreOf(string nameOrPath) => Ui.CenterOf(nameOrPath);
-
-    // ---- finding objects ----
-
-    /// <summary>An active object by name, or by a path whose first part is a root object's name; throws naming what is missing.</summary>
-    public SceneObject Find(string nameOrPath) => Ui.Find(nameOrPath);
-
-    /// <summary>The component <typeparamref name="T"/> on the object <see cref="Find"/> finds.</summary>
-    public T Get<T>(string nameOrPath) where T : class => Ui.Get<T>(nameOrPath);
-
-    public T? FindOfType<T>(bool includeInactive = false) where T : class => SceneObject.FindObjectOfType<T>(includeInactive);
-
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class => SceneObject.FindObjectsOfType<T>(includeInactive);
-
-    /// <summary>Names of the loaded scenes, in load order.</summary>
-    public IReadOnlyList<string> LoadedScenes()
-    {
-        var names = new List<string>();
-        foreach (var s in Engine.Scenes.LoadedScenes) names.Add(s.Name);
-        return names;
-    }
-
-    /// <summary>Shuts the engine down, forgets the test's level objects and resets every static.</summary>
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        GameStatics.Reset();
         foreach (var key in _registeredKeys) Longshot.Engine.Assets.LevelAssets.Unregister(key);
     }
 }

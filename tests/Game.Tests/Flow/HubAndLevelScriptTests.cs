@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using System.Numerics;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Engine;
@@ -140,7 +141,7 @@ public sealed class HubAndLevelScriptTests
         });
         Assert.Equal(LevelScript.DorodCatalogueIndex, Longshot.Game.Menus.MainMenuSingoltonManager.CurrentLevel);
 
-        game.ClickUi("MenuCanvas/Play");
+        game.ClickButton(ButtonNames.Play, "MenuCanvas");
         Assert.True(game.StepUntil(() => ReferenceManager.Instance is { IsLevelInstantiated: true, gameHudEventListener.isFirstEnable: true }, seconds: 30),
             "the level and the HUD's gun set-up did not happen");
         Assert.False(game.Level.isSniperNeeded || game.Level.isBossLevel, "the HUD would put the rifle in hand by itself");
@@ -391,7 +392,7 @@ public sealed class HubAndLevelScriptTests
         // The continue button pops in a few seconds after the panel opens.
         Assert.True(game.StepUntil(() => Hub.winPanel!.continueButton!.ActiveInHierarchy, seconds: 5));
         game.Seconds(0.3f);
-        game.ClickUi("GameplayCanvas/WinPanel/Win/Window/Continue");
+        game.ClickButton(ButtonNames.Continue, "GameplayCanvas/WinPanel/Win/Window");
         Assert.True(game.StepUntil(() => ReferenceManager.CurrentLevel == 1 && ReferenceManager.Instance is { IsLevelInstantiated: true }
             && game.LoadedScenes().Count == 2, seconds: 30), "the second level and its scenery did not load");
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(game.Catalogue.levels[1].environment)!], game.LoadedScenes());

@@ -1,5 +1,6 @@
 using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Testing;
 using Longshot.Engine.Storage;
 using Longshot.Engine.Tests.Storage;
 using Longshot.Game.Flow;

@@ -1,6 +1,8 @@
+using Longshot.Autoplay;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Testing;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
@@ -94,7 +96,7 @@ public sealed class SceneFlowTests : IDisposable
         StepUntil(() => _engine.Scenes.ActiveScene.Name == "MenuScene", 600, "the menu");
         _ui.Step(5);
 
-        _ui.Click("MenuCanvas/Play");
+        _ui.ClickButton(ButtonNames.Play, "MenuCanvas");
         Assert.True(SceneObject.Find("LoadingScreen") != null, "PLAY shows the loading screen");
         StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the level and its environment");
         _ui.Step(2);

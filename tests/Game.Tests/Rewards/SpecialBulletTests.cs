@@ -1,3 +1,4 @@
+using Longshot.Autoplay;
 using Longshot.Engine;
 using Longshot.Game.Flow;
 using Longshot.Game.Player;
@@ -44,7 +45,7 @@ public sealed class SpecialBulletTests
         Assert.Equal(0f, NoThanks(game).Alpha);
         Assert.False(NoThanks(game).BlocksRaycasts);
 
-        game.ClickUi("IceCard/Pick");
+        game.ClickButton(ButtonNames.Pick, "IceCard");
         game.Step(2);
 
         Assert.Empty(AdsManager.RewardedRequests);
@@ -69,7 +70,7 @@ public sealed class SpecialBulletTests
         Assert.Equal(1f, group.Alpha, 3);
         Assert.True(group.Interactable && group.BlocksRaycasts);
 
-        game.ClickUi("FireCard/Pick");
+        game.ClickButton(ButtonNames.Pick, "FireCard");
         Assert.Equal([new RewardedRequest("specialbullet_Fire", 1, false, EventScreenType.SpecialBullets)], AdsManager.RewardedRequests);
         Assert.Equal(MainCanvasManager.Panels.BulletPanel, Hub.mainCanvasManager!.CurrentState);
         RewardKit.WatchAd(game);
@@ -86,14 +87,14 @@ public sealed class SpecialBulletTests
         game.Seconds(2.7f);
         if (noThanks)
         {
-            game.ClickUi("NoThanksGroup/NoThanks");
+            game.ClickButton(ButtonNames.NoThanks, "NoThanksGroup");
             game.Step(2);
             Assert.Equal(MainCanvasManager.Panels.MainController, Hub.mainCanvasManager!.CurrentState);
         }
         else
         {
             AdsManager.NoFill = true;
-            game.ClickUi("ElectricCard/Pick");
+            game.ClickButton(ButtonNames.Pick, "ElectricCard");
             game.Seconds(1f);
             Assert.Equal(MainCanvasManager.Panels.BulletPanel, Hub.mainCanvasManager!.CurrentState);
         }

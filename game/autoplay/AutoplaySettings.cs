@@ -1,4 +1,4 @@
-namespace Longshot.Game.Services;
+namespace Longshot.Autoplay;
 
 /// <summary>How the autoplay bot plays and for how long.</summary>
 public sealed class AutoplaySettings

@@ -1,4 +1,4 @@
-namespace Longshot.Game.Services;
+namespace Longshot.Autoplay;
 
 /// <summary>
 /// The autoplay bot's hands at a cover: it picks a live soldier it can see, waits its reaction time,

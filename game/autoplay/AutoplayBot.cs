@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Longshot.Game.Services;
+namespace Longshot.Autoplay;
 
 /// <summary>
 /// A bot that plays the game through the player's own input: it presses the menu's and panels'
@@ -29,13 +29,14 @@ public sealed class AutoplayBot : Component, IUpdate
     private const float TargetRefreshSeconds = 0.5f;
     private const float MaxMotionPixels = 60f;
 
-    private static readonly string[] WinButtons = ["Continue", "NoThanks", "Next", "Claim"];
-    private static readonly string[] FailButtons = ["Replay", "Retry"];
-    private static readonly string[] OfferButtons = ["Continue", "NoThanks", "Skip", "Close", "Next", "Normal", "Claim", "Ok", "OK"];
+    private static readonly string[] WinButtons = [ButtonNames.Continue, ButtonNames.NoThanks, ButtonNames.Next, ButtonNames.Claim];
+    private static readonly string[] FailButtons = [ButtonNames.Replay, ButtonNames.Retry];
+    private static readonly string[] OfferButtons =
+        [ButtonNames.Continue, ButtonNames.NoThanks, ButtonNames.Skip, ButtonNames.Close, ButtonNames.Next, ButtonNames.Normal, ButtonNames.Claim, ButtonNames.Ok, ButtonNames.OkCapitals];
 
     /// <summary>A special bullet's card: the free first pick leaves no way to decline.</summary>
-    private static readonly string[] FreePickButtons = ["Pick"];
-    private static readonly string[] MenuButtons = ["Play"];
+    private static readonly string[] FreePickButtons = [ButtonNames.Pick];
+    private static readonly string[] MenuButtons = [ButtonNames.Play];
 
     private AutoplaySettings _settings = new();
     private System.Random _rng = new(1);
@@ -343,25 +344,17 @@ public sealed class AutoplayBot : Component, IUpdate
 
     private UiRect? _clickTarget;
 
-    /// <summary>Starts a click on the first active, interactable button named one of <paramref name="names"/> (inside <paramref name="within"/> when given).</summary>
+    /// <summary>Starts a click on the first pressable button named one of <paramref name="names"/> (inside <paramref name="within"/> when given).</summary>
     private bool TryClickAny(SceneObject? within, string[] names, InputState input)
     {
-        foreach (var name in names)
-        {
-            var found = within != null ? FindActiveDeep(within, name) : SceneObject.Find(name);
-            if (found == null) continue;
-            var button = found.GetComponent<Button>();
-            if (button == null || !button.IsInteractable()) continue;
-            var rect = found.GetComponent<UiRect>();
-            if (rect == null) continue;
-            _aim.Release(input);
-            if (input.CursorLocked) return false;
-            _clickTarget = rect;
-            input.FeedPointer(rect.ScreenCenter);
-            _clickStep = 1;
-            return true;
-        }
-        return false;
+        var rect = PressableButton.FindAny(within, names);
+        if (rect == null) return false;
+        _aim.Release(input);
+        if (input.CursorLocked) return false;
+        _clickTarget = rect;
+        input.FeedPointer(rect.ScreenCenter);
+        _clickStep = 1;
+        return true;
     }
 
     private void ContinueClick(InputState input)
@@ -378,18 +371,5 @@ public sealed class AutoplayBot : Component, IUpdate
             _clickStep = 0;
             _clickTarget = null;
         }
-    }
-
-    private static SceneObject? FindActiveDeep(SceneObject root, string name)
-    {
-        if (!root.ActiveInHierarchy) return null;
-        if (root.Name == name) return root;
-        var t = root.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            var found = FindActiveDeep(t.GetChild(i).SceneObject, name);
-            if (found != null) return found;
-        }
-        return null;
     }
 }

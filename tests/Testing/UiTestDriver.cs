@@ -1,7 +1,9 @@
 using System.Numerics;
+using Longshot.Autoplay;
 using Longshot.Engine;
+using Longshot.UI;
 
-namespace Longshot.UI;
+namespace Longshot.Testing;
 
 /// <summary>
 /// Drives the interface from tests through the engine's input, one frame at a time: finds elements
@@ -54,6 +56,19 @@ public sealed class UiTestDriver(GameEngine engine, float frameDelta = 1f / 60f)
     {
         var c = CenterOf(nameOrPath);
         ClickAt(c);
+    }
+
+    /// <summary>
+    /// Clicks the first pressable button named <paramref name="buttonName"/> (one of <see cref="ButtonNames"/>)
+    /// inside the object at <paramref name="withinPath"/>, or anywhere: the button the autoplay bot would press.
+    /// </summary>
+    public void ClickButton(string buttonName, string? withinPath = null)
+    {
+        var within = withinPath != null ? Find(withinPath) : null;
+        var rect = PressableButton.Find(within, buttonName)
+            ?? throw new InvalidOperationException($"no pressable button '{buttonName}'{(withinPath != null ? $" in '{withinPath}'" : "")}");
+        if (!rect.LaidOut) Step();
+        ClickAt(rect.ScreenCenter);
     }
 
     public void ClickAt(Vector2 screen)

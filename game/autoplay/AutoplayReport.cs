@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Longshot.Game.Services;
+namespace Longshot.Autoplay;
 
 /// <summary>How one autoplayed attempt ended.</summary>
 public enum AutoplayOutcome { Won, Lost, Stalled }

@@ -1,0 +1,10 @@
+global using System.Numerics;
+global using Longshot.Engine;
+global using Longshot.UI;
+global using Longshot.Physics;
+global using Longshot.Game.Flow;
+global using Longshot.Game.Player;
+global using Longshot.Game.Enemies;
+global using Longshot.Game.Rewards;
+global using Controller.Controller.ProvidedAssets.Script;
+global using ProvidedAssets.Script;

@@ -1,0 +1,36 @@
+using Longshot.Autoplay;
+using Longshot.Game.Flow;
+using Longshot.Game.Tests.Fixture;
+using Longshot.UI;
+
+namespace Longshot.Game.Tests.EndToEnd;
+
+/// <summary>
+/// The names the bot presses and the tests click are the names the scenes give their buttons: a
+/// button renamed in a builder fails here rather than leaving the bot waiting at a panel.
+/// </summary>
+public sealed class ButtonNamesTests
+{
+    public static TheoryData<string, string> Buttons => new()
+    {
+        { GameManager.mainMenuScene, ButtonNames.Play },
+        { GameManager.gameplayScene, ButtonNames.Continue },
+        { GameManager.gameplayScene, ButtonNames.NoThanks },
+        { GameManager.gameplayScene, ButtonNames.Claim },
+        { GameManager.gameplayScene, ButtonNames.Replay },
+        { GameManager.gameplayScene, ButtonNames.Skip },
+        { GameManager.gameplayScene, ButtonNames.Close },
+        { GameManager.gameplayScene, ButtonNames.Pick },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void The_scene_builds_a_button_of_that_name(string scene, string name)
+    {
+        using var game = scene == GameManager.gameplayScene
+            ? GameplayFixture.Load(GameplayFixture.SmallLevel(), scenery: false)
+            : GameplayFixture.LoadScene(scene);
+        var named = game.FindAll<Button>(includeInactive: true).Select(b => b.SceneObject.Name).ToHashSet();
+        Assert.Contains(name, named);
+    }
+}
