@@ -23,6 +23,9 @@ public partial class ActionCamera : Component, IUpdate
     public Vector3 TargetHitPoint;
     public AudioClip? fireSound;
     public Collider? hitCol;
+
+    /// <summary>The arming shot's hit: its bullet decides the impact effect.</summary>
+    public Hit armingHit = Hit.Plain(0f);
     public BulletTravel? bulletTravel;
     public SceneObject? currentBullet;
     public StateManager? lastEnemy;

@@ -32,6 +32,12 @@ public partial class HeadShotHandler : Component
         if (stateManager.Exists()) stateManager!.Dead();
     }
 
+    /// <summary>Kills the soldier at once by the agent's <paramref name="hit"/>, whose bullet shows in its death.</summary>
+    public void OnHeadShot(in Hit hit)
+    {
+        if (stateManager.Exists()) stateManager!.Kill(hit);
+    }
+
     /// <summary>The bullet-follow camera takes this soldier: it freezes, its logic stops, the canvas empties.</summary>
     public void OnActionCamHeadShot()
     {

@@ -24,7 +24,7 @@ public sealed class AgentMovementTests
         agent.runSpeed = agent.crouchWalkSpeed = 0f;
         var next = agent.AgentMovePoints[1]!;
         agent.Player!.Transform.Position = next.Position + new Vector3(0f, 0f, distance);
-        agent.targetcurrentCheckpoint = 2;
+        agent.RunToCover(1);
 
         play.Game.Step();
 
@@ -143,7 +143,7 @@ public sealed class AgentMovementTests
         AgentPlay.Hub.damageByEnemies = 0f;
         var hud = AgentPlay.Hub.gameHudEventListener ?? new SceneObject("TestHud").AddComponent<ProvidedAssets.Script.GameHudEventListener>();
         AgentPlay.Hub.gameHudEventListener = hud;
-        hud.gunState = ProvidedAssets.Script.GameHudEventListener.GunState.Sniper;
+        play.Loadout.Hold(ProvidedAssets.Script.GameHudEventListener.GunState.Sniper);
         game.Input.FeedButton(MouseButton.Right, true);
         Assert.True(game.StepUntil(() => play.IsReadyToShoot, seconds: 2), "no zoom");
 

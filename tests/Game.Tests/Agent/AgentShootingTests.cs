@@ -87,7 +87,7 @@ public sealed class AgentShootingTests
         play.Look(pitchUp: 40f);
         var agent = play.Agent;
         agent.reloadTime = 2f;
-        agent.sniperTotalBullets = 2f;
+        agent.Loadout.SetSniperCapacity(2f);
         Assert.Equal(2f, agent.sniperBullets);
 
         play.ZoomAndFire();
