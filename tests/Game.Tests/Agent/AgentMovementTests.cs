@@ -32,6 +32,25 @@ public sealed class AgentMovementTests
     }
 
     [Fact]
+    public void The_agent_starts_once_with_the_level_before_its_first_phase_and_a_fallen_agent_runs_to_no_cover()
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(phases: 2, name: "start_once"));
+        var agent = play.Agent;
+        Assert.True(agent.IsAgentReady);
+        Assert.Equal(agent.AgentMovePoints.Length + 1, agent.CameraFollowTargets.Count);
+        var targets = agent.CameraFollowTargets.Count;
+        agent.BeginLevel();
+        Assert.Equal(targets, agent.CameraFollowTargets.Count);
+        Assert.Equal(1, agent.targetcurrentCheckpoint);
+        Assert.Equal(1, agent.cameratMovePointsCount);
+
+        agent.IsAlive = false;
+        agent.RunToCover(1);
+        Assert.Equal(1, agent.targetcurrentCheckpoint);
+        Assert.Equal(1, agent.cameratMovePointsCount);
+    }
+
+    [Fact]
     public void Clamps_of_30_and_45_hold_the_aim_within_minus_30_and_plus_45_degrees_of_the_cover_direction()
     {
         var file = GameplayFixture.SmallLevel(name: "clamps");
