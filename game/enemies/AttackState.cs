@@ -7,7 +7,7 @@ namespace Longshot.Game.Enemies;
 /// <see cref="FirstShotIntervalShare"/> of a long fire interval: <see cref="FirstShotSpread"/>), and pauses for
 /// <see cref="reloadTime"/> seconds whenever the rifle's magazine runs dry.
 /// </summary>
-public partial class AttackState : State
+public class AttackState : State
 {
     /// <summary>Earliest and latest first shot after reaching cover, seconds: the soldier's reaction. Tuned by autoplay
     /// (bench/Gameplay difficulty): with 0.5 to 1.5 s even a perfect aim lost half the levels to the first volley.</summary>

@@ -7,7 +7,7 @@ namespace Longshot.Game.Player;
 /// (<see cref="BulletTravel"/>) does the rest and hands the gameplay camera back. Only one bullet flies
 /// per scene: <see cref="currentBullet"/> is never cleared, so a later arming launches nothing.
 /// </summary>
-public partial class ActionCamera : Component, IUpdate
+public class ActionCamera : Component, IUpdate
 {
     /// <summary>Real seconds between the launch and the launch effect.</summary>
     public const float LaunchEffectDelaySeconds = 0.0015f;

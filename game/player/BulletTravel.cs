@@ -11,7 +11,7 @@ namespace Ombry;
 /// back to 1 over two seconds), tells the target it was hit and, two seconds later, gives the view back
 /// to the gameplay camera.
 /// </summary>
-public partial class BulletTravel : Component, IUpdate
+public class BulletTravel : Component, IUpdate
 {
     /// <summary>Animation-controller parameter names of the follow camera.</summary>
     public const string State = "State";

@@ -4,7 +4,7 @@ namespace Longshot.Game.Player;
 /// The head collider of a soldier or a boss. An ordinary head shot kills the soldier at once; the
 /// bullet-follow camera's shot freezes the target where it stands until its bullet lands.
 /// </summary>
-public partial class HeadShotHandler : Component
+public class HeadShotHandler : Component
 {
     public const string EnemiesTag = "Enemies";
 

@@ -5,7 +5,7 @@ namespace Longshot.Game.Player;
 /// its grip through the holder's two-bone constraint. The models are gathered once from the agent's
 /// gun lists; the selection runs again whenever the holder is shown.
 /// </summary>
-public partial class WeaponSelector : Component
+public class WeaponSelector : Component
 {
     public enum WeaponHand { Left = 0, Right = 1 }
 

@@ -13,7 +13,8 @@ public enum SpecialBulletTypes { Fire = 0, Ice = 1, Electric = 2, Normal = 3 }
 /// level. It is a facade over plain collaborators, each owning its part of the agent's state: the
 /// input's intents (<see cref="AgentIntents"/>), the zoom camera (<see cref="ZoomRig"/>), the guns
 /// (<see cref="Loadout"/>), what a shot hits (<see cref="ShotResolver"/>), the run between covers
-/// (<see cref="CoverRun"/>) and the drawn crosshair (<see cref="AgentCrosshair"/>).
+/// (<see cref="CoverRun"/>), the gun holders (<see cref="GunHolders"/>) and the drawn crosshair
+/// (<see cref="AgentCrosshair"/>).
 /// <para>
 /// Lifecycle: created with the scene (the playable character's guns are taken then); the hub calls
 /// <see cref="BeginLevel"/> once the level object exists and before the first phase; each phase change
@@ -134,9 +135,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     private readonly ShotResolver _shots;
     private readonly CoverRun _run;
     private readonly AgentCrosshair _crosshair;
+    private readonly GunHolders _holders;
 
-    private WeaponSelector? _leftSelector;
-    private WeaponSelector? _rightSelector;
     private Action? _onReadyToShoot;
     private Action? _zoomOutNow;
     private Action? _zoomOutDelayKilled;
@@ -224,6 +224,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         _shots = new ShotResolver(this);
         _run = new CoverRun(this);
         _crosshair = new AgentCrosshair(this);
+        _holders = new GunHolders(this);
     }
 
     protected override void OnCreate()
@@ -645,7 +646,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         hub?.SetSwapButtonStatus(false);
         if (!finished) return;
 
-        HolderOfGunInHand()?.GetComponent<WeaponSelector>()?.UpdateConstraintWeights(!IsRifleInHand);
+        _holders.OfGunInHand()?.GetComponent<WeaponSelector>()?.UpdateConstraintWeights(!IsRifleInHand);
         hub?.SetSwapButtonStatus(true);
         if (hub?.ReloadTxt.Exists() == true) hub.ReloadTxt!.SetActive(false);
         ShowShootIcon(true);
@@ -666,55 +667,19 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     }
 
     /// <summary>Shows the holder of <paramref name="gun"/> alone (see <see cref="HoldsInRightHand"/>).</summary>
-    public void ShowHolderFor(GunState gun)
-    {
-        var right = HoldsInRightHand(gun == GunState.Sniper);
-        ToggleGunParents(!right, right);
-    }
+    public void ShowHolderFor(GunState gun) => _holders.ShowFor(gun);
 
     // ---- gun holders ----
 
-    public void ToggleGunParents(bool leftHandParentsStatus, bool rightHandParentsStatus)
-    {
-        SetHolder(LeftHandGunParent, leftHandParentsStatus);
-        SetHolder(RigtHandGunParent, rightHandParentsStatus);
-    }
-
-    private static void SetHolder(SceneObject? holder, bool active)
-    {
-        if (!holder.Exists()) return;
-        if (holder!.ActiveSelf == active) holder.GetComponent<WeaponSelector>()?.SelectWeapon();
-        else holder.SetActive(active);
-    }
+    public void ToggleGunParents(bool leftHandParentsStatus, bool rightHandParentsStatus) => _holders.Toggle(leftHandParentsStatus, rightHandParentsStatus);
 
     /// <summary>Whether the gun of that kind is held in the right-hand holder: crouched, or the rifle mirrored, or the pistol not mirrored.</summary>
-    public bool HoldsInRightHand(bool rifle) => isSitting || (rifle ? isMirror : !isMirror);
+    public bool HoldsInRightHand(bool rifle) => _holders.HoldsInRightHand(rifle);
 
-    private SceneObject? HolderOfGunInHand() => HoldsInRightHand(IsRifleInHand) ? RigtHandGunParent : LeftHandGunParent;
+    /// <summary>Shows the holder of the gun in hand after a zoom (nothing during a phase change).</summary>
+    public void ChangeGunParentsOnZoomOut() => _holders.ShowAfterZoom();
 
-    public void ChangeGunParentsOnZoomOut()
-    {
-        var hub = Hub;
-        if (hub != null && hub.isPhaseChange) return;
-        ToggleGunParents(false, false);
-        var holder = HolderOfGunInHand();
-        if (!holder.Exists()) return;
-        if (hub?.actionCam.Exists() == true && hub.actionCam!.IsPlay)
-            Tweens.DelayedCall(2f, holder!, static h => { if (h.Exists()) h.SetActive(true); }).SetTarget(this).SetRecyclable();
-        else if (holder!.ActiveSelf) holder.GetComponent<WeaponSelector>()?.SelectWeapon();
-        else holder.SetActive(true);
-    }
-
-    public void SetHandRigWeights(float leftRigWeight, float rightRigWeight)
-    {
-        if (_leftSelector == null || _rightSelector == null)
-        {
-            _leftSelector = LeftHandGunParent?.GetComponent<WeaponSelector>();
-            _rightSelector = RigtHandGunParent?.GetComponent<WeaponSelector>();
-        }
-        if (_leftSelector?.handConstraint.Exists() == true) _leftSelector.handConstraint!.Weight = leftRigWeight;
-        if (_rightSelector?.handConstraint.Exists() == true) _rightSelector.handConstraint!.Weight = rightRigWeight;
-    }
+    public void SetHandRigWeights(float leftRigWeight, float rightRigWeight) => _holders.SetHandRigWeights(leftRigWeight, rightRigWeight);
 
     /// <summary>"MoveSpeed" ← the current "IsPistol" value (the phase change and the gun swap call it).</summary>
     public void ToggleAnimatorLayerWeight()
