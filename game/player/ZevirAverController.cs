@@ -315,9 +315,12 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// </summary>
     public void SetUpGunsForLevel(bool rifleLevel)
     {
-        _playeranim?.SetFloat(IsPistolHash, rifleLevel ? 1f : 0f);
         Loadout.SetUpForLevel(rifleLevel, RightHandGuns, LeftHandGuns);
+        ShowGunOnAnimator();
     }
+
+    /// <summary>The animation side of the gun in hand: "IsPistol" reads 1 for the rifle and 0 for the pistol, despite its name.</summary>
+    private void ShowGunOnAnimator() => _playeranim?.SetFloat(IsPistolHash, IsRifleInHand ? 1f : 0f);
 
     /// <summary>
     /// A phase change sends the agent on to the cover of phase <paramref name="coverIndex"/> (its
@@ -662,7 +665,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     public void SwapGuns()
     {
         Loadout.Swap(RightHandGuns);
-        _playeranim?.SetFloat(IsPistolHash, IsRifleInHand ? 1f : 0f);
+        ShowGunOnAnimator();
         ShowHolderFor(Loadout.InHand);
     }
 
