@@ -86,25 +86,31 @@ public sealed class GameHudEventListener : Component
         StartHud(_startCancel.Token).Forget("HUD start");
     }
 
-    protected override void OnDisable() => ListenToLoadout(null);
-
-    /// <summary>Draws the ammunition whenever the agent's guns change, and once on taking them up.</summary>
+    /// <summary>
+    /// Draws the ammunition whenever the agent's guns change, and once on taking them up. The HUD
+    /// keeps listening while its panel is hidden (a reload can end during the run to the next cover),
+    /// so the label is right whenever the panel shows; it lets go when destroyed or given another agent.
+    /// </summary>
     private void ListenToLoadout(AgentLoadout? loadout)
     {
         if (_loadout == loadout) return;
         if (_loadout != null) _loadout.Changed -= _onLoadoutChanged;
         _loadout = loadout;
         if (loadout == null) return;
-        loadout.Changed += _onLoadoutChanged ??= ShowAmmo;
-        ShowAmmo();
+        loadout.Changed += _onLoadoutChanged ??= OnLoadoutChanged;
+        ShowAmmo(loadout);
+    }
+
+    private void OnLoadoutChanged()
+    {
+        if (_loadout != null) ShowAmmo(_loadout);
     }
 
     /// <summary>The ammunition label: bullets left, "/", capacity of the gun in hand.</summary>
-    private void ShowAmmo()
+    private static void ShowAmmo(AgentLoadout loadout)
     {
         var label = Hub?.AmmoTxt;
-        if (!label.Exists() || _loadout == null) return;
-        label!.Text = _loadout.AmmoLabel();
+        if (label.Exists()) label!.Text = loadout.AmmoLabel();
     }
 
     private async Task StartHud(CancellationToken token)
@@ -288,6 +294,7 @@ public sealed class GameHudEventListener : Component
 
     protected override void OnDestroy()
     {
+        ListenToLoadout(null);
         _startCancel?.Cancel();
         Tweens.Kill(this);
     }
