@@ -143,7 +143,7 @@ public sealed class AutoplayAim
         if (stuck && error < spotAngle * 0.9f) onTarget = true;
         if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting)
         {
-            if (Trace) Log.Info($"TRACE t={now:F2} fire {_target!.Name} {_spot} held={now - _holdSince:F2} dist={Vector3.Distance(camera.Position, point):F0} kills={ReferenceManager.LevelScript?.task} heads={controller.headshotCount} miss={controller.missedShot} hp={ReferenceManager.Instance?.characterHealth?.Health} gun={ReferenceManager.Instance?.gameHudEventListener?.gunState}");
+            if (Trace) Log.Info($"TRACE t={now:F2} fire {_target!.Name} {_spot} held={now - _holdSince:F2} dist={Vector3.Distance(camera.Position, point):F0} kills={ReferenceManager.LevelScript?.task} heads={controller.headshotCount} miss={controller.missedShot} hp={ReferenceManager.Instance?.characterHealth?.Health} gun={controller.Loadout.InHand}");
             Fire(input);
             return;
         }

@@ -305,8 +305,9 @@ public sealed class AutoplayBot : Component, IUpdate
     private static bool WantsRifle(ReferenceManager hub)
     {
         var hud = hub.gameHudEventListener;
+        var agent = hub.zevirAverController;
         var level = ReferenceManager.LevelScript;
-        if (hud == null || level == null || hud.gunState != GameHudEventListener.GunState.Pistol) return false;
+        if (hud == null || agent == null || level == null || agent.IsRifleInHand) return false;
         if (hud.hideGunChangeBtn || hub.swapButton == null || !hub.swapButton.Interactable) return false;
         var levels = GameManager.LevelData?.levels;
         var index = ReferenceManager.CurrentLevel;

@@ -7,7 +7,7 @@ namespace Longshot.Game.Enemies;
 /// <see cref="FirstShotIntervalShare"/> of a long fire interval: <see cref="FirstShotSpread"/>), and pauses for
 /// <see cref="reloadTime"/> seconds whenever the rifle's magazine runs dry.
 /// </summary>
-public partial class AttackState : State
+public class AttackState : State
 {
     /// <summary>Earliest and latest first shot after reaching cover, seconds: the soldier's reaction. Tuned by autoplay
     /// (bench/Gameplay difficulty): with 0.5 to 1.5 s even a perfect aim lost half the levels to the first volley.</summary>
@@ -154,14 +154,16 @@ public partial class AttackState : State
 
     public void Shoot() => EnemyShotFire();
 
-    /// <summary>The agent takes one enemy hit, with the red flash and a light vibration, while it is exposed (zoomed in).</summary>
+    /// <summary>
+    /// The agent takes one enemy hit and a light vibration while it is exposed (zoomed in); the red
+    /// overlay follows the agent's health by itself.
+    /// </summary>
     public void NormalDamage()
     {
         var hub = ReferenceManager.Instance;
         var health = hub?.characterHealth;
-        if (health == null || !health.IsTakingDamage) return;
-        health.OnTakenHit();
-        hub!.healthDepleteEffectEventListner?.FadeImage();
+        if (hub == null || health == null || !health.IsTakingDamage) return;
+        health.Take(Hit.Plain(hub.damageByEnemies, MyParentRoot));
         HapticsController.Vibrate(1);
     }
 

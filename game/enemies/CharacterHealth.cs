@@ -1,16 +1,26 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>
-/// Hit points of the agent and of health-bar actors. Every change goes through <see cref="Deal"/> (or
-/// the regeneration of <see cref="LateUpdate"/>), which keeps <see cref="Health"/> in [0, <see cref="MaxHealth"/>]
-/// and raises <see cref="Changed"/> when the value moves. At 0 the character's motor and agent controller
-/// are told, and this component hears the death back as one of the character's health listeners.
+/// Hit points of the agent and of health-bar actors. Damage comes in through <see cref="Take"/> alone
+/// (<see cref="Deal"/> and <see cref="OnTakenHit"/> make a hit for it), and every change of
+/// <see cref="Health"/>, whatever its cause, goes through one setter that keeps it in
+/// [0, <see cref="MaxHealth"/>] and raises <see cref="Changed"/> when the value moves. When it runs
+/// out, <see cref="Died"/> is raised once: the character's motor tells its listeners (this component
+/// among them), and whoever needs the death (the agent) subscribes to it.
 /// </summary>
-public partial class CharacterHealth : Component, ICharacterHealthListener, ILateUpdate
+public sealed class CharacterHealth : Component, ICharacterHealthListener, ILateUpdate
 {
     private static readonly Dictionary<SceneObject, CharacterHealth> _map = new();
 
-    public float Health = 100f;
+    private float _health = 100f;
+
+    /// <summary>Current hit points. Set it to author a starting value; play changes it only through <see cref="Take"/>.</summary>
+    public float Health
+    {
+        get => _health;
+        set => SetHealth(value);
+    }
+
     public float MaxHealth = 100f;
 
     /// <summary>Hit points gained per second while not dead.</summary>
@@ -23,17 +33,21 @@ public partial class CharacterHealth : Component, ICharacterHealthListener, ILat
     public bool IsTakingDamage = true;
     public bool IsRegisteringHits = true;
 
+    /// <summary>Raised once, when the health runs out (or the character is told it died).</summary>
     public event Action? Died;
+
+    /// <summary>Raised with the hit points a hit took.</summary>
     public event Action<float>? Hurt;
+
+    /// <summary>Raised with the hit points regained (regeneration, resurrection).</summary>
     public event Action<float>? Healed;
 
     /// <summary>Raised with the new <see cref="Health"/> whenever it differs from the last recorded value.</summary>
     public event Action<float>? Changed;
 
     public CharacterMotor? _motor;
-    public ZevirAverController? _controller;
-    public bool _isDead;
-    public float _previousHealth;
+    private bool _isDead;
+    private float _previousHealth;
 
     public bool IsDead => _isDead;
 
@@ -43,10 +57,9 @@ public partial class CharacterHealth : Component, ICharacterHealthListener, ILat
     protected override void OnCreate()
     {
         MaxHealth = MathF.Max(0f, MaxHealth);
-        Health = MathF.Max(0f, Health);
-        _previousHealth = Health;
+        _health = MathF.Max(0f, _health);
+        _previousHealth = _health;
         _motor = GetComponent<CharacterMotor>();
-        _controller = GetComponent<ZevirAverController>();
     }
 
     protected override void OnEnable() => _map[SceneObject] = this;
@@ -64,60 +77,61 @@ public partial class CharacterHealth : Component, ICharacterHealthListener, ILat
         Deal(hub.damageByEnemies);
     }
 
-    /// <summary>Applies <paramref name="amount"/> × <see cref="DamageMultiplier"/>; nothing once at 0 or while not taking damage.</summary>
-    public void Deal(float amount)
+    /// <summary>A plain hit of <paramref name="amount"/>.</summary>
+    public void Deal(float amount) => Take(Hit.Plain(amount));
+
+    /// <summary>
+    /// Applies the hit's amount × <see cref="DamageMultiplier"/>; nothing once at 0 or while not taking
+    /// damage. At 0 the motor hears the death (and tells its listeners); <see cref="Died"/> follows once.
+    /// </summary>
+    public void Take(in Hit hit)
     {
         if (Health <= 0f || !IsTakingDamage) return;
-        Health = Math.Clamp(Health - DamageMultiplier * amount, 0f, MaxHealth);
-        Check();
+        SetHealth(Health - DamageMultiplier * hit.Amount);
         if (Health > 0f) return;
-        // Taken again in case the motor or controller joined the object after this component.
+        // Taken again in case the motor joined the object after this component.
         _motor ??= GetComponent<CharacterMotor>();
-        _controller ??= GetComponent<ZevirAverController>();
         _motor?.Die();
-        if (Health <= 0f) _controller?.Die();
+        if (Health <= 0f) OnDead();
     }
 
-    /// <summary>Heard from the motor or the agent controller when the character dies.</summary>
+    /// <summary>The character died: health to 0 and, the first time, <see cref="Died"/>.</summary>
     public void OnDead()
     {
         var wasDead = _isDead;
         _isDead = true;
-        Health = 0f;
-        Check();
+        SetHealth(0f);
         if (!wasDead) Died?.Invoke();
     }
 
     public void OnResurrect()
     {
         _isDead = false;
-        if (Health <= float.Epsilon) Health = 0.001f;
-        Check();
+        if (Health <= float.Epsilon) SetHealth(0.001f);
     }
 
     public void LateUpdate()
     {
         if (_isDead || Regeneration == 0f) return;
-        Health = Math.Clamp(Health + Regeneration * Time.DeltaTime, 0f, MaxHealth);
-        Check();
+        SetHealth(Health + Regeneration * Time.DeltaTime);
     }
 
-    private void Check()
+    /// <summary>The one writer of the hit points: clamps, records and tells <see cref="Changed"/>.</summary>
+    private void SetHealth(float value)
     {
-        if (Health == _previousHealth) return;
-        _previousHealth = Health;
-        Changed?.Invoke(Health);
+        _health = Math.Clamp(value, 0f, MathF.Max(0f, MaxHealth));
+        if (_health == _previousHealth) return;
+        var delta = _health - _previousHealth;
+        _previousHealth = _health;
+        Changed?.Invoke(_health);
+        if (delta < 0f) Hurt?.Invoke(-delta);
+        else Healed?.Invoke(delta);
     }
 
     public static CharacterHealth? Get(SceneObject? sceneObject) =>
         sceneObject != null && _map.TryGetValue(sceneObject, out var health) ? health : null;
 
     public static bool Contains(SceneObject? sceneObject) => sceneObject != null && _map.ContainsKey(sceneObject);
-
-    public void RaiseHurt(float amount) => Hurt?.Invoke(amount);
-    public void RaiseHealed(float amount) => Healed?.Invoke(amount);
-    public void RaiseChanged(float value) => Changed?.Invoke(value);
-    public void RaiseDied() => Died?.Invoke();
 
     internal static Dictionary<SceneObject, CharacterHealth> Map => _map;
 

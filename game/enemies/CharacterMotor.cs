@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>Life of a character and the listeners told, once, when it dies.</summary>
-public partial class CharacterMotor : Component
+public class CharacterMotor : Component
 {
     public bool IsAlive = true;
     public ICharacterHealthListener[] _healthListeners = [];

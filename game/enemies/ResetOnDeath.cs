@@ -5,7 +5,7 @@ namespace CoverShooter;
 /// seconds and opens the fail panel. The agent's death reaches it both through the motor's listeners and
 /// through the agent controller; only the first call counts, so one death gives one "Fail".
 /// </summary>
-public partial class ResetOnDeath : Component, ICharacterHealthListener
+public class ResetOnDeath : Component, ICharacterHealthListener
 {
     /// <summary>Progression event number of a failed level.</summary>
     public const int FailProgressionEvent = 3;

@@ -4,11 +4,13 @@ namespace Longshot.Game.Enemies;
 
 /// <summary>
 /// One soldier, on its root object: steps the current state once per physics step, keeps the hit
-/// points and the health bar, reacts to fire, ice and electric bullets, and dies once: rag-doll, the
-/// rifle and hat dropped, the kill reported to the level script (not on boss levels). Its animator sits
+/// points and the health bar, reacts to the fire, ice and electric bullets its hits carry, and dies
+/// once, through one death routine: rag-doll, the rifle and hat dropped, the kill reported to the level
+/// script (not on boss levels), or, at the end of the bullet-follow camera, a plainer fall that is
+/// always reported. Its animator sits
 /// on the same object, so the firing clip's "Shoot" event lands on <see cref="Shoot"/>.
 /// </summary>
-public partial class StateManager : Component, IFixedUpdate
+public sealed class StateManager : Component, IFixedUpdate
 {
     public const string SpineName = "mixamorig:Hips";
     public const string GunName = "AK47";
@@ -109,17 +111,21 @@ public partial class StateManager : Component, IFixedUpdate
         new_State.OnStateEntry();
     }
 
-    /// <summary>Takes <paramref name="damage"/> hit points; a dead soldier takes nothing.</summary>
-    public void Damage(float damage)
+    /// <summary>Takes <paramref name="damage"/> hit points of an ordinary bullet; a dead soldier takes nothing.</summary>
+    public void Damage(float damage) => TakeHit(Hit.Plain(damage));
+
+    /// <summary>Takes the hit's hit points and reacts to its bullet; a dead soldier takes nothing.</summary>
+    public void TakeHit(in Hit hit)
     {
         if (isCall) return;
+        var damage = hit.Amount;
         health -= damage;
         if (healthBar != null) healthBar.FillAmount = maxHealth > 0f ? MathEx.Clamp01(health / maxHealth) : 0f;
         if (damage > 0f && health > 0f)
         {
             enemyHud?.SetActive(false);
             enemyHealthPanel?.SetActive(true);
-            switch (CurrentBullet())
+            switch (hit.Bullet)
             {
                 case SpecialBulletTypes.Ice:
                     StartRoutine(IceStun());
@@ -130,7 +136,7 @@ public partial class StateManager : Component, IFixedUpdate
                     break;
                 case var other:
                     _animator?.SetTrigger(AnimationState.HitId);
-                    if (other == SpecialBulletTypes.Fire) StartRoutine(Burn());
+                    if (other == SpecialBulletTypes.Fire) StartRoutine(Burn(hit.Source));
                     break;
             }
         }
@@ -138,38 +144,38 @@ public partial class StateManager : Component, IFixedUpdate
         {
             enemyHealthPanel?.SetActive(false);
             StopAllRoutines();
-            Dead();
+            Die(hit.Bullet, byBulletCamera: false);
         }
         HapticsController.Vibrate(3);
     }
 
-    /// <summary>The soldier's death; later calls (head shot after a burn, drone after a kill) do nothing.</summary>
-    public void Dead()
-    {
-        if (isCall) return;
-        UnsubscribePause();
-        StopStatesListening();
-        EnableRagdoll();
-        if (hatRb != null) DropHat();
-        if (weaponObject != null) DropWeapon();
-        isCall = true;
-        isDead = true;
-        StopNavigation();
-        _animator?.SetBool(AnimationState.IsDeadId, true);
-        _animator?.SetBool(AnimationState.ShootId, false);
-        var level = ReferenceManager.LevelScript;
-        if (level != null && !level.isBossLevel) ReportKill(level);
-        HideDisplays();
-        SoundManager.Instance?.DeathPlay(SoundName.EnemyDeathSound);
-        PlayDeathEffect();
-    }
+    /// <summary>The soldier's death by an ordinary bullet; later calls (head shot after a burn, drone after a kill) do nothing.</summary>
+    public void Dead() => Die(SpecialBulletTypes.Normal, byBulletCamera: false);
+
+    /// <summary>Killed at once by <paramref name="hit"/> (a head shot): its bullet decides the death effect.</summary>
+    public void Kill(in Hit hit) => Die(hit.Bullet, byBulletCamera: false);
 
     /// <summary>Death at the end of the bullet-follow camera: reported on every kind of level, no drop, no bullet effect.</summary>
-    public void OnActionBulletHit()
+    public void OnActionBulletHit() => Die(SpecialBulletTypes.Normal, byBulletCamera: true);
+
+    /// <summary>
+    /// The one death of a soldier, once (<see cref="isCall"/>). A shot, a burn or the drone drops the
+    /// hat and rifle, reports the kill except on boss levels and shows the bullet's death effect. The
+    /// bullet-follow camera's hit (the soldier frozen by <see cref="OnActionCamShot"/>, so its pause
+    /// subscription already gone with the disabled manager) drops nothing, wakes the frozen animation
+    /// and reports the kill on every kind of level.
+    /// </summary>
+    private void Die(SpecialBulletTypes bullet, bool byBulletCamera)
     {
         if (isCall) return;
+        if (!byBulletCamera) UnsubscribePause();
         StopStatesListening();
         EnableRagdoll();
+        if (!byBulletCamera)
+        {
+            if (hatRb != null) DropHat();
+            if (weaponObject != null) DropWeapon();
+        }
         isCall = true;
         isDead = true;
         StopNavigation();
@@ -177,12 +183,13 @@ public partial class StateManager : Component, IFixedUpdate
         {
             _animator.SetBool(AnimationState.IsDeadId, true);
             _animator.SetBool(AnimationState.ShootId, false);
-            _animator.Speed = 1f;
+            if (byBulletCamera) _animator.Speed = 1f;
         }
         var level = ReferenceManager.LevelScript;
-        if (level != null) ReportKill(level);
+        if (level != null && (byBulletCamera || !level.isBossLevel)) ReportKill(level);
         HideDisplays();
         SoundManager.Instance?.DeathPlay(SoundName.EnemyDeathSound);
+        if (!byBulletCamera) PlayDeathEffect(bullet);
     }
 
     /// <summary>The agent's shot started the bullet-follow camera: the soldier freezes and stops stepping.</summary>
@@ -344,9 +351,6 @@ public partial class StateManager : Component, IFixedUpdate
         for (var i = 0; i < _states.Count; i++) _states[i].StopListeningToAlarm();
     }
 
-    private static SpecialBulletTypes CurrentBullet() =>
-        ReferenceManager.Instance?.zevirAverController?.currentSpecialBulletType ?? SpecialBulletTypes.Normal;
-
     private static ReferenceManager? Hub => ReferenceManager.Instance;
 
     private IEnumerator IceStun()
@@ -376,7 +380,8 @@ public partial class StateManager : Component, IFixedUpdate
         IsSpecialBulletInEffect = false;
     }
 
-    private IEnumerator Burn()
+    /// <summary>A fire hit's burn; the soldier it kills dies by fire, from the same shooter.</summary>
+    private IEnumerator Burn(SceneObject? source)
     {
         MyPoolManager.DespawnToPool(currentFireParticle);
         var spine = spineTransform ?? Transform;
@@ -393,18 +398,18 @@ public partial class StateManager : Component, IFixedUpdate
             yield return new WaitForSeconds(BurnSeconds);
             enemyHealthPanel?.SetActive(false);
             StopAllRoutines();
-            Dead();
+            Kill(new Hit(0f, SpecialBulletTypes.Fire, HitZone.Body, source));
             yield break;
         }
         yield return new WaitForSeconds(LastKillBurnSeconds);
         MyPoolManager.DespawnToPool(currentFireParticle);
     }
 
-    private void PlayDeathEffect()
+    private void PlayDeathEffect(SpecialBulletTypes bullet)
     {
         var hub = Hub;
         var spine = spineTransform ?? Transform;
-        switch (CurrentBullet())
+        switch (bullet)
         {
             case SpecialBulletTypes.Fire:
                 MyPoolManager.DespawnToPool(currentFireParticle);

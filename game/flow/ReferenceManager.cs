@@ -185,6 +185,7 @@ public sealed partial class ReferenceManager : Component
         if (!this.Exists()) return;
 
         IsLevelInstantiated = true;
+        if (zevirAverController.Exists()) zevirAverController!.BeginLevel();
         if (firstSession) eventSystemGameplayObject?.SetActive(true);
         playerObject?.SetActive(true);
         AgentObject?.SetActive(true);
@@ -252,36 +253,9 @@ public sealed partial class ReferenceManager : Component
         if (LevelPhase >= 0 && level != null) ItemAt(level.phaseObjects, LevelPhase)?.SetActive(false);
         LevelPhase++;
 
-        var agent = zevirAverController.Exists() ? zevirAverController : null;
-        if (agent != null && agent.IsAlive)
-        {
-            agent.ToggleAnimatorLayerWeight();
-            agent._playeranim?.SetBool("IsRunning", true);
-            agent.ToggleGunParents(false, true);
-            if (level != null && LevelPhase < level.coverPointsIndexes.Length)
-                agent.targetcurrentCheckpoint = level.coverPointsIndexes[LevelPhase];
-            agent.cameratMovePointsCount++;
-            TurnCameraTowardsNextCover(agent);
-            agent.UpdatePhaseChangeValues();
-        }
+        if (zevirAverController.Exists()) zevirAverController!.RunToCover(LevelPhase);
 
         if (level != null) ItemAt(level.enemiesObject, LevelPhase)?.SetActive(true);
-    }
-
-    private static void TurnCameraTowardsNextCover(ZevirAverController agent)
-    {
-        var targets = agent.CameraFollowTargets;
-        var follower = agent.CameraFollower;
-        if (follower == null || targets.Count == 0)
-        {
-            agent.UpdateClamps();
-            return;
-        }
-        var target = targets[agent.cameratMovePointsCount % targets.Count];
-        if (target == null) { agent.UpdateClamps(); return; }
-        follower.TweenRotateQuaternion(target.Rotation, CameraTurnSeconds)
-            .SetTarget(follower)
-            .OnComplete(() => { if (agent.Exists()) agent.UpdateClamps(); });
     }
 
     private static SceneObject? ItemAt(SceneObject?[] items, int index) =>

@@ -7,7 +7,7 @@ namespace Longshot.Game.Player;
 /// (<see cref="BulletTravel"/>) does the rest and hands the gameplay camera back. Only one bullet flies
 /// per scene: <see cref="currentBullet"/> is never cleared, so a later arming launches nothing.
 /// </summary>
-public partial class ActionCamera : Component, IUpdate
+public class ActionCamera : Component, IUpdate
 {
     /// <summary>Real seconds between the launch and the launch effect.</summary>
     public const float LaunchEffectDelaySeconds = 0.0015f;
@@ -23,6 +23,9 @@ public partial class ActionCamera : Component, IUpdate
     public Vector3 TargetHitPoint;
     public AudioClip? fireSound;
     public Collider? hitCol;
+
+    /// <summary>The arming shot's hit: its bullet decides the impact effect.</summary>
+    public Hit armingHit = Hit.Plain(0f);
     public BulletTravel? bulletTravel;
     public SceneObject? currentBullet;
     public StateManager? lastEnemy;

@@ -11,7 +11,7 @@ namespace Ombry;
 /// back to 1 over two seconds), tells the target it was hit and, two seconds later, gives the view back
 /// to the gameplay camera.
 /// </summary>
-public partial class BulletTravel : Component, IUpdate
+public class BulletTravel : Component, IUpdate
 {
     /// <summary>Animation-controller parameter names of the follow camera.</summary>
     public const string State = "State";
@@ -242,7 +242,7 @@ public partial class BulletTravel : Component, IUpdate
     }
 
     /// <summary>
-    /// The impact effect of the agent's special bullet. Fire and electric effects cling to the shot
+    /// The impact effect of the arming shot's special bullet. Fire and electric effects cling to the shot
     /// soldier's spine when the spine is that soldier's; for a boss, a hostage, or a spine left over
     /// from another soldier they cling to the collider that was hit.
     /// </summary>
@@ -252,7 +252,7 @@ public partial class BulletTravel : Component, IUpdate
         var collider = cam?.hitCol;
         if (hub == null || !collider.Exists()) return;
         var agent = hub.zevirAverController;
-        var type = agent.Exists() ? agent!.currentSpecialBulletType : SpecialBulletTypes.Normal;
+        var type = cam!.armingHit.Bullet;
         var anchor = EffectAnchor(cam!, agent);
         var at = collider!.Transform;
         switch (type)

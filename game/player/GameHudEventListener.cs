@@ -1,25 +1,26 @@
 namespace ProvidedAssets.Script;
 
 /// <summary>
-/// The gameplay HUD: the gun in hand and its magazine capacity, the swap button, the level and task
-/// labels, the target picture, the scope overlay fade, and the enemy alarm raised when the agent fires.
-/// It sits on the aiming panel, so it is enabled again every time the aiming HUD comes back; each
-/// enable waits for the level object and refreshes the labels, and the first one sets up the guns.
+/// The gameplay HUD: the swap button, the ammunition, level and task labels, the target picture, the
+/// scope overlay fade, and the enemy alarm raised when the agent fires. The guns are the agent's
+/// (<see cref="ZevirAverController.Loadout"/>): the HUD shows the gun in hand and draws the ammunition
+/// from it, listening to its changes while enabled. It sits on the aiming panel, so it is enabled again
+/// every time the aiming HUD comes back; each enable waits for the level object and refreshes the
+/// labels, and the first one asks the agent to set up its guns for the level.
 /// </summary>
-public partial class GameHudEventListener : Component
+public sealed class GameHudEventListener : Component
 {
     public enum GunState { Sniper = 0, Pistol = 1 }
 
     /// <summary>Rifles sit after the four pistols in the agent's gun lists.</summary>
-    public const int FirstSniperModelIndex = 4;
+    public const int FirstSniperModelIndex = AgentLoadout.FirstSniperModelIndex;
 
     public const float ScopeFadeSeconds = 0.3f;
     public const float ReloadButtonsSeconds = 0.7f;
     public const float ReloadSettleSeconds = 0.5f;
 
-    private static readonly int IsPistolId = Animator.StringToHash("IsPistol");
-
-    public GunState gunState = GunState.Pistol;
+    /// <summary>The gun in hand, as the agent's loadout has it; the pistol without an agent.</summary>
+    public GunState gunState => Agent?.Loadout.InHand ?? GunState.Pistol;
     public bool isSniperLevel;
     public bool hideGunChangeBtn;
     public bool isFirstEnable;
@@ -56,6 +57,8 @@ public partial class GameHudEventListener : Component
     private Tween? _scopeFade;
     private Action? _scopeFadeKilled;
     private int _reloadRun;
+    private Action? _onLoadoutChanged;
+    private AgentLoadout? _loadout;
 
     private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
 
@@ -78,8 +81,36 @@ public partial class GameHudEventListener : Component
     /// </summary>
     protected override void OnEnable()
     {
+        ListenToLoadout(Agent?.Loadout);
         _startCancel ??= new CancellationTokenSource();
         StartHud(_startCancel.Token).Forget("HUD start");
+    }
+
+    /// <summary>
+    /// Draws the ammunition whenever the agent's guns change, and once on taking them up. The HUD
+    /// keeps listening while its panel is hidden (a reload can end during the run to the next cover),
+    /// so the label is right whenever the panel shows; it lets go when destroyed or given another agent.
+    /// </summary>
+    private void ListenToLoadout(AgentLoadout? loadout)
+    {
+        if (_loadout == loadout) return;
+        if (_loadout != null) _loadout.Changed -= _onLoadoutChanged;
+        _loadout = loadout;
+        if (loadout == null) return;
+        loadout.Changed += _onLoadoutChanged ??= OnLoadoutChanged;
+        ShowAmmo(loadout);
+    }
+
+    private void OnLoadoutChanged()
+    {
+        if (_loadout != null) ShowAmmo(_loadout);
+    }
+
+    /// <summary>The ammunition label: bullets left, "/", capacity of the gun in hand.</summary>
+    private static void ShowAmmo(AgentLoadout loadout)
+    {
+        var label = Hub?.AmmoTxt;
+        if (label.Exists()) label!.Text = loadout.AmmoLabel();
     }
 
     private async Task StartHud(CancellationToken token)
@@ -99,6 +130,7 @@ public partial class GameHudEventListener : Component
     /// <summary>The HUD's set-up for the level now loaded: labels, first-time guns, target picture, swap button.</summary>
     private void ApplyLevel()
     {
+        Console.Error.WriteLine($"TRACE HudApply first={isFirstEnable} f={Time.FrameCount}");
         var script = ReferenceManager.LevelScript;
         isSniperLevel = IsBossLevel(script) || script is { isSniperNeeded: true };
         hideGunChangeBtn = script is { hideGunChangeBtn: true };
@@ -108,8 +140,9 @@ public partial class GameHudEventListener : Component
 
         if (!isFirstEnable)
         {
-            if (isSniperLevel) SetUpSniper();
-            else SetUpPistol();
+            var agent = Agent;
+            ListenToLoadout(agent?.Loadout);
+            agent?.SetUpGunsForLevel(isSniperLevel);
             isFirstEnable = true;
             SetActive(pistolImage, false);
             SetActive(sniperImage, true);
@@ -147,101 +180,18 @@ public partial class GameHudEventListener : Component
         return colour == EnemiesTextureScript.EnemyColor.orangeHoodie ? orangeHoodie : orangeVest;
     }
 
-    private void SetUpSniper()
-    {
-        gunState = GunState.Sniper;
-        var agent = Agent;
-        if (agent == null) return;
-        agent._playeranim?.SetFloat(IsPistolId, 1f);
-        var model = FirstSniperModelIndex + PrefsManager.GetCurrentSniper();
-        ShowOnlyModel(agent, model);
-        agent.sniperTotalBullets = SniperCapacity(agent, model);
-        ShowAmmo(agent);
-    }
-
-    private void SetUpPistol()
-    {
-        gunState = GunState.Pistol;
-        var agent = Agent;
-        if (agent == null) return;
-        agent._playeranim?.SetFloat(IsPistolId, 0f);
-        var model = PrefsManager.GetCurrentPistol();
-        ShowOnlyModel(agent, model);
-        agent.pistolTotalBullets = PistolCapacity(agent, model);
-        agent.pistolBullets = agent.pistolTotalBullets;
-        ShowAmmo(agent);
-    }
-
-    /// <summary>Rifle magazine: 2 bullets, 2 more per upgrade step of the model.</summary>
-    public static float SniperCapacity(ZevirAverController agent, int model) => 2f + 2f * UpgradeStep(agent, model);
-
-    /// <summary>Pistol magazine: 5 bullets, 5 more per upgrade step of the model.</summary>
-    public static float PistolCapacity(ZevirAverController agent, int model) => 5f + 5f * UpgradeStep(agent, model);
-
-    /// <summary>The saved upgrade step of the right-hand gun model at <paramref name="model"/>; a model the agent lacks counts as step 0.</summary>
-    private static int UpgradeStep(ZevirAverController agent, int model)
-    {
-        var guns = agent.RightHandGuns;
-        if ((uint)model >= (uint)guns.Length || !guns[model].Exists()) return 0;
-        return PrefsManager.GetCurrentGunUpdateIndex(guns[model]!.Name);
-    }
-
-    private static void ShowOnlyModel(ZevirAverController agent, int model)
-    {
-        ShowOnly(agent.RightHandGuns, model);
-        ShowOnly(agent.LeftHandGuns, model);
-    }
-
-    private static void ShowOnly(SceneObject?[] models, int index)
-    {
-        for (var i = 0; i < models.Length; i++)
-            if (models[i].Exists()) models[i]!.SetActive(i == index);
-    }
-
-    private void ShowAmmo(ZevirAverController agent)
-    {
-        var label = Hub?.AmmoTxt;
-        if (!label.Exists()) return;
-        label!.Text = gunState == GunState.Sniper
-            ? AmmoText(agent.sniperBullets, agent.sniperTotalBullets)
-            : AmmoText(agent.pistolBullets, agent.pistolTotalBullets);
-    }
-
-    private static string AmmoText(float left, float capacity) => $"{(int)MathF.Max(left, 0f)}/{(int)capacity}";
-
     // ---- gun swap ----
 
-    /// <summary>Swaps the gun in hand. The bullets left in each gun stay; only the capacities are worked out again.</summary>
+    /// <summary>Swaps the gun in hand (the agent's loadout keeps the bullets left in each) and shows the other gun on the button.</summary>
     public void GunSwap()
     {
         var agent = Agent;
-        if (gunState == GunState.Pistol)
-        {
-            gunState = GunState.Sniper;
-            if (agent != null)
-            {
-                agent._playeranim?.SetFloat(IsPistolId, 1f);
-                agent.sniperTotalBullets = SniperCapacity(agent, FirstSniperModelIndex + PrefsManager.GetCurrentSniper());
-                ShowAmmo(agent);
-            }
-            EnableWeapon(GunState.Sniper);
-            SetActive(pistolImage, true);
-            SetActive(sniperImage, false);
-        }
-        else
-        {
-            gunState = GunState.Pistol;
-            if (agent != null)
-            {
-                agent._playeranim?.SetFloat(IsPistolId, 0f);
-                agent.pistolTotalBullets = PistolCapacity(agent, PrefsManager.GetCurrentPistol());
-                ShowAmmo(agent);
-            }
-            EnableWeapon(GunState.Pistol);
-            SetActive(pistolImage, false);
-            SetActive(sniperImage, true);
-        }
-        agent?.ToggleAnimatorLayerWeight();
+        if (agent == null) return;
+        agent.SwapGuns();
+        var rifle = agent.IsRifleInHand;
+        SetActive(pistolImage, rifle);
+        SetActive(sniperImage, !rifle);
+        agent.ToggleAnimatorLayerWeight();
         SoundManager.Instance?.Play(SoundName.GunSwitch);
     }
 
@@ -249,13 +199,7 @@ public partial class GameHudEventListener : Component
     /// Shows the holder of <paramref name="weapon"/>: the right one when crouched, or for the rifle on
     /// the mirrored side, or for the pistol on the plain side; the left one otherwise.
     /// </summary>
-    public void EnableWeapon(GunState weapon)
-    {
-        var agent = Agent;
-        if (agent == null) return;
-        var right = agent.HoldsInRightHand(weapon == GunState.Sniper);
-        agent.ToggleGunParents(!right, right);
-    }
+    public void EnableWeapon(GunState weapon) => Agent?.ShowHolderFor(weapon);
 
     // ---- scope, alarm, reload ----
 
@@ -350,6 +294,7 @@ public partial class GameHudEventListener : Component
 
     protected override void OnDestroy()
     {
+        ListenToLoadout(null);
         _startCancel?.Cancel();
         Tweens.Kill(this);
     }

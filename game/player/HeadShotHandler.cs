@@ -4,7 +4,7 @@ namespace Longshot.Game.Player;
 /// The head collider of a soldier or a boss. An ordinary head shot kills the soldier at once; the
 /// bullet-follow camera's shot freezes the target where it stands until its bullet lands.
 /// </summary>
-public partial class HeadShotHandler : Component
+public class HeadShotHandler : Component
 {
     public const string EnemiesTag = "Enemies";
 
@@ -30,6 +30,12 @@ public partial class HeadShotHandler : Component
     public void OnHeadShot()
     {
         if (stateManager.Exists()) stateManager!.Dead();
+    }
+
+    /// <summary>Kills the soldier at once by the agent's <paramref name="hit"/>, whose bullet shows in its death.</summary>
+    public void OnHeadShot(in Hit hit)
+    {
+        if (stateManager.Exists()) stateManager!.Kill(hit);
     }
 
     /// <summary>The bullet-follow camera takes this soldier: it freezes, its logic stops, the canvas empties.</summary>

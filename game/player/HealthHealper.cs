@@ -1,7 +1,7 @@
 namespace Longshot.Game.Player;
 
 /// <summary>Hit relay on an enemy's body colliders: forwards the agent's damage to the soldier above it.</summary>
-public partial class HealthHealper : Component
+public sealed class HealthHealper : Component
 {
     public StateManager? stateManager;
 
@@ -15,5 +15,11 @@ public partial class HealthHealper : Component
     public void Damage(float dam)
     {
         if (stateManager.Exists()) stateManager!.Damage(dam);
+    }
+
+    /// <summary>Hands the agent's hit, with its bullet, to the soldier.</summary>
+    public void Take(in Hit hit)
+    {
+        if (stateManager.Exists()) stateManager!.TakeHit(hit);
     }
 }

@@ -5,11 +5,10 @@ namespace Longshot.Game.Player;
 /// its grip through the holder's two-bone constraint. The models are gathered once from the agent's
 /// gun lists; the selection runs again whenever the holder is shown.
 /// </summary>
-public partial class WeaponSelector : Component
+public class WeaponSelector : Component
 {
     public enum WeaponHand { Left = 0, Right = 1 }
 
-    private static readonly int IsPistolId = Animator.StringToHash("IsPistol");
 
     public ZevirAverController? zevirAverController;
 
@@ -54,13 +53,8 @@ public partial class WeaponSelector : Component
             if (model.Exists() && model!.GetComponent<Weapon>() is { } weapon) into.Add(weapon);
     }
 
-    /// <summary>The pistol is in hand while the animation float "IsPistol" reads 0 (the rifle sets it to 1).</summary>
-    private bool PistolInHand(ZevirAverController agent)
-    {
-        if (agent._playeranim.Exists()) return agent._playeranim!.GetFloat(IsPistolId) < 0.5f;
-        var hud = ReferenceManager.Instance?.gameHudEventListener;
-        return !hud.Exists() || hud!.gunState == GameHudEventListener.GunState.Pistol;
-    }
+    /// <summary>The pistol is in hand, as the agent's loadout has it (the animation float "IsPistol" follows it).</summary>
+    private static bool PistolInHand(ZevirAverController agent) => !agent.IsRifleInHand;
 
     /// <summary>Shows exactly the equipped model of the gun in hand in this holder and puts the off hand on its grip.</summary>
     public void SelectWeapon()

@@ -24,11 +24,30 @@ public sealed class AgentMovementTests
         agent.runSpeed = agent.crouchWalkSpeed = 0f;
         var next = agent.AgentMovePoints[1]!;
         agent.Player!.Transform.Position = next.Position + new Vector3(0f, 0f, distance);
-        agent.targetcurrentCheckpoint = 2;
+        agent.RunToCover(1);
 
         play.Game.Step();
 
         Assert.Equal(arrives ? 2 : 1, agent.currentCheckpoint);
+    }
+
+    [Fact]
+    public void The_agent_starts_once_with_the_level_before_its_first_phase_and_a_fallen_agent_runs_to_no_cover()
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(phases: 2, name: "start_once"));
+        var agent = play.Agent;
+        Assert.True(agent.IsAgentReady);
+        Assert.Equal(agent.AgentMovePoints.Length + 1, agent.CameraFollowTargets.Count);
+        var targets = agent.CameraFollowTargets.Count;
+        agent.BeginLevel();
+        Assert.Equal(targets, agent.CameraFollowTargets.Count);
+        Assert.Equal(1, agent.targetcurrentCheckpoint);
+        Assert.Equal(1, agent.cameratMovePointsCount);
+
+        agent.IsAlive = false;
+        agent.RunToCover(1);
+        Assert.Equal(1, agent.targetcurrentCheckpoint);
+        Assert.Equal(1, agent.cameratMovePointsCount);
     }
 
     [Fact]
@@ -143,7 +162,7 @@ public sealed class AgentMovementTests
         AgentPlay.Hub.damageByEnemies = 0f;
         var hud = AgentPlay.Hub.gameHudEventListener ?? new SceneObject("TestHud").AddComponent<ProvidedAssets.Script.GameHudEventListener>();
         AgentPlay.Hub.gameHudEventListener = hud;
-        hud.gunState = ProvidedAssets.Script.GameHudEventListener.GunState.Sniper;
+        play.Loadout.Hold(ProvidedAssets.Script.GameHudEventListener.GunState.Sniper);
         game.Input.FeedButton(MouseButton.Right, true);
         Assert.True(game.StepUntil(() => play.IsReadyToShoot, seconds: 2), "no zoom");
 

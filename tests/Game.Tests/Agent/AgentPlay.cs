@@ -59,14 +59,13 @@ internal sealed class AgentPlay : IDisposable
             hud = new SceneObject("TestHud").AddComponent<GameHudEventListener>();
             Hub.gameHudEventListener = hud;
         }
-        hud.gunState = GameHudEventListener.GunState.Sniper;
+        Agent.Loadout.Hold(GameHudEventListener.GunState.Sniper);
         Agent._playeranim?.SetFloat(AgentAnimator.IsPistolId, 1f);
     }
 
     public void UsePistol()
     {
-        var hud = Hub.gameHudEventListener;
-        if (hud != null) hud.gunState = GameHudEventListener.GunState.Pistol;
+        Agent.Loadout.Hold(GameHudEventListener.GunState.Pistol);
         Agent._playeranim?.SetFloat(AgentAnimator.IsPistolId, 0f);
     }
 

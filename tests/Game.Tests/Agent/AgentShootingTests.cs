@@ -87,7 +87,7 @@ public sealed class AgentShootingTests
         play.Look(pitchUp: 40f);
         var agent = play.Agent;
         agent.reloadTime = 2f;
-        agent.sniperTotalBullets = 2f;
+        agent.Loadout.SetSniperCapacity(2f);
         Assert.Equal(2f, agent.sniperBullets);
 
         play.ZoomAndFire();
@@ -112,6 +112,39 @@ public sealed class AgentShootingTests
         Assert.InRange(Since(), 1.97f, 2.04f);
         Assert.Equal(2f, agent.sniperBullets);
         Assert.False(agent.IsReloading);
+    }
+
+    [Theory]
+    [InlineData(SpecialBulletTypes.Ice)]
+    [InlineData(SpecialBulletTypes.Electric)]
+    public void A_body_shot_carries_the_chosen_bullet_to_the_soldier_it_strikes(SpecialBulletTypes bullet)
+    {
+        using var play = AgentPlay.AtFirstCover();
+        var soldier = play.Soldiers[0];
+        soldier.maxHealth = soldier.health = 100_000f;
+        play.Agent.currentSpecialBulletType = bullet;
+
+        play.ZoomAndFire(() => play.BodyOf(soldier));
+
+        Assert.True(soldier.IsSpecialBulletInEffect, $"the {bullet} hit did not stun the soldier");
+    }
+
+    [Fact]
+    public void The_arming_shot_hands_the_bullet_camera_its_hit_with_the_chosen_bullet()
+    {
+        using var play = AgentPlay.AtFirstCover(GameplayFixture.SmallLevel(enemiesPerPhase: 1, name: "armed_bullet"));
+        play.UseRifle();
+        var soldier = play.Soldiers[0];
+        soldier.maxHealth = soldier.health = 1000f;
+        play.Agent.currentSpecialBulletType = SpecialBulletTypes.Fire;
+        var camera = play.ActionCam();
+
+        play.ZoomAndFire(() => play.BodyOf(soldier));
+
+        Assert.True(camera.IsPlay);
+        Assert.Equal(SpecialBulletTypes.Fire, camera.armingHit.Bullet);
+        Assert.Equal(HitZone.Body, camera.armingHit.Zone);
+        Assert.Same(play.Agent.SceneObject, camera.armingHit.Source);
     }
 
     [Fact]

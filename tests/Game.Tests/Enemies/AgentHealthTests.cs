@@ -72,6 +72,53 @@ public sealed class AgentHealthTests
     }
 
     [Fact]
+    public void The_agent_falls_once_when_its_health_runs_out()
+    {
+        using var b = Battle.Load(Battle.Level());
+        var agent = b.Hub.zevirAverController!;
+        var died = 0;
+        b.Health.Died += () => died++;
+
+        b.Health.Deal(60f);
+        Assert.True(agent.IsAlive);
+        b.Health.Deal(60f);
+        b.Health.Deal(60f);
+
+        Assert.False(agent.IsAlive);
+        Assert.Equal(1, died);
+        Assert.Equal(0f, b.Health.Health);
+    }
+
+    [Fact]
+    public void The_label_and_the_red_overlay_follow_the_health_only_while_enabled_and_catch_up_when_enabled_again()
+    {
+        using var b = Battle.Load(Battle.Level());
+        var text = HudLabel(b);
+        var bar = b.Agent.GetComponent<HealthBar>()!;
+        var overlay = b.Hub.healthDepleteEffectEventListner!;
+        var red = overlay.healthRedScreen!;
+        b.Game.Step();
+        Assert.Equal("100%", text.Text);
+
+        bar.Enabled = false;
+        overlay.Enabled = false;
+        b.Health.Deal(30f);
+        b.Game.Step();
+        Assert.Equal("100%", text.Text);
+        Assert.Equal(0f, red.Color.A, 3);
+
+        bar.Enabled = true;
+        overlay.Enabled = true;
+        b.Game.Step();
+        Assert.Equal("70%", text.Text);
+        Assert.Equal(0f, red.Color.A, 3);
+
+        b.Health.Deal(30f);
+        Assert.Equal("40%", text.Text);
+        Assert.Equal(0.6f, red.Color.A, 3);
+    }
+
+    [Fact]
     public void Hits_while_not_taking_damage_change_nothing_and_notify_nobody()
     {
         using var b = Battle.Load(Battle.Level());

@@ -147,8 +147,7 @@ public sealed class SoldierStateTests
         using var b = Battle.Load(Battle.Level());
         var s = b.Soldier;
         Idle(s).TimetoExitIdle = 100f;
-        b.Hub.zevirAverController!.currentSpecialBulletType = bullet;
-        s.Damage(20f);
+        s.TakeHit(new Hit(20f, bullet, HitZone.Body, null));
         Assert.True(s.IsSpecialBulletInEffect);
         Assert.Equal(80f, s.health);
         Assert.True(s.enemyHealthPanel!.ActiveSelf);
@@ -173,9 +172,8 @@ public sealed class SoldierStateTests
     {
         using var b = Battle.Load(Battle.Level(soldiers: 2));
         var level = ReferenceManager.LevelScript!;
-        b.Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Fire;
         var s = b.Soldier;
-        s.Damage(10f);
+        s.TakeHit(new Hit(10f, SpecialBulletTypes.Fire, HitZone.Body, null));
         b.Game.Seconds(4.8f);
         Assert.False(s.isDead);
         Assert.Equal(0, level.task);
@@ -191,9 +189,8 @@ public sealed class SoldierStateTests
         using var b = Battle.Load(Battle.Level(soldiers: 2));
         var level = ReferenceManager.LevelScript!;
         level.task = level.taskProgression - 1;
-        b.Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Fire;
         var s = b.Soldier;
-        s.Damage(10f);
+        s.TakeHit(new Hit(10f, SpecialBulletTypes.Fire, HitZone.Body, null));
         b.Game.Seconds(6f);
         Assert.False(s.isDead);
         Assert.Equal(90f, s.health);
@@ -243,8 +240,7 @@ public sealed class SoldierStateTests
         var idle = Idle(s);
         idle.TimetoExitIdle = 100f;
         var rifle = s.weaponObject!;
-        b.Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Ice;
-        s.Dead();
+        s.Kill(new Hit(0f, SpecialBulletTypes.Ice, HitZone.Head, null));
 
         Assert.True(s.GetComponent<Humanoid>()!.IsRagdoll);
         Assert.False(s.GetComponent<Animator>()!.Enabled);
@@ -257,7 +253,7 @@ public sealed class SoldierStateTests
         Assert.False(s.screenMarker!.Enabled);
         Assert.False(s.enemyHealthPanel!.ActiveSelf);
 
-        s.Damage(30f);
+        s.TakeHit(new Hit(30f, SpecialBulletTypes.Ice, HitZone.Body, null));
         Assert.False(s.IsSpecialBulletInEffect);
         Assert.Equal(100f, s.health);
         b.Alarm();

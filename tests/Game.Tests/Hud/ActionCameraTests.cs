@@ -223,9 +223,9 @@ public sealed class ActionCameraTests
     public void An_ice_bullet_breaks_its_freeze_seven_tenths_below_the_collider_and_leaves_it_unattached()
     {
         using var game = Load();
-        Hub.zevirAverController!.currentSpecialBulletType = SpecialBulletTypes.Ice;
         var target = Target(6f, out var start);
         Arm(target, start);
+        Cam.armingHit = new Hit(0f, SpecialBulletTypes.Ice, HitZone.Head, null);
         FlyToImpact(game);
 
         var effect = Spawned(Hub.instantFreezeBreakParticle);
@@ -240,11 +240,11 @@ public sealed class ActionCameraTests
     {
         using var game = Load();
         var agent = Hub.zevirAverController!;
-        agent.currentSpecialBulletType = SpecialBulletTypes.Fire;
         var other = game.FindAll<StateManager>().First();
         agent.lastEnemySpine = other.spineTransform ?? other.Transform;
         var target = Target(6f, out var start);
         Arm(target, start);
+        Cam.armingHit = new Hit(0f, SpecialBulletTypes.Fire, HitZone.Head, null);
         Cam.lastEnemy = null;
         FlyToImpact(game);
 

@@ -111,8 +111,7 @@ public sealed class GameHudTests
     {
         using var game = LoadLevel(rifleOnly: false, p => p.SetInt("Pistol", (int)Pistol.DEagle));
         var agent = AgentWithGuns(game);
-        agent.pistolBullets = 3;
-        agent.sniperBullets = 1;
+        agent.Loadout.Load(pistol: 3, sniper: 1);
 
         Hud.GunSwap();
         Assert.Equal(GunState.Sniper, Hud.gunState);

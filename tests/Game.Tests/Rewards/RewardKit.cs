@@ -54,7 +54,7 @@ internal static class RewardKit
             hub.zevirAverController = holder.AddComponent<ZevirAverController>();
         }
         var agent = hub.zevirAverController!;
-        (agent.shotsFired, agent.missedShot, agent.headshotCount) = (shots, missed, heads);
+        agent.Shots.SetCounts(shots, missed, heads);
         if (!hub.characterHealth.Exists())
         {
             var holder = new SceneObject("AgentHealth");
