@@ -14,14 +14,29 @@ public sealed partial class ReferenceManager : Component
 {
     public static ReferenceManager? Instance;
 
-    /// <summary>Level script of the loaded level object; set by it when it initialises.</summary>
-    public static LevelScript? LevelScript;
+    /// <summary>Level script of the loaded level object; set by it when it initialises. Held by the running scene's <see cref="Session"/>.</summary>
+    public static LevelScript? LevelScript
+    {
+        get => Instance?.Session.Script;
+        set { if (Instance != null) Instance.Session.Script = value; }
+    }
 
-    /// <summary>Current phase index; −1 before the first phase.</summary>
-    public static int LevelPhase = -1;
+    /// <summary>Current phase index; −1 before the first phase (and without a gameplay scene). Held by the running scene's <see cref="Session"/>.</summary>
+    public static int LevelPhase
+    {
+        get => Instance?.Session.Phase ?? -1;
+        set { if (Instance != null) Instance.Session.Phase = value; }
+    }
 
-    /// <summary>Catalogue index of the level being played, read when the hub is created.</summary>
-    public static int CurrentLevel;
+    /// <summary>Catalogue index of the level being played, read when the hub is created; 0 without a gameplay scene. Held by the running scene's <see cref="Session"/>.</summary>
+    public static int CurrentLevel
+    {
+        get => Instance?.Session.CatalogueIndex ?? 0;
+        set { if (Instance != null) Instance.Session.CatalogueIndex = value; }
+    }
+
+    /// <summary>This scene's level: its record, phase, kills and outcome. A new one comes with each hub.</summary>
+    public LevelSession Session { get; private set; } = new(0);
 
     /// <summary>True when the pause panel opens, false when play resumes or the player leaves to the menu.</summary>
     public static event Action<bool>? OnGamePause
@@ -136,11 +151,8 @@ public sealed partial class ReferenceManager : Component
 
     protected override void OnCreate()
     {
-        LevelPhase = -1;
+        Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
         Instance = this;
-        // The previous scene's level script is gone; this scene's registers itself once its level exists.
-        LevelScript = null;
-        CurrentLevel = PrefsManager.GetCurrentLevel(false);
         PrefsManager.LevelValueIsUpdated = false;
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -232,7 +244,7 @@ public sealed partial class ReferenceManager : Component
         SetHudStatus(false);
         if (!IsLevelInstantiated) await Frames.WaitUntil(() => IsLevelInstantiated || !this.Exists());
         if (!this.Exists()) return;
-        if (LevelPhase < 0) ApplyPhaseChange();
+        if (Session.Phase < 0) ApplyPhaseChange();
         else ApplyPhaseChangeAfter(PhaseChangeDelay).Forget("phase change");
     }
 
@@ -243,45 +255,20 @@ public sealed partial class ReferenceManager : Component
     }
 
     /// <summary>
-    /// Leaves the current phase, enters the next and sends the agent on towards its cover. An agent
-    /// killed since the checkpoint was completed stays where it fell (the fail panel follows its death).
+    /// Leaves the current phase, enters the next and sends the agent on towards its cover (an agent
+    /// killed since the checkpoint was completed stays where it fell; the fail panel follows its death).
     /// </summary>
     private void ApplyPhaseChange()
     {
         var level = LevelScript.Exists() ? LevelScript : null;
-        if (LevelPhase >= 0 && level != null) ItemAt(level.phaseObjects, LevelPhase)?.SetActive(false);
-        LevelPhase++;
+        var previous = Session.Phase;
+        if (previous >= 0 && level != null) ItemAt(level.phaseObjects, previous)?.SetActive(false);
+        var phase = Session.StartNextPhase();
 
-        var agent = zevirAverController.Exists() ? zevirAverController : null;
-        if (agent != null && agent.IsAlive)
-        {
-            agent.ToggleAnimatorLayerWeight();
-            agent._playeranim?.SetBool("IsRunning", true);
-            agent.ToggleGunParents(false, true);
-            if (level != null && LevelPhase < level.coverPointsIndexes.Length)
-                agent.targetcurrentCheckpoint = level.coverPointsIndexes[LevelPhase];
-            agent.cameratMovePointsCount++;
-            TurnCameraTowardsNextCover(agent);
-            agent.UpdatePhaseChangeValues();
-        }
+        if (zevirAverController.Exists())
+            zevirAverController!.RunToCover(level != null && phase < level.coverPointsIndexes.Length ? level.coverPointsIndexes[phase] : -1);
 
-        if (level != null) ItemAt(level.enemiesObject, LevelPhase)?.SetActive(true);
-    }
-
-    private static void TurnCameraTowardsNextCover(ZevirAverController agent)
-    {
-        var targets = agent.CameraFollowTargets;
-        var follower = agent.CameraFollower;
-        if (follower == null || targets.Count == 0)
-        {
-            agent.UpdateClamps();
-            return;
-        }
-        var target = targets[agent.cameratMovePointsCount % targets.Count];
-        if (target == null) { agent.UpdateClamps(); return; }
-        follower.TweenRotateQuaternion(target.Rotation, CameraTurnSeconds)
-            .SetTarget(follower)
-            .OnComplete(() => { if (agent.Exists()) agent.UpdateClamps(); });
+        if (level != null) ItemAt(level.enemiesObject, phase)?.SetActive(true);
     }
 
     private static SceneObject? ItemAt(SceneObject?[] items, int index) =>
@@ -350,13 +337,10 @@ public sealed partial class ReferenceManager : Component
         if (button.Exists()) button!.Interactable = status;
     }
 
-    /// <summary>Clears the hub's statics between scenes of a test run or at shutdown.</summary>
+    /// <summary>Clears the hub's statics between scenes of a test run or at shutdown; the level state goes with the hub's session.</summary>
     internal static void ResetStatics()
     {
         Instance = null;
-        LevelScript = null;
-        CurrentLevel = 0;
-        LevelPhase = -1;
         PauseListeners.Clear();
         OnLevelComplete = null;
     }

@@ -121,6 +121,40 @@ public partial class ZevirAverController
         currentLevel != null && currentLevel.ShowBulletPanel && targetcurrentCheckpoint == 1
         && RemoteConfigManager.GetRemoteValue<bool>(RCKeys.ShowSpecialBullets).Value;
 
+    /// <summary>
+    /// The hub's phase change: the agent sets off running (gun in the right hand) towards the cover
+    /// that lies at waypoint count <paramref name="coverIndex"/> (a negative index keeps the current
+    /// target), the camera rig turns towards the next camera target over
+    /// <see cref="ReferenceManager.CameraTurnSeconds"/> and takes the cover's limits when it gets there.
+    /// A dead agent stays where it fell.
+    /// </summary>
+    public void RunToCover(int coverIndex)
+    {
+        if (!IsAlive) return;
+        ToggleAnimatorLayerWeight();
+        _playeranim?.SetBool("IsRunning", true);
+        ToggleGunParents(false, true);
+        if (coverIndex >= 0) targetcurrentCheckpoint = coverIndex;
+        cameratMovePointsCount++;
+        TurnCameraTowardsNextCover();
+        UpdatePhaseChangeValues();
+    }
+
+    private void TurnCameraTowardsNextCover()
+    {
+        var targets = CameraFollowTargets;
+        var target = CameraFollower != null && targets.Count > 0 ? targets[cameratMovePointsCount % targets.Count] : null;
+        if (target == null)
+        {
+            UpdateClamps();
+            return;
+        }
+        var follower = CameraFollower!;
+        follower.TweenRotateQuaternion(target.Rotation, ReferenceManager.CameraTurnSeconds)
+            .SetTarget(follower)
+            .OnComplete(() => { if (this.Exists()) UpdateClamps(); });
+    }
+
     /// <summary>At each phase change: the running panel, and the posture of the cover the agent runs to.</summary>
     public void UpdatePhaseChangeValues()
     {

@@ -43,10 +43,10 @@ public partial class AnalyticsBridge : Component
         var key = $"Level_{LevelNumber}";
         var value = Id switch
         {
-            1 => "Start",
-            2 => "Complete/Health/" + HealthBand(healthLevel),
-            3 => "Fail",
-            6 => $"CoverComplete_{coverNumber}",
+            ProgressionStep.Start => "Start",
+            ProgressionStep.Complete => "Complete/Health/" + HealthBand(healthLevel),
+            ProgressionStep.Fail => "Fail",
+            ProgressionStep.CoverComplete => $"CoverComplete_{coverNumber}",
             _ => null,
         };
         if (value != null) Send("GameData", key, value);
