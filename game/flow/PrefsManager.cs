@@ -167,4 +167,13 @@ public static class PrefsManager
     public static void SetSfxSound(float AdValue) => Preferences.SetFloat("SetSfxSound", AdValue);
 
     public static void SetGameQuality(int quality) => Preferences.SetInt("Quality", quality);
+
+    // ---- first run ----
+
+    /// <summary>"IsFirstSession": true until the first gameplay scene has loaded its level or the tutorial cut-scene has started.</summary>
+    public static bool IsFirstSession
+    {
+        get => Preferences.GetInt("IsFirstSession", 1) == 1;
+        set => Preferences.SetInt("IsFirstSession", value ? 1 : 0);
+    }
 }

@@ -1,6 +1,5 @@
 using System.Buffers;
 using Longshot.Engine.Assets;
-using Longshot.Engine.Storage;
 
 namespace Longshot.Game.Flow;
 
@@ -182,7 +181,7 @@ public sealed partial class ReferenceManager : Component
         playerObject?.SetActive(false);
         fadeOutUIObject?.SetActive(true);
 
-        var firstSession = Preferences.GetInt("IsFirstSession", 1) == 1;
+        var firstSession = PrefsManager.IsFirstSession;
         if (firstSession) eventSystemGameplayObject?.SetActive(false);
         try
         {
@@ -201,7 +200,7 @@ public sealed partial class ReferenceManager : Component
         playerObject?.SetActive(true);
         AgentObject?.SetActive(true);
         FadeIn();
-        if (firstSession) Preferences.SetInt("IsFirstSession", 0);
+        if (firstSession) PrefsManager.IsFirstSession = false;
     }
 
     private SceneObject? AgentObject => zevirAverController.Exists() ? zevirAverController!.SceneObject : null;
