@@ -152,7 +152,7 @@ public sealed partial class ReferenceManager : Component
     {
         Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
         Instance = this;
-        PrefsManager.LevelValueIsUpdated = false;
+        PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
         {

@@ -89,6 +89,19 @@ public sealed class GameStaticsTests : IDisposable
             return Expression.Lambda(type, Expression.Default(invoke.ReturnType), parameters).Compile();
         }
         if (type.IsClass && !type.IsAbstract) return RuntimeHelpers.GetUninitializedObject(type);
+        if (type.IsValueType && !type.IsPrimitive && !type.IsEnum)
+        {
+            // A struct of known parts: each of its fields changed.
+            var boxed = value ?? Activator.CreateInstance(type)!;
+            var copy = RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                var part = Other(f.FieldType, f.GetValue(boxed));
+                if (part == null) return null;
+                f.SetValue(copy, part);
+            }
+            return copy;
+        }
         return null;
     }
 
