@@ -1,4 +1,3 @@
-using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Game.Tests.Fixture;
 using static Longshot.Game.Tests.Rewards.RewardKit;
@@ -7,11 +6,11 @@ using Panels = Longshot.Game.Flow.MainCanvasManager.Panels;
 namespace Longshot.Game.Tests.Flow;
 
 /// <summary>
-/// The level session's rules without a scene (the end of a level, kills against checkpoints, the
-/// fail panel's one opening), then on the real scene: the outcome is decided at its cause, and a win's
-/// saved progress is written at the decision, not by a panel.
+/// The level session's rules without a scene: the end of a level, kills against checkpoints, the
+/// fail panel's one opening. No win is decided here (a win writes saved progress).
 /// </summary>
-public sealed class LevelSessionTests
+[Collection(PureRules.Name)]
+public sealed class LevelSessionRuleTests
 {
     public static TheoryData<string, LevelOutcome, LevelEndCause, LevelOutcome> Ends => new()
     {
@@ -60,21 +59,6 @@ public sealed class LevelSessionTests
         Assert.True(switched.TryOpenFailPanel());
         Assert.Equal(LevelOutcome.Failed, switched.Outcome);
         Assert.Equal(LevelEndCause.FailPanelSwitch, switched.EndCause);
-
-        var previous = Preferences.Store;
-        Preferences.Store = new MemoryPreferenceStore();
-        try
-        {
-            var won = new LevelSession(0);
-            won.Decide(LevelEndCause.MissionComplete);
-            Assert.False(won.TryOpenFailPanel());
-            Assert.Equal(LevelOutcome.Won, won.Outcome);
-            Assert.False(won.FailPanelOpened);
-        }
-        finally
-        {
-            Preferences.Store = previous;
-        }
     }
 
     [Fact]
@@ -113,7 +97,23 @@ public sealed class LevelSessionTests
         Assert.Equal(4, session.CatalogueIndex);
     }
 
-    // ---- on the real scene ----
+}
+
+/// <summary>The level session on the real scene: the outcome is decided at its cause, and a win's saved progress is written at the decision, not by a panel.</summary>
+public sealed class LevelSessionTests
+{
+    [Fact]
+    public void After_a_win_the_fail_panel_never_opens()
+    {
+        using var game = Load();
+        var session = Hub.Session;
+        game.Level.MissionComplete();
+
+        Assert.False(session.TryOpenFailPanel());
+        Assert.Equal(LevelOutcome.Won, session.Outcome);
+        Assert.Equal(LevelEndCause.MissionComplete, session.EndCause);
+        Assert.False(session.FailPanelOpened);
+    }
 
     [Fact]
     public void The_agents_death_loses_the_level_at_once_though_the_fail_panel_opens_seconds_later()
