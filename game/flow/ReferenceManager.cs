@@ -5,9 +5,10 @@ namespace Longshot.Game.Flow;
 
 /// <summary>
 /// The hub of the gameplay scene, reached through <see cref="Instance"/>. It holds the references
-/// that tie the scene together, the static state of the running level, the pause, level-complete and
-/// alarm events, and runs the start of a level (the level object loads behind a fade) and every
-/// phase change after it.
+/// that tie the scene together (wiring filled in by the scene's builders), the scene's level session
+/// (<see cref="Session"/>: record, phase, kills, outcome; the static level fields read it), the pause,
+/// level-complete and alarm events, and runs the start of a level (the level object loads behind a
+/// fade) and every phase change after it, which it tells the agent and the level object to carry out.
 /// </summary>
 public sealed partial class ReferenceManager : Component
 {
