@@ -10,8 +10,8 @@ public static class PersistentSingleton
     /// <summary>
     /// Claims <paramref name="instance"/> for <paramref name="self"/> unless another live copy holds
     /// it, in which case <paramref name="self"/>'s object is destroyed and false returned. The winner is
-    /// kept across scene loads; with <paramref name="onlyAtRoot"/> only when its object is a root
-    /// (one placed under another object lives and dies with that object).
+    /// kept across scene loads, so it must be a root object; with <paramref name="onlyAtRoot"/> it may
+    /// also sit under another object, and then lives and dies with that object.
     /// </summary>
     public static bool Claim<T>(ref T? instance, T self, bool onlyAtRoot = false) where T : Component
     {
