@@ -1,3 +1,4 @@
+using Longshot.Engine.Tasks;
 using Longshot.Game.Flow;
 using Longshot.Game.Tests.Fixture;
 using static Longshot.Game.Tests.Rewards.RewardKit;
@@ -152,5 +153,24 @@ public sealed class LevelSessionTests
         Assert.Equal(1, game.Prefs.GetInt("LEVEL", 0));
         Assert.Equal(1, game.Prefs.GetInt("UNLOCKLEVEL", 0));
         Assert.Single(Longshot.Game.Services.AnalyticsBridge.ProgressionCalls, c => c.Id == Longshot.Game.Services.ProgressionStep.Complete);
+    }
+
+    [Fact]
+    public void On_the_scene_a_completed_checkpoint_is_told_as_a_kill_then_as_the_next_phase()
+    {
+        var file = GameplayFixture.SmallLevel(phases: 2, enemiesPerPhase: 1, name: "session_events");
+        using var game = GameplayFixture.Load(file, scenery: false);
+        Assert.True(game.StepUntil(() => Hub.zevirAverController is not { } agent || agent.currentCheckpoint >= 1, seconds: 5), "the agent did not reach the first cover");
+        var session = Hub.Session;
+        var told = new List<string>();
+        session.KillCounted += (kills, needed) => told.Add($"kill {kills}/{needed}");
+        session.PhaseStarted += phase => told.Add($"phase {phase}");
+
+        game.Level.CheckLevelComplete().Forget();
+        game.Seconds(0.5f);
+
+        Assert.Equal(["kill 1/2", "phase 1"], told);
+        Assert.Equal(1, ReferenceManager.LevelPhase);
+        Assert.Equal(LevelOutcome.Playing, session.Outcome);
     }
 }
