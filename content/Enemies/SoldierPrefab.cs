@@ -64,7 +64,7 @@ public static class SoldierPrefab
         var random = new Random(seed);
         var root = SceneObject.CreateChild(spawn, RootName);
         var humanoid = HumanoidBuilder.Build(root, SoldierLooks.For(color));
-        HumanoidPhysics.AddColliders(humanoid, new HumanoidColliderOptions { HeadTag = "Head", BodyTag = "Enemies", Layer = EnemyLayers.Enemy });
+        HumanoidPhysics.AddColliders(humanoid, new HumanoidColliderOptions { HeadTag = Tags.Head, BodyTag = Tags.Enemies, Layer = EnemyLayers.Enemy });
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = _controller.Value;
@@ -84,7 +84,7 @@ public static class SoldierPrefab
 
         foreach (var collider in root.GetComponentsInChildren<Collider>(includeInactive: true))
         {
-            if (collider.CompareTag("Head")) collider.SceneObject.AddComponent<HeadShotHandler>().stateManager = manager;
+            if (collider.CompareTag(Tags.Head)) collider.SceneObject.AddComponent<HeadShotHandler>().stateManager = manager;
             else collider.SceneObject.AddComponent<HealthHealper>().stateManager = manager;
         }
 

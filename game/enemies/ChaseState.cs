@@ -110,6 +110,13 @@ public partial class ChaseState : State
     private static readonly List<StateManager> GroupBuffer = new(16);
     private static readonly List<Vector3> OthersBuffer = new(16);
 
+    /// <summary>Lets go of the scratch lists' contents; part of <see cref="GameStatics.Reset"/>.</summary>
+    internal static void ResetStatics()
+    {
+        GroupBuffer.Clear();
+        OthersBuffer.Clear();
+    }
+
     /// <summary>
     /// Where the other live soldiers of this soldier's group stand at cover, or where they are headed;
     /// valid until the next call.

@@ -137,6 +137,9 @@ public static class CoverSightline
     // The spot search's overlap results (only their count is read), shared so that the search allocates nothing.
     private static readonly List<Collider> Overlaps = new(8);
 
+    /// <summary>Lets go of the scratch list's contents; part of <see cref="GameStatics.Reset"/>.</summary>
+    internal static void ResetStatics() => Overlaps.Clear();
+
     /// <summary>
     /// Where a soldier out of sight at <paramref name="from"/> should stand instead: a spot within
     /// <paramref name="reach"/> of <paramref name="cover"/> that is in sight (<see cref="SpotInSight"/>).

@@ -1,14 +1,14 @@
 namespace CoverShooter;
 
 /// <summary>
-/// On the agent: when it dies, sends the "Fail" progression event at once, waits <see cref="Delay"/>
-/// seconds and opens the fail panel. The agent's death reaches it both through the motor's listeners and
+/// On the agent: when it dies, decides the level lost and sends the "Fail" progression event at once,
+/// waits <see cref="Delay"/> seconds and opens the fail panel. The agent's death reaches it both through the motor's listeners and
 /// through the agent controller; only the first call counts, so one death gives one "Fail".
 /// </summary>
 public class ResetOnDeath : Component, ICharacterHealthListener
 {
     /// <summary>Progression event number of a failed level.</summary>
-    public const int FailProgressionEvent = 3;
+    public const int FailProgressionEvent = ProgressionStep.Fail;
 
     private float _delay = 3f;
     private bool _started;
@@ -23,6 +23,8 @@ public class ResetOnDeath : Component, ICharacterHealthListener
     {
         if (_started) return;
         _started = true;
+        // The level is lost now; the panel only shows it later.
+        ReferenceManager.Instance?.Session.Decide(LevelEndCause.AgentDied);
         StartRoutine(ResetAfterDelay());
     }
 

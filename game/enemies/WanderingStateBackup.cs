@@ -48,7 +48,7 @@ public partial class WanderingStateBackup : State
         if (manager == null) return null;
         if (manager.PredefineTarget)
         {
-            if (manager.Target == null) manager.Target = FindTagged("Player");
+            if (manager.Target == null) manager.Target = FindTagged(Tags.Player);
             return manager.Target;
         }
         if (MyParentRoot == null) return null;

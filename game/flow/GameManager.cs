@@ -41,20 +41,14 @@ public sealed class GameManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        SceneObject.KeepAcrossScenes();
+        PersistentSingleton.Claim(ref Instance, this);
     }
 
     protected override void OnEnable() => RebuildEnvironmentDictionary();
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        PersistentSingleton.Release(ref Instance, this);
     }
 
     /// <summary>Clears the manager's statics; part of <see cref="GameStatics.Reset"/>.</summary>

@@ -37,6 +37,8 @@ public static class GameStatics
         CharacterHealth.ResetStatics();
         Actors.ResetStatics();
         MyPoolManager.ResetStatics();
+        ChaseState.ResetStatics();
+        CoverSightline.ResetStatics();
         GameCoinsHandler.ResetStatics();
         SoundManager.ResetStatics();
         AnalyticsBridge.ResetStatics();

@@ -44,19 +44,26 @@ public partial class LevelScript : Component
     /// <summary>Authored event invoked last by <see cref="MissionComplete"/>.</summary>
     public event Action? OnLevelComplete;
 
-    // Run-time state.
-    public Level? currentLeveldata;
-    public int numberOfCheckPoints;
-    public int taskProgression;
-    public int task;
-    public int checkPointCount;
-    public int checkPointEnemiesCount;
+    // Run-time state: the scene's level session owns it; these are its names on the level object.
+    public Level? currentLeveldata => Session.Record;
+    public int numberOfCheckPoints => Session.CheckPointCount;
+    public int taskProgression { get => Session.KillsNeeded; set => Session.KillsNeeded = value; }
+    public int task { get => Session.Kills; set => Session.Kills = value; }
+    public int checkPointCount { get => Session.CheckPoint; set => Session.CheckPoint = value; }
+    public int checkPointEnemiesCount { get => Session.CheckPointKills; set => Session.CheckPointKills = value; }
     public int levelPhase;
 
     /// <summary>The mission has not been completed yet; completion runs its steps once per level.</summary>
-    public bool Once = true;
+    public bool Once => Session.Outcome != LevelOutcome.Won;
 
+    private LevelSession? _session;
     private Task? _completionDelay;
+
+    /// <summary>
+    /// The level session of the scene this level object was loaded into; a level object without a
+    /// gameplay hub keeps one of its own.
+    /// </summary>
+    public LevelSession Session => _session ??= ReferenceManager.Instance?.Session ?? new LevelSession(ReferenceManager.CurrentLevel);
 
     protected override void OnCreate()
     {
@@ -73,17 +80,16 @@ public partial class LevelScript : Component
     public void Init()
     {
         var counter = PrefsManager.GetCurrentLevel(true);
-        AnalyticsBridge.instance?.ProgressionEvent(1, counter + 1, 0, 0);
+        AnalyticsBridge.instance?.ProgressionEvent(ProgressionStep.Start, counter + 1, 0, 0);
 
-        var index = ReferenceManager.CurrentLevel;
-        currentLeveldata = GameManager.LevelRecord(index);
-        if (currentLeveldata == null) Log.Error($"{SceneObject.Name}: no catalogue record at index {index}; no kills will be counted");
-        taskProgression = 0;
-        numberOfCheckPoints = currentLeveldata?.checkPoints.Count ?? 0;
-        if (currentLeveldata != null)
-            foreach (var checkPoint in currentLeveldata.checkPoints) taskProgression += checkPoint.targetEnemies;
-
-        ReferenceManager.LevelScript = this;
+        var session = Session;
+        var index = session.CatalogueIndex;
+        var record = GameManager.LevelRecord(index);
+        if (record == null) Log.Error($"{SceneObject.Name}: no catalogue record at index {index}; no kills will be counted");
+        session.Begin(record);
+        session.Script = this;
+        session.KillCounted -= OnKillCounted;
+        session.KillCounted += OnKillCounted;
 
         var hub = ReferenceManager.Instance;
         var start = playerPosition.Exists() ? playerPosition!.Transform : null;
@@ -136,33 +142,32 @@ public partial class LevelScript : Component
     /// </summary>
     public async Task CheckLevelComplete()
     {
-        var hub = ReferenceManager.Instance;
-        if (currentLeveldata is { IsBossLevel: true })
+        var session = Session;
+        if (session.IsBossLevel)
         {
             if (IsAgentAlive()) CompleteAfterDelay();
             return;
         }
 
-        task++;
-        if (currentLeveldata != null && numberOfCheckPoints > 0 && checkPointCount < numberOfCheckPoints)
+        if (session.CountKill())
         {
-            checkPointEnemiesCount++;
-            var checkPoint = currentLeveldata.checkPoints[checkPointCount];
-            if (checkPointEnemiesCount >= checkPoint.targetEnemies && checkPointCount < numberOfCheckPoints - 1)
+            AnalyticsBridge.instance?.ProgressionEvent(ProgressionStep.CoverComplete, PrefsManager.GetCurrentLevel(true) + 1, session.CheckPoint, 0);
+            var hub = ReferenceManager.Instance;
+            if (hub != null)
             {
-                checkPointCount++;
-                AnalyticsBridge.instance?.ProgressionEvent(6, PrefsManager.GetCurrentLevel(true) + 1, checkPointCount, 0);
-                checkPointEnemiesCount = 0;
-                if (hub != null)
-                {
-                    hub.isPhaseChange = true;
-                    await hub.PhaseChanger();
-                }
+                hub.isPhaseChange = true;
+                await hub.PhaseChanger();
             }
         }
 
-        if (task >= taskProgression) CheckForActionCam();
-        UpdateTaskLabel();
+        if (session.AllKillsCounted) CheckForActionCam();
+    }
+
+    private void OnKillCounted(int kills, int needed) => UpdateTaskLabel();
+
+    protected override void OnDestroy()
+    {
+        if (_session != null) _session.KillCounted -= OnKillCounted;
     }
 
     private void UpdateTaskLabel()
@@ -207,19 +212,15 @@ public partial class LevelScript : Component
     }
 
     /// <summary>
-    /// Finishes the level: raises the saved level counter and reports the completion once, switches the
-    /// gameplay canvas to the chest room, the gun progression or the win panel, hides the level object
-    /// and raises the completion events. Nothing happens once the agent is dead or the level has been
-    /// lost (a fail cause during the delay before completion), and a second call (the kill camera and
-    /// the delay both finishing) changes nothing.
+    /// Finishes the level: decides it won (which saves the raised level counter and reports the
+    /// completion, see <see cref="LevelProgress"/>), switches the gameplay canvas to the chest room, the
+    /// gun progression or the win panel, hides the level object and raises the completion events.
+    /// Nothing happens once the agent is dead or the level has been decided already: lost (a fail cause
+    /// during the delay before completion) or won (the kill camera and the delay both finishing).
     /// </summary>
     public void MissionComplete()
     {
-        if (!IsAgentAlive() || !Once || IsLevelFailed()) return;
-        Once = false;
-        var counter = PrefsManager.GetCurrentLevel(true);
-        AnalyticsBridge.instance?.ProgressionEvent(2, counter + 1, 0, AgentHealthPercentage());
-        PrefsManager.SetCurrentLevel(counter + 1);
+        if (!IsAgentAlive() || !Session.Decide(LevelEndCause.MissionComplete)) return;
 
         var hub = ReferenceManager.Instance;
         var progressionGuns = hub?.progressionEventListner?.gunProgression.Length ?? 0;
@@ -241,19 +242,6 @@ public partial class LevelScript : Component
     {
         var agent = ReferenceManager.Instance?.zevirAverController;
         return !agent.Exists() || agent!.IsAlive;
-    }
-
-    private static bool IsLevelFailed()
-    {
-        var canvas = ReferenceManager.Instance?.mainCanvasManager;
-        return canvas.Exists() && canvas!.IsLevelFailed;
-    }
-
-    private static int AgentHealthPercentage()
-    {
-        var health = ReferenceManager.Instance?.characterHealth;
-        if (!health.Exists() || !(health!.MaxHealth > 0f)) return 100;
-        return (int)(health.Health / health.MaxHealth * 100f);
     }
 
     /// <summary>Points every look-at constraint under the level object, inactive ones included, at the main camera.</summary>

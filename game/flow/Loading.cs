@@ -1,6 +1,5 @@
 using System.Collections;
 using Longshot.Engine;
-using Longshot.Engine.Storage;
 using Longshot.Engine.Tasks;
 using Longshot.Game.Flow;
 using Longshot.Monetization.Consent;
@@ -54,7 +53,7 @@ public sealed class Loading : Component
 
     private void Begin()
     {
-        if (Preferences.GetInt("IsFirstSession", 1) == 1) GlobalConstant.IsFirstSession = true;
+        if (PrefsManager.IsFirstSession) GlobalConstant.IsFirstSession = true;
         else if (!GlobalConstant.IsFirstSession)
         {
             if (!IsSplash) OnSceneLoad();

@@ -40,9 +40,6 @@ public partial class MainCanvasManager : Component, IUpdate
     /// <summary>One panel object per <see cref="Panels"/> value, indexed by the value.</summary>
     public SceneObject?[] AllPanels = [];
 
-    /// <summary>The level has been lost in this scene (the fail panel was entered); it can no longer be won.</summary>
-    public bool IsLevelFailed { get; private set; }
-
     protected override void OnCreate()
     {
         AudioListener.Volume = PrefsManager.GetSound();
@@ -72,9 +69,9 @@ public partial class MainCanvasManager : Component, IUpdate
 
     /// <summary>
     /// Hides the old state's panel, shows the new one and runs its side effects. Asking for the state
-    /// already shown changes nothing but re-runs its side effects. A level fails once and only while it
-    /// is not won: a fail cause after the first, or after mission complete, is ignored here, before it
-    /// can hide the panel on screen or ask for another interstitial.
+    /// already shown changes nothing but re-runs its side effects. The fail panel opens once per level
+    /// and never after a win (<see cref="LevelSession.TryOpenFailPanel"/>): a later fail switch is
+    /// ignored here, before it can hide the panel on screen or ask for another interstitial.
     /// </summary>
     public void ChangeState(Panels newState)
     {
@@ -92,17 +89,13 @@ public partial class MainCanvasManager : Component, IUpdate
         AjustState();
     }
 
+    /// <summary>The fail panel opens once, for a lost level; the scene's session decides (a direct switch loses a level still being played).</summary>
     private bool AcceptFail()
     {
-        if (IsLevelFailed) return false;
-        var level = ReferenceManager.LevelScript;
-        if (level.Exists() && !level!.Once)
-        {
-            Log.Info($"{SceneObject.Name}: a fail after the mission was completed is ignored");
-            return false;
-        }
-        IsLevelFailed = true;
-        return true;
+        var session = ReferenceManager.Instance?.Session;
+        if (session == null || session.TryOpenFailPanel()) return true;
+        if (session.Outcome == LevelOutcome.Won) Log.Info($"{SceneObject.Name}: a fail after the mission was completed is ignored");
+        return false;
     }
 
     private void EnsureShown(Panels state)

@@ -12,11 +12,34 @@ public static class PrefsManager
     /// <summary>Robot companion that <see cref="UnlockedPlayer"/> applies to; set it right before using that property.</summary>
     public static string Player_Name = "";
 
-    /// <summary>Level value cached by <see cref="GetTempCurrentLevel"/> for the current gameplay scene.</summary>
-    public static int tempCurrentLevel;
+    private static LevelPointer _pointer;
 
-    /// <summary>True once <see cref="tempCurrentLevel"/> holds this gameplay scene's value; the hub clears it.</summary>
-    public static bool LevelValueIsUpdated;
+    /// <summary>
+    /// The level pointer: where the scenes found the saved level counter. The counter itself ("LEVEL",
+    /// <see cref="GetCurrentLevel"/>) is the one truth of which level is played; the gameplay scene's
+    /// own catalogue index is its <see cref="LevelSession"/>'s, read from the counter when its hub is created.
+    /// </summary>
+    public static LevelPointer Pointer => _pointer;
+
+    /// <summary>Level value cached by <see cref="GetTempCurrentLevel"/> for the current gameplay scene.</summary>
+    public static int tempCurrentLevel
+    {
+        get => _pointer.SceneLevel;
+        set => _pointer = _pointer with { SceneLevel = value };
+    }
+
+    /// <summary>True once <see cref="tempCurrentLevel"/> holds this gameplay scene's value; the hub clears it (<see cref="BeginGameplayScene"/>).</summary>
+    public static bool LevelValueIsUpdated
+    {
+        get => _pointer.SceneLevelRead;
+        set => _pointer = _pointer with { SceneLevelRead = value };
+    }
+
+    /// <summary>A gameplay scene begins: its first level read for revenue reports is taken afresh.</summary>
+    public static void BeginGameplayScene() => LevelValueIsUpdated = false;
+
+    /// <summary>The main menu starts: it records the catalogue index the counter points at (<see cref="LevelPointer.MenuCatalogueIndex"/>).</summary>
+    public static void MarkMenuLevel() => _pointer = _pointer with { MenuCatalogueIndex = GetCurrentLevel(false) };
 
     /// <summary>
     /// Number of levels in the catalogue. Reads the game-wide manager's catalogue; tests and tools
@@ -24,12 +47,11 @@ public static class PrefsManager
     /// </summary>
     public static Func<int> CatalogueLength { get; set; } = DefaultCatalogueLength;
 
-    /// <summary>Forgets the cached level value, the robot name and any installed catalogue source; part of <see cref="GameStatics.Reset"/>.</summary>
+    /// <summary>Forgets the level pointer, the robot name and any installed catalogue source; part of <see cref="GameStatics.Reset"/>.</summary>
     internal static void ResetStatics()
     {
         Player_Name = "";
-        tempCurrentLevel = 0;
-        LevelValueIsUpdated = false;
+        _pointer = default;
         CatalogueLength = DefaultCatalogueLength;
     }
 
@@ -167,4 +189,21 @@ public static class PrefsManager
     public static void SetSfxSound(float AdValue) => Preferences.SetFloat("SetSfxSound", AdValue);
 
     public static void SetGameQuality(int quality) => Preferences.SetInt("Quality", quality);
+
+    // ---- first run ----
+
+    /// <summary>"IsFirstSession": true until the first gameplay scene has loaded its level or the tutorial cut-scene has started.</summary>
+    public static bool IsFirstSession
+    {
+        get => Preferences.GetInt("IsFirstSession", 1) == 1;
+        set => Preferences.SetInt("IsFirstSession", value ? 1 : 0);
+    }
 }
+
+/// <summary>
+/// Where the scenes found the saved level counter. <see cref="MenuCatalogueIndex"/> is the catalogue
+/// index the main menu read when it last started, kept after the menu is left (the level script
+/// checks it for the owned DOROD A42). <see cref="SceneLevel"/> is the level value of the running
+/// gameplay scene's first revenue read, valid while <see cref="SceneLevelRead"/>.
+/// </summary>
+public readonly record struct LevelPointer(int MenuCatalogueIndex, int SceneLevel, bool SceneLevelRead);

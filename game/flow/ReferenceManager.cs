@@ -1,27 +1,42 @@
 using System.Buffers;
 using Longshot.Engine.Assets;
-using Longshot.Engine.Storage;
 
 namespace Longshot.Game.Flow;
 
 /// <summary>
 /// The hub of the gameplay scene, reached through <see cref="Instance"/>. It holds the references
-/// that tie the scene together, the static state of the running level, the pause, level-complete and
-/// alarm events, and runs the start of a level (the level object loads behind a fade) and every
-/// phase change after it.
+/// that tie the scene together (wiring filled in by the scene's builders), the scene's level session
+/// (<see cref="Session"/>: record, phase, kills, outcome; the static level fields read it), the pause,
+/// level-complete and alarm events, and runs the start of a level (the level object loads behind a
+/// fade) and every phase change after it, which it tells the agent and the level object to carry out.
 /// </summary>
 public sealed partial class ReferenceManager : Component
 {
     public static ReferenceManager? Instance;
 
-    /// <summary>Level script of the loaded level object; set by it when it initialises.</summary>
-    public static LevelScript? LevelScript;
+    /// <summary>Level script of the loaded level object; set by it when it initialises. Held by the running scene's <see cref="Session"/>.</summary>
+    public static LevelScript? LevelScript
+    {
+        get => Instance?.Session.Script;
+        set { if (Instance != null) Instance.Session.Script = value; }
+    }
 
-    /// <summary>Current phase index; −1 before the first phase.</summary>
-    public static int LevelPhase = -1;
+    /// <summary>Current phase index; −1 before the first phase (and without a gameplay scene). Held by the running scene's <see cref="Session"/>.</summary>
+    public static int LevelPhase
+    {
+        get => Instance?.Session.Phase ?? -1;
+        set { if (Instance != null) Instance.Session.Phase = value; }
+    }
 
-    /// <summary>Catalogue index of the level being played, read when the hub is created.</summary>
-    public static int CurrentLevel;
+    /// <summary>Catalogue index of the level being played, read when the hub is created; 0 without a gameplay scene. Held by the running scene's <see cref="Session"/>.</summary>
+    public static int CurrentLevel
+    {
+        get => Instance?.Session.CatalogueIndex ?? 0;
+        set { if (Instance != null) Instance.Session.CatalogueIndex = value; }
+    }
+
+    /// <summary>This scene's level: its record, phase, kills and outcome. A new one comes with each hub.</summary>
+    public LevelSession Session { get; private set; } = new(0);
 
     /// <summary>True when the pause panel opens, false when play resumes or the player leaves to the menu.</summary>
     public static event Action<bool>? OnGamePause
@@ -136,12 +151,9 @@ public sealed partial class ReferenceManager : Component
 
     protected override void OnCreate()
     {
-        LevelPhase = -1;
+        Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
         Instance = this;
-        // The previous scene's level script is gone; this scene's registers itself once its level exists.
-        LevelScript = null;
-        CurrentLevel = PrefsManager.GetCurrentLevel(false);
-        PrefsManager.LevelValueIsUpdated = false;
+        PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
         {
@@ -170,7 +182,7 @@ public sealed partial class ReferenceManager : Component
         playerObject?.SetActive(false);
         fadeOutUIObject?.SetActive(true);
 
-        var firstSession = Preferences.GetInt("IsFirstSession", 1) == 1;
+        var firstSession = PrefsManager.IsFirstSession;
         if (firstSession) eventSystemGameplayObject?.SetActive(false);
         try
         {
@@ -190,7 +202,7 @@ public sealed partial class ReferenceManager : Component
         playerObject?.SetActive(true);
         AgentObject?.SetActive(true);
         FadeIn();
-        if (firstSession) Preferences.SetInt("IsFirstSession", 0);
+        if (firstSession) PrefsManager.IsFirstSession = false;
     }
 
     private SceneObject? AgentObject => zevirAverController.Exists() ? zevirAverController!.SceneObject : null;
@@ -233,7 +245,7 @@ public sealed partial class ReferenceManager : Component
         SetHudStatus(false);
         if (!IsLevelInstantiated) await Frames.WaitUntil(() => IsLevelInstantiated || !this.Exists());
         if (!this.Exists()) return;
-        if (LevelPhase < 0) ApplyPhaseChange();
+        if (Session.Phase < 0) ApplyPhaseChange();
         else ApplyPhaseChangeAfter(PhaseChangeDelay).Forget("phase change");
     }
 
@@ -244,18 +256,20 @@ public sealed partial class ReferenceManager : Component
     }
 
     /// <summary>
-    /// Leaves the current phase, enters the next and sends the agent on towards its cover. An agent
-    /// killed since the checkpoint was completed stays where it fell (the fail panel follows its death).
+    /// Leaves the current phase, enters the next and sends the agent on towards its cover (an agent
+    /// killed since the checkpoint was completed stays where it fell; the fail panel follows its death).
     /// </summary>
     private void ApplyPhaseChange()
     {
         var level = LevelScript.Exists() ? LevelScript : null;
-        if (LevelPhase >= 0 && level != null) ItemAt(level.phaseObjects, LevelPhase)?.SetActive(false);
-        LevelPhase++;
+        var previous = Session.Phase;
+        if (previous >= 0 && level != null) ItemAt(level.phaseObjects, previous)?.SetActive(false);
+        var phase = Session.StartNextPhase();
 
-        if (zevirAverController.Exists()) zevirAverController!.RunToCover(LevelPhase);
+        if (zevirAverController.Exists())
+            zevirAverController!.RunToCover(level != null && phase < level.coverPointsIndexes.Length ? level.coverPointsIndexes[phase] : -1);
 
-        if (level != null) ItemAt(level.enemiesObject, LevelPhase)?.SetActive(true);
+        if (level != null) ItemAt(level.enemiesObject, phase)?.SetActive(true);
     }
 
     private static SceneObject? ItemAt(SceneObject?[] items, int index) =>
@@ -324,13 +338,10 @@ public sealed partial class ReferenceManager : Component
         if (button.Exists()) button!.Interactable = status;
     }
 
-    /// <summary>Clears the hub's statics between scenes of a test run or at shutdown.</summary>
+    /// <summary>Clears the hub's statics between scenes of a test run or at shutdown; the level state goes with the hub's session.</summary>
     internal static void ResetStatics()
     {
         Instance = null;
-        LevelScript = null;
-        CurrentLevel = 0;
-        LevelPhase = -1;
         PauseListeners.Clear();
         OnLevelComplete = null;
     }

@@ -9,8 +9,8 @@ public sealed class MainMenuSingoltonManager : Component
 {
     public static MainMenuSingoltonManager? Instance;
 
-    /// <summary>Catalogue index read when the menu scene last started; kept after the menu is left.</summary>
-    public static int CurrentLevel;
+    /// <summary>Catalogue index read when the menu scene last started; kept after the menu is left. Held by the level pointer (<see cref="PrefsManager.Pointer"/>).</summary>
+    public static int CurrentLevel => PrefsManager.Pointer.MenuCatalogueIndex;
 
     public Component? canvasStateManager;
     public Component? weaponPanel;
@@ -21,12 +21,11 @@ public sealed class MainMenuSingoltonManager : Component
     internal static void ResetStatics()
     {
         Instance = null;
-        CurrentLevel = 0;
     }
 
     protected override void OnCreate()
     {
         Instance = this;
-        CurrentLevel = PrefsManager.GetCurrentLevel(false);
+        PrefsManager.MarkMenuLevel();
     }
 }

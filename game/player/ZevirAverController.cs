@@ -317,8 +317,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     private void ShowGunOnAnimator() => _playeranim?.SetFloat(AgentAnimator.IsPistolId, IsRifleInHand ? 1f : 0f);
 
     /// <summary>
-    /// A phase change sends the agent on to the cover of phase <paramref name="coverIndex"/> (its
-    /// waypoint count from the level script; a phase past the list keeps the cover it had): the run
+    /// A phase change sends the agent on to the cover at waypoint <paramref name="coverIndex"/> (the
+    /// level script's cover index of the new phase; -1, for a phase past that list, keeps the cover it had): the run
     /// animation, the right-hand holder, the rig turning towards the next camera target and the cover's
     /// posture. An agent killed since the checkpoint was completed stays where it fell.
     /// </summary>
@@ -328,9 +328,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         ToggleAnimatorLayerWeight();
         _playeranim?.SetBool(AgentAnimator.IsRunningId, true);
         ToggleGunParents(false, true);
-        var script = ReferenceManager.LevelScript;
-        var covers = script.Exists() ? script!.coverPointsIndexes : [];
-        _run.SetOff(coverIndex >= 0 && coverIndex < covers.Length ? covers[coverIndex] : -1);
+        _run.SetOff(coverIndex);
         UpdatePhaseChangeValues();
     }
 

@@ -7,9 +7,10 @@ namespace Longshot.Game.Rewards;
 /// <summary>
 /// The fail panel: removes the level's enemies, shows two decorative statistics, pays the level's
 /// consolation reward (saved at once, then counted up), and offers replay, skip through a rewarded
-/// advertisement, or the main menu. It opens once per level: the canvas's state switch already
-/// ignores a second fail cause and one after mission complete, and the panel itself pays nothing on a
-/// second opening or after a win (see <see cref="OnEnable"/>). Every way on acts once.
+/// advertisement, or the main menu. It opens once per level: the canvas's state switch lets the fail
+/// panel in once and only for a lost level (the scene's <see cref="LevelSession"/> decides), and the
+/// panel itself pays nothing on a second opening or after a win (see <see cref="OnEnable"/>). Every
+/// way on acts once.
 /// </summary>
 public partial class FailPanelEventListner : Component
 {
@@ -84,13 +85,7 @@ public partial class FailPanelEventListner : Component
         RewardFlow.PlayEntry(window, fade, EntrySeconds, EntryEnded);
     }
 
-    private static bool MissionAlreadyComplete()
-    {
-        var script = ReferenceManager.LevelScript;
-        if (script.Exists() && !script!.Once) return true;
-        var win = ReferenceManager.Instance?.winPanel;
-        return win.Exists() && win!.stage != WinPanelEventListener.Stage.Closed;
-    }
+    private static bool MissionAlreadyComplete() => ReferenceManager.Instance?.Session.Outcome == LevelOutcome.Won;
 
     private void EntryEnded()
     {
@@ -150,7 +145,7 @@ public partial class FailPanelEventListner : Component
     public void OnClickContinueButton()
     {
         if (!Replay()) return;
-        AnalyticsBridge.instance?.ProgressionEvent(5, PrefsManager.GetCurrentLevel(true) + 1);
+        AnalyticsBridge.instance?.ProgressionEvent(ProgressionStep.Replay, PrefsManager.GetCurrentLevel(true) + 1);
     }
 
     /// <summary>Replay, without the report.</summary>

@@ -19,18 +19,12 @@ public partial class GameCoinsHandler : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        if (Transform.Parent == null) SceneObject.KeepAcrossScenes();
+        PersistentSingleton.Claim(ref Instance, this, onlyAtRoot: true);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        PersistentSingleton.Release(ref Instance, this);
     }
 
     /// <summary>Raises <see cref="UpdateCurrency"/>: every wallet label re-reads the saved balance.</summary>

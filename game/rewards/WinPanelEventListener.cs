@@ -176,7 +176,7 @@ public partial class WinPanelEventListener : Component
 
     public void CashUpdate() => SetText(cashText, PrefsManager.GetCoinsValue().ToString());
 
-    /// <summary>Computes the reward, starts its count-up and unlocks the next level.</summary>
+    /// <summary>Computes the reward and starts its count-up; the win itself has unlocked the next level (<see cref="LevelProgress"/>).</summary>
     public void LevelSelectLogicOnAnimation()
     {
         var agent = ReferenceManager.Instance?.zevirAverController;
@@ -186,8 +186,6 @@ public partial class WinPanelEventListener : Component
         StopCounter();
         if (SceneObject.ActiveInHierarchy) _counter = StartRoutine(CoinsCounter(totalText, totalReward));
         else SetText(totalText, totalReward.ToString());
-        if (PrefsManager.GetLevelLocking() < PrefsManager.GetCurrentLevel(false))
-            PrefsManager.SetLevelLocking(PrefsManager.GetLevelLocking() + 1);
     }
 
     /// <summary>Counts <paramref name="label"/> up to <paramref name="coins"/> in steps of 10, one step each 0.01 s, with the counter sound and a vibration per step.</summary>

@@ -21,18 +21,12 @@ public partial class AnalyticsBridge : Component
 
     protected override void OnCreate()
     {
-        if (instance.Exists() && instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        instance = this;
-        if (Transform.Parent == null) SceneObject.KeepAcrossScenes();
+        PersistentSingleton.Claim(ref instance, this, onlyAtRoot: true);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        PersistentSingleton.Release(ref instance, this);
     }
 
     /// <summary>Progression: 1 start, 2 complete (with the health band), 3 fail, 6 cover complete; other ids send nothing.</summary>
@@ -43,10 +37,10 @@ public partial class AnalyticsBridge : Component
         var key = $"Level_{LevelNumber}";
         var value = Id switch
         {
-            1 => "Start",
-            2 => "Complete/Health/" + HealthBand(healthLevel),
-            3 => "Fail",
-            6 => $"CoverComplete_{coverNumber}",
+            ProgressionStep.Start => "Start",
+            ProgressionStep.Complete => "Complete/Health/" + HealthBand(healthLevel),
+            ProgressionStep.Fail => "Fail",
+            ProgressionStep.CoverComplete => $"CoverComplete_{coverNumber}",
             _ => null,
         };
         if (value != null) Send("GameData", key, value);

@@ -23,13 +23,7 @@ public partial class SoundManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.Exists() && Instance != this)
-        {
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
-        Instance = this;
-        SceneObject.KeepAcrossScenes();
+        if (!PersistentSingleton.Claim(ref Instance, this)) return;
 
         for (var i = 0; i < sound.Length; i++) sound[i].audioSource = CreatePlayer(sound[i]);
         gamePlaybgAudioSource = Find(SoundName.GamePlayBgM);
@@ -46,7 +40,7 @@ public partial class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        PersistentSingleton.Release(ref Instance, this);
     }
 
     private AudioSource CreatePlayer(Sound entry)

@@ -29,7 +29,7 @@ public static class EnemyBuilder
         var managerObject = new SceneObject("AiStateMachineManager");
         var manager = managerObject.AddComponent<AiStateMachineManager>();
         manager.PredefineTarget = true;
-        manager.PlayerTag = "Player";
+        manager.PlayerTag = Tags.Player;
         hub.aiStateMachineManager = manager;
 
         hub.healthDepleteEffectEventListner = BuildDamageVignette(rig.Canvas);
@@ -54,7 +54,7 @@ public static class EnemyBuilder
 
         var target = body.Transform.Find(AgentTargetName)?.SceneObject ?? SceneObject.CreateChild(body, AgentTargetName);
         target.Layer = EnemyLayers.AgentTarget;
-        target.Tag = "Player";
+        target.Tag = Tags.Player;
         var capsule = target.GetComponent<CapsuleCollider>() ?? target.AddComponent<CapsuleCollider>();
         capsule.Center = AgentTargetCenter;
         capsule.Radius = AgentTargetRadius;

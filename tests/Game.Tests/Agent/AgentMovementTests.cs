@@ -24,7 +24,7 @@ public sealed class AgentMovementTests
         agent.runSpeed = agent.crouchWalkSpeed = 0f;
         var next = agent.AgentMovePoints[1]!;
         agent.Player!.Transform.Position = next.Position + new Vector3(0f, 0f, distance);
-        agent.RunToCover(1);
+        agent.RunToCover(2);
 
         play.Game.Step();
 
@@ -45,7 +45,7 @@ public sealed class AgentMovementTests
         Assert.Equal(1, agent.cameratMovePointsCount);
 
         agent.IsAlive = false;
-        agent.RunToCover(1);
+        agent.RunToCover(2);
         Assert.Equal(1, agent.targetcurrentCheckpoint);
         Assert.Equal(1, agent.cameratMovePointsCount);
     }

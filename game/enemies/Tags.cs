@@ -1,0 +1,17 @@
+namespace Longshot.Game.Enemies;
+
+/// <summary>
+/// Collider tags of the fight, shared by the builders that put them on colliders and the code that
+/// tells hits apart by them.
+/// </summary>
+public static class Tags
+{
+    /// <summary>A soldier's or boss's head: a hit here is a head shot.</summary>
+    public const string Head = "Head";
+
+    /// <summary>A soldier's body.</summary>
+    public const string Enemies = "Enemies";
+
+    /// <summary>The target on the agent that the soldiers aim at.</summary>
+    public const string Player = "Player";
+}
