@@ -14,4 +14,16 @@ public static class Tags
 
     /// <summary>The target on the agent that the soldiers aim at.</summary>
     public const string Player = "Player";
+
+    /// <summary>A walking boss's body.</summary>
+    public const string Boss = "BossAi";
+
+    /// <summary>A sniper boss's body.</summary>
+    public const string SniperBoss = "SniperBossAi";
+
+    /// <summary>A civilian, whose death fails the level.</summary>
+    public const string Victim = "Victim";
+
+    /// <summary>A rewarded-gun pickup on the agent's route; its trigger stops the run for the offer.</summary>
+    public const string RewardedGun = "RewardedGun";
 }

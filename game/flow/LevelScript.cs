@@ -187,9 +187,9 @@ public partial class LevelScript : Component
     public void CheckForActionCam()
     {
         var hub = ReferenceManager.Instance;
-        var hud = hub?.gameHudEventListener;
+        var agent = hub?.zevirAverController;
         var pistolCamera = hub?.pistolActionCamera;
-        if (hud.Exists() && hud!.gunState == GameHudEventListener.GunState.Pistol && pistolCamera.Exists())
+        if (agent.Exists() && !agent!.IsRifleInHand && pistolCamera.Exists())
         {
             pistolCamera!.Enabled = true;
             return;

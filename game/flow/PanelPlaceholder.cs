@@ -1,27 +1,14 @@
 namespace Longshot.Game.Flow;
 
 /// <summary>
-/// Stand-in buttons for the gameplay panels whose own flows are not built yet (win, fail,
-/// progression, rate-us, special bullets, chest room, in-game rewarded gun): each button only moves
+/// Stand-in buttons for the gameplay panels whose own flows are not built yet (progression, rate-us,
+/// chest room, in-game rewarded gun): each button only moves
 /// play on the way the finished panel will, with no reward, advertisement or choice behind it.
 /// </summary>
 public sealed class PanelPlaceholder : Component
 {
     private static ReferenceManager? Hub => ReferenceManager.Instance;
     private static MainCanvasManager? Canvas => Hub?.mainCanvasManager;
-
-    /// <summary>Win: releases the level object and loads "GamePlay" again, for the level the counter now names.</summary>
-    public void OnClickNextLevel() => ReloadGamePlay();
-
-    /// <summary>Fail: plays the same level again.</summary>
-    public void OnClickRetry() => ReloadGamePlay();
-
-    /// <summary>Fail: back to the main menu.</summary>
-    public void OnClickMainMenu()
-    {
-        Hub?.levelController?.UnloadLevel();
-        Canvas?.OpenLoadingScreen(GameManager.mainMenuScene);
-    }
 
     /// <summary>Progression, rate-us: on to the win panel.</summary>
     public void OnClickShowWinPanel()
@@ -33,20 +20,11 @@ public sealed class PanelPlaceholder : Component
     /// <summary>Chest room: on to the gun progression.</summary>
     public void OnClickShowProgression() => Canvas?.ChangeState(MainCanvasManager.Panels.ProgressionPanel);
 
-    /// <summary>Special bullets: back to aiming with the normal bullet.</summary>
-    public void OnClickBackToAiming() => Canvas?.ChangeState(MainCanvasManager.Panels.MainController);
-
     /// <summary>In-game rewarded gun: the offer closes and the agent runs on.</summary>
     public void OnClickCloseOffer()
     {
         SceneObject.SetActive(false);
         var agent = Hub?.zevirAverController;
         if (agent.Exists()) agent!.SetAgentAnimatorSpeed(1f);
-    }
-
-    private static void ReloadGamePlay()
-    {
-        RewardFlow.ReleaseLevel();
-        Canvas?.OpenLoadingScreen(GameManager.gameplayScene);
     }
 }

@@ -59,8 +59,6 @@ public sealed partial class ReferenceManager : Component
     /// <summary>Seconds over which the black screen fades out once the level exists.</summary>
     public const float FadeSeconds = 0.5f;
 
-    /// <summary>Seconds the agent's camera takes to turn towards the next cover.</summary>
-    public const float CameraTurnSeconds = 1f;
 
     /// <summary>Raised by the HUD when the agent fires; soldiers and bosses wake on it.</summary>
     public event Action? Alarm

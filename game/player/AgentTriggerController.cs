@@ -3,7 +3,7 @@ namespace Longshot.Game.Player;
 /// <summary>Trigger on the agent's body that stops the run once for a rewarded-gun offer.</summary>
 public partial class AgentTriggerController : Component, ITriggerListener
 {
-    public const string RewardedGunTag = "RewardedGun";
+    public const string RewardedGunTag = Tags.RewardedGun;
 
     public static event Action? OnAgentTriggerEnter;
 

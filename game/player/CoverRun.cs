@@ -8,6 +8,9 @@ namespace Longshot.Game.Player;
 /// </summary>
 public sealed class CoverRun
 {
+    /// <summary>Seconds the agent's camera takes to turn towards the next cover.</summary>
+    public const float CameraTurnSeconds = 1f;
+
     /// <summary>A body closer than this to its waypoint has arrived, in metres.</summary>
     public const float ArrivalDistance = 0.2f;
 
@@ -93,7 +96,7 @@ public sealed class CoverRun
         }
         var target = targets[CameraTurns % targets.Count];
         if (target == null) { _agent.UpdateClamps(); return; }
-        follower.TweenRotateQuaternion(target.Rotation, ReferenceManager.CameraTurnSeconds)
+        follower.TweenRotateQuaternion(target.Rotation, CameraTurnSeconds)
             .SetTarget(follower)
             .OnComplete(_turnDone);
     }

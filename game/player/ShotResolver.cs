@@ -18,11 +18,11 @@ public sealed class ShotResolver
     /// <summary>Seconds the dust of a miss stays out of the pool.</summary>
     public const float MissPuffSeconds = 2.5f;
 
-    public const string HeadTag = "Head";
-    public const string EnemiesTag = "Enemies";
-    public const string BossTag = "BossAi";
-    public const string SniperBossTag = "SniperBossAi";
-    public const string VictimTag = "Victim";
+    public const string HeadTag = Tags.Head;
+    public const string EnemiesTag = Tags.Enemies;
+    public const string BossTag = Tags.Boss;
+    public const string SniperBossTag = Tags.SniperBoss;
+    public const string VictimTag = Tags.Victim;
     public const string ChestKeyTag = "ChestKey";
 
     private readonly ZevirAverController _agent;
