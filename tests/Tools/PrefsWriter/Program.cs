@@ -5,13 +5,21 @@ using Longshot.Engine.Storage;
 // (ints), "<key-prefix><i>.f" to i + 0.5 (floats) and "<key-prefix><i>.s" to "value <i>" (strings),
 // printing "set <i>" after each group returned. Prints "set" after the last one and then sleeps
 // until it is killed: it never closes the store, so only what each set committed is on disk.
+// A store that cannot be opened is reported on standard error as "store: <message>" with exit code 4.
 if (args.Length != 3 || !int.TryParse(args[2], out var count))
 {
     Console.Error.WriteLine("usage: Longshot.PrefsWriter <data-dir> <key-prefix> <count>");
     return 2;
 }
 
-var store = new SqlitePreferenceStore(args[0]);
+SqlitePreferenceStore store;
+try { store = new SqlitePreferenceStore(args[0]); }
+catch (PreferenceStoreException e)
+{
+    Console.Error.WriteLine("store: " + e.Message);
+    return 4;
+}
+if (store.Damage is { } damage) Console.Out.WriteLine($"damaged {damage.RecoveredValues}: {damage.Reason}");
 var prefix = args[1];
 for (var i = 0; i < count; i++)
 {
