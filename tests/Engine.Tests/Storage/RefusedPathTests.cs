@@ -58,7 +58,7 @@ public sealed class RefusedPathTests : IDisposable
     /// without the capabilities that let root pass file permissions.
     /// </summary>
     [Fact]
-    public void A_file_that_cannot_be_read_is_called_unreadable_not_read_only()
+    public async Task A_file_that_cannot_be_read_is_called_unreadable_not_read_only()
     {
         using (var store = new SqlitePreferenceStore(_dir.Path)) store.SetInt("LEVEL", 3);
         File.SetUnixFileMode(PrefsFile, UnixFileMode.None);
@@ -75,8 +75,8 @@ public sealed class RefusedPathTests : IDisposable
             using var child = Process.Start(start)!;
             var errors = child.StandardError.ReadToEndAsync();
             if (!child.WaitForExit(Patience)) { child.Kill(); Assert.Fail("the writer did not refuse the store in time"); }
-            Assert.True(child.ExitCode == 4, $"setpriv or the writer failed ({child.ExitCode}): {errors.Result}");
-            message = errors.Result;
+            message = await errors;
+            Assert.True(child.ExitCode == 4, $"setpriv or the writer failed ({child.ExitCode}): {message}");
         }
         Assert.Contains($"{PrefsFile} is unreadable", message);
         Assert.DoesNotContain("read-only", message);
