@@ -86,7 +86,7 @@ internal static class WriteAheadJournal
 
         var recorded = CommittedFrames(index, salts);
         if (damage == null && recorded > frames)
-            damage = $"the journal is cut short (it holds {frames} sound frames of the {recorded} its index records as committed)";
+            damage = $"the journal is cut short (it holds {frames} sound {(frames == 1 ? "frame" : "frames")} of the {recorded} its index records as committed)";
         // A process killed while appending leaves a frame header without its page (SQLite writes the
         // two separately), or a page cut at a file-system page boundary; any other tail is a cut file.
         // Only a tail that the reading reached counts: frames past a stop may be of any length.

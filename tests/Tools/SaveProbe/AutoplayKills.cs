@@ -13,7 +13,9 @@ namespace Longshot.SaveProbe;
 /// </summary>
 internal static class AutoplayKills
 {
+    // The game's start takes about 2 s here; later kills land among the attempts of a long run.
     private const double EarliestKill = 2.0;
+    private const double LatestKill = 14.0;
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(120);
 
     public static int Run(int trials, int levels, int seed)
@@ -21,13 +23,11 @@ internal static class AutoplayKills
         var root = Shared.RepoRoot();
         var random = new Random(seed);
         var data = Shared.NewFolder("autoplay");
-        // How long a run takes here: kills are spread over it.
-        var span = Math.Max(4.0, 2.0 + 0.9 * levels);
         int behind = 0, damaged = 0, withLines = 0, killedInPlay = 0;
-        Console.WriteLine($"autoplay-kills: {trials} trials of up to {levels} attempts, seed {seed}, folder {data}");
+        Console.WriteLine($"autoplay-kills: {trials} runs of up to {levels} attempts, each killed {EarliestKill:F0} to {LatestKill:F0} s after its start, seed {seed}, folder {data}");
         for (var trial = 1; trial <= trials; trial++)
         {
-            var killAfter = EarliestKill + random.NextDouble() * span;
+            var killAfter = EarliestKill + random.NextDouble() * (LatestKill - EarliestKill);
             var lines = RunAndKill(root, data, levels, seed * 1000 + trial, killAfter, out var ended);
             if (!ended) killedInPlay++;
             var check = Shared.NewFolder("autoplay-check");

@@ -45,7 +45,7 @@ internal static class DamagedSaves
         new("prefs.db of mode 000 (root without file overrides)", d => { Fold(d); File.SetUnixFileMode(MainFile(d), UnixFileMode.None); }, Odd: true,
             Wrapper: ["setpriv", "--bounding-set=-dac_override,-dac_read_search"]),
         new("prefs.db immutable (read-only even for root)", d => { Fold(d); Run("chattr", "+i", MainFile(d)); }, Odd: true),
-        new("full disk (48 KB tmpfs, 8 KB free), no save yet", _ => { }, Odd: true, Mount: "size=48k"),
+        new("full disk (a 48 KB tmpfs holding a 40 KB file), no save yet", _ => { }, Odd: true, Mount: "size=48k"),
     ];
 
     public static int Run()
@@ -77,7 +77,7 @@ internal static class DamagedSaves
                 var wentOn = c.Odd ? "-" : WhatTheStoreReads(data);
                 var (exit, message) = RunGame(root, data, c.Wrapper);
                 if (exit is not (0 or 4)) bad++;
-                Console.WriteLine($"{c.Name} | {exit} | {message} | {wentOn}");
+                Console.WriteLine($"{c.Name} | {exit} | {message.Replace(dir, "<dir>")} | {wentOn}");
             }
             finally
             {
@@ -141,7 +141,10 @@ internal static class DamagedSaves
         try
         {
             Shared.CopyStore(dir, copy);
+            // The store's own warning names the copy; the game's run below prints the real one.
+            var sink = Longshot.Engine.Log.SetSink((_, _) => { });
             using var store = new SqlitePreferenceStore(copy);
+            Longshot.Engine.Log.SetSink(sink);
             var values = $"LEVEL={store.GetInt("LEVEL")} COINSEARNED={store.GetInt("COINSEARNED")}";
             return store.Damage is { } d
                 ? $"{values} ({(d.KeptValues ? $"{d.RecoveredValues} values up to the last sound commit" : "started empty")}; the damaged files kept aside)"

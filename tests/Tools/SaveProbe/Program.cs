@@ -12,7 +12,7 @@ try
     return command switch
     {
         "writer-kills" => WriterKills.Run(trials: Arg(1, 200), seed: Arg(2, 1)),
-        "autoplay-kills" => AutoplayKills.Run(trials: Arg(1, 50), levels: Arg(2, 12), seed: Arg(3, 1)),
+        "autoplay-kills" => AutoplayKills.Run(trials: Arg(1, 50), levels: Arg(2, 40), seed: Arg(3, 1)),
         "damaged" when !OperatingSystem.IsWindows() => DamagedSaves.Run(),
         _ => Usage(),
     };
