@@ -14,7 +14,6 @@ internal static partial class PreferenceFileKind
     private const uint StatxType = 0x1;
     private const int StatxSize = 256;
     private const int ModeOffset = 28;
-    private const int NoSuchFile = 2;
 
     /// <summary>
     /// Null for a missing path or a regular file (or a link to one); otherwise why the path cannot
@@ -49,19 +48,24 @@ internal static partial class PreferenceFileKind
         };
     }
 
-    /// <summary>The file-type bits of what <paramref name="path"/> leads to, or null when it leads nowhere.</summary>
+    /// <summary>
+    /// The file-type bits of what <paramref name="path"/> leads to, or null when that cannot be told
+    /// (it leads nowhere, or the C library or the kernel has no statx): the open then finds out.
+    /// </summary>
     private static unsafe int? FollowedMode(string path)
     {
         var buffer = stackalloc byte[StatxSize];
-        if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
+        try
         {
-            var error = Marshal.GetLastPInvokeError();
-            if (error == NoSuchFile) return null;
-            throw new IOException($"cannot tell what {path} is (error {error})");
+            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
         }
         return *(ushort*)(buffer + ModeOffset) & 0xF000;
     }
 
-    [LibraryImport("libc.so.6", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    [LibraryImport("libc.so.6", EntryPoint = "statx", StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int directory, string path, int flags, uint mask, byte* buffer);
 }
