@@ -7,7 +7,8 @@ namespace Longshot.Game.Flow;
 
 /// <summary>
 /// Tells the player when saved progress is at risk: a damaged save that the store kept aside at
-/// start-up (what happened and where the old file is), and a save folder that stopped taking writes
+/// start-up (what happened, whether the game goes on with what could be read or starts fresh, and
+/// where the old file is), and a save folder that stopped taking writes
 /// during play (the game goes on, but nothing more is saved). Each shows once, as a panel over
 /// whatever screen is up, which stays across scene loads until its OK button is pressed.
 /// Lives across scenes; <see cref="Watch"/> creates it once.
@@ -28,8 +29,9 @@ public sealed class SaveNotice : Component, IUpdate
     private bool _damageShown;
     private bool _failureShown;
 
-    public static string DamagedText(PreferenceDamage damage) =>
-        $"Your saved progress could not be read ({damage.Reason}), so the game starts fresh. The old save was kept at {damage.KeptAt}";
+    public static string DamagedText(PreferenceDamage damage) => damage.KeptValues
+        ? $"Your saved progress was damaged ({damage.Reason}). The game kept what it could read, but recent progress may be missing. The damaged save was kept at {damage.KeptAt}"
+        : $"Your saved progress could not be read ({damage.Reason}), so the game starts fresh. The old save was kept at {damage.KeptAt}";
 
     /// <summary>The watcher of this process, created on first call.</summary>
     public static SaveNotice Watch()

@@ -5,20 +5,27 @@ namespace Longshot.Engine.Storage;
 
 /// <summary>
 /// Opens the preference database file for <see cref="SqlitePreferenceStore"/>: creates the folder,
-/// checks that the folder and the files can be written, checks the journal and the main file, sets
-/// the journal and sync modes and creates the table.
+/// checks that the files are plain files that can be read and written, checks the journal and the
+/// main file, sets the journal and sync modes and creates the table.
 ///
-/// <para>A damaged main file, or a journal that SQLite would silently skip (a bad header, a cut or
-/// damaged frame, or a journal beside a main file that lost its header), is kept aside under
-/// "prefs.db.damaged-&lt;UTC time&gt;" (the journal with "-wal" appended), byte for byte as found, and
-/// a fresh file is created in its place, so that play starts with empty preferences instead of
-/// failing, and the caller can tell the player where the old save went.</para>
+/// <para>A damaged save is kept aside under "prefs.db.damaged-&lt;UTC time&gt;" (the journal with
+/// "-wal" appended), byte for byte as found, and the caller can tell the player where it went.
+/// A damaged journal (a bad header, a cut or damaged frame) beside a sound main file gives back
+/// what SQLite reads from it: the values up to its last sound commit, folded into the main file at
+/// once. A main file that cannot be read (corrupt, not a database, or without its header while its
+/// journal holds frames) holds nothing to give back, and a fresh file is created in its place.</para>
 /// </summary>
 internal static class PreferenceFileOpener
 {
     // SQLite primary result codes that mean "this file is not a sound database".
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    // SQLite primary result codes that a full disk shows as: "disk I/O error" while it creates the
+    // journal or the index, "database or disk is full" while it writes a page.
+    private const int SqliteIoError = 10;
+    private const int SqliteFull = 13;
+    // Less free space than this beside a failed open is taken for a full disk.
+    private const long FullDiskBytes = 1 << 20;
 
     private static ReadOnlySpan<byte> DatabaseHeader => "SQLite format 3\0"u8;
 
@@ -29,40 +36,86 @@ internal static class PreferenceFileOpener
     {
         damage = null;
         CreateDirectory(directory);
-        CheckWritable(directory, filePath);
+        CheckKinds(filePath);
+        CheckAccess(directory, filePath);
 
         // The files as found, kept in memory while they are checked: SQLite may fold or delete a
         // journal when the connection that read it closes, so a kept copy comes from these bytes.
         var found = FoundFiles.Read(filePath);
-        var reason = found.Problem();
-        if (reason == null)
+        var reason = found.MainProblem();
+        string? kept = null;
+        if (reason == null && found.JournalDamage is { } journalDamage)
+        {
+            kept = KeepCopy(filePath, found, journalDamage);
+            try
+            {
+                var connection = Recover(filePath, out var values);
+                damage = new PreferenceDamage(journalDamage, kept, values);
+                Log.Warning($"preference file {filePath} is damaged ({journalDamage}); kept it as {kept} and going on with the " +
+                            $"{values} values up to its last sound commit");
+                return connection;
+            }
+            catch (SqliteException e) when (IsDamage(e)) { reason = $"{journalDamage}, and {MainFileReason(e)}"; }
+            catch (DamagedFileException e) { reason = $"{journalDamage}, and {e.Message}"; }
+            catch (SqliteException e) { throw Unusable(directory, filePath, "cannot open the preference file", e); }
+        }
+        else if (reason == null)
         {
             try
             {
                 var connection = OpenChecked(filePath, out var hadTable);
-                if (hadTable || found.JournalFrames == 0) return connection;
+                if (hadTable || found.Journal.Frames == 0) return connection;
                 connection.Dispose();
-                reason = $"the main file has no preference table while its journal holds {found.JournalFrames} frames";
+                reason = $"the main file has no preference table while its journal holds {found.Journal.Frames} frames";
             }
-            catch (SqliteException e) when (IsDamage(e))
-            {
-                reason = (e.SqliteErrorCode & 0xFF) == SqliteNotADatabase ? "the main file is not a database" : "the main file is corrupt";
-            }
+            catch (SqliteException e) when (IsDamage(e)) { reason = MainFileReason(e); }
             catch (DamagedFileException e) { reason = e.Message; }
-            catch (SqliteException e)
-            {
-                throw new PreferenceStoreException($"cannot open the preference file {filePath}: {e.Message}", e);
-            }
+            catch (SqliteException e) { throw Unusable(directory, filePath, "cannot open the preference file", e); }
         }
 
-        damage = new PreferenceDamage(reason, KeepAside(filePath, found, reason));
+        kept ??= KeepCopy(filePath, found, reason);
+        RemoveLiveFiles(filePath, reason, kept);
+        Log.Warning($"preference file {filePath} is damaged ({reason}); kept it as {kept} and starting with empty preferences");
+        damage = new PreferenceDamage(reason, kept, 0);
         try
         {
             return OpenChecked(filePath, out _);
         }
         catch (Exception e) when (e is SqliteException or DamagedFileException)
         {
-            throw new PreferenceStoreException($"cannot create a fresh preference file {filePath}: {e.Message}", e);
+            throw Unusable(directory, filePath, "cannot create a fresh preference file", e);
+        }
+    }
+
+    /// <summary>
+    /// Opens the files as they are, the index left out (SQLite rebuilds it from the journal, reading
+    /// up to the last sound commit), folds what it read into the main file and empties the journal,
+    /// so the damaged tail can never be read again. Returns the connection and the values it holds.
+    /// </summary>
+    private static SqliteConnection Recover(string filePath, out int values)
+    {
+        try { File.Delete(filePath + "-shm"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException($"the preference file {filePath} is damaged and its index {filePath}-shm cannot be removed: {e.Message}", e);
+        }
+        var connection = OpenChecked(filePath, out _);
+        try
+        {
+            using (var fold = connection.CreateCommand())
+            {
+                fold.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+                using var result = fold.ExecuteReader();
+                if (result.Read() && result.GetInt64(0) != 0)
+                    throw new PreferenceStoreException($"the preference file {filePath} is damaged and its journal cannot be folded in: the file is in use");
+            }
+            values = int.Parse(Scalar(connection, "SELECT count(*) FROM prefs;"), CultureInfo.InvariantCulture);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
         }
     }
 
@@ -79,11 +132,31 @@ internal static class PreferenceFileOpener
     }
 
     /// <summary>
+    /// Refuses anything but a regular file (or nothing) at the main file's, the journal's and the
+    /// index's paths, before anything opens them: a FIFO would hang the open, a folder or a device
+    /// would fail it with a misleading message.
+    /// </summary>
+    private static void CheckKinds(string filePath)
+    {
+        foreach (var path in new[] { filePath, filePath + "-wal", filePath + "-shm" })
+        {
+            string? problem;
+            try { problem = PreferenceFileKind.Problem(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new PreferenceStoreException($"cannot tell what the preference file {path} is: {e.Message}", e);
+            }
+            if (problem != null)
+                throw new PreferenceStoreException($"the preference file {path} is {problem}, not a regular file: move it away or remove it");
+        }
+    }
+
+    /// <summary>
     /// SQLite opens a file it may not write read-only without a word, and creates its journal next
     /// to it on the first write, so both are tried here: a file created and removed in the folder,
-    /// and the existing files opened for writing.
+    /// and the existing files opened for reading, then for writing.
     /// </summary>
-    private static void CheckWritable(string directory, string filePath)
+    private static void CheckAccess(string directory, string filePath)
     {
         var probe = Path.Combine(directory, $".{SqlitePreferenceStore.FileName}.probe-{Environment.ProcessId}");
         try
@@ -97,15 +170,39 @@ internal static class PreferenceFileOpener
         foreach (var path in new[] { filePath, filePath + "-wal", filePath + "-shm" })
         {
             if (!File.Exists(path)) continue;
-            try
-            {
-                using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite)) { }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new PreferenceStoreException($"the preference file {path} is read-only: cannot open it for writing ({e.Message})", e);
-            }
+            TryOpen(path, FileAccess.Read, "is unreadable: cannot open it for reading");
+            TryOpen(path, FileAccess.ReadWrite, "is read-only: cannot open it for writing");
         }
+    }
+
+    private static void TryOpen(string path, FileAccess access, string problem)
+    {
+        try
+        {
+            using (new FileStream(path, FileMode.Open, access, FileShare.ReadWrite)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException($"the preference file {path} {problem} ({e.Message})", e);
+        }
+    }
+
+    /// <summary>
+    /// The error for an open that failed for a cause other than damage; a full disk is named as
+    /// such, since SQLite often reports it as a plain I/O error.
+    /// </summary>
+    private static PreferenceStoreException Unusable(string directory, string filePath, string what, Exception e)
+    {
+        var primary = e is SqliteException sqlite ? sqlite.SqliteErrorCode & 0xFF : 0;
+        if (primary is SqliteIoError or SqliteFull && FreeBytes(directory) is { } free && free < FullDiskBytes)
+            return new PreferenceStoreException($"{what} {filePath}: the disk is full ({free / 1024} KB free where the data folder {directory} is)", e);
+        return new PreferenceStoreException($"{what} {filePath}: {e.Message}", e);
+    }
+
+    private static long? FreeBytes(string directory)
+    {
+        try { return new DriveInfo(directory).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return null; }
     }
 
     private static SqliteConnection OpenChecked(string filePath, out bool hadTable)
@@ -157,6 +254,9 @@ internal static class PreferenceFileOpener
         return findings.Length == 1 ? findings[0] : $"{findings[0]} (and {findings.Length - 1} more)";
     }
 
+    private static string MainFileReason(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) == SqliteNotADatabase ? "the main file is not a database" : "the main file is corrupt";
+
     private static bool IsDamage(SqliteException e)
     {
         var primary = e.SqliteErrorCode & 0xFF;
@@ -164,11 +264,10 @@ internal static class PreferenceFileOpener
     }
 
     /// <summary>
-    /// Writes the files as they were found to "prefs.db.damaged-&lt;UTC time&gt;" (and "-wal") and removes
-    /// the live ones, the shared-memory index included (it is rebuilt). A stale journal next to a
-    /// fresh file would be replayed into it, so it never stays behind. Returns the kept main file's path.
+    /// Writes the files as they were found to "prefs.db.damaged-&lt;UTC time&gt;" (and "-wal") and
+    /// returns the kept main file's path.
     /// </summary>
-    private static string KeepAside(string filePath, FoundFiles found, string reason)
+    private static string KeepCopy(string filePath, FoundFiles found, string reason)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = filePath + ".damaged-" + stamp;
@@ -176,17 +275,31 @@ internal static class PreferenceFileOpener
         try
         {
             File.WriteAllBytes(target, found.Main ?? []);
-            if (found.Journal is { Length: > 0 } journal) File.WriteAllBytes(target + "-wal", journal);
+            if (found.JournalBytes is { Length: > 0 } journal) File.WriteAllBytes(target + "-wal", journal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException($"the preference file {filePath} is damaged ({reason}) and could not be kept aside as {target}: {e.Message}", e);
+        }
+        return target;
+    }
+
+    /// <summary>
+    /// Removes the live files, the shared-memory index included (it is rebuilt). A stale journal
+    /// next to a fresh file would be replayed into it, so it never stays behind.
+    /// </summary>
+    private static void RemoveLiveFiles(string filePath, string reason, string kept)
+    {
+        try
+        {
             File.Delete(filePath);
             File.Delete(filePath + "-wal");
             File.Delete(filePath + "-shm");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new PreferenceStoreException($"the preference file {filePath} is damaged ({reason}) and could not be kept aside as {target}: {e.Message}", e);
+            throw new PreferenceStoreException($"the preference file {filePath} is damaged ({reason}) and was kept as {kept}, but cannot be removed: {e.Message}", e);
         }
-        Log.Warning($"preference file {filePath} is damaged ({reason}); kept it as {target} and starting with empty preferences");
-        return target;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -207,19 +320,23 @@ internal static class PreferenceFileOpener
     private sealed class FoundFiles
     {
         public byte[]? Main { get; private init; }
-        public byte[]? Journal { get; private init; }
-        public byte[]? Index { get; private init; }
-        public int JournalFrames { get; private set; }
+        public byte[]? JournalBytes { get; private init; }
+        public WriteAheadJournal.Reading Journal { get; private init; }
+
+        /// <summary>Why the journal cannot be trusted, or null.</summary>
+        public string? JournalDamage => Journal.Damage;
 
         public static FoundFiles Read(string filePath)
         {
             try
             {
+                var journal = File.Exists(filePath + "-wal") ? File.ReadAllBytes(filePath + "-wal") : null;
+                var index = File.Exists(filePath + "-shm") ? File.ReadAllBytes(filePath + "-shm") : null;
                 return new FoundFiles
                 {
                     Main = File.Exists(filePath) ? File.ReadAllBytes(filePath) : null,
-                    Journal = File.Exists(filePath + "-wal") ? File.ReadAllBytes(filePath + "-wal") : null,
-                    Index = File.Exists(filePath + "-shm") ? File.ReadAllBytes(filePath + "-shm") : null,
+                    JournalBytes = journal,
+                    Journal = WriteAheadJournal.Read(journal, index),
                 };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -228,18 +345,17 @@ internal static class PreferenceFileOpener
             }
         }
 
-        /// <summary>Why the journal cannot be trusted, or null.</summary>
-        public string? Problem()
+        /// <summary>
+        /// Why the main file holds nothing to give back, or null. SQLite writes the main file's first
+        /// page before the journal's first frame, and reads a main file without its header as an
+        /// empty database in which the journal is ignored.
+        /// </summary>
+        public string? MainProblem()
         {
-            if (Journal is not { Length: > 0 } journal) return null;
-            var reading = WriteAheadJournal.Read(journal, Index);
-            JournalFrames = reading.Frames;
-            if (reading.Damage != null) return reading.Damage;
-            // SQLite writes the main file's first page before the journal's first frame, and reads a
-            // main file without its header as an empty database in which the journal is ignored.
-            if (reading.Frames > 0 && (Main is not { } main || main.Length < DatabaseHeader.Length || !main.AsSpan(0, DatabaseHeader.Length).SequenceEqual(DatabaseHeader)))
-                return $"the main file is {(Main is not { Length: > 0 } ? "empty" : "missing its database header")} while its journal holds {reading.Frames} frames";
-            return null;
+            if (Journal.Frames == 0 || Main is { } main && main.Length >= DatabaseHeader.Length && main.AsSpan(0, DatabaseHeader.Length).SequenceEqual(DatabaseHeader))
+                return null;
+            var state = Main switch { null => "missing", { Length: 0 } => "empty", _ => "missing its database header" };
+            return $"the main file is {state} while its journal holds {Journal.Frames} frames";
         }
     }
 

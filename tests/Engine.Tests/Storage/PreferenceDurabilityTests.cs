@@ -20,6 +20,9 @@ public sealed class PreferenceDurabilityTests : IDisposable
         { "after the last set", 3, "set" },
         // Killed while still writing: everything reported so far must be there.
         { "in the middle of writing", 100000, "set 40" },
+        // Killed after 1,100 groups (3,300 sets), long after the journal first restarted over older
+        // frames, where a write cut short leaves a frame that fails its checksum.
+        { "after 1,100 sets, past the journal's restart", 100000, "set 1100" },
     };
 
     [Theory]
@@ -31,6 +34,7 @@ public sealed class PreferenceDurabilityTests : IDisposable
 
         Assert.True(lastReported >= 0, "the writer reported no set");
         using var store = new SqlitePreferenceStore(_dir.Path);
+        Assert.Null(store.Damage);
         for (var i = 0; i <= lastReported; i++)
         {
             Assert.Equal(i, store.GetInt("k" + i, -1));

@@ -54,21 +54,51 @@ public sealed class SaveNoticeTests : IDisposable
     private static Label? NoticeText(string panel) =>
         SceneObject.Find(panel)?.GetComponentsInChildren<Label>().FirstOrDefault(l => l.SceneObject.Name == "Body");
 
-    [Fact]
-    public void The_splash_screen_says_a_damaged_save_was_kept_aside_and_where_until_ok_is_pressed()
+    public enum Damaged { UnreadableMainFile, LastJournalFrame }
+
+    [Theory]
+    [InlineData(Damaged.UnreadableMainFile, "could not be read", "starts fresh", 0)]
+    [InlineData(Damaged.LastJournalFrame, "recent progress may be missing", "kept what it could read", 5)]
+    public void The_splash_screen_says_a_damaged_save_was_kept_aside_where_and_what_was_kept_until_ok_is_pressed(
+        Damaged how, string says, string alsoSays, int level)
     {
-        File.WriteAllBytes(PrefsFile, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+        if (how == Damaged.UnreadableMainFile) File.WriteAllBytes(PrefsFile, Enumerable.Repeat((byte)0x5A, 8192).ToArray());
+        else WriteSessionWithDamagedLastCommit(level);
         Start("Splash");
 
         var damage = Assert.IsType<PreferenceDamage>(_store!.Damage);
         var text = Assert.IsType<Label>(NoticeText(SaveNotice.DamagedPanelName)).Text;
-        Assert.Contains("could not be read", text);
+        Assert.Contains(says, text);
+        Assert.Contains(alsoSays, text);
         Assert.Contains(damage.KeptAt, text);
         Assert.True(File.Exists(damage.KeptAt));
+        Assert.Equal(level, PrefsManager.GetCurrentLevel(true));
+        Assert.Equal(how == Damaged.LastJournalFrame ? 100 : 0, PrefsManager.GetCoinsValue());
 
         _ui!.Click(SaveNotice.DamagedPanelName + "/" + SaveNotice.OkButtonPath);
         _ui.Step(2);
         Assert.Null(SceneObject.Find(SaveNotice.DamagedPanelName));
+    }
+
+    /// <summary>
+    /// A returning player at <paramref name="level"/> whose game was killed in play: this session's
+    /// coins only in the journal, its last frame damaged, the index gone.
+    /// </summary>
+    private void WriteSessionWithDamagedLastCommit(int level)
+    {
+        var source = Path.Combine(_dir, "source");
+        using (var earlier = new SqlitePreferenceStore(source)) earlier.SetInt("LEVEL", level);
+        using (var session = new SqlitePreferenceStore(source))
+        {
+            session.SetInt("COINSEARNED", 100);
+            session.SetInt("COINSEARNED", 200);
+            foreach (var suffix in new[] { "", "-wal" })
+                File.Copy(Path.Combine(source, SqlitePreferenceStore.FileName + suffix), PrefsFile + suffix);
+        }
+        var journal = File.ReadAllBytes(PrefsFile + "-wal");
+        journal[^(4096 + 4)] ^= 0x5A; // the last frame's second checksum word (4096-byte pages)
+        File.WriteAllBytes(PrefsFile + "-wal", journal);
+        Directory.Delete(source, recursive: true);
     }
 
     [Fact]
