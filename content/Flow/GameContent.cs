@@ -13,7 +13,7 @@ namespace Longshot.Content.Flow;
 public static class GameContent
 {
     public const string CataloguePath = "Data/LevelCatalogue";
-    public const string EnvironmentDatabasePath = "Data/EnvironmentDatabase";
+    public const string EnvironmentDatabasePath = EnvironmentDatabase.ResourcePath;
 
     // Read through the data-asset library in use; a fresh library (the reset of process state makes
     // one) means they are read again.
