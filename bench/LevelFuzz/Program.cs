@@ -79,7 +79,7 @@ foreach (var (name, text) in levels)
     Build(LevelFiles.Load("fuzz"));
 }
 
-var mutators = Mutators.All.Append(Mutators.Several).ToArray();
+var mutators = Mutators.All.Append(Mutators.Several).Concat(Mutators.Semantic).ToArray();
 
 (int Level, Mutator Mutator, byte[] Bytes) Case(int n)
 {
@@ -205,6 +205,8 @@ var firstOfShape = shapes.Values.ToHashSet();
 var order = shapes.Values.Order().Concat(playable.Where(n => !firstOfShape.Contains(n))).ToList();
 var outcomes = new Dictionary<AutoplayOutcome, int> { [AutoplayOutcome.Won] = 0, [AutoplayOutcome.Lost] = 0, [AutoplayOutcome.Stalled] = 0 };
 var stalls = new List<string>();
+var stallsBy = new SortedDictionary<string, int>(StringComparer.Ordinal);
+var bossStalls = 0;
 var withErrors = new List<string>();
 var played = 0;
 var shapesPlayed = 0;
@@ -235,7 +237,12 @@ foreach (var n in order)
         var outcome = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Outcome : AutoplayOutcome.Stalled;
         outcomes[outcome]++;
         simSeconds += session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Sim : stallSeconds;
-        if (outcome == AutoplayOutcome.Stalled) stalls.Add($"case {n} ({mutator.Name} on {levels[level].Name}): {(diagnosis.Length > 0 ? diagnosis : "no attempt line")}");
+        if (outcome == AutoplayOutcome.Stalled)
+        {
+            if (file.IsBossLevel) bossStalls++;
+            stallsBy[mutator.Name] = stallsBy.GetValueOrDefault(mutator.Name) + 1;
+            stalls.Add($"case {n} ({mutator.Name} on {levels[level].Name}{(file.IsBossLevel ? ", a boss level" : "")}): {(diagnosis.Length > 0 ? diagnosis : "no attempt line")}");
+        }
         if (errors.Count > 0) withErrors.Add($"case {n} ({mutator.Name} on {levels[level].Name}): {errors.Count} error(s), the first: {errors[0].Split('\n')[0]}");
     }
     catch (Exception e)
@@ -256,7 +263,12 @@ Console.WriteLine($"  crashes: {crashes.Count}");
 foreach (var c in crashes.Take(20)) Console.WriteLine("    " + c);
 Console.WriteLine($"  played by the bot: {played} of {playable.Count} loaded ({shapesPlayed} of {shapes.Count} distinct shapes, then cases in order) in {playWall:F0} s wall, {simSeconds:F0} s simulated ({(played > 0 ? playWall / played : 0):F2} s wall a level)");
 Console.WriteLine($"    won {outcomes[AutoplayOutcome.Won]}, lost {outcomes[AutoplayOutcome.Lost]}, stalled (loads and cannot end) {outcomes[AutoplayOutcome.Stalled]}; with errors logged: {withErrors.Count}");
-foreach (var s in stalls.Take(20)) Console.WriteLine("      stall: " + s);
+if (stalls.Count > 0)
+{
+    Console.WriteLine($"    stalls on boss levels: {bossStalls} (the game has no boss behaviour yet: a boss cannot be killed, and a boss level reports no soldier's kill); by damage: {string.Join(", ", stallsBy.Select(kv => $"{kv.Key} {kv.Value}"))}");
+    // Boss-level stalls all look alike; the others are listed first.
+    foreach (var s in stalls.OrderBy(s => s.Contains(", a boss level)", StringComparison.Ordinal)).Take(20)) Console.WriteLine("      stall: " + s);
+}
 foreach (var s in withErrors.Take(10)) Console.WriteLine("      errors: " + s);
 Console.WriteLine("  by damage (run / refused / loaded):");
 foreach (var m in mutators) Console.WriteLine($"    {m.Name,-16} {stats[m.Name][0],7} {stats[m.Name][1],7} {stats[m.Name][2],7}");

@@ -48,7 +48,8 @@ public static class GameContent
                 var key = level.levelAssetReference?.Key;
                 if (string.IsNullOrEmpty(key) || LevelAssets.IsRegistered(key)) continue;
                 var name = key.StartsWith(LevelFiles.Folder + "/", StringComparison.Ordinal) ? key[(LevelFiles.Folder.Length + 1)..] : key;
-                RegisterLevelObject(key, () => LevelFiles.Load(name));
+                var record = level;
+                RegisterLevelObject(key, () => LevelFiles.Load(name, record));
             }
             return _catalogue = data;
         }

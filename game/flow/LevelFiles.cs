@@ -67,7 +67,14 @@ public static class LevelFiles
     /// Loads "Levels/<paramref name="name"/>" and checks it against the environment database of the
     /// data assets in use; throws <see cref="DataAssetException"/> on any fault.
     /// </summary>
-    public static LevelFile Load(string name)
+    public static LevelFile Load(string name) => Load(name, record: null);
+
+    /// <summary>
+    /// As <see cref="Load(string)"/>, and checked against the catalogue <paramref name="record"/> that
+    /// plays it: the record's checkpoints count the kills of the file's phases, and its environment
+    /// is the scenery the file's positions must fit.
+    /// </summary>
+    public static LevelFile Load(string name, Level? record)
     {
         var path = Folder + "/" + name;
         var filePath = ResourcePath.ToFile(DataAssets.Library.ContentRoot, ResourcePath.Normalize(path));
@@ -76,6 +83,7 @@ public static class LevelFiles
             throw new DataAssetException($"{filePath}: (file): {new FileInfo(filePath).Length} bytes is more than a level file may hold ({MaxFileBytes} bytes)", path, filePath);
         var file = DataAssets.Load<LevelFile>(path);
         Validate(file, path, exists ? filePath : null);
+        if (record != null) new Checker(path, exists ? filePath : null).Record(file, record);
         return file;
     }
 
@@ -188,6 +196,32 @@ public static class LevelFiles
 
             Bosses(level);
             InBounds(level, environments());
+        }
+
+        /// <summary>
+        /// The catalogue record agrees with the file: the same scenery and boss flag, one checkpoint
+        /// per phase, and in every phase at least as many enemies that can be killed as its checkpoint
+        /// counts (kills of a boss level are not counted, so there any number will do).
+        /// </summary>
+        public void Record(LevelFile level, Level record)
+        {
+            var which = $"the catalogue's level {record.LevelNumber}";
+            if (record.environment != level.Environment)
+                Fail("environment", $"{level.Environment} here, but {which} plays it in {record.environment}");
+            if (record.IsBossLevel != level.IsBossLevel)
+                Fail("isBossLevel", $"{(level.IsBossLevel ? "true" : "false")} here, but {which} says {(record.IsBossLevel ? "true" : "false")}");
+            if (record.checkPoints.Count != level.Phases.Count)
+                Fail("phases", $"{level.Phases.Count} phases, but {which} has {record.checkPoints.Count} checkpoints (one a phase)");
+            if (record.IsBossLevel) return;
+            for (var p = 0; p < level.Phases.Count; p++)
+            {
+                var killable = 0;
+                foreach (var e in level.Phases[p].Enemies)
+                    if (e.Kind != BossKind) killable++;
+                var needed = record.checkPoints[p]?.targetEnemies ?? 0;
+                if (killable < needed)
+                    Fail($"phases[{p}].enemies", $"{killable} enemies, but checkpoint {p} of {which} needs {needed} kills: the phase could never end");
+            }
         }
 
         /// <summary>A boss level has a boss (an enemy of kind Boss or an entry in bosses); no other level has one.</summary>

@@ -80,6 +80,35 @@ public sealed class LevelFileChecksTests : IDisposable
         Assert.DoesNotContain("\n", e.Message);
     }
 
+    /// <summary>Edits that only the catalogue record that plays the file shows to be traps.</summary>
+    private static readonly Dictionary<string, (Action<JsonNode> Edit, string Field, string Detail)> RecordEdits = new()
+    {
+        ["an enemy deleted from a phase"] = (l => Enemies(l, 1).RemoveAt(2), "phases[1].enemies", "2 enemies, but checkpoint 1 of the catalogue's level 1 needs 3 kills"),
+        ["a boss standing in for a soldier"] = (l => { l["isBossLevel"] = true; Enemies(l, 0)[0]!["kind"] = "Boss"; }, "isBossLevel", "true here, but the catalogue's level 1 says false"),
+        ["the environment changed"] = (l => l["environment"] = "Beach", "environment", "Beach here, but the catalogue's level 1 plays it in City"),
+    };
+
+    public static TheoryData<string> RecordEditNames() => new(RecordEdits.Keys);
+
+    [Theory]
+    [MemberData(nameof(RecordEditNames))]
+    public void A_file_that_its_catalogue_record_could_not_finish_is_refused(string edit)
+    {
+        var (change, field, detail) = RecordEdits[edit];
+        var record = LevelWorld.Record("city_01");
+        var level = JsonNode.Parse(Shipped("city_01"))!;
+        var file = Path.Combine(_root, LevelFiles.Folder, "city_01.json");
+        File.WriteAllText(file, level.ToJsonString());
+        Assert.Equal(3, LevelFiles.Load("city_01", record).Phases.Count);
+
+        change(level);
+        File.WriteAllText(file, level.ToJsonString());
+        LevelFiles.Load("city_01");
+        var e = Assert.Throws<DataAssetException>(() => LevelFiles.Load("city_01", record));
+        Assert.StartsWith($"{file}: {field}: ", e.Message);
+        Assert.Contains(detail, e.Message);
+    }
+
     [Fact]
     public void A_boss_level_with_a_boss_loads_and_so_does_the_shipped_level_it_was_edited_from()
     {
