@@ -50,7 +50,7 @@ public static partial class Mutators
     /// <summary>
     /// Edits that keep the file well formed and every value in its range but change what the level
     /// means: a point moved inside or out of the environment, covers renumbered, a boss flag or kind
-    /// changed, a phase's enemies moved together to one spot.
+    /// changed, a phase's enemies moved together to one spot, an enemy deleted.
     /// </summary>
     public static readonly Mutator[] Semantic =
     [
@@ -58,6 +58,7 @@ public static partial class Mutators
         new("cover order", (t, r) => Structured(t, r, Renumber)),
         new("boss edit", (t, r) => Structured(t, r, BossEdit)),
         new("phase moved", (t, r) => Structured(t, r, MovePhase)),
+        new("enemy removed", (t, r) => Structured(t, r, RemoveEnemy)),
     ];
 
     /// <summary>Two to four of the others, one after another.</summary>
@@ -239,6 +240,12 @@ public static partial class Mutators
                 foreach (var phase in Nodes(root).OfType<JsonObject>().Where(o => o["enemies"] is JsonArray)) phase["enemies"]!.AsArray().Clear();
                 break;
         }
+    }
+
+    private static void RemoveEnemy(JsonNode root, Random r)
+    {
+        if (root["phases"] is not JsonArray phases || phases.Count == 0) return;
+        if (phases[r.Next(phases.Count)]?["enemies"] is JsonArray { Count: > 0 } enemies) enemies.RemoveAt(r.Next(enemies.Count));
     }
 
     private static void MovePhase(JsonNode root, Random r)

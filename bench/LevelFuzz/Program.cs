@@ -73,10 +73,10 @@ for (var i = 0; i < levels.Length; i++)
 void Build(LevelFile file) => LevelDressing.Dress(LevelObjectBuilder.BuildTemplate(file));
 
 // The landed files themselves must load.
-foreach (var (name, text) in levels)
+for (var i = 0; i < levels.Length; i++)
 {
-    File.WriteAllText(target, text);
-    Build(LevelFiles.Load("fuzz"));
+    File.WriteAllText(target, levels[i].Text);
+    Build(LevelFiles.Load("fuzz", catalogue.levels[recordOf[i]]));
 }
 
 var mutators = Mutators.All.Append(Mutators.Several).Concat(Mutators.Semantic).ToArray();
@@ -133,7 +133,8 @@ for (var n = from; n < from + cases; n++)
     var stage = "load";
     try
     {
-        var file = LevelFiles.Load("fuzz");
+        // Checked as the game checks it: against the catalogue record that plays it.
+        var file = LevelFiles.Load("fuzz", catalogue.levels[recordOf[level]]);
         stage = "build";
         Build(file);
         built++;
@@ -282,6 +283,8 @@ static string Reason(DataAssetException e)
     if (e.InnerException is System.Text.Json.JsonException || m.Contains("reading LevelFile", StringComparison.Ordinal)) return "not a readable level (JSON syntax, type, unknown or duplicate key)";
     if (m.Contains(": (file): ", StringComparison.Ordinal)) return "file too large";
     if (m.Contains("sees none of its", StringComparison.Ordinal)) return "a cover sees none of its phase's enemies";
+    if (m.Contains("kills: the phase could never end", StringComparison.Ordinal)) return "fewer enemies in a phase than its checkpoint's kills";
+    if (m.Contains("but the catalogue's level", StringComparison.Ordinal)) return "environment, boss flag or phase count not the catalogue record's";
     if (m.Contains(" environment (x ", StringComparison.Ordinal)) return "position outside the environment";
     if (m.Contains("is not past the previous cover", StringComparison.Ordinal)) return "covers do not move on along the waypoints";
     if (m.Contains("needs a boss", StringComparison.Ordinal)) return "boss level without a boss";

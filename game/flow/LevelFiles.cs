@@ -14,9 +14,11 @@ namespace Longshot.Game.Flow;
 /// lists the known ones), overlong strings and lists, and, in the reader, duplicate keys. They
 /// also keep out levels that would load and then never end: a position outside its environment's
 /// bounds (from the environment database), covers that do not move on along the waypoints from
-/// phase to phase, a boss level without a boss and a boss outside a boss level. Whether each phase's
-/// cover can see an enemy of that phase needs the environment's scenery in the physics world, so
-/// that check is a step of its own (<see cref="CheckSightLines"/>).
+/// phase to phase, a boss level without a boss and a boss outside a boss level, and, given the
+/// catalogue record that plays the file, a file the record could not finish
+/// (<see cref="Load(string, Level?)"/>). Whether each phase's cover can see an enemy of that phase
+/// needs the environment's scenery in the physics world, so that check is a step of its own
+/// (<see cref="CheckSightLines"/>).
 ///
 /// <para>The reader is the data assets' own and stays lenient where a hand edit is harmless: key
 /// names match in any case ("Health" reads as "health", and both in one object are a duplicate),
@@ -36,7 +38,10 @@ public static class LevelFiles
     /// <summary>Most entries in any one list (waypoints, phases, enemies of a phase, points of a path...).</summary>
     public const int MaxListLength = 256;
 
-    /// <summary>Coordinates are metres from the environment's centre; the environments are a few hundred metres across.</summary>
+    /// <summary>
+    /// Coordinates are metres from the environment's centre; a first, coarse limit that keeps the
+    /// numbers sane. Each environment's own bounds, much tighter, are checked after it.
+    /// </summary>
     public const float MaxCoordinate = 10000f;
 
     /// <summary>Euler angles in degrees.</summary>
