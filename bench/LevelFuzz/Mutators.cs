@@ -10,7 +10,8 @@ public sealed record Mutator(string Name, Func<string, Random, byte[]> Apply);
 /// <summary>
 /// The ways a level file gets damaged: cut short, bytes flipped, values swapped for another type,
 /// huge, tiny and non-finite numbers, values buried in deep nesting, long strings, duplicate and
-/// missing keys, unknown names, blown-up lists, and several of these at once.
+/// missing keys, unknown names, blown-up lists, and several of these at once; and the edits of
+/// meaning in <see cref="Semantic"/>.
 /// </summary>
 public static partial class Mutators
 {
@@ -44,6 +45,20 @@ public static partial class Mutators
         new("missing key", (t, r) => Structured(t, r, RemoveProperty)),
         new("unknown name", (t, r) => Text(ReplaceMatch(t, StringToken(), r, _ => "\"" + OddNames[r.Next(OddNames.Length)] + "\"", m => !IsKey(t, m)))),
         new("list blow-up", (t, r) => Structured(t, r, BlowUpList)),
+    ];
+
+    /// <summary>
+    /// Edits that keep the file well formed and every value in its range but change what the level
+    /// means: a point moved inside or out of the environment, covers renumbered, a boss flag or kind
+    /// changed, a phase's enemies moved together to one spot, an enemy deleted.
+    /// </summary>
+    public static readonly Mutator[] Semantic =
+    [
+        new("moved point", (t, r) => Structured(t, r, MovePoint)),
+        new("cover order", (t, r) => Structured(t, r, Renumber)),
+        new("boss edit", (t, r) => Structured(t, r, BossEdit)),
+        new("phase moved", (t, r) => Structured(t, r, MovePhase)),
+        new("enemy removed", (t, r) => Structured(t, r, RemoveEnemy)),
     ];
 
     /// <summary>Two to four of the others, one after another.</summary>
@@ -158,6 +173,92 @@ public static partial class Mutators
         var copies = r.Next(2) == 0 ? r.Next(2, 20) : r.Next(250, 1000);
         var first = a[0];
         for (var i = 0; i < copies; i++) a.Add(first?.DeepClone());
+    }
+
+    /// <summary>Every [x, y, z] position in the file (poses, waypoints, camera targets, patrol, cover and path points), rotations left out.</summary>
+    private static List<JsonArray> Positions(JsonNode root)
+    {
+        var all = new List<JsonArray>();
+        foreach (var n in Nodes(root))
+        {
+            if (n is not JsonArray { Count: 3 } a || !a.All(v => v is JsonValue value && value.TryGetValue<double>(out _))) continue;
+            var owner = a.Parent is JsonArray list ? list : (JsonNode)a;
+            if (owner.Parent is JsonObject && owner.GetPropertyName() is "rotation" or "coverPointsIndexes") continue;
+            all.Add(a);
+        }
+        return all;
+    }
+
+    private static JsonArray Spot(Random r) => r.Next(4) switch
+    {
+        // Out of the environment, but inside the numbers the reader accepts.
+        0 => new JsonArray(r.Next(2) == 0 ? 9999 : -150 + r.Next(2) * 300, 0, r.Next(-90, 90)),
+        1 => new JsonArray(r.Next(-90, 90), r.Next(2) == 0 ? -5 : 60, r.Next(-90, 90)),
+        // Anywhere on the ground of the environment's square.
+        _ => new JsonArray(Math.Round(r.NextDouble() * 196 - 98, 2), 0, Math.Round(r.NextDouble() * 196 - 98, 2)),
+    };
+
+    private static void MovePoint(JsonNode root, Random r)
+    {
+        var points = Positions(root);
+        if (points.Count == 0) return;
+        var p = points[r.Next(points.Count)];
+        if (r.Next(3) == 0)
+        {
+            // A nudge of up to 10 m across.
+            p[0] = Math.Round(p[0]!.GetValue<double>() + r.NextDouble() * 20 - 10, 2);
+            p[2] = Math.Round(p[2]!.GetValue<double>() + r.NextDouble() * 20 - 10, 2);
+        }
+        else Replace(p, Spot(r));
+    }
+
+    private static void Renumber(JsonNode root, Random r)
+    {
+        if (root["coverPointsIndexes"] is not JsonArray covers || root["waypoints"] is not JsonArray waypoints || waypoints.Count == 0) return;
+        var values = new int[covers.Count];
+        for (var i = 0; i < values.Length; i++) values[i] = r.Next(1, waypoints.Count + 1);
+        if (r.Next(2) == 0) Array.Sort(values);
+        covers.Clear();
+        foreach (var v in values) covers.Add(v);
+    }
+
+    private static void BossEdit(JsonNode root, Random r)
+    {
+        var enemies = Nodes(root).OfType<JsonObject>().Where(o => o.ContainsKey("kind") && o.ContainsKey("look")).ToList();
+        switch (r.Next(5))
+        {
+            case 0: root["isBossLevel"] = true; break;
+            case 1 when enemies.Count > 0: enemies[r.Next(enemies.Count)]["kind"] = "Boss"; break;
+            case 2: root["bosses"] = JsonNode.Parse("""[ { "kind": "Boss", "pose": { "position": [0, 0, 0] } } ]"""); break;
+            // A boss level with its boss: as a boss level should be written.
+            case 3 when enemies.Count > 0:
+                root["isBossLevel"] = true;
+                enemies[r.Next(enemies.Count)]["kind"] = "Boss";
+                break;
+            default:
+                root["isBossLevel"] = true;
+                foreach (var phase in Nodes(root).OfType<JsonObject>().Where(o => o["enemies"] is JsonArray)) phase["enemies"]!.AsArray().Clear();
+                break;
+        }
+    }
+
+    private static void RemoveEnemy(JsonNode root, Random r)
+    {
+        if (root["phases"] is not JsonArray phases || phases.Count == 0) return;
+        if (phases[r.Next(phases.Count)]?["enemies"] is JsonArray { Count: > 0 } enemies) enemies.RemoveAt(r.Next(enemies.Count));
+    }
+
+    private static void MovePhase(JsonNode root, Random r)
+    {
+        if (root["phases"] is not JsonArray phases || phases.Count == 0) return;
+        if (phases[r.Next(phases.Count)]?["enemies"] is not JsonArray enemies) return;
+        var spot = Spot(r);
+        foreach (var e in enemies)
+        {
+            if (e?["pose"] is JsonObject pose) pose["position"] = spot.DeepClone();
+            if (e?["patrolPoints"] is JsonArray patrol)
+                for (var k = 0; k < patrol.Count; k++) patrol[k] = spot.DeepClone();
+        }
     }
 
     private static void Replace(JsonNode target, JsonNode? replacement)

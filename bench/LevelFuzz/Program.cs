@@ -1,9 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Longshot.Bench.LevelFuzz;
+using Longshot.Content.Environments;
 using Longshot.Content.Flow;
+using Longshot.Engine;
 using Longshot.Engine.Assets;
 using Longshot.Game.Flow;
+using Longshot.Autoplay;
+using Longshot.Testing;
 using Longshot.Hosting;
 
 // Damages the landed level files in many generated ways and loads each as the game does (read,
@@ -11,93 +16,298 @@ using Longshot.Hosting;
 // names it; one that is accepted must build. Anything else is a crash. Every case is reproducible
 // from its number and the seed: --seed S --from N --cases 1.
 //
-// usage: Longshot.Bench.LevelFuzz [--cases N] [--seed S] [--from N]
+// Then the level must be able to end. Each accepted case has the sight lines of its covers checked
+// in its scenery (the environment of the catalogue record whose file it was made from), and those
+// that pass are played by the autoplay bot, in that record's place, to a win, a loss or a stall:
+// first one case of every distinct shape (see Shape), then the others in case order, for as long as
+// --play-seconds of wall time allow. A stall is a level that loads and cannot end.
+//
+// usage: Longshot.Bench.LevelFuzz [--cases N] [--seed S] [--from N] [--play-seconds S] [--stall-seconds S]
+//        Longshot.Bench.LevelFuzz [--seed S] --dump N    (writes case N's file to the temporary folder)
 
 var cases = 100_000;
 var seed = 1;
 var from = 0;
+var playSeconds = 1200.0;
+var stallSeconds = 150f;
+int? dump = null;
 for (var i = 0; i < args.Length - 1; i += 2)
 {
-    var value = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+    var value = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
     switch (args[i])
     {
-        case "--cases": cases = value; break;
-        case "--seed": seed = value; break;
-        case "--from": from = value; break;
+        case "--cases": cases = (int)value; break;
+        case "--seed": seed = (int)value; break;
+        case "--from": from = (int)value; break;
+        case "--play-seconds": playSeconds = value; break;
+        case "--stall-seconds": stallSeconds = (float)value; break;
+        case "--dump": dump = (int)value; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
 
-var shipped = Path.Combine(AppContext.BaseDirectory, "Resources", LevelFiles.Folder);
+var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+var shipped = Path.Combine(resources, LevelFiles.Folder);
 var levels = Directory.GetFiles(shipped, "*.json").Order(StringComparer.Ordinal).Select(f => (Name: Path.GetFileNameWithoutExtension(f), Text: File.ReadAllText(f))).ToArray();
 if (levels.Length == 0) { Console.Error.WriteLine($"no level files in {shipped}"); return 2; }
 
 var scratch = Directory.Exists("/dev/shm") ? Directory.CreateTempSubdirectory("longshot-fuzz-").FullName.Replace(Path.GetTempPath(), "/dev/shm/") : Directory.CreateTempSubdirectory("longshot-fuzz-").FullName;
 Directory.CreateDirectory(Path.Combine(scratch, LevelFiles.Folder));
+// The catalogue and the environment database (whose bounds the loader checks) come along.
+Directory.CreateDirectory(Path.Combine(scratch, "Data"));
+foreach (var f in Directory.GetFiles(Path.Combine(resources, "Data"), "*.json")) File.Copy(f, Path.Combine(scratch, "Data", Path.GetFileName(f)));
 var crashFolder = Path.Combine(scratch, "crashes");
 var target = Path.Combine(scratch, LevelFiles.Folder, "fuzz.json");
-DataAssets.Library = new DataAssetLibrary(scratch);
+var library = new DataAssetLibrary(scratch);
+DataAssets.Library = library;
+var catalogue = DataAssets.Load<bl_LevelData>(GameContent.CataloguePath);
+var environments = DataAssets.Load<EnvironmentDatabase>(EnvironmentDatabase.ResourcePath);
 var engine = WorldSystems.CreateEngine();
 _ = engine;
+
+// Catalogue index of each landed level file.
+var recordOf = levels.Select(l => Array.FindIndex(catalogue.levels, r => r.levelAssetReference?.Key == LevelFiles.Folder + "/" + l.Name)).ToArray();
+for (var i = 0; i < levels.Length; i++)
+    if (recordOf[i] < 0) { Console.Error.WriteLine($"{levels[i].Name} is not in the catalogue"); return 2; }
 
 void Build(LevelFile file) => LevelDressing.Dress(LevelObjectBuilder.BuildTemplate(file));
 
 // The landed files themselves must load.
-foreach (var (name, text) in levels)
+for (var i = 0; i < levels.Length; i++)
 {
-    File.WriteAllText(target, text);
-    Build(LevelFiles.Load("fuzz"));
+    File.WriteAllText(target, levels[i].Text);
+    Build(LevelFiles.Load("fuzz", catalogue.levels[recordOf[i]]));
 }
 
-var mutators = Mutators.All.Append(Mutators.Several).ToArray();
+var mutators = Mutators.All.Append(Mutators.Several).Concat(Mutators.Semantic).ToArray();
+
+(int Level, Mutator Mutator, byte[] Bytes) Case(int n)
+{
+    var random = new Random(unchecked(seed * 1_000_003 + n));
+    var level = random.Next(levels.Length);
+    var mutator = mutators[random.Next(mutators.Length)];
+    return (level, mutator, mutator.Apply(levels[level].Text, random));
+}
+
+if (dump is { } d)
+{
+    var (l, m, b) = Case(d);
+    var path = Path.Combine(Path.GetTempPath(), $"fuzz-case-{d}.json");
+    File.WriteAllBytes(path, b);
+    Console.WriteLine($"case {d} ({m.Name} on {levels[l].Name}) written to {path}");
+    return 0;
+}
+
 var stats = mutators.ToDictionary(m => m.Name, _ => new int[3]); // run, refused, built
+var reasons = new SortedDictionary<string, int>(StringComparer.Ordinal);
 var refused = 0;
 var built = 0;
 var unclear = 0;
 var crashes = new List<string>();
+var accepted = new List<int>();
 var watch = Stopwatch.StartNew();
+
+void Crash(int n, string what, string stage, Exception e, byte[] bytes)
+{
+    Directory.CreateDirectory(crashFolder);
+    var kept = Path.Combine(crashFolder, $"case-{n}.json");
+    File.WriteAllBytes(kept, bytes);
+    crashes.Add($"case {n} ({what}, {stage}): {e.GetType().Name}: {e.Message.Split('\n')[0]} [kept as {kept}]");
+}
+
+void Refused(DataAssetException e, int n, string what)
+{
+    refused++;
+    reasons[Reason(e)] = reasons.GetValueOrDefault(Reason(e)) + 1;
+    if (e.Message.Contains('\n') || !e.Message.Contains(target, StringComparison.Ordinal))
+    {
+        if (unclear++ < 5) Console.WriteLine($"case {n} ({what}): message not one line naming the file: {e.Message}");
+    }
+}
+
 for (var n = from; n < from + cases; n++)
 {
-    var random = new Random(unchecked(seed * 1_000_003 + n));
-    var level = levels[random.Next(levels.Length)];
-    var mutator = mutators[random.Next(mutators.Length)];
-    var bytes = mutator.Apply(level.Text, random);
+    var (level, mutator, bytes) = Case(n);
     File.WriteAllBytes(target, bytes);
     stats[mutator.Name][0]++;
-    string? stage = "load";
+    var stage = "load";
     try
     {
-        var file = LevelFiles.Load("fuzz");
+        // Checked as the game checks it: against the catalogue record that plays it.
+        var file = LevelFiles.Load("fuzz", catalogue.levels[recordOf[level]]);
         stage = "build";
         Build(file);
         built++;
         stats[mutator.Name][2]++;
+        accepted.Add(n);
     }
     catch (DataAssetException e) when (stage == "load")
     {
-        refused++;
         stats[mutator.Name][1]++;
-        if (e.Message.Contains('\n') || !e.Message.Contains(target, StringComparison.Ordinal))
-        {
-            if (unclear++ < 5) Console.WriteLine($"case {n} ({mutator.Name}, {level.Name}): message not one line naming the file: {e.Message}");
-        }
+        Refused(e, n, $"{mutator.Name}, {levels[level].Name}");
     }
     catch (Exception e)
     {
-        Directory.CreateDirectory(crashFolder);
-        var kept = Path.Combine(crashFolder, $"case-{n}.json");
-        File.WriteAllBytes(kept, bytes);
-        crashes.Add($"case {n} ({mutator.Name} on {level.Name}, {stage}): {e.GetType().Name}: {e.Message.Split('\n')[0]} [kept as {kept}]");
+        Crash(n, $"{mutator.Name} on {levels[level].Name}", stage, e, bytes);
     }
 }
 watch.Stop();
+var loadSeconds = watch.Elapsed.TotalSeconds;
 
-var seconds = watch.Elapsed.TotalSeconds;
-Console.WriteLine($"level fuzz: {cases} cases from {levels.Length} landed level files in {seconds:F1} s: {cases / seconds:F0} cases/s (seed {seed}, cases {from} to {from + cases - 1})");
-Console.WriteLine($"  refused with a message: {refused}; accepted and built: {built}; messages that were not one line naming the file: {unclear}");
+// Sight lines, in the scenery each case will be played in: one engine per environment.
+var playable = new List<int>();
+var sightRefused = 0;
+watch.Restart();
+foreach (var group in accepted.GroupBy(n => catalogue.levels[recordOf[Case(n).Level]].environment).OrderBy(g => g.Key))
+{
+    GameStatics.Reset();
+    DataAssets.Library = library;
+    var world = WorldSystems.CreateEngine();
+    EnvironmentScenes.RegisterAll(world.Scenes);
+    world.Scenes.LoadScene(environments.Find(group.Key)!.sceneName);
+    world.Step(1f / 60f);
+    foreach (var n in group)
+    {
+        var (level, mutator, bytes) = Case(n);
+        File.WriteAllBytes(target, bytes);
+        try
+        {
+            LevelFiles.CheckSightLines(LevelFiles.Load("fuzz"), LevelFiles.Folder + "/fuzz", target);
+            playable.Add(n);
+        }
+        catch (DataAssetException e)
+        {
+            sightRefused++;
+            built--;
+            stats[mutator.Name][1]++;
+            stats[mutator.Name][2]--;
+            Refused(e, n, $"{mutator.Name}, {levels[level].Name}");
+        }
+        catch (Exception e)
+        {
+            Crash(n, $"{mutator.Name} on {levels[level].Name}", "sight lines", e, bytes);
+        }
+    }
+    world.Shutdown();
+}
+GameStatics.Reset();
+DataAssets.Library = library;
+var sightSeconds = watch.Elapsed.TotalSeconds;
+playable.Sort();
+
+// Play: every distinct shape first, then the rest in case order, while the wall budget lasts.
+var shapes = new Dictionary<string, int>(StringComparer.Ordinal);
+foreach (var n in playable)
+{
+    File.WriteAllBytes(target, Case(n).Bytes);
+    shapes.TryAdd(Shape(Case(n).Level, LevelFiles.Load("fuzz")), n);
+}
+var firstOfShape = shapes.Values.ToHashSet();
+var order = shapes.Values.Order().Concat(playable.Where(n => !firstOfShape.Contains(n))).ToList();
+var outcomes = new Dictionary<AutoplayOutcome, int> { [AutoplayOutcome.Won] = 0, [AutoplayOutcome.Lost] = 0, [AutoplayOutcome.Stalled] = 0 };
+var stalls = new List<string>();
+var stallsBy = new SortedDictionary<string, int>(StringComparer.Ordinal);
+var bossStalls = 0;
+var withErrors = new List<string>();
+var played = 0;
+var shapesPlayed = 0;
+double simSeconds = 0;
+watch.Restart();
+foreach (var n in order)
+{
+    if (watch.Elapsed.TotalSeconds >= playSeconds && played >= shapes.Count) break;
+    var (level, mutator, bytes) = Case(n);
+    File.WriteAllBytes(target, bytes);
+    // Each session's reset of the process's state puts the shipped content back in place.
+    DataAssets.Library = library;
+    var file = LevelFiles.Load("fuzz");
+    var key = LevelFiles.Folder + "/" + levels[level].Name;
+    var errors = new List<string>();
+    var diagnosis = "";
+    try
+    {
+        using var session = GameSession.InLevel(recordOf[level], seed, configure: _ => GameContent.RegisterLevelObject(key, () => file));
+        session.StartBot(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, StallSeconds = stallSeconds, Output = _ => { } });
+        var previous = Log.SetSink((l, m) =>
+        {
+            if (l == LogLevel.Error) errors.Add(m);
+            else if (l == LogLevel.Warning && m.StartsWith("autoplay: stalled", StringComparison.Ordinal)) diagnosis = m;
+        });
+        try { session.RunBot(maxSimSeconds: stallSeconds + 60); }
+        finally { Log.SetSink(previous); }
+        var outcome = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Outcome : AutoplayOutcome.Stalled;
+        outcomes[outcome]++;
+        simSeconds += session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Sim : stallSeconds;
+        if (outcome == AutoplayOutcome.Stalled)
+        {
+            if (file.IsBossLevel) bossStalls++;
+            stallsBy[mutator.Name] = stallsBy.GetValueOrDefault(mutator.Name) + 1;
+            stalls.Add($"case {n} ({mutator.Name} on {levels[level].Name}{(file.IsBossLevel ? ", a boss level" : "")}): {(diagnosis.Length > 0 ? diagnosis : "no attempt line")}");
+        }
+        if (errors.Count > 0) withErrors.Add($"case {n} ({mutator.Name} on {levels[level].Name}): {errors.Count} error(s), the first: {errors[0].Split('\n')[0]}");
+    }
+    catch (Exception e)
+    {
+        Crash(n, $"{mutator.Name} on {levels[level].Name}", "play", e, bytes);
+    }
+    played++;
+    if (firstOfShape.Contains(n)) shapesPlayed++;
+}
+var playWall = watch.Elapsed.TotalSeconds;
+
+Console.WriteLine($"level fuzz: {cases} cases from {levels.Length} landed level files (seed {seed}, cases {from} to {from + cases - 1})");
+Console.WriteLine($"  read, checked and built in {loadSeconds:F1} s ({cases / loadSeconds:F0} cases/s); sight lines of {accepted.Count} in {sightSeconds:F1} s");
+Console.WriteLine($"  refused with a message: {refused}; loaded (checked, built, covers see their enemies): {playable.Count}; messages that were not one line naming the file: {unclear}");
+Console.WriteLine("  refused by reason:");
+foreach (var (reason, count) in reasons.OrderByDescending(r => r.Value)) Console.WriteLine($"    {count,7}  {reason}");
 Console.WriteLine($"  crashes: {crashes.Count}");
 foreach (var c in crashes.Take(20)) Console.WriteLine("    " + c);
-Console.WriteLine("  by damage (run / refused / built):");
+Console.WriteLine($"  played by the bot: {played} of {playable.Count} loaded ({shapesPlayed} of {shapes.Count} distinct shapes, then cases in order) in {playWall:F0} s wall, {simSeconds:F0} s simulated ({(played > 0 ? playWall / played : 0):F2} s wall a level)");
+Console.WriteLine($"    won {outcomes[AutoplayOutcome.Won]}, lost {outcomes[AutoplayOutcome.Lost]}, stalled (loads and cannot end) {outcomes[AutoplayOutcome.Stalled]}; with errors logged: {withErrors.Count}");
+if (stalls.Count > 0)
+{
+    Console.WriteLine($"    stalls on boss levels: {bossStalls} (the game has no boss behaviour yet: a boss cannot be killed, and a boss level reports no soldier's kill); by damage: {string.Join(", ", stallsBy.Select(kv => $"{kv.Key} {kv.Value}"))}");
+    // Boss-level stalls all look alike; the others are listed first.
+    foreach (var s in stalls.OrderBy(s => s.Contains(", a boss level)", StringComparison.Ordinal)).Take(20)) Console.WriteLine("      stall: " + s);
+}
+foreach (var s in withErrors.Take(10)) Console.WriteLine("      errors: " + s);
+Console.WriteLine("  by damage (run / refused / loaded):");
 foreach (var m in mutators) Console.WriteLine($"    {m.Name,-16} {stats[m.Name][0],7} {stats[m.Name][1],7} {stats[m.Name][2],7}");
 if (crashes.Count == 0) Directory.Delete(scratch, recursive: true);
-return crashes.Count == 0 && unclear == 0 ? 0 : 1;
+return crashes.Count == 0 && unclear == 0 && stalls.Count == 0 ? 0 : 1;
+
+// Why a case was refused, from the loader's message.
+static string Reason(DataAssetException e)
+{
+    var m = e.Message;
+    if (e.InnerException is System.Text.Json.JsonException || m.Contains("reading LevelFile", StringComparison.Ordinal)) return "not a readable level (JSON syntax, type, unknown or duplicate key)";
+    if (m.Contains(": (file): ", StringComparison.Ordinal)) return "file too large";
+    if (m.Contains("sees none of its", StringComparison.Ordinal)) return "a cover sees none of its phase's enemies";
+    if (m.Contains("kills: the phase could never end", StringComparison.Ordinal)) return "fewer enemies in a phase than its checkpoint's kills";
+    if (m.Contains("but the catalogue's level", StringComparison.Ordinal)) return "environment, boss flag or phase count not the catalogue record's";
+    if (m.Contains(" environment (x ", StringComparison.Ordinal)) return "position outside the environment";
+    if (m.Contains("is not past the previous cover", StringComparison.Ordinal)) return "covers do not move on along the waypoints";
+    if (m.Contains("needs a boss", StringComparison.Ordinal)) return "boss level without a boss";
+    if (m.Contains("belongs on a boss level", StringComparison.Ordinal) || m.Contains("bosses belong on boss levels", StringComparison.Ordinal)) return "boss outside a boss level";
+    if (m.Contains("is not known", StringComparison.Ordinal) || m.Contains("is not an ", StringComparison.Ordinal)) return "unknown name";
+    if (m.Contains(" is outside ", StringComparison.Ordinal) || m.Contains("is not a phase", StringComparison.Ordinal)) return "number outside its range";
+    if (m.Contains("more than", StringComparison.Ordinal)) return "overlong string or list";
+    return "missing, empty or malformed entry";
+}
+
+// What a level is made of, numbers aside: its source, flags, waypoints and covers, and per phase
+// the enemies' kinds with their patrol and cover point counts, and the placed things.
+static string Shape(int source, LevelFile f)
+{
+    var s = new StringBuilder();
+    s.Append(source).Append('|').Append(f.Environment).Append(f.IsBossLevel ? "|boss" : "").Append(f.IsSniperNeeded ? "|sniper" : "")
+        .Append(f.HideGunChangeBtn ? "|nogunswap" : "").Append("|w").Append(f.Waypoints.Count).Append("|c").Append(string.Join(",", f.CoverPointsIndexes));
+    foreach (var p in f.Phases)
+    {
+        s.Append("|p");
+        foreach (var e in p.Enemies) s.Append(e.Kind[0]).Append(e.PatrolPoints.Count).Append('.').Append(e.CoverPoints.Count).Append(e.CrouchAtCover ? 'c' : 's').Append(' ');
+        s.Append('o').Append(p.Objects.Count);
+    }
+    s.Append("|k").Append(f.ChestKeys.Count).Append("g").Append(f.RewardedGuns.Count).Append("v").Append(f.Civilians.Count).Append("j").Append(f.Vehicles.Count).Append("b").Append(f.Bosses.Count);
+    return s.ToString();
+}

@@ -13,7 +13,7 @@ namespace Longshot.Content.Flow;
 public static class GameContent
 {
     public const string CataloguePath = "Data/LevelCatalogue";
-    public const string EnvironmentDatabasePath = "Data/EnvironmentDatabase";
+    public const string EnvironmentDatabasePath = EnvironmentDatabase.ResourcePath;
 
     // Read through the data-asset library in use; a fresh library (the reset of process state makes
     // one) means they are read again.
@@ -48,7 +48,8 @@ public static class GameContent
                 var key = level.levelAssetReference?.Key;
                 if (string.IsNullOrEmpty(key) || LevelAssets.IsRegistered(key)) continue;
                 var name = key.StartsWith(LevelFiles.Folder + "/", StringComparison.Ordinal) ? key[(LevelFiles.Folder.Length + 1)..] : key;
-                RegisterLevelObject(key, () => LevelFiles.Load(name));
+                var record = level;
+                RegisterLevelObject(key, () => LevelFiles.Load(name, record));
             }
             return _catalogue = data;
         }

@@ -36,8 +36,10 @@ internal static class Cloner
         public void Release()
         {
             // A huge tree once should not keep its tables for good.
-            if (Map.Count > 4096) Map.TrimExcess(256);
+            // Emptied first: a table cannot be trimmed below what it holds.
+            var huge = Map.Count > 4096;
             Map.Clear();
+            if (huge) Map.TrimExcess(256);
             Components.Clear();
             if (Components.Capacity > 4096) Components.Capacity = 256;
             InUse = false;

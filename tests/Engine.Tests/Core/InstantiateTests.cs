@@ -39,6 +39,22 @@ public sealed class InstantiateTests
     }
 
     [Fact]
+    public void A_tree_of_thousands_of_objects_is_copied_and_so_is_the_next_one()
+    {
+        // Objects and transforms both go into the copy's table: 2,100 objects are more than the 4,096 entries it keeps between copies.
+        _ = new GameEngine();
+        var root = SceneObject.CreateTemplate("Crowd");
+        for (var i = 0; i < 2100; i++) SceneObject.CreateChild(root, $"Soldier {i}");
+
+        var first = SceneObject.Instantiate(root);
+        var second = SceneObject.Instantiate(root);
+
+        Assert.Equal(2100, first.Transform.ChildCount);
+        Assert.Equal(2100, second.Transform.ChildCount);
+        Assert.Equal("Soldier 2099", second.Transform.GetChild(2099).SceneObject.Name);
+    }
+
+    [Fact]
     public void Copies_point_inside_their_own_tree_and_keep_outside_references()
     {
         _ = new GameEngine();

@@ -116,6 +116,7 @@ public sealed class CatalogueTests : IDisposable
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            CopyEnvironmentDatabase(root);
             var file = Path.Combine(root, "Levels", "broken.json");
             Assert.Contains(find, ValidLevel);
             var longText = System.Text.RegularExpressions.Regex.Replace(replace, @"\{long:(\d+)\}", m => new string('x', int.Parse(m.Groups[1].Value)));
@@ -142,6 +143,7 @@ public sealed class CatalogueTests : IDisposable
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "Levels"));
+            CopyEnvironmentDatabase(root);
             File.WriteAllText(Path.Combine(root, "Levels", "ok.json"), ValidLevel);
             DataAssets.Library = new DataAssetLibrary(root);
             var level = LevelFiles.Load("ok");
@@ -153,5 +155,12 @@ public sealed class CatalogueTests : IDisposable
             DataAssets.Library = new DataAssetLibrary(DataAssets.DefaultContentRoot);
             Directory.Delete(root, true);
         }
+    }
+
+    /// <summary>The shipped environment database, whose bounds the loader checks positions against, into a test's content root.</summary>
+    internal static void CopyEnvironmentDatabase(string root)
+    {
+        Directory.CreateDirectory(Path.Combine(root, "Data"));
+        File.Copy(Path.Combine(DataAssets.DefaultContentRoot, EnvironmentDatabase.ResourcePath + ".json"), Path.Combine(root, EnvironmentDatabase.ResourcePath + ".json"));
     }
 }
