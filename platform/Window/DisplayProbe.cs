@@ -3,8 +3,10 @@ using System.Runtime.InteropServices;
 namespace Longshot.Window;
 
 /// <summary>
-/// Checks that an X display can be opened before raylib tries: GLFW crashes the process (SIGSEGV)
-/// when it cannot, so a missing or bad DISPLAY must be caught here and reported in words.
+/// Checks that an X display can be opened, and that it offers OpenGL, before raylib tries: GLFW
+/// crashes the process (SIGSEGV) when it cannot open the display or finds no GLX on it, so a
+/// missing or bad DISPLAY, a missing OpenGL library or an X server without the GLX extension must
+/// be caught here and reported in words.
 /// </summary>
 public static partial class DisplayProbe
 {
@@ -30,14 +32,46 @@ public static partial class DisplayProbe
                 problem = $"cannot open display '{display}'; {Advice}";
                 return false;
             }
+            var glx = HasGlx(handle, out var glxProblem);
             XCloseDisplay(handle);
-            return true;
+            if (!glx) problem = $"no OpenGL on display '{display}': {glxProblem}; {Advice}";
+            return glx;
         }
         catch (DllNotFoundException)
         {
             problem = $"cannot open display '{display}': libX11 is not installed (apt-get install -y libx11-6); {Advice}";
             return false;
         }
+    }
+
+    /// <summary>The OpenGL libraries GLFW tries, in its order: the vendor-neutral GLX one, then the classic one.</summary>
+    private static readonly string[] GlLibraries = ["libGLX.so.0", "libGL.so.1"];
+
+    /// <summary>
+    /// Asks the OpenGL library whether the X server on <paramref name="display"/> has the GLX
+    /// extension, as GLFW does before it makes a context. The library stays loaded: it hooks the
+    /// display's close, and GLFW loads it again anyway.
+    /// </summary>
+    private static unsafe bool HasGlx(IntPtr display, out string problem)
+    {
+        problem = "";
+        var library = IntPtr.Zero;
+        foreach (var name in GlLibraries)
+            if (NativeLibrary.TryLoad(name, out library)) break;
+        if (library == IntPtr.Zero)
+        {
+            problem = $"{GlLibraries[1]} is not installed (apt-get install -y libgl1 libgl1-mesa-dri)";
+            return false;
+        }
+        if (!NativeLibrary.TryGetExport(library, "glXQueryExtension", out var query))
+        {
+            problem = "the OpenGL library has no glXQueryExtension";
+            return false;
+        }
+        int errorBase, eventBase;
+        if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &errorBase, &eventBase) != 0) return true;
+        problem = "the X server has no GLX extension (an Xvfb started with -extension GLX, say)";
+        return false;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]

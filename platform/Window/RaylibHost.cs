@@ -19,7 +19,7 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
 {
     public const int DefaultFrameRate = 60;
 
-    /// <summary>Exit code when there is no display to open a window on.</summary>
+    /// <summary>Exit code when there is no display to open a window on, or no OpenGL on it.</summary>
     public const int NoDisplayExitCode = 3;
 
     private readonly RaylibInput _input = new();

@@ -81,6 +81,46 @@ public sealed class InputTests(VirtualDisplay display)
         }
     }
 
+    [Fact]
+    public void Q_tapped_inside_one_frame_swaps_the_gun_once()
+    {
+        var xdotool = "/usr/bin/xdotool";
+        Assert.True(File.Exists(xdotool), "input tests need xdotool (apt-get install -y xdotool)");
+        var path = AppRunner.NewScreenshotPath("gun-swap-tap");
+        var data = Directory.CreateTempSubdirectory("longshot-tap-").FullName;
+        // The first mission opens with the pistol; the special-bullet offer is switched off so the HUD is up.
+        using var app = AppRunner.Start(display.Name, AppRunner.ScreenshotArgs(path, 30, "--wait-for-input", "--size", "1280x720",
+            "--data-dir", data, "--accept-privacy", "--remote", "ShowSpecialBullets=false"));
+        try
+        {
+            var window = FindWindow(xdotool, app);
+            XDoTool(xdotool, "mousemove", "--window", window, "640", "200");
+            XDoTool(xdotool, "windowfocus", window);
+            Assert.True(AppRunner.WaitForOutput(app, "scene loaded: City", TimeSpan.FromSeconds(120)), "the first mission did not load");
+            // The HUD sets the level's gun on its first frames with the level: tap after that.
+            Thread.Sleep(2000);
+            // Press and release sent back to back: both reach the app between two of its polls.
+            XDoTool(xdotool, "key", "--delay", "0", "q");
+            Assert.True(AppRunner.WaitForOutput(app, "window: input first held", TimeSpan.FromSeconds(30)), "the app never saw the tap of Q");
+            var image = AppRunner.LoadScreenshot(AppRunner.Finish(app), path, "gun-swap-tap");
+
+            // The swap button shows the gun to swap to: after one swap the rifle is in hand and the
+            // button shows the pistol, whose grip hangs below the middle where the rifle has nothing.
+            // The button: 140 units across, 312 from the right and 92 from the bottom of the 1920×1080 canvas.
+            var scale = image.Height / 1080f;
+            var centreX = (int)(image.Width - (312 + 70) * scale);
+            var centreY = (int)(image.Height - (92 + 70) * scale);
+            var grip = image.Average(centreX - 14, centreY + 4, 8, 8);
+            var stock = image.Average(centreX - 23, centreY - 2, 6, 3);
+            Assert.True(grip.Sum > 600, $"the swap button should show the pistol's grip (rifle in hand after one swap), found {grip} at ({centreX - 14}, {centreY + 4})");
+            Assert.True(stock.Sum < 450, $"the swap button should no longer show the rifle's stock, found {stock}");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill();
+        }
+    }
+
     /// <summary>
     /// The app's window once it stands where it stays: raylib maps the window and then centres it, so
     /// a pointer placed before the move would end up outside it (its press going elsewhere).

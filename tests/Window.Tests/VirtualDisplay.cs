@@ -16,10 +16,15 @@ public sealed partial class VirtualDisplay : IDisposable
 
     private readonly Process? _xvfb;
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(useExisting: true, []) { }
+
+    /// <summary>A new Xvfb server of its own whose X server has no GLX extension: windows cannot get OpenGL there.</summary>
+    public static VirtualDisplay StartWithoutGlx() => new(useExisting: false, ["-extension", "GLX"]);
+
+    private VirtualDisplay(bool useExisting, string[] extraArgs)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing))
+        if (useExisting && !string.IsNullOrWhiteSpace(existing))
         {
             Name = existing;
             return;
@@ -32,7 +37,7 @@ public sealed partial class VirtualDisplay : IDisposable
             var start = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             // -noreset: by default the server resets whenever its last client leaves, and a window
             // opened during that reset fails to reach the display (seen on a loaded machine).
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(a);
+            foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }.Concat(extraArgs)) start.ArgumentList.Add(a);
             var p = Process.Start(start)!;
             p.BeginErrorReadLine();
             p.BeginOutputReadLine();

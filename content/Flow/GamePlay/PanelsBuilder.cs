@@ -69,19 +69,23 @@ public static class PanelsBuilder
     private static void Button(UiNode row, string label, ButtonStyle style, Action onClick, string name) =>
         row.Button(label, style, onClick, name);
 
-    /// <summary>The three special-bullet cards (fire, ice, electric) and the no-thanks button under them.</summary>
+    /// <summary>
+    /// The three special-bullet cards (fire, ice, electric) and the no-thanks button under them. From
+    /// the window's top: title 36–136, caption 132–182, cards 200–580; the button 644–740, clear of
+    /// the cards by 64 units and of the window's foot by 40.
+    /// </summary>
     private static SceneObject BuildBulletPanel(UiNode panel)
     {
         var root = panel.Node("SpecialBullets").Fill();
         root.Backdrop();
-        var window = root.Panel("Window", Anchors.Center, new Vector2(1240, 700));
+        var window = root.Panel("Window", Anchors.Center, new Vector2(1240, 780));
         window.Title("SPECIAL BULLETS").At(Anchors.Top, new Vector2(1100, 100), new Vector2(0, -36));
         window.Label("Caption", "CHOOSE A BULLET FOR THIS MISSION", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
             .At(Anchors.Top, new Vector2(1100, 50), new Vector2(0, -132));
         var cards = window.AddRow("Cards", 30).At(Anchors.Top, new Vector2(1140, 380), new Vector2(0, -200));
         foreach (var (type, title, tint) in BulletCards) BulletCard(cards, type, title, tint);
 
-        var noThanks = window.Node("NoThanksGroup").At(Anchors.Bottom, new Vector2(400, 100), new Vector2(0, 34));
+        var noThanks = window.Node("NoThanksGroup").At(Anchors.Bottom, new Vector2(400, 96), new Vector2(0, 40));
         var group = noThanks.Object.AddComponent<CanvasGroup>();
         var button = noThanks.Button("NO THANKS", ButtonStyle.Secondary, null, name: "NoThanks").Fill();
         var listener = root.Object.AddComponent<SpecialBulletPanelEventListener>();

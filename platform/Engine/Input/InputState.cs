@@ -31,9 +31,10 @@ public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 /// lost while held), down/held/up edges for every mouse button and key, the pointer's delta, the
 /// relative mouse motion and the wheel's turn.
 ///
-/// <para>Focus loss releases every held button (each shows its up edge in that frame; the left one
-/// as a Canceled touch) and the cursor lock. A press and release fed between two frames still give
-/// one press frame and then one release frame, for every button.</para>
+/// <para>Focus loss releases every held mouse button (each shows its up edge in that frame; the left
+/// one as a Canceled touch) and the cursor lock. A press and release fed between two frames still
+/// give one press frame and then one release frame, for every mouse button and every key: a key
+/// tapped faster than the frame rate is held for one frame and released on the next.</para>
 ///
 /// <para>Cursor lock: while <see cref="CursorLocked"/> is true (asked for by game code, for aiming
 /// through a scope), the backend hides the pointer and captures it; the pointer position stays
@@ -44,9 +45,7 @@ public sealed class InputState
 {
     private const int ButtonCount = 3;
 
-    private readonly bool[] _keysFed = new bool[(int)Key.Count];
-    private readonly bool[] _keysNow = new bool[(int)Key.Count];
-    private readonly bool[] _keysBefore = new bool[(int)Key.Count];
+    private readonly ButtonTrack[] _keys = new ButtonTrack[(int)Key.Count];
     private readonly ButtonTrack[] _buttons = new ButtonTrack[ButtonCount];
     private Vector2 _pointerFed;
     private Vector2 _motionFed;
@@ -79,12 +78,11 @@ public sealed class InputState
     /// <summary>Holds or releases <paramref name="button"/>. A press and release fed between two frames still produce one press frame and one release frame.</summary>
     public void FeedButton(MouseButton button, bool held)
     {
-        ref var b = ref _buttons[ButtonIndex(button)];
-        if (held && !b.Fed) b.PressLatched = true;
-        b.Fed = held;
+        _buttons[ButtonIndex(button)].Feed(held);
     }
 
-    public void FeedKey(Key key, bool held) => _keysFed[Index(key)] = held;
+    /// <summary>Holds or releases <paramref name="key"/>. A press and release fed between two frames still produce one press frame and one release frame.</summary>
+    public void FeedKey(Key key, bool held) => _keys[Index(key)].Feed(held);
 
     /// <summary>Turns the wheel by <paramref name="delta"/> notches (positive away from the user); turns fed between frames add up.</summary>
     public void FeedWheel(float delta) => _wheelFed += delta;
@@ -123,9 +121,9 @@ public sealed class InputState
     public Touch GetTouch(int index) =>
         (uint)index < (uint)_touchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"{_touchCount} touches this frame");
 
-    public bool GetKey(Key key) => _keysNow[Index(key)];
-    public bool GetKeyDown(Key key) { var i = Index(key); return _keysNow[i] && !_keysBefore[i]; }
-    public bool GetKeyUp(Key key) { var i = Index(key); return !_keysNow[i] && _keysBefore[i]; }
+    public bool GetKey(Key key) => _keys[Index(key)].Held;
+    public bool GetKeyDown(Key key) => _keys[Index(key)].Down;
+    public bool GetKeyUp(Key key) => _keys[Index(key)].Up;
 
     private static int Index(Key key) =>
         (uint)key < (uint)Key.Count ? (int)key
@@ -140,8 +138,8 @@ public sealed class InputState
     {
         get
         {
-            for (var i = 1; i < _keysNow.Length; i++)
-                if (_keysNow[i] && !_keysBefore[i]) return true;
+            for (var i = 1; i < _keys.Length; i++)
+                if (_keys[i].Down) return true;
             for (var i = 0; i < ButtonCount; i++)
                 if (_buttons[i].Down) return true;
             return false;
@@ -150,8 +148,8 @@ public sealed class InputState
 
     internal void BeginFrame(ApplicationState app)
     {
-        Array.Copy(_keysNow, _keysBefore, _keysNow.Length);
-        Array.Copy(_keysFed, _keysNow, _keysNow.Length);
+        // Keys stay held across focus changes, as the backend reports them.
+        for (var i = 0; i < _keys.Length; i++) _keys[i].Advance(focused: true);
 
         var previous = MousePosition;
         MousePosition = _pointerFed;
@@ -177,18 +175,27 @@ public sealed class InputState
 
     internal void EndFrame() { }
 
-    /// <summary>One mouse button: what was fed, and this frame's held state and edges.</summary>
+    /// <summary>One mouse button or key: what was fed, and this frame's held state and edges.</summary>
     private struct ButtonTrack
     {
         public bool Fed, PressLatched, ReleaseNextFrame;
         public bool Held, Down, Up;
 
+        public void Feed(bool held)
+        {
+            if (held && !Fed) PressLatched = true;
+            Fed = held;
+        }
+
         public void Advance(bool focused)
         {
             var before = Held;
             // A press released again before this frame still shows as held for one frame; its release
-            // then shows on the next frame, so a quick click is never lost.
+            // then shows on the next frame, so a quick click is never lost. A second such tap, fed
+            // while the first one's release is due, shows its release first and its press on the frame
+            // after. A button let go and pressed again between two frames while held stays held.
             bool held;
+            var keepPress = false;
             if (PressLatched && !before)
             {
                 held = true;
@@ -197,15 +204,17 @@ public sealed class InputState
             else if (ReleaseNextFrame)
             {
                 held = PressLatched && Fed;
+                keepPress = PressLatched && !Fed;
                 ReleaseNextFrame = false;
             }
             else held = Fed;
-            PressLatched = false;
+            PressLatched = keepPress;
             if (!focused)
             {
                 // Focus loss lets go of the button: an up edge if it was held, and no press carried over.
                 held = false;
                 Fed = false;
+                PressLatched = false;
                 ReleaseNextFrame = false;
             }
             Held = held;

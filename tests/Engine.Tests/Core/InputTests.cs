@@ -71,6 +71,41 @@ public sealed class InputTests
         Assert.Equal("none", Describe(engine.Input));
     }
 
+    /// <summary>What a key shows in one frame: held or not, then its edges.</summary>
+    private static string KeyEdges(InputState input, Key key) =>
+        (input.GetKey(key) ? "held" : "free") + (input.GetKeyDown(key) ? " down" : "") + (input.GetKeyUp(key) ? " up" : "");
+
+    /// <summary>Per frame, what is fed before it: '+' a press, '-' a release, in order ("+-" a tap inside the frame).</summary>
+    public static TheoryData<string, string[], string[]> KeySequences() => new()
+    {
+        { "a tap inside one frame is one press, held for a frame, then one release",
+            ["+-", "", ""], ["held down", "free up", "free"] },
+        { "a press held over frames, then let go",
+            ["+", "", "-", ""], ["held down", "held", "free up", "free"] },
+        { "two taps in successive frames are two presses",
+            ["+-", "+-", "", ""], ["held down", "free up", "held down", "free up"] },
+        { "let go and pressed again between two frames while held: it stays held",
+            ["+", "", "-+", "", "-"], ["held down", "held", "held", "held", "free up"] },
+        { "a tap in the frame after a release is a new press",
+            ["+", "-", "+-", ""], ["held down", "free up", "held down", "free up"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeySequences))]
+    public void A_key_tapped_between_frames_gives_one_press_and_one_release(string name, string[] feeds, string[] expected)
+    {
+        var engine = new GameEngine();
+        var presses = 0;
+        for (var f = 0; f < feeds.Length; f++)
+        {
+            foreach (var c in feeds[f]) engine.Input.FeedKey(Key.Q, c == '+');
+            engine.Step(0.02f);
+            if (engine.Input.GetKeyDown(Key.Q)) presses++;
+            Assert.True(expected[f] == KeyEdges(engine.Input, Key.Q), $"{name}: frame {f} should be '{expected[f]}', was '{KeyEdges(engine.Input, Key.Q)}'");
+        }
+        Assert.Equal(feeds.Count(f => f.StartsWith('+')), presses);
+    }
+
     [Fact]
     public void Keys_report_down_held_and_up_edges()
     {

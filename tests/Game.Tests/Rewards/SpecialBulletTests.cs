@@ -78,6 +78,38 @@ public sealed class SpecialBulletTests
         Assert.Equal(SpecialBulletTypes.Fire, Hub.zevirAverController!.currentSpecialBulletType);
     }
 
+    public static TheoryData<string, int, int> Screens => new()
+    {
+        { "720p", 1280, 720 },
+        { "1080p", 1920, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void No_thanks_sits_clear_of_the_cards_inside_the_panel(string screen, int width, int height)
+    {
+        using var game = AtPanel(rewardedPicks: true);
+        game.Engine.App.ScreenWidth = width;
+        game.Engine.App.ScreenHeight = height;
+        game.Seconds(2.7f);
+        var listener = game.FindOfType<SpecialBulletPanelEventListener>()!;
+        Assert.Equal(1f, listener.noThanksCanvasGroup!.Alpha, 3);
+        var button = listener.noThanksButton!.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
+        var window = listener.SceneObject.Transform.Find("Window")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.True(Inside(button, window), $"{screen}: no thanks {button} should lie inside the panel {window}");
+        foreach (var card in game.FindAll<SpecialBulletUIPanel>())
+        {
+            var rect = card.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
+            Assert.True(Inside(rect, window), $"{screen}: the {card.bulletType} card {rect} should lie inside the panel {window}");
+            Assert.False(Overlap(button, rect), $"{screen}: no thanks {button} overlaps the {card.bulletType} card {rect}");
+        }
+    }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    private static bool Inside(ScreenRect inner, ScreenRect outer) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
