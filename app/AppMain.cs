@@ -8,11 +8,17 @@ using Longshot.Content.Preview;
 using Longshot.Engine;
 using Longshot.Engine.Assets;
 using Longshot.Engine.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Longshot.Monetization.RemoteConfig;
 using Longshot.Monetization.Sdk;
 using Longshot.Window;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.App;
 

@@ -4,10 +4,13 @@ using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Services;
 using Longshot.Physics;
 using Longshot.Testing;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Bench.Gameplay;
 

@@ -6,10 +6,16 @@ using Longshot.Content.Environments;
 using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Assets;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Autoplay;
 using Longshot.Testing;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 // Damages the landed level files in many generated ways and loads each as the game does (read,
 // check, build the level object and dress it). A damaged file must be refused with one line that

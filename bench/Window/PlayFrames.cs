@@ -8,6 +8,11 @@ using Longshot.Hosting;
 using Longshot.Monetization.Sdk;
 using Longshot.Window;
 using Raylib_cs;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Bench.Window;
 

@@ -71,7 +71,7 @@ public static class DemoCast
         var root = new SceneObject("Rag-doll");
         root.Transform.SetPositionAndRotation(FallerPosition, MathEx.Euler(0, FallerYaw, 0));
         var humanoid = HumanoidBuilder.Build(root, HumanoidLook.Guard with { Shirt = new Color(0.55f, 0.16f, 0.12f), Accent = new Color(0.2f, 0.08f, 0.06f) });
-        HumanoidPhysics.AddColliders(humanoid, new HumanoidColliderOptions { BodyTag = Longshot.Game.Enemies.Tags.Enemies });
+        HumanoidPhysics.AddColliders(humanoid, new HumanoidColliderOptions { BodyTag = Longshot.Game.Combat.Tags.Enemies });
         var controller = new AnimatorController("Demo Rag-doll");
         controller.AddLayer("Base").AddState("Idle", HumanoidClips.Default.Idle);
         root.AddComponent<Animator>().Controller = controller;

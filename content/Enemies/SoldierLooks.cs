@@ -2,6 +2,11 @@ using System.Numerics;
 using Longshot.Animation;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Flow;
 
 namespace Longshot.Content.Enemies;
 

@@ -5,6 +5,10 @@ using Longshot.Content.Enemies;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
 using Controller.Controller.ProvidedAssets.Script;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Content.Flow;
 

@@ -3,6 +3,11 @@ using Longshot.Engine;
 using Longshot.Game.Flow;
 using Longshot.Game.Menus;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Content.Flow;
 

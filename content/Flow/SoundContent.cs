@@ -1,6 +1,12 @@
 using Longshot.Audio;
 using Longshot.Engine;
 using Longshot.Game.Services;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
 
 namespace Longshot.Content.Flow;
 

@@ -17,7 +17,7 @@ public static class SplashScene
         var canvas = UiNode.Canvas("SplashCanvas");
         ScreenParts.Backdrop(canvas);
         ScreenParts.TitleBlock(canvas, 120);
-        ScreenParts.LoadingBar(canvas, Longshot.Game.Flow.GameManager.mainMenuScene, isSplash: true, "PREPARING YOUR MISSION");
+        ScreenParts.LoadingBar(canvas, Longshot.Game.Progress.GameManager.mainMenuScene, isSplash: true, "PREPARING YOUR MISSION");
         // Tells the player about a damaged save kept aside at start-up, or writes that fail later.
         Longshot.Game.Flow.SaveNotice.Watch();
     }

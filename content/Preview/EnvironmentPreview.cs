@@ -2,8 +2,11 @@ using System.Numerics;
 using Longshot.Content.Environments;
 using Longshot.Engine;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
-
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 namespace Longshot.Content.Preview;
 
 /// <summary>

@@ -1,4 +1,10 @@
 using Longshot.Game.Menus;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
 
 namespace Controller.Controller.ProvidedAssets.Script;
 

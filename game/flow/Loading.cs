@@ -4,6 +4,11 @@ using Longshot.Engine.Tasks;
 using Longshot.Game.Flow;
 using Longshot.Monetization.Consent;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Ombry;
 

@@ -3,8 +3,13 @@ using Longshot.Animation;
 using Longshot.Audio;
 using Longshot.Effects;
 using Longshot.Engine;
-using Longshot.Game.Player;
 using Ombry;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
 
 namespace Longshot.Content.Flow.GamePlay;
 

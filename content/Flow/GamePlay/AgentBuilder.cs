@@ -6,9 +6,12 @@ using Longshot.Engine;
 using Longshot.Engine.Tweening;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Physics;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Content.Flow.GamePlay;
 

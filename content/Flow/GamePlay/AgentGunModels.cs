@@ -2,6 +2,11 @@ using System.Numerics;
 using Longshot.Engine;
 using Controller.Controller.ProvidedAssets.Script;
 using Longshot.Game.Flow;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Content.Flow.GamePlay;
 

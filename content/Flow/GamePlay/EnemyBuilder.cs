@@ -1,10 +1,14 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
-using Longshot.Game.Player;
 using Longshot.Physics;
 using Longshot.UI;
 using CoverShooter;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Flow;
 
 namespace Longshot.Content.Flow.GamePlay;
 

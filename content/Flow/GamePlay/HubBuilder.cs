@@ -4,6 +4,11 @@ using Longshot.Engine;
 using Longshot.Game.Flow;
 using Longshot.UI;
 using Ombry;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Content.Flow.GamePlay;
 

@@ -1,9 +1,14 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.UI;
 using ProvidedAssets.Script;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Services;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Content.Flow.GamePlay;
 

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Menus;
 using Longshot.Game.Rewards;
 using Longshot.UI;
 using ProvidedAssets.Script;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Content.Flow.GamePlay;
 

@@ -2,6 +2,12 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Rewards;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
 
 namespace Longshot.Content.Flow.Rewards;
 

@@ -1,9 +1,12 @@
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Tests.Fixture;
 using Longshot.Physics;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Agent;
 
@@ -328,7 +331,7 @@ public sealed class AgentShootingTests
         Assert.False(play.Agent.isHitingEnemy);
         Assert.Equal(Color.White, reticle.Color);
 
-        var head = play.PutOnLineOfFire(ZevirAverController.HeadTag, layer: Longshot.Game.Enemies.EnemyLayers.Enemy);
+        var head = play.PutOnLineOfFire(ZevirAverController.HeadTag, layer: Longshot.Game.Combat.EnemyLayers.Enemy);
         play.Game.Step(2);
         Assert.True(play.Agent.isHitingEnemy);
         Assert.Equal(new Color(0f, 1f, 0f, 1f), reticle.Color);

@@ -1,8 +1,12 @@
 using Longshot.Animation;
 using Longshot.Engine;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Tests.Fixture;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

@@ -2,9 +2,15 @@ using System.Numerics;
 using Longshot.Content.Environments;
 using Longshot.Content.Environments.Kit;
 using Longshot.Engine;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Longshot.Navigation;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

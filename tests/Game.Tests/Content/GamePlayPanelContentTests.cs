@@ -3,6 +3,11 @@ using Longshot.Game.Flow;
 using ProvidedAssets.Script;
 using Longshot.Game.Tests.Fixture;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

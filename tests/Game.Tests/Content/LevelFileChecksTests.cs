@@ -2,10 +2,15 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Longshot.Content.Environments;
 using Longshot.Engine.Assets;
+using Longshot.Game;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Tests.Flow;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

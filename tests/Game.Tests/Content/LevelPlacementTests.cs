@@ -1,6 +1,11 @@
 using System.Numerics;
 using Longshot.Content.Environments.Kit;
 using Longshot.Game.Flow;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

@@ -3,6 +3,11 @@ using Longshot.Content.Environments;
 using Longshot.Content.Environments.Kit;
 using Longshot.Engine.Assets;
 using Longshot.Game.Flow;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

@@ -3,6 +3,11 @@ using Longshot.Content.Flow.GamePlay;
 using Longshot.Game.Flow;
 using Longshot.Game.Rewards;
 using Longshot.Game.Tests.Fixture;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Content;
 

@@ -4,12 +4,16 @@ using Longshot.Content.Enemies;
 using Longshot.Content.Environments;
 using Longshot.Content.Flow;
 using Longshot.Engine;
+using Longshot.Game;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Hosting;
 using Longshot.Navigation;
 using Longshot.Physics;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Content;
 

@@ -11,6 +11,10 @@ using Longshot.Game.Tests.Fixture;
 using Longshot.Hosting;
 using Longshot.Monetization.Sdk;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.EndToEnd;
 

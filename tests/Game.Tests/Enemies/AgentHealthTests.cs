@@ -2,6 +2,11 @@ using CoverShooter;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Flow;
 
 namespace Longshot.Game.Tests.Enemies;
 

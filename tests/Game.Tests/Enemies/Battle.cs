@@ -4,9 +4,12 @@ using Longshot.Content.Flow.GamePlay;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Tests.Fixture;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -1,4 +1,9 @@
 using Longshot.Game.Enemies;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Flow;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -3,9 +3,12 @@ using Longshot.Animation;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Services;
 using static Longshot.Game.Flow.MainCanvasManager;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -4,6 +4,10 @@ using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
 using Longshot.Game.Tests.Fixture;
 using Longshot.Navigation;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Enemies;
 

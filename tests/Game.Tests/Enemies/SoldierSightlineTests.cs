@@ -5,6 +5,10 @@ using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
 using Longshot.Game.Services;
 using Longshot.Game.Tests.Fixture;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Enemies;
 
@@ -72,7 +76,7 @@ public sealed class SoldierSightlineTests
     }
 
     /// <summary>Turns the aim to the soldier's head (within the cover's limits) and casts from the camera; failing that, raises the gun and casts again, then lets the zoom go without a shot.</summary>
-    private static bool CanShootTurnedTo(GameplayFixture game, Player.ZevirAverController agent, StateManager s, out Vector3 eye)
+    private static bool CanShootTurnedTo(GameplayFixture game, ZevirAverController agent, StateManager s, out Vector3 eye)
     {
         var aim = agent.freeAimController!;
         var camera = agent._camera!.Transform;

@@ -3,8 +3,11 @@ using Longshot.Animation;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Navigation;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Enemies;
 

@@ -5,6 +5,11 @@ using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Testing;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Fixture;
 

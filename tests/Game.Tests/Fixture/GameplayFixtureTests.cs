@@ -3,8 +3,12 @@ using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
 using Longshot.Game.Menus;
-using Longshot.Game.Player;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Fixture;
 

@@ -1,7 +1,13 @@
 using Longshot.Engine;
 using Longshot.Engine.Assets;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

@@ -2,12 +2,16 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Longshot.Engine;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Game.Enemies;
-using Longshot.Game.Player;
 using Longshot.Game.Rewards;
 using Longshot.Game.Services;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Flow;
 

@@ -5,12 +5,16 @@ using Longshot.Engine;
 using Longshot.Engine.Assets;
 using Longshot.Engine.Tasks;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Rewards;
 using Longshot.Game.Tests.Fixture;
 using Longshot.UI;
 using ProvidedAssets.Script;
 using Panels = Longshot.Game.Flow.MainCanvasManager.Panels;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

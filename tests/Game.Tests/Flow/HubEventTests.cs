@@ -1,6 +1,12 @@
 using Longshot.Engine;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

@@ -3,6 +3,11 @@ using Longshot.Game.Flow;
 using Longshot.Game.Tests.Fixture;
 using static Longshot.Game.Tests.Rewards.RewardKit;
 using Panels = Longshot.Game.Flow.MainCanvasManager.Panels;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

@@ -1,8 +1,14 @@
 using Longshot.Engine;
 using Longshot.Engine.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Ombry;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

@@ -1,9 +1,15 @@
 using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Longshot.Monetization.Sdk;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

@@ -1,8 +1,14 @@
 using Longshot.Engine;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Game.Rewards;
 using Longshot.Game.Services;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

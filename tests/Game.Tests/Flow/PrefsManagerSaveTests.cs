@@ -1,5 +1,11 @@
 using Longshot.Engine.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

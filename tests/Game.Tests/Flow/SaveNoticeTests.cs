@@ -3,9 +3,15 @@ using Longshot.Engine;
 using Longshot.Testing;
 using Longshot.Engine.Storage;
 using Longshot.Engine.Tests.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 

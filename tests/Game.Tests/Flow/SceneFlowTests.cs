@@ -4,11 +4,17 @@ using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Testing;
 using Longshot.Engine.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
 using Longshot.Monetization.Sdk;
 using Longshot.UI;
 using Ombry;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Flow;
 
@@ -106,7 +112,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(index, ReferenceManager.CurrentLevel);
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(level.environment)], LoadedSceneNames());
         Assert.Null(SceneObject.Find("LoadingScreen"));
-        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelScript>()!.Name);
+        Assert.Equal("Level " + Longshot.Game.Progress.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelScript>()!.Name);
     }
 
     [Fact]

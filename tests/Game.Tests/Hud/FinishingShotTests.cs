@@ -2,10 +2,13 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Game.Enemies;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Tests.Fixture;
 using Longshot.Physics;
 using Panels = Longshot.Game.Flow.MainCanvasManager.Panels;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Hud;
 

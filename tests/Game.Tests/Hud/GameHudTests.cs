@@ -2,12 +2,16 @@ using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Services;
 using Longshot.Game.Tests.Fixture;
 using Longshot.UI;
 using ProvidedAssets.Script;
 using GunState = ProvidedAssets.Script.GameHudEventListener.GunState;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Hud;
 

@@ -3,6 +3,12 @@ using Longshot.Engine;
 using Longshot.Game.Rewards;
 using Longshot.Game.Tests.Fixture;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
+using Longshot.Game.Flow;
 
 namespace Longshot.Game.Tests.Rewards;
 

@@ -1,11 +1,14 @@
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Enemies;
 using Longshot.Game.Rewards;
 using Longshot.Game.Tests.Fixture;
 using Panels = Longshot.Game.Flow.MainCanvasManager.Panels;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
 
 namespace Longshot.Game.Tests.Rewards;
 

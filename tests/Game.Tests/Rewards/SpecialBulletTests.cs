@@ -1,11 +1,15 @@
 using Longshot.Autoplay;
 using Longshot.Engine;
 using Longshot.Game.Flow;
-using Longshot.Game.Player;
 using Longshot.Game.Rewards;
 using Longshot.Game.Tests.Fixture;
 using Longshot.Monetization.Ads;
 using Longshot.UI;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Rewards;
 

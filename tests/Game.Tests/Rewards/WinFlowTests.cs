@@ -6,6 +6,11 @@ using Longshot.Monetization.Ads;
 using Longshot.Monetization.RemoteConfig;
 using Longshot.UI;
 using static Longshot.Game.Tests.Rewards.RewardKit;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Rewards;
 

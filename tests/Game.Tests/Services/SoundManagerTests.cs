@@ -2,9 +2,15 @@ using Longshot.Audio;
 using Longshot.Content.Flow;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
+using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Game.Services;
 using Longshot.Hosting;
+using Longshot.Game.Agent;
+using Longshot.Game.Hud;
+using Longshot.Game.Combat;
+using Longshot.Game.Progress;
+using Longshot.Game.Enemies;
 
 namespace Longshot.Game.Tests.Services;
 

@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Longshot.Game.Agent;
+
+/// <summary>Where the agent's eye is when it stands at a cover waypoint and looks at a point.</summary>
+public static class CoverEye
+{
+    /// <summary>Eye height above a cover waypoint, and how far the eye sits behind it, in metres.</summary>
+    public const float HeightMetres = 1.5f;
+    public const float BehindMetres = 0.4f;
+
+    /// <summary>The eye at <paramref name="spot"/>: above it and a little behind it, away from <paramref name="lookAt"/>.</summary>
+    public static Vector3 At(Vector3 spot, Vector3 lookAt)
+    {
+        var flat = lookAt - spot;
+        flat.Y = 0;
+        var back = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitZ;
+        return spot + new Vector3(0, HeightMetres, 0) - back * BehindMetres;
+    }
+}

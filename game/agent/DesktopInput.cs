@@ -1,0 +1,21 @@
+namespace Longshot.Game.Agent;
+
+/// <summary>
+/// The desktop's extra aim control: the right mouse button zooms while held and fires when let go,
+/// like a finger on the aim control; while it is held the cursor is captured and the mouse's relative
+/// motion aims. A release that comes from the window losing focus is a cancel, never a shot. Read once
+/// per frame by the agent and the free aim.
+/// </summary>
+public static class DesktopInput
+{
+    public static bool AimButtonDown => Input.GetMouseButtonDown(MouseButton.Right);
+
+    public static bool AimButtonHeld => Input.GetMouseButton(MouseButton.Right);
+
+    public static bool AimButtonUp => Input.GetMouseButtonUp(MouseButton.Right) && GameEngine.Current.App.HasFocus;
+
+    public static bool AimButtonCancelled => Input.GetMouseButtonUp(MouseButton.Right) && !GameEngine.Current.App.HasFocus;
+
+    /// <summary>The mouse's relative motion this frame in pixels (y up), used to aim while the aim button is held.</summary>
+    public static Vector2 AimDelta => Input.MouseMotion;
+}

@@ -1,0 +1,7 @@
+namespace Longshot.Game.Agent;
+
+/// <summary>A boss that the bullet-follow camera can finish: <c>DeadState</c> runs on impact.</summary>
+public interface IActionBulletBoss
+{
+    void DeadState();
+}

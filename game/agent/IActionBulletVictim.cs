@@ -1,0 +1,7 @@
+namespace Longshot.Game.Agent;
+
+/// <summary>A hostage whose sniper boss kills it when the bullet lands.</summary>
+public interface IActionBulletVictim
+{
+    IActionBulletSniperBoss? SniperBoss { get; }
+}

@@ -1,0 +1,223 @@
+namespace Longshot.Game.Agent;
+
+/// <summary>
+/// What one shot of the agent hits and what that does: the chest-key ray, then the enemy ray and the
+/// game's hit rules by the tag of the collider struck (head shots, body shots, bosses, the sniper boss,
+/// civilians, misses), the hand-over of the level's last kill to the bullet-follow camera, the
+/// impact effects, and the statistics the win reward reads. Each hit is made here, with the agent's
+/// special bullet, and handed to what it struck.
+/// </summary>
+public sealed class ShotResolver
+{
+    /// <summary>How far the centre rays reach, in metres.</summary>
+    public const float RayLength = 200f;
+
+    /// <summary>Seconds an impact effect stays out of the pool.</summary>
+    public const float ImpactEffectSeconds = 1.5f;
+
+    /// <summary>Seconds the dust of a miss stays out of the pool.</summary>
+    public const float MissPuffSeconds = 2.5f;
+
+    public const string HeadTag = Tags.Head;
+    public const string EnemiesTag = Tags.Enemies;
+    public const string BossTag = Tags.Boss;
+    public const string SniperBossTag = Tags.SniperBoss;
+    public const string VictimTag = Tags.Victim;
+    public const string ChestKeyTag = "ChestKey";
+
+    private readonly ZevirAverController _agent;
+    private RaycastHit _hit;
+
+    public ShotResolver(ZevirAverController agent) => _agent = agent;
+
+    public int ShotsFired { get; private set; }
+    public int MissedShots { get; private set; }
+    public int HeadShots { get; private set; }
+
+    /// <summary>The enemy ray's last hit.</summary>
+    public RaycastHit LastHit => _hit;
+
+    /// <summary>The last blood effect spawned.</summary>
+    public SceneObject? BloodEffect { get; private set; }
+
+    private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
+
+    /// <summary>Damage of a body shot: 50 per pistol step, 100 per rifle step (the saved gun's enumeration value + 1).</summary>
+    public static float BodyShotDamage(bool rifle, int pistolValue, int sniperValue) =>
+        rifle ? 100f * (sniperValue + 1) : 50f * (pistolValue + 1);
+
+    /// <summary>Whether the view centre is on something with an enemy's tag.</summary>
+    public static bool IsEnemyTag(string tag) => tag is HeadTag or EnemiesTag or BossTag or SniperBossTag;
+
+    public void CountShot() => ShotsFired++;
+
+    /// <summary>Sets the counts as they are (a scene set up by hand, such as a level finished with them).</summary>
+    public void SetCounts(int fired, int missed, int heads) => (ShotsFired, MissedShots, HeadShots) = (fired, missed, heads);
+
+    /// <summary>A ray from the view camera along its forward direction against <paramref name="mask"/>.</summary>
+    public bool CastCentreRay(int mask, out RaycastHit result)
+    {
+        result = default;
+        var camera = _agent._camera;
+        if (!camera.Exists()) return false;
+        var t = camera!.Transform;
+        return PhysicsQuery.Raycast(t.Position, t.Forward, out result, RayLength, mask);
+    }
+
+    /// <summary>The hit the agent's gun in hand makes on a collider, with the chosen special bullet.</summary>
+    private Hit MakeHit(float amount, HitZone zone) => new(amount, _agent.currentSpecialBulletType, zone, _agent.SceneObject);
+
+    /// <summary>A chest key on the line of fire is collected, whatever else the shot does.</summary>
+    public void HandleChestKeyRaycast()
+    {
+        if (!CastCentreRay(AgentLayers.KeyRayMask, out var keyHit)) return;
+        if (!keyHit.Collider.CompareTag(ChestKeyTag)) return;
+        var keyObject = keyHit.Transform.Parent?.SceneObject ?? keyHit.SceneObject;
+        keyObject.SetActive(false);
+        PrefsManager.SetLevelChestKeyObtainedValue();
+        // The in-game key panel shows itself when enabled.
+        var panel = Hub?.chestKeyGameplayUIObject;
+        if (panel.Exists()) panel!.SetActive(true);
+    }
+
+    /// <summary>
+    /// The hit rules of the enemy ray. Nothing hit counts no miss (a shot at the sky). The last counted
+    /// kill of a normal level with the rifle goes to the bullet-follow camera instead of dealing damage,
+    /// and only when a live enemy is there to follow; otherwise the shot is a miss.
+    /// </summary>
+    public void HandleEnemyRaycast(bool rifle)
+    {
+        if (!CastCentreRay(_agent._collisionLayer, out _hit)) return;
+        var collider = _hit.Collider;
+        var bulletCamera = BulletCameraRuleHolds(rifle);
+        switch (collider.Tag)
+        {
+            case HeadTag:
+                HeadShots++;
+                if (bulletCamera) HeadShotToBulletCamera(collider);
+                else
+                {
+                    SpawnImpact(collider.Transform.Position, collider.Transform.Rotation);
+                    SpawnHeadShotBurst(collider.Transform.Position);
+                    collider.GetComponent<HeadShotHandler>()?.OnHeadShot(MakeHit(0f, HitZone.Head));
+                }
+                break;
+            case EnemiesTag:
+                if (bulletCamera) BodyShotToBulletCamera(collider);
+                else
+                {
+                    SpawnImpact(_hit.Point, Quaternion.Identity);
+                    var damage = BodyShotDamage(rifle, PrefsManager.GetCurrentPistol(), PrefsManager.GetCurrentSniper());
+                    collider.GetComponent<HealthHealper>()?.Take(MakeHit(damage, HitZone.Body));
+                }
+                break;
+            case BossTag:
+                // Bosses take their 50 damage from their own component, which this game does not have
+                // yet; the hit still shows.
+                SpawnImpact(_hit.Point, Quaternion.Identity);
+                break;
+            case SniperBossTag:
+                if (!rifle) break;
+                var handler = collider.GetComponent<HeadShotHandler>();
+                if (handler == null) break;
+                handler.OnActionCamHeadShotSniperBossAi();
+                HideCrosshair();
+                var cam = ArmActionCamera(collider, HitZone.Head);
+                if (cam != null) cam.sniperBossAi = handler.sniperBossScript;
+                break;
+            case VictimTag:
+                // The civilian (its death fails the level) is not in this game yet.
+                break;
+            default:
+                MissedShots++;
+                SpawnMissPuff();
+                break;
+        }
+    }
+
+    /// <summary>Not a boss level, this shot would be the level's last counted kill, and the rifle is in hand.</summary>
+    public static bool BulletCameraRuleHolds(bool rifle)
+    {
+        var script = ReferenceManager.LevelScript;
+        if (!rifle || !script.Exists() || script!.isBossLevel) return false;
+        return script.taskProgression == script.task + 1;
+    }
+
+    private void HeadShotToBulletCamera(Collider collider)
+    {
+        var handler = collider.GetComponent<HeadShotHandler>();
+        var enemy = handler?.stateManager;
+        if (handler == null || !enemy.Exists() || enemy!.isDead) return;
+        HideScopeOverlayObject();
+        handler.OnActionCamHeadShot();
+        HideCrosshair();
+        var cam = ArmActionCamera(collider, HitZone.Head);
+        if (cam != null) cam.lastEnemy = enemy;
+    }
+
+    private void BodyShotToBulletCamera(Collider collider)
+    {
+        var enemy = collider.GetComponent<HealthHealper>()?.stateManager;
+        if (!enemy.Exists() || enemy!.isDead)
+        {
+            // No live enemy to follow: arming now would leave the real last kill without its camera.
+            MissedShots++;
+            return;
+        }
+        HideScopeOverlayObject();
+        var cam = Hub?.actionCam;
+        if (cam.Exists()) cam!.lastEnemy = enemy;
+        enemy.OnActionCamShot();
+        ArmActionCamera(collider, HitZone.Body);
+    }
+
+    private ActionCamera? ArmActionCamera(Collider collider, HitZone zone)
+    {
+        var cam = Hub?.actionCam;
+        if (!cam.Exists()) return null;
+        cam!.TargetPoint = _hit.Point;
+        cam.hitCol = collider;
+        cam.armingHit = MakeHit(0f, zone);
+        var aim = _agent.Aimpoint;
+        cam.BulletStartPoint = aim.Length > 0 ? aim[0] : null;
+        cam.IsPlay = true;
+        return cam;
+    }
+
+    private static void HideScopeOverlayObject()
+    {
+        var group = Hub?.gameHudEventListener?.scopeCanvasGroup;
+        if (group.Exists()) group!.SceneObject.SetActive(false);
+    }
+
+    private static void HideCrosshair()
+    {
+        var canvas = Hub?.mainCanvasManager;
+        if (canvas.Exists()) canvas!.DoHideCrosshair = true;
+    }
+
+    private void SpawnImpact(Vector3 position, Quaternion rotation)
+    {
+        var template = Hub?.bloodParticle;
+        if (template == null) return;
+        BloodEffect = MyPoolManager.SpawnFromPool(template, position, rotation);
+        if (BloodEffect != null) MyPoolManager.DespawnToPool(BloodEffect, ImpactEffectSeconds);
+    }
+
+    private void SpawnHeadShotBurst(Vector3 position)
+    {
+        var template = _agent.headShotParticle;
+        if (template == null) return;
+        var burst = MyPoolManager.SpawnFromPool(template, position, Quaternion.Identity);
+        if (burst != null) MyPoolManager.DespawnToPool(burst, ImpactEffectSeconds);
+    }
+
+    /// <summary>A puff of dust where a miss struck the scenery, so the player sees where the shot went.</summary>
+    private void SpawnMissPuff()
+    {
+        var template = _agent.impactDustParticle;
+        if (template == null) return;
+        var puff = MyPoolManager.SpawnFromPool(template, _hit.Point, Quaternion.Identity);
+        if (puff != null) MyPoolManager.DespawnToPool(puff, MissPuffSeconds);
+    }
+}

@@ -1,7 +1,0 @@
-namespace Longshot.Game.Player;
-
-/// <summary>A hostage whose sniper boss kills it when the bullet lands.</summary>
-public interface IActionBulletVictim
-{
-    IActionBulletSniperBoss? SniperBoss { get; }
-}
