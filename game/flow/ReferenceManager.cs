@@ -1,4 +1,3 @@
-using System.Buffers;
 using Longshot.Engine.Assets;
 
 namespace Longshot.Game.Flow;
@@ -38,17 +37,15 @@ public sealed partial class ReferenceManager : Component
     /// <summary>This scene's level: its record, phase, kills and outcome. A new one comes with each hub.</summary>
     public LevelSession Session { get; private set; } = new(0);
 
+    /// <summary>The fight's shared state that the agent and the soldiers read; the hub's fields below fill it.</summary>
+    public LevelStage Stage { get; } = new();
+
     /// <summary>True when the pause panel opens, false when play resumes or the player leaves to the menu.</summary>
     public static event Action<bool>? OnGamePause
     {
-        add { if (value != null) PauseListeners.Add(value); }
-        remove => Unsubscribe(PauseListeners, value);
+        add => LevelStage.Paused += value;
+        remove => LevelStage.Paused -= value;
     }
-
-    // Listener lists instead of multicast delegates: a soldier's death takes it off both without
-    // building new invocation lists. Raised in subscription order over a copy, as a multicast would be.
-    private static readonly List<Action<bool>> PauseListeners = new();
-    private readonly List<Action> _alarmListeners = new();
 
     /// <summary>Raised by mission complete.</summary>
     public static event Action? OnLevelComplete;
@@ -63,21 +60,21 @@ public sealed partial class ReferenceManager : Component
     /// <summary>Raised by the HUD when the agent fires; soldiers and bosses wake on it.</summary>
     public event Action? Alarm
     {
-        add { if (value != null) _alarmListeners.Add(value); }
-        remove => Unsubscribe(_alarmListeners, value);
+        add => Stage.Alarm += value;
+        remove => Stage.Alarm -= value;
     }
 
     /// <summary>Damage of one enemy hit on the agent.</summary>
-    public float damageByEnemies = 30f;
+    public float damageByEnemies { get => Stage.DamageByEnemies; set => Stage.DamageByEnemies = value; }
 
     /// <summary>Opacity of the agent's drawn crosshair, 0..1; the pause panel and kill cameras lower it.</summary>
-    public float CrosshairAlpha = 1f;
+    public float CrosshairAlpha { get => Stage.CrosshairAlpha; set => Stage.CrosshairAlpha = value; }
 
     public ZevirAverController? zevirAverController;
     public GameHudEventListener? gameHudEventListener;
     public MainCanvasManager? mainCanvasManager;
     public LevelController? levelController;
-    public CharacterHealth? characterHealth;
+    public CharacterHealth? characterHealth { get => Stage.AgentHealth; set => Stage.AgentHealth = value; }
     public AiStateMachineManager? aiStateMachineManager;
     public ActionCamera? actionCam;
     public PistolActionCamera? pistolActionCamera;
@@ -97,7 +94,7 @@ public sealed partial class ReferenceManager : Component
     public Component? victimAi;
 
     /// <summary>The agent's body, hidden while the level loads.</summary>
-    public SceneObject? playerObject;
+    public SceneObject? playerObject { get => Stage.AgentBody; set => Stage.AgentBody = value; }
 
     /// <summary>Full-screen image faded out when the level has loaded.</summary>
     public SceneObject? fadeOutUIObject;
@@ -118,31 +115,31 @@ public sealed partial class ReferenceManager : Component
     public SceneObject? dustParticle;
 
     // Effect templates spawned from the object pool.
-    public SceneObject? bloodParticle;
-    public SceneObject? frozenParticle;
-    public SceneObject? instantFreezeBreakParticle;
-    public SceneObject? fireParticle;
-    public SceneObject? ElectricParticle;
+    public SceneObject? bloodParticle { get => Stage.BloodParticle; set => Stage.BloodParticle = value; }
+    public SceneObject? frozenParticle { get => Stage.FrozenParticle; set => Stage.FrozenParticle = value; }
+    public SceneObject? instantFreezeBreakParticle { get => Stage.InstantFreezeBreakParticle; set => Stage.InstantFreezeBreakParticle = value; }
+    public SceneObject? fireParticle { get => Stage.FireParticle; set => Stage.FireParticle = value; }
+    public SceneObject? ElectricParticle { get => Stage.ElectricParticle; set => Stage.ElectricParticle = value; }
 
     /// <summary>"reloading" label shown during reload.</summary>
-    public SceneObject? ReloadTxt;
+    public SceneObject? ReloadTxt { get => Stage.ReloadLabel; set => Stage.ReloadLabel = value; }
 
     /// <summary>Bullets left, "/", magazine capacity.</summary>
-    public Label? AmmoTxt;
+    public Label? AmmoTxt { get => Stage.AmmoLabel; set => Stage.AmmoLabel = value; }
 
-    public Button? swapButton;
-    public Button? shootButton;
-    public Button? droneButton;
-    public Button? pauseButton;
+    public Button? swapButton { get => Stage.SwapButton; set => Stage.SwapButton = value; }
+    public Button? shootButton { get => Stage.ShootButton; set => Stage.ShootButton = value; }
+    public Button? droneButton { get => Stage.DroneButton; set => Stage.DroneButton = value; }
+    public Button? pauseButton { get => Stage.PauseButton; set => Stage.PauseButton = value; }
 
     /// <summary>From a completed phase until the agent reaches the next cover; input is ignored meanwhile.</summary>
-    public bool isPhaseChange;
+    public bool isPhaseChange { get => Stage.IsPhaseChange; set => Stage.IsPhaseChange = value; }
 
     /// <summary>The level object exists; the agent, the HUD and phase changes wait for it.</summary>
-    public bool IsLevelInstantiated;
+    public bool IsLevelInstantiated { get => Stage.IsLevelInstantiated; set => Stage.IsLevelInstantiated = value; }
 
     /// <summary>Set by the win flow before the level object is released.</summary>
-    public bool IsLevelUnloaded;
+    public bool IsLevelUnloaded { get => Stage.IsLevelUnloaded; set => Stage.IsLevelUnloaded = value; }
 
     /// <summary>The level object could not be loaded; the scene offers the main menu instead.</summary>
     public bool IsLevelLoadFailed { get; private set; }
@@ -151,6 +148,7 @@ public sealed partial class ReferenceManager : Component
     {
         Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
         Instance = this;
+        LevelStage.Open(Stage);
         PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -166,6 +164,7 @@ public sealed partial class ReferenceManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        LevelStage.Close(Stage);
     }
 
     /// <summary>
@@ -273,49 +272,13 @@ public sealed partial class ReferenceManager : Component
     private static SceneObject? ItemAt(SceneObject?[] items, int index) =>
         index >= 0 && index < items.Length && items[index].Exists() ? items[index] : null;
 
-    public static void RaiseGamePause(bool paused)
-    {
-        var n = PauseListeners.Count;
-        if (n == 0) return;
-        var copy = ArrayPool<Action<bool>>.Shared.Rent(n);
-        PauseListeners.CopyTo(copy);
-        try
-        {
-            for (var i = 0; i < n; i++) copy[i](paused);
-        }
-        finally
-        {
-            ArrayPool<Action<bool>>.Shared.Return(copy, clearArray: true);
-        }
-    }
+    public static void RaiseGamePause(bool paused) => LevelStage.RaisePaused(paused);
 
     /// <summary>Raises <see cref="OnLevelComplete"/> if anyone listens.</summary>
     public void InvokeLevelCompleteEvent() => OnLevelComplete?.Invoke();
 
     /// <summary>Raises <see cref="Alarm"/> for every soldier and boss listening.</summary>
-    public void RaiseAlarm()
-    {
-        var n = _alarmListeners.Count;
-        if (n == 0) return;
-        var copy = ArrayPool<Action>.Shared.Rent(n);
-        _alarmListeners.CopyTo(copy);
-        try
-        {
-            for (var i = 0; i < n; i++) copy[i]();
-        }
-        finally
-        {
-            ArrayPool<Action>.Shared.Return(copy, clearArray: true);
-        }
-    }
-
-    /// <summary>Takes off the last subscription equal to <paramref name="listener"/>, as removing from a multicast delegate does.</summary>
-    private static void Unsubscribe<T>(List<T> listeners, T? listener) where T : Delegate
-    {
-        if (listener == null) return;
-        var i = listeners.LastIndexOf(listener);
-        if (i >= 0) listeners.RemoveAt(i);
-    }
+    public void RaiseAlarm() => Stage.RaiseAlarm();
 
     public void SetHudStatus(bool status) => hudNavigationObject?.SetActive(status);
 
@@ -325,22 +288,17 @@ public sealed partial class ReferenceManager : Component
         specialBulletUIPanelObject?.SetActive(status);
     }
 
-    public void SetSwapButtonStatus(bool status) => SetInteractable(swapButton, status);
+    public void SetSwapButtonStatus(bool status) => Stage.SetSwapButtonStatus(status);
 
-    public void SetDroneButtonStatus(bool status) => SetInteractable(droneButton, status);
+    public void SetDroneButtonStatus(bool status) => Stage.SetDroneButtonStatus(status);
 
-    public void SetPauseButtonStatus(bool status) => SetInteractable(pauseButton, status);
-
-    private static void SetInteractable(Button? button, bool status)
-    {
-        if (button.Exists()) button!.Interactable = status;
-    }
+    public void SetPauseButtonStatus(bool status) => Stage.SetPauseButtonStatus(status);
 
     /// <summary>Clears the hub's statics between scenes of a test run or at shutdown; the level state goes with the hub's session.</summary>
     internal static void ResetStatics()
     {
         Instance = null;
-        PauseListeners.Clear();
+        LevelStage.ResetStatics();
         OnLevelComplete = null;
     }
 }

@@ -110,8 +110,8 @@ public sealed class SoldierStateTests
 
     private static int AlarmListeners(ReferenceManager hub)
     {
-        var field = typeof(ReferenceManager).GetField("_alarmListeners", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
-        var handlers = (List<Action>)field!.GetValue(hub)!;
+        var field = typeof(LevelStage).GetField("_alarmListeners", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        var handlers = (List<Action>)field!.GetValue(hub.Stage)!;
         return handlers.Count(d => d.Target is State);
     }
 
