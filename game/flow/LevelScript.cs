@@ -94,8 +94,6 @@ public partial class LevelScript : Component
         if (record == null) Log.Error($"{SceneObject.Name}: no catalogue record at index {index}; no kills will be counted");
         session.Begin(record);
         session.Script = this;
-        session.KillCounted -= OnKillCounted;
-        session.KillCounted += OnKillCounted;
 
         var hub = ReferenceManager.Instance;
         var start = playerPosition.Exists() ? playerPosition!.Transform : null;
@@ -110,7 +108,7 @@ public partial class LevelScript : Component
         if (levelPhase >= 0 && levelPhase < enemiesObject.Length && enemiesObject[levelPhase].Exists())
             enemiesObject[levelPhase]!.SetActive(true);
 
-        UpdateTaskLabel();
+        Session.ShowTask();
     }
 
     /// <summary>The first phase, the rewarded-sniper offer and the look-at targets of the level's people.</summary>
@@ -118,9 +116,9 @@ public partial class LevelScript : Component
     {
         var hub = ReferenceManager.Instance;
         if (hub == null) return;
-        if (PrefsManager.IsGunUnlock(DorodGunName) && MainMenuSingoltonManager.CurrentLevel == DorodCatalogueIndex)
+        if (PrefsManager.IsGunUnlock(DorodGunName) && PrefsManager.Pointer.MenuCatalogueIndex == DorodCatalogueIndex)
         {
-            SwapGunOnceTheHudIsSetUp(hub.gameHudEventListener).Forget("level gun swap");
+            Session.AskLevelGunSwap();
             hub.rewardedSniperButton?.SetActive(false);
         }
         else if (isSniperUnlockNeeded)
@@ -128,17 +126,6 @@ public partial class LevelScript : Component
 
         await hub.PhaseChanger();
         if (this.Exists()) AssignLookAtTargets();
-    }
-
-    /// <summary>
-    /// The HUD sets up the gun for the level on its first enable, once the level exists; a swap made
-    /// before that would be undone by it. The swap waits for that set-up.
-    /// </summary>
-    private static async Task SwapGunOnceTheHudIsSetUp(GameHudEventListener? hud)
-    {
-        if (!hud.Exists()) return;
-        if (!hud!.isFirstEnable) await Frames.WaitUntil(() => !hud.Exists() || hud.isFirstEnable);
-        if (hud.Exists()) hud.GunSwap();
     }
 
     /// <summary>
@@ -168,22 +155,6 @@ public partial class LevelScript : Component
 
         if (session.AllKillsCounted) CheckForActionCam();
     }
-
-    private void OnKillCounted(int kills, int needed) => UpdateTaskLabel();
-
-    protected override void OnDestroy()
-    {
-        if (_session != null) _session.KillCounted -= OnKillCounted;
-    }
-
-    private void UpdateTaskLabel()
-    {
-        var label = ReferenceManager.Instance?.gameHudEventListener?.taskText;
-        if (label != null) label.Text = TaskLabel(task, taskProgression);
-    }
-
-    /// <summary>The HUD's task counter: kills done, "/", kills needed.</summary>
-    public static string TaskLabel(int done, int needed) => $"{done}/{needed}";
 
     /// <summary>
     /// The last elimination: with the pistol in hand the pistol kill camera takes over and completes the
@@ -229,7 +200,7 @@ public partial class LevelScript : Component
         if (!IsAgentAlive() || !Session.Decide(LevelEndCause.MissionComplete)) return;
 
         var hub = ReferenceManager.Instance;
-        var progressionGuns = hub?.progressionEventListner?.gunProgression.Length ?? 0;
+        var progressionGuns = hub?.GunProgression?.GunCount ?? 0;
         var next = NextPanel(PrefsManager.ChestKeysUnlocked, PrefsManager.GetCurrentGunProgressIndex(), progressionGuns);
         hub?.mainCanvasManager?.ChangeState(next);
         hub?.levelController?.DeactivateCurrentLevel();

@@ -62,6 +62,18 @@ public sealed class LevelSession
     /// <summary>Kills counted and kills needed, after a kill.</summary>
     public event Action<int, int>? KillCounted;
 
+    /// <summary>Kills counted and kills needed, when the level object has set up its checkpoints.</summary>
+    public event Action<int, int>? TaskSet;
+
+    /// <summary>The level starts with the other gun in hand: the HUD swaps once it has set the guns up.</summary>
+    public event Action? LevelGunSwapAsked;
+
+    /// <summary>Raises <see cref="TaskSet"/> with the kills counted and needed.</summary>
+    public void ShowTask() => TaskSet?.Invoke(Kills, KillsNeeded);
+
+    /// <summary>Raises <see cref="LevelGunSwapAsked"/>.</summary>
+    public void AskLevelGunSwap() => LevelGunSwapAsked?.Invoke();
+
     /// <summary>The outcome and its cause, once per level.</summary>
     public event Action<LevelOutcome, LevelEndCause>? OutcomeDecided;
 

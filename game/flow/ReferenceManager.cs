@@ -81,6 +81,9 @@ public sealed partial class ReferenceManager : Component
     public WinPanelEventListener? winPanel;
     public FailPanelEventListner? failPanel;
     public ProgressionEventListner? progressionEventListner;
+
+    /// <summary>The gun progression panel as the level's end reads it.</summary>
+    public IGunProgression? GunProgression => progressionEventListner;
     public HealthDepleteEffectEventListner? healthDepleteEffectEventListner;
     public DroneStrikeUiPanel? droneStrikeUiPanel;
 

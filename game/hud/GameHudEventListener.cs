@@ -59,6 +59,9 @@ public sealed class GameHudEventListener : Component
     private int _reloadRun;
     private Action? _onLoadoutChanged;
     private AgentLoadout? _loadout;
+    private Action<int, int>? _onTask;
+    private Action? _onLevelGunSwap;
+    private LevelSession? _session;
 
     private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
 
@@ -81,6 +84,7 @@ public sealed class GameHudEventListener : Component
     /// </summary>
     protected override void OnEnable()
     {
+        ListenToSession(Hub?.Session);
         ListenToLoadout(Agent?.Loadout);
         _startCancel ??= new CancellationTokenSource();
         StartHud(_startCancel.Token).Forget("HUD start");
@@ -99,6 +103,47 @@ public sealed class GameHudEventListener : Component
         if (loadout == null) return;
         loadout.Changed += _onLoadoutChanged ??= OnLoadoutChanged;
         ShowAmmo(loadout);
+    }
+
+    /// <summary>
+    /// Follows the level session's task counter and its level-start gun swap. Like the loadout, it keeps
+    /// listening while the panel is hidden, so the counter is right whenever it shows.
+    /// </summary>
+    private void ListenToSession(LevelSession? session)
+    {
+        if (_session == session) return;
+        if (_session != null)
+        {
+            _session.TaskSet -= _onTask;
+            _session.KillCounted -= _onTask;
+            _session.LevelGunSwapAsked -= _onLevelGunSwap;
+        }
+        _session = session;
+        if (session == null) return;
+        session.TaskSet += _onTask ??= ShowTask;
+        session.KillCounted += _onTask;
+        session.LevelGunSwapAsked += _onLevelGunSwap ??= OnLevelGunSwapAsked;
+        if (session.Script != null) ShowTask(session.Kills, session.KillsNeeded);
+    }
+
+    private void ShowTask(int done, int needed)
+    {
+        if (taskText.Exists()) taskText!.Text = TaskLabel(done, needed);
+    }
+
+    /// <summary>The HUD's task counter: kills done, "/", kills needed.</summary>
+    public static string TaskLabel(int done, int needed) => $"{done}/{needed}";
+
+    private void OnLevelGunSwapAsked() => SwapGunOnceSetUp().Forget("level gun swap");
+
+    /// <summary>
+    /// The guns are set up for the level on the HUD's first enable once the level exists; a swap made
+    /// before that would be undone by it, so the level-start swap waits for that set-up.
+    /// </summary>
+    private async Task SwapGunOnceSetUp()
+    {
+        if (!isFirstEnable) await Frames.WaitUntil(() => IsDestroyed || isFirstEnable);
+        if (!IsDestroyed) GunSwap();
     }
 
     private void OnLoadoutChanged()
@@ -130,7 +175,6 @@ public sealed class GameHudEventListener : Component
     /// <summary>The HUD's set-up for the level now loaded: labels, first-time guns, target picture, swap button.</summary>
     private void ApplyLevel()
     {
-        Console.Error.WriteLine($"TRACE HudApply first={isFirstEnable} f={Time.FrameCount}");
         var script = ReferenceManager.LevelScript;
         isSniperLevel = IsBossLevel(script) || script is { isSniperNeeded: true };
         hideGunChangeBtn = script is { hideGunChangeBtn: true };
@@ -294,6 +338,7 @@ public sealed class GameHudEventListener : Component
 
     protected override void OnDestroy()
     {
+        ListenToSession(null);
         ListenToLoadout(null);
         _startCancel?.Cancel();
         Tweens.Kill(this);

@@ -102,10 +102,13 @@ public partial class CashCollectionControll : Component
                 win!.CashUpdate();
                 win.InvokeableNextScene();
             }
-            if (Longshot.Game.Menus.MainMenuSingoltonManager.Instance.Exists() && GameCoinsHandler.Instance.Exists())
+            if (IsMenuOpen() && GameCoinsHandler.Instance.Exists())
                 GameCoinsHandler.Instance!.UpdateCurrencyText();
         }
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).LocalScale = Vector3.One;
         Finished?.Invoke();
     }
+
+    /// <summary>The main menu is loaded (where the wallet label is refreshed at the end).</summary>
+    private static bool IsMenuOpen() => SceneManager.GetSceneByName(GameManager.mainMenuScene)?.IsLoaded == true;
 }

@@ -5,9 +5,11 @@ namespace Longshot.Game.Rewards;
 /// length decides whether a won level opens this panel) and its way out to the win panel are here;
 /// the bar, the claim and the rewarded unlock log that they are not built yet.
 /// </summary>
-public partial class ProgressionEventListner : Component
+public class ProgressionEventListner : Component, IGunProgression
 {
     public ProgressionGun[] gunProgression = [];
+
+    public int GunCount => gunProgression.Length;
 
     public void GunFiller(float endValue) => Log.Info($"ProgressionEventListner.GunFiller({endValue}): the progression bar is not built yet");
 

@@ -1,11 +1,15 @@
 using Longshot.Game.Flow;
+using ProvidedAssets.Script;
 
 namespace Longshot.Game.Tests.Architecture;
 
 /// <summary>
 /// The game's rooms (its top folders) use each other one way only: a room may use the rooms of the
 /// layers below its own and nothing else, so the agent and the soldiers know the fight but not the
-/// flow above them, and nothing uses the panels at the top.
+/// flow above them, and nothing uses the panels at the top. One kind of holding is allowed against the
+/// layers: the hub's authored references to the parts above it (the HUD, the reward panels), filled by
+/// the scene's builders for those parts to find each other, as long as the hub itself never calls or
+/// makes what it holds.
 /// </summary>
 public class RoomArrowsTests
 {
@@ -35,7 +39,6 @@ public class RoomArrowsTests
         "BulletTravel -> MainCanvasManager",
         "BulletTravel -> ReferenceManager",
         "BulletTravel -> StateManager",
-        "CashCollectionControll -> MainMenuSingoltonManager",
         "CharacterHealth -> ReferenceManager",
         "CoverRun -> ReferenceManager",
         "GunHolders -> GameHudEventListener+GunState",
@@ -43,21 +46,9 @@ public class RoomArrowsTests
         "HeadShotHandler -> IActionBulletSniperBoss",
         "HeadShotHandler -> MainCanvasManager",
         "HeadShotHandler -> ReferenceManager",
-        "LevelFiles -> AgentView",
-        "LevelFiles -> CoverEye",
-        "LevelFiles -> CoverSightline",
-        "LevelFiles+Checker -> EnemiesTextureScript+EnemyColor",
-        "LevelScript -> GameHudEventListener",
-        "LevelScript -> MainMenuSingoltonManager",
-        "LevelScript -> ProgressionEventListner",
         "PistolActionCamera -> LevelScript",
         "PistolActionCamera -> MainCanvasManager",
         "PistolActionCamera -> ReferenceManager",
-        "ReferenceManager -> FailPanelEventListner",
-        "ReferenceManager -> GameHudEventListener",
-        "ReferenceManager -> HealthDepleteEffectEventListner",
-        "ReferenceManager -> ProgressionEventListner",
-        "ReferenceManager -> WinPanelEventListener",
         "ResetOnDeath -> LevelSession",
         "ResetOnDeath -> MainCanvasManager",
         "ResetOnDeath -> ReferenceManager",
@@ -83,6 +74,9 @@ public class RoomArrowsTests
         "ZevirAverController -> buttonHide",
     ];
 
+    /// <summary>The types whose fields may hold the rooms above them.</summary>
+    private static readonly string[] Hubs = [typeof(ReferenceManager).FullName!];
+
     private static readonly Lazy<RoomGraph> Graph = new(() => RoomGraph.Read(typeof(ReferenceManager).Assembly, "game"));
 
     private static int LayerOf(string room)
@@ -102,28 +96,46 @@ public class RoomArrowsTests
         foreach (var room in graph.RoomOfType.Values.Distinct()) LayerOf(room);
     }
 
-    [Fact]
-    public void Rooms_use_only_the_layers_below_their_own()
+    /// <summary>Every use against the layers, as "FromType -> ToType", with the rooms it crosses.</summary>
+    private static Dictionary<string, string> UsesAgainstTheLayers()
     {
         var graph = Graph.Value;
-        var wrong = new List<string>();
+        var against = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (from, to) in graph.TypeUses)
         {
             var (fromRoom, toRoom) = (graph.RoomOfType[from], graph.RoomOfType[to]);
             if (fromRoom == toRoom || LayerOf(toRoom) < LayerOf(fromRoom)) continue;
-            var use = $"{Short(from)} -> {Short(to)}";
-            if (!NotYetTurned.Contains(use)) wrong.Add($"{fromRoom} -> {toRoom}: {use}");
+            if (Array.IndexOf(Hubs, from) >= 0 && graph.FieldOnlyUses.Contains((from, to))) continue;
+            against[$"{Short(from)} -> {Short(to)}"] = $"{fromRoom} -> {toRoom}";
         }
-        wrong.Sort(StringComparer.Ordinal);
+        return against;
+    }
+
+    [Fact]
+    public void Rooms_use_only_the_layers_below_their_own()
+    {
+        var wrong = UsesAgainstTheLayers().Where(u => !NotYetTurned.Contains(u.Key)).Select(u => $"{u.Value}: {u.Key}").Order(StringComparer.Ordinal).ToList();
         Assert.True(wrong.Count == 0, "uses against the layers:\n" + string.Join("\n", wrong));
     }
 
     [Fact]
-    public void The_list_of_uses_not_yet_turned_names_only_uses_that_still_exist()
+    public void The_hub_holds_the_parts_above_it_and_calls_none_of_them()
     {
         var graph = Graph.Value;
-        var present = graph.TypeUses.Select(u => $"{Short(u.FromType)} -> {Short(u.ToType)}").ToHashSet();
-        var gone = NotYetTurned.Where(u => !present.Contains(u)).Order(StringComparer.Ordinal).ToList();
+        var hub = typeof(ReferenceManager).FullName!;
+        var held = graph.FieldOnlyUses.Where(u => u.FromType == hub).Select(u => Short(u.ToType)).ToHashSet();
+        // The HUD is held for the agent's and the bot's lookups, not for the hub's own use.
+        Assert.Contains(nameof(GameHudEventListener), held);
+        var called = graph.TypeUses.Where(u => u.FromType == hub && LayerOf(graph.RoomOfType[u.ToType]) > LayerOf("flow") && !held.Contains(Short(u.ToType)))
+            .Select(u => Short(u.ToType)).Order(StringComparer.Ordinal).ToList();
+        Assert.True(called.Count == 0, "the hub uses parts above it: " + string.Join(", ", called));
+    }
+
+    [Fact]
+    public void The_list_of_uses_not_yet_turned_names_only_uses_still_against_the_layers()
+    {
+        var against = UsesAgainstTheLayers();
+        var gone = NotYetTurned.Where(u => !against.ContainsKey(u)).Order(StringComparer.Ordinal).ToList();
         Assert.True(gone.Count == 0, "turned round already, take them off the list:\n" + string.Join("\n", gone));
     }
 }

@@ -21,11 +21,15 @@ public sealed class RoomGraph
     /// <summary>Every use of one room by another, with one example pair of type names each.</summary>
     public IReadOnlyDictionary<(string From, string To), (string FromType, string ToType)> Uses => _uses;
 
-    /// <summary>Every pair of types, in different rooms, where the first uses the second.</summary>
+    /// <summary>Every pair of types where the first uses the second.</summary>
     public IReadOnlyCollection<(string FromType, string ToType)> TypeUses => _typeUses;
+
+    /// <summary>The pairs of <see cref="TypeUses"/> where the second type is only the type of fields of the first: held, never called or made.</summary>
+    public IReadOnlyCollection<(string FromType, string ToType)> FieldOnlyUses => _fieldOnlyUses;
 
     private readonly Dictionary<string, string> _roomOfType = new();
     private readonly HashSet<(string, string)> _typeUses = new();
+    private readonly HashSet<(string, string)> _fieldOnlyUses = new();
     private readonly Dictionary<(string, string), (string, string)> _uses = new();
 
     public static RoomGraph Read(Assembly assembly, string sourceRootFolderName)
@@ -62,12 +66,24 @@ public sealed class RoomGraph
         foreach (var (handle, room) in rooms) _roomOfType[FullName(md, handle)] = room;
 
         var collector = new TypeCollector(md);
+        var fieldPairs = new HashSet<(string, string)>();
+        var bodyPairs = new HashSet<(string, string)>();
         foreach (var typeHandle in md.TypeDefinitions)
         {
             if (!rooms.TryGetValue(typeHandle, out var fromRoom)) continue;
             var authored = AuthoredType(md, typeHandle);
             collector.Found.Clear();
+            collector.FoundInFields.Clear();
             collector.Visit(typeHandle, pe);
+            // Only the authored type's own fields are holdings; a closure's or state machine's are its method's locals.
+            var fieldsAreHoldings = typeHandle == authored;
+            foreach (var used in collector.FoundInFields)
+                if (rooms.ContainsKey(used) && AuthoredType(md, used) != authored)
+                    (fieldsAreHoldings ? fieldPairs : bodyPairs).Add((FullName(md, authored), FullName(md, AuthoredType(md, used))));
+            foreach (var used in collector.Found)
+                if (rooms.ContainsKey(used) && AuthoredType(md, used) != authored)
+                    bodyPairs.Add((FullName(md, authored), FullName(md, AuthoredType(md, used))));
+            collector.Found.UnionWith(collector.FoundInFields);
             foreach (var used in collector.Found)
             {
                 if (!rooms.TryGetValue(used, out var toRoom)) continue;
@@ -77,6 +93,8 @@ public sealed class RoomGraph
 
             }
         }
+        fieldPairs.ExceptWith(bodyPairs);
+        _fieldOnlyUses.UnionWith(fieldPairs);
     }
 
     private static TypeDefinitionHandle AuthoredType(MetadataReader md, TypeDefinitionHandle handle)
@@ -149,6 +167,7 @@ public sealed class RoomGraph
     private sealed class TypeCollector : ISignatureTypeProvider<object?, object?>
     {
         public readonly HashSet<TypeDefinitionHandle> Found = new();
+        public readonly HashSet<TypeDefinitionHandle> FoundInFields = new();
         private readonly MetadataReader _md;
         private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
             .GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -160,9 +179,12 @@ public sealed class RoomGraph
         public void Visit(TypeDefinitionHandle handle, PEReader pe)
         {
             var type = _md.GetTypeDefinition(handle);
+            // Field types first, into their own set: a type only held in a field is told apart from one used.
+            foreach (var f in type.GetFields()) _md.GetFieldDefinition(f).DecodeSignature(this, null);
+            FoundInFields.UnionWith(Found);
+            Found.Clear();
             AddEntity(type.BaseType);
             foreach (var i in type.GetInterfaceImplementations()) AddEntity(_md.GetInterfaceImplementation(i).Interface);
-            foreach (var f in type.GetFields()) _md.GetFieldDefinition(f).DecodeSignature(this, null);
             foreach (var p in type.GetProperties()) _md.GetPropertyDefinition(p).DecodeSignature(this, null);
             foreach (var m in type.GetMethods())
             {

@@ -112,7 +112,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(index, ReferenceManager.CurrentLevel);
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(level.environment)], LoadedSceneNames());
         Assert.Null(SceneObject.Find("LoadingScreen"));
-        Assert.Equal("Level " + Longshot.Game.Progress.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelScript>()!.Name);
+        Assert.Equal("Level " + Longshot.Game.Flow.LevelFiles.Load(level.levelAssetReference!.Key.Split('/')[1]).Name, SceneObject.FindObjectOfType<LevelScript>()!.Name);
     }
 
     [Fact]

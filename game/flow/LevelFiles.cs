@@ -8,7 +8,7 @@ using Longshot.Game.Hud;
 using Longshot.Game.Combat;
 using Longshot.Game.Progress;
 using Longshot.Game.Flow;
-namespace Longshot.Game.Progress;
+namespace Longshot.Game.Flow;
 
 /// <summary>
 /// Reads and checks level files; every error names the file and the field. The checks keep out

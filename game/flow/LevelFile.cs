@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Longshot.Game.Progress;
+namespace Longshot.Game.Flow;
 
 // The JSON names are the level file format: never rename them. The C# names may change freely.
 
