@@ -13,7 +13,7 @@ namespace Controller.Controller.ProvidedAssets.Script;
 /// objects, HUD options), the kill count against the catalogue's checkpoints, the phase changes it
 /// asks of the hub, and the completion of the mission.
 /// </summary>
-public partial class LevelScript : Component
+public class LevelScript : Component
 {
     /// <summary>Name of the gun that, when owned, is put in hand at once on the main menu's fourth catalogue level.</summary>
     public const string DorodGunName = "DOROD A42";

@@ -5,7 +5,7 @@ namespace Longshot.Game.Flow;
 /// Panels change only through <see cref="ChangeState"/>; each change runs the new state's side
 /// effects in <see cref="AjustState"/>.
 /// </summary>
-public partial class MainCanvasManager : Component, IUpdate
+public class MainCanvasManager : Component, IUpdate
 {
     /// <summary>Gameplay canvas states; <see cref="AllPanels"/> holds one panel per value, in value order.</summary>
     public enum Panels

@@ -9,7 +9,7 @@ namespace Longshot.Game.Flow;
 /// level-complete and alarm events, and runs the start of a level (the level object loads behind a
 /// fade) and every phase change after it, which it tells the agent and the level object to carry out.
 /// </summary>
-public sealed partial class ReferenceManager : Component
+public sealed class ReferenceManager : Component
 {
     public static ReferenceManager? Instance;
 

@@ -5,7 +5,7 @@ namespace Longshot.Game.Hud;
 /// hides the tutorial hand over it on the first press, and hands its drags to the drag area so the
 /// aim follows a press that starts on it.
 /// </summary>
-public partial class buttonHide : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public class buttonHide : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public Image? imageButton;
     public Color color;

@@ -9,7 +9,7 @@ namespace Longshot.Game.Rewards;
 /// the effect hides itself and, once, moves the win panel on (or refreshes the menu's wallets).
 /// Real (unscaled) time throughout.
 /// </summary>
-public partial class CashCollectionControll : Component
+public class CashCollectionControll : Component
 {
     public const float HoldSeconds = 0.35f;
     public const float FlightSeconds = 1f;

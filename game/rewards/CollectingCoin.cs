@@ -10,7 +10,7 @@ namespace Longshot.Game.Rewards;
 /// component disabled or destroyed) still shows its end value and runs its completion, exactly once.
 /// All timing is in real (unscaled) time, so slow motion or a paused game does not hold a payment.
 /// </summary>
-public partial class CollectingCoin : Component
+public class CollectingCoin : Component
 {
     public SceneObject? coinTemplate;
     public UiRect? coinParent;

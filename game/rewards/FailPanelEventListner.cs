@@ -12,7 +12,7 @@ namespace Longshot.Game.Rewards;
 /// panel itself pays nothing on a second opening or after a win (see <see cref="OnEnable"/>). Every
 /// way on acts once.
 /// </summary>
-public partial class FailPanelEventListner : Component
+public class FailPanelEventListner : Component
 {
     public const string RewardedPlacement = "Skip";
     public const float EntrySeconds = 0.35f;

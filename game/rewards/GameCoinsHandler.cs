@@ -4,7 +4,7 @@ namespace Longshot.Game.Rewards;
 /// Tells the wallet labels to re-read the saved balance. The first one made becomes
 /// <see cref="Instance"/> and survives scene loads; later copies (each scene carries one) destroy themselves.
 /// </summary>
-public partial class GameCoinsHandler : Component
+public class GameCoinsHandler : Component
 {
     private static readonly object Gate = new();
     private static Action? _updateCurrency;

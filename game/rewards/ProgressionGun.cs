@@ -1,9 +1,9 @@
 namespace Longshot.Game.Rewards;
 
 /// <summary>One gun of the progression list, authored in order.</summary>
-public partial class ProgressionGun
+public class ProgressionGun
 {
-    public partial class ProgressionSlider
+    public class ProgressionSlider
     {
         /// <summary>Bar fill target after this step, 0 to 1.</summary>
         public float progressionSlider;

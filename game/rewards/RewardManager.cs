@@ -10,7 +10,7 @@ namespace Longshot.Game.Rewards;
 /// in the future counts as now, so a wrong clock locks the reward for at most one interval. The
 /// coins are saved together with the claim; the coin flight only shows them arriving.
 /// </summary>
-public partial class RewardManager : Component, IUpdate
+public class RewardManager : Component, IUpdate
 {
     /// <summary>Coins paid by one claim.</summary>
     public const int PaidAmount = 1000;

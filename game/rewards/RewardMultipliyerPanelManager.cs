@@ -7,7 +7,7 @@ namespace Longshot.Game.Rewards;
 /// component with <see cref="isFailed"/> set and no needle; there it only passes on the end of the
 /// panel's entry.
 /// </summary>
-public partial class RewardMultipliyerPanelManager : Component, IUpdate
+public class RewardMultipliyerPanelManager : Component, IUpdate
 {
     /// <summary>Multiplier of each band, left to right.</summary>
     public static readonly int[] Bands = [2, 3, 4, 5, 4, 3, 2];

@@ -1,7 +1,7 @@
 namespace Longshot.Game.Rewards;
 
 /// <summary>A picture of the cash-flight effect; remembers where it rests so the effect can put it back.</summary>
-public partial class SaveCoinStartingPos : Component
+public class SaveCoinStartingPos : Component
 {
     /// <summary>Resting place when enabled: the anchored position of an interface picture (z 0), else the local position.</summary>
     public Vector3 StaringPos;

@@ -7,7 +7,7 @@ namespace Longshot.Game.Rewards;
 /// the first pick is free (the player must take it); when picks cost an advertisement it fades in
 /// 2 s after the panel opens and returns to aiming with the normal bullet.
 /// </summary>
-public partial class SpecialBulletPanelEventListener : Component
+public class SpecialBulletPanelEventListener : Component
 {
     public const float NoThanksDelaySeconds = 2f;
     public const float NoThanksFadeSeconds = 0.5f;

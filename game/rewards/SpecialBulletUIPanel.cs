@@ -8,7 +8,7 @@ namespace Longshot.Game.Rewards;
 /// special bullet has been granted every pick costs a rewarded advertisement ("WATCH"). A grant
 /// writes the card's type into the agent and returns to aiming.
 /// </summary>
-public partial class SpecialBulletUIPanel : Component
+public class SpecialBulletUIPanel : Component
 {
     public const string TryNowLabel = "TRY NOW";
     public const string WatchLabel = "WATCH";

@@ -14,7 +14,7 @@ namespace Longshot.Game.Rewards;
 /// advertisement reward, or two flights ending the panel can neither multiply nor pay twice nor
 /// skip a level. The coins are credited when paying starts; the flight only shows them arriving.
 /// </summary>
-public partial class WinPanelEventListener : Component
+public class WinPanelEventListener : Component
 {
     public const string InterstitialPlacement = "WinPanel";
     public const string RewardedPlacement = "TwoXCoin";

@@ -1,7 +1,7 @@
 namespace Longshot.Game.Rewards;
 
 /// <summary>Reward amounts and thresholds of one level.</summary>
-public partial class WinReward
+public class WinReward
 {
     public int accuracyReward;
     public int headShotReward;

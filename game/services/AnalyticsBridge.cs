@@ -6,7 +6,7 @@ namespace Longshot.Game.Services;
 /// Stand-in: no analytics transport is behind it yet, so the events it would send are recorded in
 /// <see cref="SentEvents"/> and logged.
 /// </summary>
-public partial class AnalyticsBridge : Component
+public class AnalyticsBridge : Component
 {
     public static AnalyticsBridge? instance;
 

@@ -4,7 +4,7 @@ namespace Longshot.Game.Services;
 /// Analytics tag on a button or a screen. A button tag logs each click, a screen tag logs when it is
 /// shown; a dynamic tag logs only when its name is completed through <see cref="SetDynamicVariable"/>.
 /// </summary>
-public partial class ButtonorScreenEvent : Component
+public class ButtonorScreenEvent : Component
 {
     public bool isButton;
     public bool isScreen;

@@ -1,7 +1,7 @@
 namespace Longshot.Game.Services;
 
 /// <summary>Animation-event target of the agent's steps.</summary>
-public partial class FootStepSoundInvoker : Component
+public class FootStepSoundInvoker : Component
 {
     public void InvokeCrouchStep() => SoundManager.Instance?.PlayFootStepSound();
 

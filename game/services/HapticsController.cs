@@ -5,7 +5,7 @@ namespace Longshot.Game.Services;
 /// so a vibration that would play is only recorded (<see cref="Played"/>, durations in seconds;
 /// <see cref="PresetsPlayed"/>); with vibration switched off nothing is recorded.
 /// </summary>
-public static partial class HapticsController
+public static class HapticsController
 {
     /// <summary>Most vibrations kept; older ones are dropped in a long session.</summary>
     public const int Kept = 4096;

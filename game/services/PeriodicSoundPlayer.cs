@@ -7,7 +7,7 @@ namespace Longshot.Game.Services;
 /// <see cref="minInterval"/> seconds, or a random length up to <see cref="maxInterval"/>. Runs while
 /// its object is active.
 /// </summary>
-public partial class PeriodicSoundPlayer : Component
+public class PeriodicSoundPlayer : Component
 {
     public AudioClip?[] soundClips = [];
     public AudioSource? audioSource;

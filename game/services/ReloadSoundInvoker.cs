@@ -1,7 +1,7 @@
 namespace Longshot.Game.Services;
 
 /// <summary>Animation-event target of the reload animations.</summary>
-public partial class ReloadSoundInvoker : Component
+public class ReloadSoundInvoker : Component
 {
     public AudioSource? pistolAudioSource;
     public AudioSource? rifleAudioSource;

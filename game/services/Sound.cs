@@ -1,7 +1,7 @@
 namespace Longshot.Game.Services;
 
 /// <summary>One entry of the sound manager's list.</summary>
-public partial class Sound
+public class Sound
 {
     /// <summary>Label of the entry; starts as the name of <see cref="nameOfSound"/>.</summary>
     public string name;

@@ -6,7 +6,7 @@ namespace Longshot.Game.Services;
 /// in a later scene destroys its own object before setting anything up. Every by-name operation uses
 /// the first entry of <see cref="sound"/> with that name and does nothing when there is none.
 /// </summary>
-public partial class SoundManager : Component
+public class SoundManager : Component
 {
     public static SoundManager? Instance;
 
