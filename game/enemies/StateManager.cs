@@ -185,7 +185,7 @@ public sealed class StateManager : Component, IFixedUpdate
             _animator.SetBool(AnimationState.ShootId, false);
             if (byBulletCamera) _animator.Speed = 1f;
         }
-        var kills = LevelStage.Current?.Kills;
+        var kills = Stage?.Kills;
         if (kills is { IsCounting: true } && (byBulletCamera || !kills.IsBossLevel)) ReportKill(kills);
         HideDisplays();
         SoundManager.Instance?.DeathPlay(SoundName.EnemyDeathSound);
@@ -195,7 +195,7 @@ public sealed class StateManager : Component, IFixedUpdate
     /// <summary>The agent's shot started the bullet-follow camera: the soldier freezes and stops stepping.</summary>
     public void OnActionCamShot()
     {
-        LevelStage.Current?.Agent?.TakeKillCameraTarget(spineTransform);
+        Stage?.Agent?.TakeKillCameraTarget(spineTransform);
         StopNavigation();
         if (_animator != null) _animator.Speed = 0f;
         Enabled = false;
@@ -385,7 +385,7 @@ public sealed class StateManager : Component, IFixedUpdate
         MyPoolManager.DespawnToPool(currentFireParticle);
         var spine = spineTransform ?? Transform;
         currentFireParticle = MyPoolManager.SpawnFromPool(Stage?.FireParticle, spine.Position, Quaternion.Identity, spine);
-        var kills = LevelStage.Current?.Kills;
+        var kills = Stage?.Kills;
         var lastNeededKill = kills is { IsCounting: true, IsLastNeededKill: true };
         if (!lastNeededKill)
         {
