@@ -26,7 +26,7 @@ namespace Longshot.Game.Agent;
 /// is drawn in the immediate-mode pass after the canvases.
 /// </para>
 /// </summary>
-public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImmediateGui
+public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImmediateGui, IAgentTarget
 {
     /// <summary>Raised on every shot; civilians listen, the drone strike raises it too.</summary>
     public static event Action? OnShootEvent;
@@ -712,6 +712,12 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
             listener.OnDead();
         }
     }
+
+    Camera? IAgentTarget.ViewCamera => _camera;
+
+    Transform? IAgentTarget.AimPivot => freeAimController.Exists() ? freeAimController!.Transform : null;
+
+    void IAgentTarget.TakeKillCameraTarget(Transform? spine) => lastEnemySpine = spine;
 
     internal static void ResetStatics() => OnShootEvent = null;
 }

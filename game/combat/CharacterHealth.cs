@@ -69,12 +69,12 @@ public sealed class CharacterHealth : Component, ICharacterHealthListener, ILate
         if (_map.TryGetValue(SceneObject, out var registered) && registered == this) _map.Remove(SceneObject);
     }
 
-    /// <summary>One enemy hit: the hub's <c>damageByEnemies</c>.</summary>
+    /// <summary>One enemy hit: the stage's <see cref="LevelStage.DamageByEnemies"/> (the hub's <c>damageByEnemies</c>).</summary>
     public void OnTakenHit()
     {
-        var hub = ReferenceManager.Instance;
-        if (hub == null) return;
-        Deal(hub.damageByEnemies);
+        var stage = LevelStage.Current;
+        if (stage == null) return;
+        Deal(stage.DamageByEnemies);
     }
 
     /// <summary>A plain hit of <paramref name="amount"/>.</summary>

@@ -76,6 +76,18 @@ public sealed class LevelStage
     /// <summary>Bullets left, "/", magazine capacity.</summary>
     public Label? AmmoLabel;
 
+    /// <summary>The soldiers' shared target and tags.</summary>
+    public AiStateMachineManager? EnemyAi;
+
+    /// <summary>The agent the soldiers aim at and the bullet-follow camera serves; the hub hands it down with the agent.</summary>
+    public IAgentTarget? Agent;
+
+    /// <summary>The level's kill count that enemies report their deaths to; the hub hands down its level session.</summary>
+    public IEliminationReport? Kills;
+
+    /// <summary>Raised when the bullet-follow camera takes a soldier or a boss by the head: the gameplay canvas empties.</summary>
+    public event Action? KillCameraTookHead;
+
     public Button? SwapButton;
     public Button? ShootButton;
     public Button? DroneButton;
@@ -94,6 +106,9 @@ public sealed class LevelStage
 
     /// <summary>Raises <see cref="Alarm"/> for every soldier and boss listening.</summary>
     public void RaiseAlarm() => Raise(_alarmListeners);
+
+    /// <summary>Raises <see cref="KillCameraTookHead"/>.</summary>
+    public void RaiseKillCameraTookHead() => KillCameraTookHead?.Invoke();
 
     /// <summary>Raises <see cref="Paused"/>.</summary>
     public static void RaisePaused(bool paused)

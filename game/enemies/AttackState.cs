@@ -121,11 +121,11 @@ public class AttackState : State
     /// <summary>One shot at the agent, on the firing clip's "Shoot" event.</summary>
     public void EnemyShotFire()
     {
-        var hub = ReferenceManager.Instance;
-        if (hub == null || BulletSpawnPoint == null) return;
-        var controller = hub.zevirAverController;
-        if (controller != null && !controller.IsAlive) return;
-        var target = AimTarget(hub);
+        var stage = LevelStage.Current;
+        if (stage == null || BulletSpawnPoint == null) return;
+        var agent = stage.Agent;
+        if (agent != null && !agent.IsAlive) return;
+        var target = AimTarget(stage);
         if (target == null) return;
         // One shot per fire interval: a second event of the same firing (a long frame) is not a second shot.
         var now = Time.TimeSinceStart;
@@ -160,10 +160,10 @@ public class AttackState : State
     /// </summary>
     public void NormalDamage()
     {
-        var hub = ReferenceManager.Instance;
-        var health = hub?.characterHealth;
-        if (hub == null || health == null || !health.IsTakingDamage) return;
-        health.Take(Hit.Plain(hub.damageByEnemies, MyParentRoot));
+        var stage = LevelStage.Current;
+        var health = stage?.AgentHealth;
+        if (stage == null || health == null || !health.IsTakingDamage) return;
+        health.Take(Hit.Plain(stage.DamageByEnemies, MyParentRoot));
         HapticsController.Vibrate(1);
     }
 
@@ -206,10 +206,10 @@ public class AttackState : State
     public float PlayerDistanceReturner() =>
         Player != null && MyParentRoot != null ? Vector3.Distance(MyParentRoot.Transform.Position, Player.Transform.Position) : 0f;
 
-    /// <summary>Where the shot goes: the agent's body (the scene's target, which enemy rays hit), else the hub's player object.</summary>
-    private Vector3? AimTarget(ReferenceManager hub)
+    /// <summary>Where the shot goes: the agent's body (the scene's target, which enemy rays hit), else the stage's agent body.</summary>
+    private Vector3? AimTarget(LevelStage stage)
     {
-        var target = Manager?.Target ?? hub.playerObject;
+        var target = Manager?.Target ?? stage.AgentBody;
         if (target == null) return null;
         if (target != _hitTarget)
         {

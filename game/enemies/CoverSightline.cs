@@ -19,12 +19,12 @@ public readonly record struct AgentView(Vector3 Pivot, Vector3 Offset, float Hea
     /// <summary>The agent's view now: its camera round its aim pivot; false without an agent camera.</summary>
     public static bool TryCurrent(out AgentView view)
     {
-        var controller = ReferenceManager.Instance?.zevirAverController;
-        var camera = controller?._camera;
+        var agent = LevelStage.Current?.Agent;
+        var camera = agent?.ViewCamera;
         view = default;
         if (!camera.Exists()) return false;
         var eye = camera!.Transform.Position;
-        var pivot = controller!.freeAimController.Exists() ? controller.freeAimController!.Transform.Position : eye;
+        var pivot = agent!.AimPivot?.Position ?? eye;
         var forward = camera.Transform.Forward;
         view = new AgentView(pivot, eye - pivot, MathF.Atan2(forward.X, forward.Z));
         return true;

@@ -72,9 +72,6 @@ public class HeadShotHandler : Component
         EmptyCanvas();
     }
 
-    private static void EmptyCanvas()
-    {
-        var canvas = ReferenceManager.Instance?.mainCanvasManager;
-        if (canvas.Exists()) canvas!.ChangeState(MainCanvasManager.Panels.EmptyState);
-    }
+    /// <summary>The flow empties the gameplay canvas while the bullet-follow camera flies.</summary>
+    private static void EmptyCanvas() => LevelStage.Current?.RaiseKillCameraTookHead();
 }

@@ -19,7 +19,7 @@ public abstract partial class State : Component
     public bool isInitialized;
 
     private bool _listeningToAlarm;
-    private ReferenceManager? _alarmHub;
+    private LevelStage? _alarmStage;
     private Action? _onAlarm;
 
     public abstract State RunCurrentState();
@@ -36,20 +36,20 @@ public abstract partial class State : Component
         isInitialized = true;
     }
 
-    /// <summary>The scene's shared target settings, if there is a hub with them.</summary>
-    protected static AiStateMachineManager? Manager => ReferenceManager.Instance?.aiStateMachineManager;
+    /// <summary>The scene's shared target settings, if its stage has them.</summary>
+    protected static AiStateMachineManager? Manager => LevelStage.Current?.EnemyAi;
 
     /// <summary>Length of one state step: the physics step.</summary>
     protected static float StepLength => Time.FixedDeltaTime;
 
-    /// <summary>Subscribes <see cref="OnAlarm"/> to the hub's alarm, once for the state's life.</summary>
+    /// <summary>Subscribes <see cref="OnAlarm"/> to the stage's alarm, once for the state's life.</summary>
     protected void ListenToAlarm()
     {
         if (_listeningToAlarm) return;
-        var hub = ReferenceManager.Instance;
-        if (hub == null) return;
-        hub.Alarm += _onAlarm ??= OnAlarm;
-        _alarmHub = hub;
+        var stage = LevelStage.Current;
+        if (stage == null) return;
+        stage.Alarm += _onAlarm ??= OnAlarm;
+        _alarmStage = stage;
         _listeningToAlarm = true;
     }
 
@@ -57,8 +57,8 @@ public abstract partial class State : Component
     public void StopListeningToAlarm()
     {
         if (!_listeningToAlarm) return;
-        if (_alarmHub != null) _alarmHub.Alarm -= _onAlarm;
-        _alarmHub = null;
+        if (_alarmStage != null) _alarmStage.Alarm -= _onAlarm;
+        _alarmStage = null;
         _listeningToAlarm = false;
     }
 
@@ -72,7 +72,7 @@ public abstract partial class State : Component
     protected override void OnCloned(Component original)
     {
         _listeningToAlarm = false;
-        _alarmHub = null;
+        _alarmStage = null;
         _onAlarm = null;
     }
 }

@@ -185,8 +185,8 @@ public sealed class StateManager : Component, IFixedUpdate
             _animator.SetBool(AnimationState.ShootId, false);
             if (byBulletCamera) _animator.Speed = 1f;
         }
-        var level = ReferenceManager.LevelScript;
-        if (level != null && (byBulletCamera || !level.isBossLevel)) ReportKill(level);
+        var kills = Stage?.Kills;
+        if (kills is { IsCounting: true } && (byBulletCamera || !kills.IsBossLevel)) ReportKill(kills);
         HideDisplays();
         SoundManager.Instance?.DeathPlay(SoundName.EnemyDeathSound);
         if (!byBulletCamera) PlayDeathEffect(bullet);
@@ -195,8 +195,7 @@ public sealed class StateManager : Component, IFixedUpdate
     /// <summary>The agent's shot started the bullet-follow camera: the soldier freezes and stops stepping.</summary>
     public void OnActionCamShot()
     {
-        var controller = ReferenceManager.Instance?.zevirAverController;
-        if (controller != null) controller.lastEnemySpine = spineTransform;
+        Stage?.Agent?.TakeKillCameraTarget(spineTransform);
         StopNavigation();
         if (_animator != null) _animator.Speed = 0f;
         Enabled = false;
@@ -276,10 +275,10 @@ public sealed class StateManager : Component, IFixedUpdate
 
     public void GETBULLETSTUFF() => attackState?.GetSpawnPoint();
 
-    private void ReportKill(LevelScript level)
+    private void ReportKill(IEliminationReport kills)
     {
         ReportedKills++;
-        level.CheckLevelComplete().Forget("level completion check after a kill");
+        kills.ReportElimination();
     }
 
     private void CollectRagdoll()
@@ -335,14 +334,14 @@ public sealed class StateManager : Component, IFixedUpdate
     private void SubscribePause()
     {
         if (_pauseSubscribed) return;
-        ReferenceManager.OnGamePause += _onGamePause ??= HandleGamePause;
+        LevelStage.Paused += _onGamePause ??= HandleGamePause;
         _pauseSubscribed = true;
     }
 
     private void UnsubscribePause()
     {
         if (!_pauseSubscribed) return;
-        ReferenceManager.OnGamePause -= _onGamePause;
+        LevelStage.Paused -= _onGamePause;
         _pauseSubscribed = false;
     }
 
@@ -351,14 +350,14 @@ public sealed class StateManager : Component, IFixedUpdate
         for (var i = 0; i < _states.Count; i++) _states[i].StopListeningToAlarm();
     }
 
-    private static ReferenceManager? Hub => ReferenceManager.Instance;
+    private static LevelStage? Stage => LevelStage.Current;
 
     private IEnumerator IceStun()
     {
         IsSpecialBulletInEffect = true;
         if (_agent != null && _agent.IsActiveAndEnabled) _agent.Stop();
         MyPoolManager.DespawnToPool(currentFreezeParticle);
-        currentFreezeParticle = MyPoolManager.SpawnFromPool(Hub?.frozenParticle, Transform.Position, Quaternion.Identity, null);
+        currentFreezeParticle = MyPoolManager.SpawnFromPool(Stage?.FrozenParticle, Transform.Position, Quaternion.Identity, null);
         if (_animator != null) _animator.Speed = 0f;
         yield return new WaitForSeconds(IceStunSeconds);
         if (_animator != null) _animator.Speed = 1f;
@@ -372,7 +371,7 @@ public sealed class StateManager : Component, IFixedUpdate
         if (_agent != null && _agent.IsActiveAndEnabled) _agent.Stop();
         MyPoolManager.DespawnToPool(currentElectricParticle);
         var spine = spineTransform ?? Transform;
-        currentElectricParticle = MyPoolManager.SpawnFromPool(Hub?.ElectricParticle, spine.Position, Quaternion.Identity, spine);
+        currentElectricParticle = MyPoolManager.SpawnFromPool(Stage?.ElectricParticle, spine.Position, Quaternion.Identity, spine);
         yield return new WaitForSeconds(ElectricStunSeconds);
         _animator?.SetTrigger(AnimationState.HitEffectEndId);
         MyPoolManager.DespawnToPool(currentElectricParticle);
@@ -385,9 +384,9 @@ public sealed class StateManager : Component, IFixedUpdate
     {
         MyPoolManager.DespawnToPool(currentFireParticle);
         var spine = spineTransform ?? Transform;
-        currentFireParticle = MyPoolManager.SpawnFromPool(Hub?.fireParticle, spine.Position, Quaternion.Identity, spine);
-        var level = ReferenceManager.LevelScript;
-        var lastNeededKill = level != null && level.taskProgression == level.task + 1;
+        currentFireParticle = MyPoolManager.SpawnFromPool(Stage?.FireParticle, spine.Position, Quaternion.Identity, spine);
+        var kills = Stage?.Kills;
+        var lastNeededKill = kills is { IsCounting: true, IsLastNeededKill: true };
         if (!lastNeededKill)
         {
             if (healthBar != null)
@@ -407,23 +406,23 @@ public sealed class StateManager : Component, IFixedUpdate
 
     private void PlayDeathEffect(SpecialBulletTypes bullet)
     {
-        var hub = Hub;
+        var stage = Stage;
         var spine = spineTransform ?? Transform;
         switch (bullet)
         {
             case SpecialBulletTypes.Fire:
                 MyPoolManager.DespawnToPool(currentFireParticle);
-                currentFireParticle = MyPoolManager.SpawnFromPool(hub?.fireParticle, spine.Position, Quaternion.Identity, spine);
+                currentFireParticle = MyPoolManager.SpawnFromPool(stage?.FireParticle, spine.Position, Quaternion.Identity, spine);
                 if (currentFireParticle != null) MyPoolManager.DespawnToPool(currentFireParticle, DeathEffectSeconds);
                 break;
             case SpecialBulletTypes.Ice:
                 MyPoolManager.DespawnToPool(currentFreezeParticle);
-                var shards = MyPoolManager.SpawnFromPool(hub?.instantFreezeBreakParticle, Transform.Position, Quaternion.Identity, null);
+                var shards = MyPoolManager.SpawnFromPool(stage?.InstantFreezeBreakParticle, Transform.Position, Quaternion.Identity, null);
                 if (shards != null) MyPoolManager.DespawnToPool(shards, IceBreakEffectSeconds);
                 break;
             case SpecialBulletTypes.Electric:
                 MyPoolManager.DespawnToPool(currentElectricParticle);
-                currentElectricParticle = MyPoolManager.SpawnFromPool(hub?.ElectricParticle, spine.Position, Quaternion.Identity, spine);
+                currentElectricParticle = MyPoolManager.SpawnFromPool(stage?.ElectricParticle, spine.Position, Quaternion.Identity, spine);
                 if (currentElectricParticle != null) MyPoolManager.DespawnToPool(currentElectricParticle, DeathEffectSeconds);
                 break;
         }

@@ -5,13 +5,15 @@ namespace Longshot.Game.Flow;
 /// record asks for and those counted so far, and how the level ended. The hub makes one when it is
 /// created (<see cref="ReferenceManager.Session"/>); the level script fills in the record once its
 /// level object exists and reports each kill here. A plain object: its rules run without a scene.
+/// The fight reports its eliminations to it (<see cref="IEliminationReport"/>, through the hub's
+/// stage), and it passes each on to the level script.
 ///
 /// Events are raised on the main thread, inside the call that changed the fact:
 /// <see cref="PhaseStarted"/> when the phase index moves on (before the scene shows the phase),
 /// <see cref="KillCounted"/> after each counted kill, <see cref="OutcomeDecided"/> once, when the
 /// level is won or lost, after the saved progress of that outcome is written.
 /// </summary>
-public sealed class LevelSession
+public sealed class LevelSession : IEliminationReport
 {
     public LevelSession(int catalogueIndex) => CatalogueIndex = catalogueIndex;
 
@@ -145,4 +147,13 @@ public sealed class LevelSession
         FailPanelOpened = true;
         return true;
     }
+
+    // The fight's view of the count: the level script's own flags and counters, as it reports them.
+    bool IEliminationReport.IsCounting => Script != null;
+
+    bool IEliminationReport.IsBossLevel => Script is { isBossLevel: true };
+
+    bool IEliminationReport.IsLastNeededKill => Script != null && Script.taskProgression == Script.task + 1;
+
+    void IEliminationReport.ReportElimination() => Script?.CheckLevelComplete().Forget("level completion check after a kill");
 }

@@ -70,12 +70,23 @@ public sealed class ReferenceManager : Component
     /// <summary>Opacity of the agent's drawn crosshair, 0..1; the pause panel and kill cameras lower it.</summary>
     public float CrosshairAlpha { get => Stage.CrosshairAlpha; set => Stage.CrosshairAlpha = value; }
 
-    public ZevirAverController? zevirAverController;
+    /// <summary>The agent's controller; the stage serves it to the soldiers as their target.</summary>
+    public ZevirAverController? zevirAverController
+    {
+        get => _zevirAverController;
+        set
+        {
+            _zevirAverController = value;
+            Stage.Agent = value;
+        }
+    }
+
+    private ZevirAverController? _zevirAverController;
     public GameHudEventListener? gameHudEventListener;
     public MainCanvasManager? mainCanvasManager;
     public LevelController? levelController;
     public CharacterHealth? characterHealth { get => Stage.AgentHealth; set => Stage.AgentHealth = value; }
-    public AiStateMachineManager? aiStateMachineManager;
+    public AiStateMachineManager? aiStateMachineManager { get => Stage.EnemyAi; set => Stage.EnemyAi = value; }
     public ActionCamera? actionCam;
     public PistolActionCamera? pistolActionCamera;
     public WinPanelEventListener? winPanel;
@@ -150,6 +161,8 @@ public sealed class ReferenceManager : Component
     protected override void OnCreate()
     {
         Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
+        Stage.Kills = Session;
+        Stage.KillCameraTookHead += EmptyCanvas;
         Instance = this;
         LevelStage.Open(Stage);
         PrefsManager.BeginGameplayScene();
@@ -167,7 +180,14 @@ public sealed class ReferenceManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Stage.KillCameraTookHead -= EmptyCanvas;
         LevelStage.Close(Stage);
+    }
+
+    /// <summary>The bullet-follow camera took a head: the gameplay canvas shows no panel while it flies.</summary>
+    private void EmptyCanvas()
+    {
+        if (mainCanvasManager.Exists()) mainCanvasManager!.ChangeState(MainCanvasManager.Panels.EmptyState);
     }
 
     /// <summary>

@@ -236,6 +236,27 @@ public sealed class SoldierStateTests
     }
 
     [Fact]
+    public void A_head_taken_by_the_bullet_camera_freezes_the_soldier_gives_the_agent_its_spine_and_empties_the_canvas()
+    {
+        using var b = Battle.Load(Battle.Level(soldiers: 2));
+        var s = b.Soldier;
+        var canvas = b.Hub.mainCanvasManager!;
+        var agent = b.Hub.zevirAverController!;
+        Assert.NotNull(s.spineTransform);
+        Assert.NotEqual(MainCanvasManager.Panels.EmptyState, canvas.CurrentState);
+        Assert.NotSame(s.spineTransform, agent.lastEnemySpine);
+
+        s.GetComponentInChildren<HeadShotHandler>()!.OnActionCamHeadShot();
+
+        Assert.Same(s.spineTransform, agent.lastEnemySpine);
+        Assert.False(s.Enabled);
+        Assert.Equal(0f, s.GetComponent<Animator>()!.Speed);
+        Assert.Equal(MainCanvasManager.Panels.EmptyState, canvas.CurrentState);
+        Assert.False(s.isDead, "the soldier falls when the bullet lands");
+        Assert.Equal(0, s.ReportedKills);
+    }
+
+    [Fact]
     public void A_dead_soldier_falls_as_a_rag_doll_drops_rifle_and_hat_ignores_damage_and_stops_hearing_the_alarm()
     {
         using var b = Battle.Load(Battle.Level(), scenery: true);

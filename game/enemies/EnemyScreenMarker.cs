@@ -1,4 +1,4 @@
-namespace Longshot.Game.Hud;
+namespace Longshot.Game.Enemies;
 
 /// <summary>
 /// Keeps a soldier's health bar over its head once the soldier is hurt: after every other update of

@@ -1,4 +1,4 @@
-namespace Longshot.Game.Agent;
+namespace Longshot.Game.Combat;
 
 /// <summary>A sniper boss hit by the bullet-follow camera's bullet, and the one that kills its hostage.</summary>
 public interface IActionBulletSniperBoss

@@ -1,4 +1,4 @@
-namespace Longshot.Game.Enemies;
+namespace Longshot.Game.Combat;
 
 /// <summary>
 /// Target and tags shared by every soldier of the gameplay scene. With <see cref="PredefineTarget"/>
