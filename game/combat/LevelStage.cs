@@ -76,6 +76,24 @@ public sealed class LevelStage
     /// <summary>Bullets left, "/", magazine capacity.</summary>
     public Label? AmmoLabel;
 
+    /// <summary>The agent's drawn crosshair is hidden while true: the gameplay canvas keeps it here once the hub has it, and the kill cameras set it.</summary>
+    public bool CrosshairHidden;
+
+    /// <summary>On-screen enemy markers, hidden during phase changes and shown again at each waypoint.</summary>
+    public SceneObject? EnemyMarkers;
+
+    /// <summary>In-game chest-key panel, shown when a shot collects a key.</summary>
+    public SceneObject? ChestKeyPanel;
+
+    /// <summary>In-game rewarded-gun offer, shown when the agent's body meets a pickup.</summary>
+    public SceneObject? RewardedGunOffer;
+
+    /// <summary>The level's kill count, once the level object's script has begun.</summary>
+    public ILevelKills? Kills;
+
+    /// <summary>Raised when the agent or a kill camera asks the gameplay canvas for another screen; the hub switches it.</summary>
+    public event Action<FightScreen>? ScreenAsked;
+
     public Button? SwapButton;
     public Button? ShootButton;
     public Button? DroneButton;
@@ -86,6 +104,11 @@ public sealed class LevelStage
     public void SetDroneButtonStatus(bool status) => SetInteractable(DroneButton, status);
 
     public void SetPauseButtonStatus(bool status) => SetInteractable(PauseButton, status);
+
+    public void SetEnemyMarkersShown(bool shown) => EnemyMarkers?.SetActive(shown);
+
+    /// <summary>Asks the gameplay canvas for <paramref name="screen"/> (<see cref="ScreenAsked"/>).</summary>
+    public void AskScreen(FightScreen screen) => ScreenAsked?.Invoke(screen);
 
     private static void SetInteractable(Button? button, bool status)
     {

@@ -10,7 +10,7 @@ namespace Longshot.Game.Enemies;
 /// always reported. Its animator sits
 /// on the same object, so the firing clip's "Shoot" event lands on <see cref="Shoot"/>.
 /// </summary>
-public sealed class StateManager : Component, IFixedUpdate
+public sealed class StateManager : Component, IFixedUpdate, IShotTarget
 {
     public const string SpineName = "mixamorig:Hips";
     public const string GunName = "AK47";
@@ -157,6 +157,10 @@ public sealed class StateManager : Component, IFixedUpdate
 
     /// <summary>Death at the end of the bullet-follow camera: reported on every kind of level, no drop, no bullet effect.</summary>
     public void OnActionBulletHit() => Die(SpecialBulletTypes.Normal, byBulletCamera: true);
+
+    bool IShotTarget.IsDead => isDead;
+
+    void IShotTarget.FallToBulletCamera() => OnActionBulletHit();
 
     /// <summary>
     /// The one death of a soldier, once (<see cref="isCall"/>). A shot, a burn or the drone drops the

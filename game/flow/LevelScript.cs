@@ -13,7 +13,7 @@ namespace Controller.Controller.ProvidedAssets.Script;
 /// objects, HUD options), the kill count against the catalogue's checkpoints, the phase changes it
 /// asks of the hub, and the completion of the mission.
 /// </summary>
-public partial class LevelScript : Component
+public partial class LevelScript : Component, ILevelKills
 {
     /// <summary>Name of the gun that, when owned, is put in hand at once on the main menu's fourth catalogue level.</summary>
     public const string DorodGunName = "DOROD A42";
@@ -59,6 +59,11 @@ public partial class LevelScript : Component
     public int checkPointEnemiesCount { get => Session.CheckPointKills; set => Session.CheckPointKills = value; }
     public int levelPhase;
 
+    // The kill count as the agent's finishing shot reads it.
+    bool ILevelKills.IsBossLevel => isBossLevel;
+    int ILevelKills.KillsDone => task;
+    int ILevelKills.KillsNeeded => taskProgression;
+
     /// <summary>The mission has not been completed yet; completion runs its steps once per level.</summary>
     public bool Once => Session.Outcome != LevelOutcome.Won;
 
@@ -94,6 +99,9 @@ public partial class LevelScript : Component
         if (record == null) Log.Error($"{SceneObject.Name}: no catalogue record at index {index}; no kills will be counted");
         session.Begin(record);
         session.Script = this;
+        // The agent's finishing shot reads the kill count through the stage.
+        var stage = LevelStage.Current;
+        if (stage != null) stage.Kills = this;
         session.KillCounted -= OnKillCounted;
         session.KillCounted += OnKillCounted;
 

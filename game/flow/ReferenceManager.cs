@@ -17,7 +17,13 @@ public sealed partial class ReferenceManager : Component
     public static LevelScript? LevelScript
     {
         get => Instance?.Session.Script;
-        set { if (Instance != null) Instance.Session.Script = value; }
+        set
+        {
+            if (Instance == null) return;
+            Instance.Session.Script = value;
+            // The agent's finishing shot reads the kill count through the stage.
+            Instance.Stage.Kills = value;
+        }
     }
 
     /// <summary>Current phase index; −1 before the first phase (and without a gameplay scene). Held by the running scene's <see cref="Session"/>.</summary>
@@ -70,14 +76,65 @@ public sealed partial class ReferenceManager : Component
     /// <summary>Opacity of the agent's drawn crosshair, 0..1; the pause panel and kill cameras lower it.</summary>
     public float CrosshairAlpha { get => Stage.CrosshairAlpha; set => Stage.CrosshairAlpha = value; }
 
-    public ZevirAverController? zevirAverController;
+    /// <summary>The player agent; given it, the hub hands it the kill cameras.</summary>
+    public ZevirAverController? zevirAverController
+    {
+        get => _agent;
+        set
+        {
+            _agent = value;
+            HandKillCamerasDown();
+        }
+    }
+
     public GameHudEventListener? gameHudEventListener;
-    public MainCanvasManager? mainCanvasManager;
+
+    /// <summary>The gameplay canvas; it keeps its crosshair flag on the stage, where the agent reads it.</summary>
+    public MainCanvasManager? mainCanvasManager
+    {
+        get => _canvas;
+        set
+        {
+            if (_canvas == value) return;
+            _canvas?.LeaveStage();
+            _canvas = value;
+            if (value != null) value.UseStage(Stage);
+            else Stage.CrosshairHidden = false;
+        }
+    }
+
     public LevelController? levelController;
     public CharacterHealth? characterHealth { get => Stage.AgentHealth; set => Stage.AgentHealth = value; }
     public AiStateMachineManager? aiStateMachineManager;
-    public ActionCamera? actionCam;
-    public PistolActionCamera? pistolActionCamera;
+    public ActionCamera? actionCam
+    {
+        get => _actionCam;
+        set
+        {
+            _actionCam = value;
+            HandKillCamerasDown();
+        }
+    }
+
+    /// <summary>The pistol kill camera; its arrival completes the level script's mission.</summary>
+    public PistolActionCamera? pistolActionCamera
+    {
+        get => _pistolCamera;
+        set
+        {
+            if (_pistolCamera != null) _pistolCamera.MissionCompleted -= _onPistolCameraDone;
+            _pistolCamera = value;
+            if (value != null) value.MissionCompleted += _onPistolCameraDone ??= OnPistolCameraDone;
+            HandKillCamerasDown();
+        }
+    }
+
+    private ZevirAverController? _agent;
+    private MainCanvasManager? _canvas;
+    private ActionCamera? _actionCam;
+    private PistolActionCamera? _pistolCamera;
+    private Action? _onPistolCameraDone;
+    private Action<FightScreen>? _onScreenAsked;
     public WinPanelEventListener? winPanel;
     public FailPanelEventListner? failPanel;
     public ProgressionEventListner? progressionEventListner;
@@ -85,10 +142,10 @@ public sealed partial class ReferenceManager : Component
     public DroneStrikeUiPanel? droneStrikeUiPanel;
 
     /// <summary>In-game chest-key panel.</summary>
-    public SceneObject? chestKeyGameplayUIObject;
+    public SceneObject? chestKeyGameplayUIObject { get => Stage.ChestKeyPanel; set => Stage.ChestKeyPanel = value; }
 
     /// <summary>In-game rewarded-gun offer.</summary>
-    public SceneObject? rewardedInGameGunsEventListener;
+    public SceneObject? rewardedInGameGunsEventListener { get => Stage.RewardedGunOffer; set => Stage.RewardedGunOffer = value; }
 
     /// <summary>Civilian of the level, if any; set by the civilian itself.</summary>
     public Component? victimAi;
@@ -106,7 +163,7 @@ public sealed partial class ReferenceManager : Component
     public SceneObject? levelLoadFailedObject;
 
     /// <summary>On-screen enemy markers, hidden during phase changes.</summary>
-    public SceneObject? hudNavigationObject;
+    public SceneObject? hudNavigationObject { get => Stage.EnemyMarkers; set => Stage.EnemyMarkers = value; }
 
     public SceneObject? specialBulletUIPanelObject;
     public SceneObject? rewardedSniperButton;
@@ -149,6 +206,7 @@ public sealed partial class ReferenceManager : Component
         Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
         Instance = this;
         LevelStage.Open(Stage);
+        Stage.ScreenAsked += _onScreenAsked ??= OnScreenAsked;
         PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -164,8 +222,33 @@ public sealed partial class ReferenceManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        Stage.ScreenAsked -= _onScreenAsked;
         LevelStage.Close(Stage);
     }
+
+    private void HandKillCamerasDown()
+    {
+        if (_agent != null) _agent.UseKillCameras(_actionCam, _pistolCamera);
+    }
+
+    /// <summary>The agent or a kill camera asks for another screen: the canvas switches to its panel.</summary>
+    private void OnScreenAsked(FightScreen screen)
+    {
+        var canvas = mainCanvasManager;
+        if (canvas.Exists()) canvas!.ChangeState(PanelOf(screen));
+    }
+
+    /// <summary>The canvas panel of each screen the agent and its kill cameras ask for.</summary>
+    public static MainCanvasManager.Panels PanelOf(FightScreen screen) => screen switch
+    {
+        FightScreen.Aiming => MainCanvasManager.Panels.MainController,
+        FightScreen.Running => MainCanvasManager.Panels.RunningStatePanel,
+        FightScreen.BulletOffer => MainCanvasManager.Panels.BulletPanel,
+        _ => MainCanvasManager.Panels.EmptyState,
+    };
+
+    /// <summary>The pistol kill camera has arrived and the agent lives: the level script completes the mission.</summary>
+    private void OnPistolCameraDone() => LevelScript?.MissionComplete();
 
     /// <summary>
     /// Loads the level object behind the full-screen fade with the agent hidden, then shows the agent
@@ -194,12 +277,19 @@ public sealed partial class ReferenceManager : Component
         if (!this.Exists()) return;
 
         IsLevelInstantiated = true;
-        if (zevirAverController.Exists()) zevirAverController!.BeginLevel();
+        if (zevirAverController.Exists()) zevirAverController!.BeginLevel(LevelRecord(), LevelScript.Exists() ? LevelScript!.AgentWaypoints : []);
         if (firstSession) eventSystemGameplayObject?.SetActive(true);
         playerObject?.SetActive(true);
         AgentObject?.SetActive(true);
         FadeIn();
         if (firstSession) PrefsManager.IsFirstSession = false;
+    }
+
+    /// <summary>The catalogue record of the level being played, or null when the catalogue has none.</summary>
+    private static Level? LevelRecord()
+    {
+        var levels = GameManager.Instance?.levelData?.levels;
+        return levels is { Length: > 0 } ? levels[Math.Clamp(CurrentLevel, 0, levels.Length - 1)] : null;
     }
 
     private SceneObject? AgentObject => zevirAverController.Exists() ? zevirAverController!.SceneObject : null;
