@@ -150,8 +150,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// <summary>True once <see cref="BeginLevel"/> has taken the level's waypoints and record.</summary>
     public bool IsAgentReady { get; private set; }
 
-    /// <summary>The gameplay HUD, which attaches itself while it exists; the agent tells it of zooms, shots and swaps.</summary>
-    public IAgentHud? Hud { get; set; }
+    /// <summary>The gameplay HUD, attached while it exists (<see cref="AttachHud"/>); the agent tells it of zooms, shots and swaps.</summary>
+    public IAgentHud? Hud { get; private set; }
 
     /// <summary>The bullet-follow camera the finishing rifle shot arms; handed down by the hub.</summary>
     public ActionCamera? BulletCamera { get; private set; }
@@ -276,6 +276,15 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         RigtHandGunParent = character.rightHandGunsParent;
         _playeranim = character.characterAnimator;
         Aimpoint = character.aimPoints;
+    }
+
+    /// <summary>From now on the agent tells <paramref name="hud"/> of its zooms, shots and swaps.</summary>
+    public void AttachHud(IAgentHud hud) => Hud = hud;
+
+    /// <summary>Lets go of <paramref name="hud"/> if it is the one attached.</summary>
+    public void DetachHud(IAgentHud hud)
+    {
+        if (Hud == hud) Hud = null;
     }
 
     /// <summary>

@@ -96,10 +96,10 @@ public sealed class GameHudEventListener : Component, IAgentHud
     {
         if (_attachedTo != agent)
         {
-            if (_attachedTo != null && _attachedTo.Hud == this) _attachedTo.Hud = null;
+            _attachedTo?.DetachHud(this);
             _attachedTo = agent;
         }
-        if (agent != null) agent.Hud = this;
+        agent?.AttachHud(this);
         ListenToLoadout(agent?.Loadout);
     }
 
@@ -147,7 +147,6 @@ public sealed class GameHudEventListener : Component, IAgentHud
     /// <summary>The HUD's set-up for the level now loaded: labels, first-time guns, target picture, swap button.</summary>
     private void ApplyLevel()
     {
-        Console.Error.WriteLine($"TRACE HudApply first={isFirstEnable} f={Time.FrameCount}");
         var script = ReferenceManager.LevelScript;
         isSniperLevel = IsBossLevel(script) || script is { isSniperNeeded: true };
         hideGunChangeBtn = script is { hideGunChangeBtn: true };
