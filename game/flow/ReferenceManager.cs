@@ -106,6 +106,7 @@ public sealed partial class ReferenceManager : Component
     public LevelController? levelController;
     public CharacterHealth? characterHealth { get => Stage.AgentHealth; set => Stage.AgentHealth = value; }
     public AiStateMachineManager? aiStateMachineManager;
+    /// <summary>The bullet-follow camera; the hub hands it to the agent, whose finishing rifle shot arms it.</summary>
     public ActionCamera? actionCam
     {
         get => _actionCam;
@@ -129,12 +130,6 @@ public sealed partial class ReferenceManager : Component
         }
     }
 
-    private ZevirAverController? _agent;
-    private MainCanvasManager? _canvas;
-    private ActionCamera? _actionCam;
-    private PistolActionCamera? _pistolCamera;
-    private Action? _onPistolCameraDone;
-    private Action<FightScreen>? _onScreenAsked;
     public WinPanelEventListener? winPanel;
     public FailPanelEventListner? failPanel;
     public ProgressionEventListner? progressionEventListner;
@@ -200,6 +195,13 @@ public sealed partial class ReferenceManager : Component
 
     /// <summary>The level object could not be loaded; the scene offers the main menu instead.</summary>
     public bool IsLevelLoadFailed { get; private set; }
+
+    private ZevirAverController? _agent;
+    private MainCanvasManager? _canvas;
+    private ActionCamera? _actionCam;
+    private PistolActionCamera? _pistolCamera;
+    private Action? _onPistolCameraDone;
+    private Action<FightScreen>? _onScreenAsked;
 
     protected override void OnCreate()
     {
