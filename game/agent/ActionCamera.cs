@@ -28,7 +28,10 @@ public class ActionCamera : Component, IUpdate
     public Hit armingHit = Hit.Plain(0f);
     public BulletTravel? bulletTravel;
     public SceneObject? currentBullet;
-    public StateManager? lastEnemy;
+    public IShotTarget? lastEnemy;
+
+    /// <summary>The agent whose shots arm this camera; the hub hands the agent its kill cameras (<see cref="ZevirAverController.UseKillCameras"/>).</summary>
+    public ZevirAverController? Agent { get; internal set; }
 
     /// <summary>Target boss, if any; told through <see cref="IActionBulletBoss"/>.</summary>
     public Component? bossAi;

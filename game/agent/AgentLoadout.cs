@@ -1,5 +1,3 @@
-using GunState = ProvidedAssets.Script.GameHudEventListener.GunState;
-
 namespace Longshot.Game.Agent;
 
 /// <summary>
@@ -16,8 +14,8 @@ public sealed class AgentLoadout
     /// <summary>Raised whenever the gun in hand, a magazine or a capacity changes.</summary>
     public event Action? Changed;
 
-    public GunState InHand { get; private set; } = GunState.Pistol;
-    public bool RifleInHand => InHand == GunState.Sniper;
+    public GunKind InHand { get; private set; } = GunKind.Pistol;
+    public bool RifleInHand => InHand == GunKind.Sniper;
 
     public float PistolBullets { get; private set; } = 7f;
     public float PistolCapacity { get; private set; } = 7f;
@@ -86,7 +84,7 @@ public sealed class AgentLoadout
     /// </summary>
     public void SetUpForLevel(bool rifleLevel, SceneObject?[] rightHand, SceneObject?[] leftHand)
     {
-        InHand = rifleLevel ? GunState.Sniper : GunState.Pistol;
+        InHand = rifleLevel ? GunKind.Sniper : GunKind.Pistol;
         var model = SavedModel(rifleLevel);
         ShowOnly(rightHand, model);
         ShowOnly(leftHand, model);
@@ -98,7 +96,7 @@ public sealed class AgentLoadout
     /// <summary>The other gun in hand, its capacity worked out again; the bullets left in each gun stay.</summary>
     public void Swap(SceneObject?[] rightHand)
     {
-        InHand = RifleInHand ? GunState.Pistol : GunState.Sniper;
+        InHand = RifleInHand ? GunKind.Pistol : GunKind.Sniper;
         var rifle = RifleInHand;
         var capacity = MagazineSize(rifle, UpgradeStep(rightHand, SavedModel(rifle)));
         if (rifle) SniperCapacity = capacity;
@@ -107,7 +105,7 @@ public sealed class AgentLoadout
     }
 
     /// <summary>Puts <paramref name="gun"/> in hand as it is, without the swap's work (a scene set up by hand).</summary>
-    public void Hold(GunState gun)
+    public void Hold(GunKind gun)
     {
         if (InHand == gun) return;
         InHand = gun;

@@ -11,14 +11,17 @@ public partial class AgentTriggerController : Component, ITriggerListener
 
     public bool IsTriggered;
 
+    /// <summary>The agent whose run the offer stops; the builder gives it.</summary>
+    public ZevirAverController? agent;
+
     public void OnTriggerEnter(Collider other)
     {
         if (IsTriggered || !other.CompareTag(RewardedGunTag)) return;
         IsTriggered = true;
-        var hub = ReferenceManager.Instance;
+        var stage = LevelStage.Current;
         // The offer panel opens itself when enabled and resumes the run when it closes.
-        if (hub?.rewardedInGameGunsEventListener.Exists() == true) hub.rewardedInGameGunsEventListener!.SetActive(true);
-        if (hub?.zevirAverController.Exists() == true) hub.zevirAverController!.SetAgentAnimatorSpeed(0f);
+        if (stage?.RewardedGunOffer.Exists() == true) stage.RewardedGunOffer!.SetActive(true);
+        if (stage != null && agent.Exists()) agent!.SetAgentAnimatorSpeed(0f);
         RaiseOnAgentTriggerEnter();
     }
 

@@ -84,27 +84,18 @@ public class BulletTravel : Component, IUpdate
     /// <summary>Set by the action camera just before it activates the bullet.</summary>
     internal void Bind(ActionCamera camera) => _actionCamera = camera;
 
-    private ActionCamera? Camera
-    {
-        get
-        {
-            if (_actionCamera.Exists()) return _actionCamera;
-            var cam = ReferenceManager.Instance?.actionCam;
-            return cam.Exists() ? cam : null;
-        }
-    }
-
-    private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
+    /// <summary>The camera that launched this bullet.</summary>
+    private ActionCamera? Camera => _actionCamera.Exists() ? _actionCamera : null;
 
     // ---- flight start ----
 
     protected override void OnEnable()
     {
-        var canvas = Hub?.mainCanvasManager;
-        if (canvas.Exists())
+        var stage = LevelStage.Current;
+        if (stage != null)
         {
-            canvas!.ChangeState(MainCanvasManager.Panels.EmptyState);
-            canvas.DoHideCrosshair = true;
+            stage.AskScreen(FightScreen.Empty);
+            stage.CrosshairHidden = true;
         }
 
         IsCameraSwitch = false;
@@ -248,27 +239,27 @@ public class BulletTravel : Component, IUpdate
     /// </summary>
     private void PlayHitEffect(ActionCamera? cam)
     {
-        var hub = Hub;
+        var stage = LevelStage.Current;
         var collider = cam?.hitCol;
-        if (hub == null || !collider.Exists()) return;
-        var agent = hub.zevirAverController;
+        if (stage == null || !collider.Exists()) return;
+        var agent = cam!.Agent;
         var type = cam!.armingHit.Bullet;
         var anchor = EffectAnchor(cam!, agent);
         var at = collider!.Transform;
         switch (type)
         {
             case SpecialBulletTypes.Fire:
-                var fireEffect = MyPoolManager.SpawnFromPool(hub.fireParticle, anchor.Position, anchor.Rotation, anchor);
+                var fireEffect = MyPoolManager.SpawnFromPool(stage.FireParticle, anchor.Position, anchor.Rotation, anchor);
                 MyPoolManager.DespawnToPool(fireEffect, FireEffectSeconds);
                 break;
             case SpecialBulletTypes.Ice:
-                MyPoolManager.SpawnFromPool(hub.instantFreezeBreakParticle, at.Position - new Vector3(0f, IceEffectDrop, 0f), Quaternion.Identity);
+                MyPoolManager.SpawnFromPool(stage.InstantFreezeBreakParticle, at.Position - new Vector3(0f, IceEffectDrop, 0f), Quaternion.Identity);
                 break;
             case SpecialBulletTypes.Electric:
-                MyPoolManager.SpawnFromPool(hub.ElectricParticle, anchor.Position, anchor.Rotation, anchor);
+                MyPoolManager.SpawnFromPool(stage.ElectricParticle, anchor.Position, anchor.Rotation, anchor);
                 break;
             default:
-                bloodParticle = MyPoolManager.SpawnFromPool(hub.bloodParticle, at.Position, at.Rotation);
+                bloodParticle = MyPoolManager.SpawnFromPool(stage.BloodParticle, at.Position, at.Rotation);
                 break;
         }
     }
@@ -278,18 +269,21 @@ public class BulletTravel : Component, IUpdate
     {
         var spine = agent.Exists() ? agent!.lastEnemySpine : null;
         var enemy = cam.lastEnemy;
-        if (spine != null && !spine.SceneObject.IsDestroyed && enemy.Exists() && spine.IsChildOf(enemy!.Transform)) return spine;
+        if (spine != null && !spine.SceneObject.IsDestroyed && Exists(enemy) && spine.IsChildOf(enemy!.Transform)) return spine;
         return cam.hitCol!.Transform;
     }
 
     private static void DeliverHit(ActionCamera? cam)
     {
         if (cam == null) return;
-        if (cam.lastEnemy.Exists()) cam.lastEnemy!.OnActionBulletHit();
+        if (Exists(cam.lastEnemy)) cam.lastEnemy!.FallToBulletCamera();
         if (cam.bossAi.Exists() && cam.bossAi is IActionBulletBoss boss) boss.DeadState();
         if (cam.sniperBossAi.Exists() && cam.sniperBossAi is IActionBulletSniperBoss sniperBoss) sniperBoss.OnHitBySniper();
         if (cam.victim.Exists() && cam.victim is IActionBulletVictim victim) victim.SniperBoss?.KillVictim();
     }
+
+    /// <summary>A soldier that is a component counts while its component exists.</summary>
+    private static bool Exists(IShotTarget? target) => target is Component c ? c.Exists() : target != null;
 
     // ---- slow motion ----
 

@@ -239,18 +239,18 @@ public sealed class CoverRun
         var w = Waypoint(Reached);
         if (w == null || Vector3.Distance(body.Position, w.Position) >= ArrivalDistance) return;
 
-        var hub = ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
-        if (hub != null) hub.isPhaseChange = false;
+        var stage = LevelStage.Current;
+        if (stage != null) stage.IsPhaseChange = false;
         Reached++;
-        hub?.SetHudStatus(true);
-        hub?.SetDroneButtonStatus(true);
+        stage?.SetEnemyMarkersShown(true);
+        stage?.SetDroneButtonStatus(true);
         a.ChangeGunParentsOnZoomOut();
         RigStopped = true;
         if (Reached != Target) return;
 
         AtCover = true;
         if (freeAim.Exists()) freeAim!.Enabled = true;
-        a.ChangeCanvas(OffersSpecialBullets() ? MainCanvasManager.Panels.BulletPanel : MainCanvasManager.Panels.MainController);
+        stage?.AskScreen(OffersSpecialBullets() ? FightScreen.BulletOffer : FightScreen.Aiming);
     }
 
     /// <summary>The special-bullet offer comes at the level's first cover only, when the record and the remote switch allow it.</summary>

@@ -1,5 +1,3 @@
-using GunState = ProvidedAssets.Script.GameHudEventListener.GunState;
-
 namespace Longshot.Game.Agent;
 
 /// <summary>
@@ -39,9 +37,9 @@ public sealed class GunHolders
     public SceneObject? OfGunInHand() => HoldsInRightHand(_agent.IsRifleInHand) ? _agent.RigtHandGunParent : _agent.LeftHandGunParent;
 
     /// <summary>Shows the holder of <paramref name="gun"/> alone.</summary>
-    public void ShowFor(GunState gun)
+    public void ShowFor(GunKind gun)
     {
-        var right = HoldsInRightHand(gun == GunState.Sniper);
+        var right = HoldsInRightHand(gun == GunKind.Sniper);
         Toggle(!right, right);
     }
 
@@ -51,12 +49,13 @@ public sealed class GunHolders
     /// </summary>
     public void ShowAfterZoom()
     {
-        var hub = ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
-        if (hub != null && hub.isPhaseChange) return;
+        var stage = LevelStage.Current;
+        if (stage != null && stage.IsPhaseChange) return;
         Toggle(false, false);
         var holder = OfGunInHand();
         if (!holder.Exists()) return;
-        if (hub?.actionCam.Exists() == true && hub.actionCam!.IsPlay)
+        var bulletCamera = _agent.BulletCamera;
+        if (stage != null && bulletCamera.Exists() && bulletCamera!.IsPlay)
             Tweens.DelayedCall(AfterBulletCameraSeconds, holder!, static h => { if (h.Exists()) h.SetActive(true); }).SetTarget(_agent).SetRecyclable();
         else if (holder!.ActiveSelf) holder.GetComponent<WeaponSelector>()?.SelectWeapon();
         else holder.SetActive(true);

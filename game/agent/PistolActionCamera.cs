@@ -21,20 +21,23 @@ public partial class PistolActionCamera : Component, ILateUpdate
     /// <summary>Game time of the arrival, or −1 while gliding.</summary>
     public double ArrivalTime { get; private set; } = -1;
 
-    private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
+    /// <summary>The agent whose view this camera takes over; the hub hands the agent its kill cameras (<see cref="ZevirAverController.UseKillCameras"/>).</summary>
+    public ZevirAverController? Agent { get; internal set; }
+
+    /// <summary>Raised half a second after the arrival, if the agent is still alive: the level's mission is complete.</summary>
+    public event Action? MissionCompleted;
 
     protected override void OnEnable()
     {
         startPosition = SceneObject;
         timeValue = 0f;
-        var hub = Hub;
-        var canvas = hub?.mainCanvasManager;
-        if (canvas.Exists())
+        var stage = LevelStage.Current;
+        if (stage != null)
         {
-            canvas!.DoHideCrosshair = true;
-            canvas.ChangeState(MainCanvasManager.Panels.EmptyState);
+            stage.CrosshairHidden = true;
+            stage.AskScreen(FightScreen.Empty);
         }
-        var aim = hub?.zevirAverController?.freeAimController;
+        var aim = stage != null && Agent.Exists() ? Agent!.freeAimController : null;
         if (aim.Exists()) aim!.Enabled = false;
     }
 
@@ -54,13 +57,11 @@ public partial class PistolActionCamera : Component, ILateUpdate
         Enabled = false;
     }
 
-    /// <summary>The level script's mission complete, if the agent is alive.</summary>
+    /// <summary>The mission is complete (<see cref="MissionCompleted"/>), if the agent is alive.</summary>
     public void InvokeableMissionComplete()
     {
-        var hub = Hub;
-        var agent = hub?.zevirAverController;
-        if (agent.Exists() && !agent!.IsAlive) return;
-        ReferenceManager.LevelScript?.MissionComplete();
+        if (Agent.Exists() && !Agent!.IsAlive) return;
+        MissionCompleted?.Invoke();
     }
 
     protected override void OnDestroy() => Tweens.Kill(this);

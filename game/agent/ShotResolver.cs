@@ -40,8 +40,6 @@ public sealed class ShotResolver
     /// <summary>The last blood effect spawned.</summary>
     public SceneObject? BloodEffect { get; private set; }
 
-    private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
-
     /// <summary>Damage of a body shot: 50 per pistol step, 100 per rifle step (the saved gun's enumeration value + 1).</summary>
     public static float BodyShotDamage(bool rifle, int pistolValue, int sniperValue) =>
         rifle ? 100f * (sniperValue + 1) : 50f * (pistolValue + 1);
@@ -76,7 +74,7 @@ public sealed class ShotResolver
         keyObject.SetActive(false);
         PrefsManager.SetLevelChestKeyObtainedValue();
         // The in-game key panel shows itself when enabled.
-        var panel = Hub?.chestKeyGameplayUIObject;
+        var panel = LevelStage.Current?.ChestKeyPanel;
         if (panel.Exists()) panel!.SetActive(true);
     }
 
@@ -99,7 +97,7 @@ public sealed class ShotResolver
                 {
                     SpawnImpact(collider.Transform.Position, collider.Transform.Rotation);
                     SpawnHeadShotBurst(collider.Transform.Position);
-                    collider.GetComponent<HeadShotHandler>()?.OnHeadShot(MakeHit(0f, HitZone.Head));
+                    collider.GetComponent<IHeadShotReceiver>()?.TakeShot(MakeHit(0f, HitZone.Head));
                 }
                 break;
             case EnemiesTag:
@@ -108,7 +106,7 @@ public sealed class ShotResolver
                 {
                     SpawnImpact(_hit.Point, Quaternion.Identity);
                     var damage = BodyShotDamage(rifle, PrefsManager.GetCurrentPistol(), PrefsManager.GetCurrentSniper());
-                    collider.GetComponent<HealthHealper>()?.Take(MakeHit(damage, HitZone.Body));
+                    collider.GetComponent<IBodyShotReceiver>()?.TakeShot(MakeHit(damage, HitZone.Body));
                 }
                 break;
             case BossTag:
@@ -118,12 +116,12 @@ public sealed class ShotResolver
                 break;
             case SniperBossTag:
                 if (!rifle) break;
-                var handler = collider.GetComponent<HeadShotHandler>();
+                var handler = collider.GetComponent<IHeadShotReceiver>();
                 if (handler == null) break;
-                handler.OnActionCamHeadShotSniperBossAi();
+                handler.FreezeSniperBossForBulletCamera();
                 HideCrosshair();
                 var cam = ArmActionCamera(collider, HitZone.Head);
-                if (cam != null) cam.sniperBossAi = handler.sniperBossScript;
+                if (cam != null) cam.sniperBossAi = handler.SniperBoss;
                 break;
             case VictimTag:
                 // The civilian (its death fails the level) is not in this game yet.
@@ -138,18 +136,18 @@ public sealed class ShotResolver
     /// <summary>Not a boss level, this shot would be the level's last counted kill, and the rifle is in hand.</summary>
     public static bool BulletCameraRuleHolds(bool rifle)
     {
-        var script = ReferenceManager.LevelScript;
-        if (!rifle || !script.Exists() || script!.isBossLevel) return false;
-        return script.taskProgression == script.task + 1;
+        var kills = LevelStage.Current?.Kills;
+        if (!rifle || kills is not { IsCounting: true } || kills.IsBossLevel) return false;
+        return kills.KillsNeeded == kills.KillsDone + 1;
     }
 
     private void HeadShotToBulletCamera(Collider collider)
     {
-        var handler = collider.GetComponent<HeadShotHandler>();
-        var enemy = handler?.stateManager;
-        if (handler == null || !enemy.Exists() || enemy!.isDead) return;
+        var handler = collider.GetComponent<IHeadShotReceiver>();
+        var enemy = handler?.Target;
+        if (handler == null || enemy == null || enemy.IsDead) return;
         HideScopeOverlayObject();
-        handler.OnActionCamHeadShot();
+        handler.FreezeForBulletCamera();
         HideCrosshair();
         var cam = ArmActionCamera(collider, HitZone.Head);
         if (cam != null) cam.lastEnemy = enemy;
@@ -157,23 +155,24 @@ public sealed class ShotResolver
 
     private void BodyShotToBulletCamera(Collider collider)
     {
-        var enemy = collider.GetComponent<HealthHealper>()?.stateManager;
-        if (!enemy.Exists() || enemy!.isDead)
+        var relay = collider.GetComponent<IBodyShotReceiver>();
+        var enemy = relay?.Target;
+        if (relay == null || enemy == null || enemy.IsDead)
         {
             // No live enemy to follow: arming now would leave the real last kill without its camera.
             MissedShots++;
             return;
         }
         HideScopeOverlayObject();
-        var cam = Hub?.actionCam;
+        var cam = _agent.BulletCamera;
         if (cam.Exists()) cam!.lastEnemy = enemy;
-        enemy.OnActionCamShot();
+        relay.FreezeForBulletCamera();
         ArmActionCamera(collider, HitZone.Body);
     }
 
     private ActionCamera? ArmActionCamera(Collider collider, HitZone zone)
     {
-        var cam = Hub?.actionCam;
+        var cam = _agent.BulletCamera;
         if (!cam.Exists()) return null;
         cam!.TargetPoint = _hit.Point;
         cam.hitCol = collider;
@@ -184,21 +183,17 @@ public sealed class ShotResolver
         return cam;
     }
 
-    private static void HideScopeOverlayObject()
-    {
-        var group = Hub?.gameHudEventListener?.scopeCanvasGroup;
-        if (group.Exists()) group!.SceneObject.SetActive(false);
-    }
+    private void HideScopeOverlayObject() => _agent.Hud?.HideScopeOverlay();
 
     private static void HideCrosshair()
     {
-        var canvas = Hub?.mainCanvasManager;
-        if (canvas.Exists()) canvas!.DoHideCrosshair = true;
+        var stage = LevelStage.Current;
+        if (stage != null) stage.CrosshairHidden = true;
     }
 
     private void SpawnImpact(Vector3 position, Quaternion rotation)
     {
-        var template = Hub?.bloodParticle;
+        var template = LevelStage.Current?.BloodParticle;
         if (template == null) return;
         BloodEffect = MyPoolManager.SpawnFromPool(template, position, rotation);
         if (BloodEffect != null) MyPoolManager.DespawnToPool(BloodEffect, ImpactEffectSeconds);

@@ -24,15 +24,8 @@ public class WeaponSelector : Component
 
     protected override void OnEnable() => SelectWeapon();
 
-    private ZevirAverController? Agent
-    {
-        get
-        {
-            if (zevirAverController.Exists()) return zevirAverController;
-            var agent = ReferenceManager.Instance?.zevirAverController;
-            return agent.Exists() ? agent : null;
-        }
-    }
+    /// <summary>The agent whose guns this holder shows; the builder gives it.</summary>
+    private ZevirAverController? Agent => zevirAverController.Exists() ? zevirAverController : null;
 
     /// <summary>The <see cref="Weapon"/> of every gun model of the agent, once the agent has its guns.</summary>
     private void GatherWeapons()

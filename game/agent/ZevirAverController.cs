@@ -1,11 +1,6 @@
 using Longshot.Game.Services;
-using GunState = ProvidedAssets.Script.GameHudEventListener.GunState;
-using Longshot.Game.Agent;
-using Longshot.Game.Hud;
 using Longshot.Game.Combat;
 using Longshot.Game.Progress;
-using Longshot.Game.Enemies;
-using Longshot.Game.Flow;
 
 namespace Longshot.Game.Agent;
 
@@ -155,6 +150,15 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// <summary>True once <see cref="BeginLevel"/> has taken the level's waypoints and record.</summary>
     public bool IsAgentReady { get; private set; }
 
+    /// <summary>The gameplay HUD, attached while it exists (<see cref="AttachHud"/>); the agent tells it of zooms, shots and swaps.</summary>
+    public IAgentHud? Hud { get; private set; }
+
+    /// <summary>The bullet-follow camera the finishing rifle shot arms; handed down by the hub.</summary>
+    public ActionCamera? BulletCamera { get; private set; }
+
+    /// <summary>The pistol kill camera; while it glides the zoom-out leaves the rig where it is. Handed down by the hub.</summary>
+    public PistolActionCamera? PistolCamera { get; private set; }
+
     // ---- run-time state, read-only from outside ----
 
     /// <summary>Cleared by death. Settable so a scene can stand a fallen agent in without its death's work.</summary>
@@ -211,9 +215,6 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     public bool StopMidCover => _run.Paused;
     public Vector3 lastPosition => _run.LastPosition;
     public Level? currentLevel => _run.Level;
-
-    private ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
-    private GameHudEventListener? Hud => Hub?.gameHudEventListener.Exists() == true ? Hub.gameHudEventListener : null;
 
     public ZevirAverController()
     {
@@ -277,28 +278,46 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         Aimpoint = character.aimPoints;
     }
 
+    /// <summary>From now on the agent tells <paramref name="hud"/> of its zooms, shots and swaps.</summary>
+    public void AttachHud(IAgentHud hud) => Hud = hud;
+
+    /// <summary>Lets go of <paramref name="hud"/> if it is the one attached.</summary>
+    public void DetachHud(IAgentHud hud)
+    {
+        if (Hud == hud) Hud = null;
+    }
+
+    /// <summary>
+    /// The hub hands the agent its kill cameras whenever it is given the agent or a camera: the agent
+    /// arms the bullet-follow camera and the cameras know whose view and shots they take over.
+    /// </summary>
+    public void UseKillCameras(ActionCamera? bulletCamera, PistolActionCamera? pistolCamera)
+    {
+        BulletCamera = bulletCamera;
+        PistolCamera = pistolCamera;
+        if (bulletCamera != null) bulletCamera.Agent = this;
+        if (pistolCamera != null) pistolCamera.Agent = this;
+    }
+
     // ---- level start and phases ----
 
     /// <summary>
     /// The agent's level start, once the level object exists and before its first phase, in this
-    /// order: the level record, the aiming panel, the health listeners, the waypoints (each turned
-    /// towards its camera target) and camera follow targets, the magazines, the camera's resting
-    /// rotation and the crosshair's closing tween. Later calls do nothing.
+    /// order: the level <paramref name="record"/>, the aiming panel, the health listeners, the level's
+    /// <paramref name="waypoints"/> (each turned towards its camera target) and camera follow targets,
+    /// the magazines, the camera's resting rotation and the crosshair's closing tween. Later calls do nothing.
     /// </summary>
-    public void BeginLevel()
+    public void BeginLevel(Level? record, Transform?[] waypoints)
     {
         if (IsAgentReady) return;
-        var hub = Hub;
-        if (hub == null || !hub.IsLevelInstantiated) return;
+        var stage = LevelStage.Current;
+        if (stage == null || !stage.IsLevelInstantiated) return;
         IsAgentReady = true;
 
-        var levels = GameManager.Instance?.levelData?.levels;
-        var level = levels is { Length: > 0 } ? levels[Math.Clamp(ReferenceManager.CurrentLevel, 0, levels.Length - 1)] : null;
-        ChangeCanvas(MainCanvasManager.Panels.MainController);
+        stage.AskScreen(FightScreen.Aiming);
         _healthListeners = SceneObject.GetComponents<ICharacterHealthListener>().ToArray();
 
-        var script = ReferenceManager.LevelScript;
-        _run.TakeLevel(level, script.Exists() ? script!.AgentWaypoints : []);
+        _run.TakeLevel(record, waypoints);
 
         SetWeaponBullets();
         _zoom.TakeRestRotation();
@@ -338,9 +357,9 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// <summary>At each phase change: the running panel, and the posture of the cover the agent runs to.</summary>
     public void UpdatePhaseChangeValues()
     {
-        ChangeCanvas(MainCanvasManager.Panels.RunningStatePanel);
-        var hub = Hub;
-        if (hub?.shootButton.Exists() == true) hub.shootButton!.Interactable = true;
+        var stage = LevelStage.Current;
+        stage?.AskScreen(FightScreen.Running);
+        if (stage?.ShootButton.Exists() == true) stage.ShootButton!.Interactable = true;
         IsDroneActive = false;
         _run.TakePosture();
     }
@@ -353,9 +372,9 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     public void Update()
     {
         HandleInput();
-        var hub = Hub;
-        if (hub != null && hub.IsLevelUnloaded) return;
-        if (hub != null && IsAgentReady) _run.Step();
+        var stage = LevelStage.Current;
+        if (stage != null && stage.IsLevelUnloaded) return;
+        if (stage != null && IsAgentReady) _run.Step();
         HandleReloading();
         HandleShotCooldown();
     }
@@ -373,8 +392,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// <summary>Every physics step: is the centre of the view on an enemy? Tints the scope reticle.</summary>
     public void FixedUpdate()
     {
-        var hub = Hub;
-        if (hub != null && hub.IsLevelUnloaded) return;
+        var stage = LevelStage.Current;
+        if (stage != null && stage.IsLevelUnloaded) return;
         var onEnemy = _shots.CastCentreRay(_collisionLayer, out var aim) && ShotResolver.IsEnemyTag(aim.Collider.Tag);
         _crosshair.UpdateAimFeedback(onEnemy);
     }
@@ -383,10 +402,10 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     public void OnImmediateGui(ImmediateGui gui)
     {
         if (!IsAlive || (isZoomed && IsRifleInHand)) return;
-        var canvas = Hub?.mainCanvasManager;
-        if (canvas.Exists() && canvas!.DoHideCrosshair) return;
-        // The hub's crosshair opacity: the pause, win and fail panels set it to 0 while they are up.
-        _crosshair.Draw(gui, Math.Clamp(Hub?.CrosshairAlpha ?? 1f, 0f, 1f));
+        var stage = LevelStage.Current;
+        if (stage != null && stage.CrosshairHidden) return;
+        // The stage's crosshair opacity: the pause, win and fail panels set it to 0 while they are up.
+        _crosshair.Draw(gui, Math.Clamp(stage?.CrosshairAlpha ?? 1f, 0f, 1f));
     }
 
     // ---- input ----
@@ -398,8 +417,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// </summary>
     private void HandleInput()
     {
-        var hub = Hub;
-        if (hub != null && hub.isPhaseChange)
+        var stage = LevelStage.Current;
+        if (stage != null && stage.IsPhaseChange)
         {
             // Input waits for the next cover. A phase can end with the scope up (a burning soldier
             // dies after the shot, say): a lifted finger still lowers it then, without a shot or an
@@ -462,10 +481,11 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
 
     private void TrySwapGuns()
     {
-        var hub = Hub;
+        var stage = LevelStage.Current;
         var hud = Hud;
-        if (hub == null || hud == null) return;
-        if (!hub.swapButton.Exists() || !hub.swapButton!.Interactable || !hub.swapButton.SceneObject.ActiveInHierarchy) return;
+        if (stage == null || hud == null) return;
+        var swap = stage.SwapButton;
+        if (!swap.Exists() || !swap!.Interactable || !swap.SceneObject.ActiveInHierarchy) return;
         hud.GunSwap();
     }
 
@@ -499,11 +519,11 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         else OnReadyToShoot();
 
         SetShootIconPressed(true);
-        var hub = Hub;
-        if (hub?.characterHealth.Exists() == true) hub.characterHealth!.IsTakingDamage = true;
-        hub?.SetSwapButtonStatus(false);
-        hub?.SetDroneButtonStatus(false);
-        hub?.SetPauseButtonStatus(false);
+        var stage = LevelStage.Current;
+        if (stage?.AgentHealth.Exists() == true) stage.AgentHealth!.IsTakingDamage = true;
+        stage?.SetSwapButtonStatus(false);
+        stage?.SetDroneButtonStatus(false);
+        stage?.SetPauseButtonStatus(false);
     }
 
     /// <summary>The zoom's field-of-view tween ended: shots are allowed; a finger already lifted fires now.</summary>
@@ -539,35 +559,24 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         if (IsFingerOnScreen && !Loadout.ReloadRunning) return;
         IsReadyToShoot = false;
         isZoomed = false;
-        var hub = Hub;
+        var stage = LevelStage.Current;
         _zoom.CompleteTweens();
-        hub?.SetSwapButtonStatus(true);
-        hub?.SetDroneButtonStatus(true);
-        hub?.SetPauseButtonStatus(true);
+        stage?.SetSwapButtonStatus(true);
+        stage?.SetDroneButtonStatus(true);
+        stage?.SetPauseButtonStatus(true);
         _playeranim?.SetBool(AgentAnimator.IsZoomId, false);
         ChangeGunParentsOnZoomOut();
         if (IsAlive) SetShootIconPressed(false);
-        if (hub?.characterHealth.Exists() == true) hub.characterHealth!.IsTakingDamage = false;
+        if (stage?.AgentHealth.Exists() == true) stage.AgentHealth!.IsTakingDamage = false;
         freeAimController?.SetSensitivity(false);
         Hud?.SetScopeStatus(false);
         Hud?.SetKeyHint(true);
-        _zoom.ZoomOut(keepRig: hub?.pistolActionCamera.Exists() == true && hub.pistolActionCamera!.Enabled);
+        _zoom.ZoomOut(keepRig: stage != null && PistolCamera.Exists() && PistolCamera!.Enabled);
     }
 
     public void SetZoomStatus(bool status) => CanZoom = status;
 
-    private void SetShootIconPressed(bool pressed)
-    {
-        var icon = Hud?.shootIcon;
-        if (!icon.Exists() || !icon!.imageButton.Exists()) return;
-        icon.imageButton!.Color = pressed ? icon.color : icon.color2;
-    }
-
-    internal void ChangeCanvas(MainCanvasManager.Panels state)
-    {
-        var canvas = Hub?.mainCanvasManager;
-        if (canvas.Exists()) canvas!.ChangeState(state);
-    }
+    private void SetShootIconPressed(bool pressed) => Hud?.SetShootIconPressed(pressed);
 
     // ---- the shot ----
 
@@ -627,11 +636,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         Loadout.StartReload(reloadTime);
     }
 
-    private void ShowShootIcon(bool shown)
-    {
-        var icon = Hud?.shootIcon;
-        if (icon.Exists()) icon!.SceneObject.SetActive(shown);
-    }
+    private void ShowShootIcon(bool shown) => Hud?.ShowShootIcon(shown);
 
     /// <summary>Counts the reload down; sets "Reload" 0.5 s in and, at the end, the gun in hand is full again.</summary>
     private void HandleReloading()
@@ -639,14 +644,14 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         if (Loadout.ReloadLeft <= 0f) return;
         var finished = Loadout.TickReload(Time.DeltaTime, out var began);
         if (began) Tweens.DelayedCall(ReloadTriggerDelaySeconds, _triggerReload!).SetTarget(this).SetRecyclable();
-        var hub = Hub;
-        if (hub?.ReloadTxt.Exists() == true) hub.ReloadTxt!.SetActive(true);
-        hub?.SetSwapButtonStatus(false);
+        var stage = LevelStage.Current;
+        if (stage?.ReloadLabel.Exists() == true) stage.ReloadLabel!.SetActive(true);
+        stage?.SetSwapButtonStatus(false);
         if (!finished) return;
 
         _holders.OfGunInHand()?.GetComponent<WeaponSelector>()?.UpdateConstraintWeights(!IsRifleInHand);
-        hub?.SetSwapButtonStatus(true);
-        if (hub?.ReloadTxt.Exists() == true) hub.ReloadTxt!.SetActive(false);
+        stage?.SetSwapButtonStatus(true);
+        if (stage?.ReloadLabel.Exists() == true) stage.ReloadLabel!.SetActive(false);
         ShowShootIcon(true);
     }
 
@@ -665,7 +670,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     }
 
     /// <summary>Shows the holder of <paramref name="gun"/> alone (see <see cref="HoldsInRightHand"/>).</summary>
-    public void ShowHolderFor(GunState gun) => _holders.ShowFor(gun);
+    public void ShowHolderFor(GunKind gun) => _holders.ShowFor(gun);
 
     // ---- gun holders ----
 
@@ -703,7 +708,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         if (!IsAlive) return;
         IsAlive = false;
         _playeranim?.SetBool(AgentAnimator.IsDeadId, true);
-        ChangeCanvas(MainCanvasManager.Panels.RunningStatePanel);
+        LevelStage.Current?.AskScreen(FightScreen.Running);
         ZoomOut();
         for (var i = 0; i < _healthListeners.Length; i++)
         {

@@ -82,11 +82,25 @@ public sealed class LevelStage
     /// <summary>The agent the soldiers aim at and the bullet-follow camera serves; the hub hands it down with the agent.</summary>
     public IAgentTarget? Agent;
 
-    /// <summary>The level's kill count that enemies report their deaths to; the hub hands down its level session.</summary>
-    public IEliminationReport? Kills;
 
-    /// <summary>Raised when the bullet-follow camera takes a soldier or a boss by the head: the gameplay canvas empties.</summary>
-    public event Action? KillCameraTookHead;
+
+    /// <summary>The agent's drawn crosshair is hidden while true: the gameplay canvas keeps it here once the hub has it, and the kill cameras set it.</summary>
+    public bool CrosshairHidden;
+
+    /// <summary>On-screen enemy markers, hidden during phase changes and shown again at each waypoint.</summary>
+    public SceneObject? EnemyMarkers;
+
+    /// <summary>In-game chest-key panel, shown when a shot collects a key.</summary>
+    public SceneObject? ChestKeyPanel;
+
+    /// <summary>In-game rewarded-gun offer, shown when the agent's body meets a pickup.</summary>
+    public SceneObject? RewardedGunOffer;
+
+    /// <summary>The level's kill count: the finishing shot reads it, enemies report their deaths to it; the hub hands down its level session.</summary>
+    public ILevelKills? Kills;
+
+    /// <summary>Raised when the agent or a kill camera asks the gameplay canvas for another screen; the hub switches it.</summary>
+    public event Action<FightScreen>? ScreenAsked;
 
     public Button? SwapButton;
     public Button? ShootButton;
@@ -99,6 +113,11 @@ public sealed class LevelStage
 
     public void SetPauseButtonStatus(bool status) => SetInteractable(PauseButton, status);
 
+    public void SetEnemyMarkersShown(bool shown) => EnemyMarkers?.SetActive(shown);
+
+    /// <summary>Asks the gameplay canvas for <paramref name="screen"/> (<see cref="ScreenAsked"/>).</summary>
+    public void AskScreen(FightScreen screen) => ScreenAsked?.Invoke(screen);
+
     private static void SetInteractable(Button? button, bool status)
     {
         if (button.Exists()) button!.Interactable = status;
@@ -107,8 +126,6 @@ public sealed class LevelStage
     /// <summary>Raises <see cref="Alarm"/> for every soldier and boss listening.</summary>
     public void RaiseAlarm() => Raise(_alarmListeners);
 
-    /// <summary>Raises <see cref="KillCameraTookHead"/>.</summary>
-    public void RaiseKillCameraTookHead() => KillCameraTookHead?.Invoke();
 
     /// <summary>Raises <see cref="Paused"/>.</summary>
     public static void RaisePaused(bool paused)

@@ -4,7 +4,7 @@ namespace Longshot.Game.Enemies;
 /// The head collider of a soldier or a boss. An ordinary head shot kills the soldier at once; the
 /// bullet-follow camera's shot freezes the target where it stands until its bullet lands.
 /// </summary>
-public class HeadShotHandler : Component
+public class HeadShotHandler : Component, IHeadShotReceiver
 {
     public const string EnemiesTag = "Enemies";
 
@@ -72,6 +72,16 @@ public class HeadShotHandler : Component
         EmptyCanvas();
     }
 
+    IShotTarget? IShotReceiver.Target => stateManager.Exists() ? stateManager : null;
+
+    Component? IHeadShotReceiver.SniperBoss => sniperBossScript;
+
+    void IShotReceiver.TakeShot(in Hit hit) => OnHeadShot(hit);
+
+    void IShotReceiver.FreezeForBulletCamera() => OnActionCamHeadShot();
+
+    void IHeadShotReceiver.FreezeSniperBossForBulletCamera() => OnActionCamHeadShotSniperBossAi();
+
     /// <summary>The flow empties the gameplay canvas while the bullet-follow camera flies.</summary>
-    private static void EmptyCanvas() => LevelStage.Current?.RaiseKillCameraTookHead();
+    private static void EmptyCanvas() => LevelStage.Current?.AskScreen(FightScreen.Empty);
 }

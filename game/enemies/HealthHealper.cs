@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>Hit relay on an enemy's body colliders: forwards the agent's damage to the soldier above it.</summary>
-public sealed class HealthHealper : Component
+public sealed class HealthHealper : Component, IBodyShotReceiver
 {
     public StateManager? stateManager;
 
@@ -21,5 +21,14 @@ public sealed class HealthHealper : Component
     public void Take(in Hit hit)
     {
         if (stateManager.Exists()) stateManager!.TakeHit(hit);
+    }
+
+    IShotTarget? IShotReceiver.Target => stateManager.Exists() ? stateManager : null;
+
+    void IShotReceiver.TakeShot(in Hit hit) => Take(hit);
+
+    void IShotReceiver.FreezeForBulletCamera()
+    {
+        if (stateManager.Exists()) stateManager!.OnActionCamShot();
     }
 }

@@ -10,7 +10,7 @@ namespace Longshot.Game.Enemies;
 /// always reported. Its animator sits
 /// on the same object, so the firing clip's "Shoot" event lands on <see cref="Shoot"/>.
 /// </summary>
-public sealed class StateManager : Component, IFixedUpdate
+public sealed class StateManager : Component, IFixedUpdate, IShotTarget
 {
     public const string SpineName = "mixamorig:Hips";
     public const string GunName = "AK47";
@@ -158,6 +158,10 @@ public sealed class StateManager : Component, IFixedUpdate
     /// <summary>Death at the end of the bullet-follow camera: reported on every kind of level, no drop, no bullet effect.</summary>
     public void OnActionBulletHit() => Die(SpecialBulletTypes.Normal, byBulletCamera: true);
 
+    bool IShotTarget.IsDead => isDead;
+
+    void IShotTarget.FallToBulletCamera() => OnActionBulletHit();
+
     /// <summary>
     /// The one death of a soldier, once (<see cref="isCall"/>). A shot, a burn or the drone drops the
     /// hat and rifle, reports the kill except on boss levels and shows the bullet's death effect. The
@@ -275,7 +279,7 @@ public sealed class StateManager : Component, IFixedUpdate
 
     public void GETBULLETSTUFF() => attackState?.GetSpawnPoint();
 
-    private void ReportKill(IEliminationReport kills)
+    private void ReportKill(ILevelKills kills)
     {
         ReportedKills++;
         kills.ReportElimination();
@@ -386,7 +390,7 @@ public sealed class StateManager : Component, IFixedUpdate
         var spine = spineTransform ?? Transform;
         currentFireParticle = MyPoolManager.SpawnFromPool(Stage?.FireParticle, spine.Position, Quaternion.Identity, spine);
         var kills = Stage?.Kills;
-        var lastNeededKill = kills is { IsCounting: true, IsLastNeededKill: true };
+        var lastNeededKill = kills is { IsCounting: true } && kills.KillsNeeded == kills.KillsDone + 1;
         if (!lastNeededKill)
         {
             if (healthBar != null)

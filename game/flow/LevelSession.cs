@@ -5,7 +5,7 @@ namespace Longshot.Game.Flow;
 /// record asks for and those counted so far, and how the level ended. The hub makes one when it is
 /// created (<see cref="ReferenceManager.Session"/>); the level script fills in the record once its
 /// level object exists and reports each kill here. A plain object: its rules run without a scene.
-/// The fight reports its eliminations to it (<see cref="IEliminationReport"/>, through the hub's
+/// The fight reports its eliminations to it (<see cref="ILevelKills"/>, through the hub's
 /// stage), and it passes each on to the level script.
 ///
 /// Events are raised on the main thread, inside the call that changed the fact:
@@ -13,7 +13,7 @@ namespace Longshot.Game.Flow;
 /// <see cref="KillCounted"/> after each counted kill, <see cref="OutcomeDecided"/> once, when the
 /// level is won or lost, after the saved progress of that outcome is written.
 /// </summary>
-public sealed class LevelSession : IEliminationReport
+public sealed class LevelSession : ILevelKills
 {
     public LevelSession(int catalogueIndex) => CatalogueIndex = catalogueIndex;
 
@@ -149,11 +149,13 @@ public sealed class LevelSession : IEliminationReport
     }
 
     // The fight's view of the count: the level script's own flags and counters, as it reports them.
-    bool IEliminationReport.IsCounting => Script != null;
+    bool ILevelKills.IsCounting => Script.Exists();
 
-    bool IEliminationReport.IsBossLevel => Script is { isBossLevel: true };
+    bool ILevelKills.IsBossLevel => Script is { isBossLevel: true };
 
-    bool IEliminationReport.IsLastNeededKill => Script != null && Script.taskProgression == Script.task + 1;
+    int ILevelKills.KillsDone => Script?.task ?? 0;
 
-    void IEliminationReport.ReportElimination() => Script?.CheckLevelComplete().Forget("level completion check after a kill");
+    int ILevelKills.KillsNeeded => Script?.taskProgression ?? 0;
+
+    void ILevelKills.ReportElimination() => Script?.CheckLevelComplete().Forget("level completion check after a kill");
 }

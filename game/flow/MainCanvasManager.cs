@@ -31,8 +31,37 @@ public class MainCanvasManager : Component, IUpdate
 
     public Loading? loadingScreen;
 
-    /// <summary>The agent's drawn crosshair is hidden while true.</summary>
-    public bool DoHideCrosshair = true;
+    /// <summary>
+    /// The agent's drawn crosshair is hidden while true. Once the hub has this canvas the flag lives on
+    /// the fight's stage (<see cref="LevelStage.CrosshairHidden"/>), where the agent and its kill cameras read and set it.
+    /// </summary>
+    public bool DoHideCrosshair
+    {
+        get => _stage != null ? _stage.CrosshairHidden : _hideCrosshair;
+        set
+        {
+            if (_stage != null) _stage.CrosshairHidden = value;
+            else _hideCrosshair = value;
+        }
+    }
+
+    private bool _hideCrosshair = true;
+    private LevelStage? _stage;
+
+    /// <summary>From now on the crosshair flag lives on <paramref name="stage"/>, starting from this canvas's value.</summary>
+    internal void UseStage(LevelStage stage)
+    {
+        stage.CrosshairHidden = DoHideCrosshair;
+        _stage = stage;
+    }
+
+    /// <summary>The hub lets go of this canvas: the flag comes back here with its last value.</summary>
+    internal void LeaveStage()
+    {
+        if (_stage == null) return;
+        _hideCrosshair = _stage.CrosshairHidden;
+        _stage = null;
+    }
 
     public Panels CurrentState = Panels.MainController;
     public Panels PrevState = Panels.MainController;

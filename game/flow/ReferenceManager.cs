@@ -70,25 +70,61 @@ public sealed class ReferenceManager : Component
     /// <summary>Opacity of the agent's drawn crosshair, 0..1; the pause panel and kill cameras lower it.</summary>
     public float CrosshairAlpha { get => Stage.CrosshairAlpha; set => Stage.CrosshairAlpha = value; }
 
-    /// <summary>The agent's controller; the stage serves it to the soldiers as their target.</summary>
+    /// <summary>The player agent; given it, the hub hands it the kill cameras and the stage serves it to the soldiers as their target.</summary>
     public ZevirAverController? zevirAverController
     {
-        get => _zevirAverController;
+        get => _agent;
         set
         {
-            _zevirAverController = value;
+            _agent = value;
             Stage.Agent = value;
+            HandKillCamerasDown();
         }
     }
 
-    private ZevirAverController? _zevirAverController;
     public GameHudEventListener? gameHudEventListener;
-    public MainCanvasManager? mainCanvasManager;
+
+    /// <summary>The gameplay canvas; it keeps its crosshair flag on the stage, where the agent reads it.</summary>
+    public MainCanvasManager? mainCanvasManager
+    {
+        get => _canvas;
+        set
+        {
+            if (_canvas == value) return;
+            _canvas?.LeaveStage();
+            _canvas = value;
+            if (value != null) value.UseStage(Stage);
+            else Stage.CrosshairHidden = false;
+        }
+    }
+
     public LevelController? levelController;
     public CharacterHealth? characterHealth { get => Stage.AgentHealth; set => Stage.AgentHealth = value; }
     public AiStateMachineManager? aiStateMachineManager { get => Stage.EnemyAi; set => Stage.EnemyAi = value; }
-    public ActionCamera? actionCam;
-    public PistolActionCamera? pistolActionCamera;
+    /// <summary>The bullet-follow camera; the hub hands it to the agent, whose finishing rifle shot arms it.</summary>
+    public ActionCamera? actionCam
+    {
+        get => _actionCam;
+        set
+        {
+            _actionCam = value;
+            HandKillCamerasDown();
+        }
+    }
+
+    /// <summary>The pistol kill camera; its arrival completes the level script's mission.</summary>
+    public PistolActionCamera? pistolActionCamera
+    {
+        get => _pistolCamera;
+        set
+        {
+            if (_pistolCamera != null) _pistolCamera.MissionCompleted -= _onPistolCameraDone;
+            _pistolCamera = value;
+            if (value != null) value.MissionCompleted += _onPistolCameraDone ??= OnPistolCameraDone;
+            HandKillCamerasDown();
+        }
+    }
+
     public WinPanelEventListener? winPanel;
     public FailPanelEventListner? failPanel;
     public ProgressionEventListner? progressionEventListner;
@@ -99,10 +135,10 @@ public sealed class ReferenceManager : Component
     public DroneStrikeUiPanel? droneStrikeUiPanel;
 
     /// <summary>In-game chest-key panel.</summary>
-    public SceneObject? chestKeyGameplayUIObject;
+    public SceneObject? chestKeyGameplayUIObject { get => Stage.ChestKeyPanel; set => Stage.ChestKeyPanel = value; }
 
     /// <summary>In-game rewarded-gun offer.</summary>
-    public SceneObject? rewardedInGameGunsEventListener;
+    public SceneObject? rewardedInGameGunsEventListener { get => Stage.RewardedGunOffer; set => Stage.RewardedGunOffer = value; }
 
     /// <summary>Civilian of the level, if any; set by the civilian itself.</summary>
     public Component? victimAi;
@@ -120,7 +156,7 @@ public sealed class ReferenceManager : Component
     public SceneObject? levelLoadFailedObject;
 
     /// <summary>On-screen enemy markers, hidden during phase changes.</summary>
-    public SceneObject? hudNavigationObject;
+    public SceneObject? hudNavigationObject { get => Stage.EnemyMarkers; set => Stage.EnemyMarkers = value; }
 
     public SceneObject? specialBulletUIPanelObject;
     public SceneObject? rewardedSniperButton;
@@ -158,13 +194,20 @@ public sealed class ReferenceManager : Component
     /// <summary>The level object could not be loaded; the scene offers the main menu instead.</summary>
     public bool IsLevelLoadFailed { get; private set; }
 
+    private ZevirAverController? _agent;
+    private MainCanvasManager? _canvas;
+    private ActionCamera? _actionCam;
+    private PistolActionCamera? _pistolCamera;
+    private Action? _onPistolCameraDone;
+    private Action<FightScreen>? _onScreenAsked;
+
     protected override void OnCreate()
     {
         Session = new LevelSession(PrefsManager.GetCurrentLevel(false));
         Stage.Kills = Session;
-        Stage.KillCameraTookHead += EmptyCanvas;
         Instance = this;
         LevelStage.Open(Stage);
+        Stage.ScreenAsked += _onScreenAsked ??= OnScreenAsked;
         PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -180,15 +223,33 @@ public sealed class ReferenceManager : Component
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
-        Stage.KillCameraTookHead -= EmptyCanvas;
+        Stage.ScreenAsked -= _onScreenAsked;
         LevelStage.Close(Stage);
     }
 
-    /// <summary>The bullet-follow camera took a head: the gameplay canvas shows no panel while it flies.</summary>
-    private void EmptyCanvas()
+    private void HandKillCamerasDown()
     {
-        if (mainCanvasManager.Exists()) mainCanvasManager!.ChangeState(MainCanvasManager.Panels.EmptyState);
+        if (_agent != null) _agent.UseKillCameras(_actionCam, _pistolCamera);
     }
+
+    /// <summary>The agent or a kill camera asks for another screen: the canvas switches to its panel.</summary>
+    private void OnScreenAsked(FightScreen screen)
+    {
+        var canvas = mainCanvasManager;
+        if (canvas.Exists()) canvas!.ChangeState(PanelOf(screen));
+    }
+
+    /// <summary>The canvas panel of each screen the agent and its kill cameras ask for.</summary>
+    public static MainCanvasManager.Panels PanelOf(FightScreen screen) => screen switch
+    {
+        FightScreen.Aiming => MainCanvasManager.Panels.MainController,
+        FightScreen.Running => MainCanvasManager.Panels.RunningStatePanel,
+        FightScreen.BulletOffer => MainCanvasManager.Panels.BulletPanel,
+        _ => MainCanvasManager.Panels.EmptyState,
+    };
+
+    /// <summary>The pistol kill camera has arrived and the agent lives: the level script completes the mission.</summary>
+    private void OnPistolCameraDone() => LevelScript?.MissionComplete();
 
     /// <summary>
     /// Loads the level object behind the full-screen fade with the agent hidden, then shows the agent
@@ -217,12 +278,19 @@ public sealed class ReferenceManager : Component
         if (!this.Exists()) return;
 
         IsLevelInstantiated = true;
-        if (zevirAverController.Exists()) zevirAverController!.BeginLevel();
+        if (zevirAverController.Exists()) zevirAverController!.BeginLevel(LevelRecord(), LevelScript.Exists() ? LevelScript!.AgentWaypoints : []);
         if (firstSession) eventSystemGameplayObject?.SetActive(true);
         playerObject?.SetActive(true);
         AgentObject?.SetActive(true);
         FadeIn();
         if (firstSession) PrefsManager.IsFirstSession = false;
+    }
+
+    /// <summary>The catalogue record of the level being played, or null when the catalogue has none.</summary>
+    private static Level? LevelRecord()
+    {
+        var levels = GameManager.Instance?.levelData?.levels;
+        return levels is { Length: > 0 } ? levels[Math.Clamp(CurrentLevel, 0, levels.Length - 1)] : null;
     }
 
     private SceneObject? AgentObject => zevirAverController.Exists() ? zevirAverController!.SceneObject : null;

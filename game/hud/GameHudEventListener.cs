@@ -8,7 +8,7 @@ namespace ProvidedAssets.Script;
 /// every time the aiming HUD comes back; each enable waits for the level object and refreshes the
 /// labels, and the first one asks the agent to set up its guns for the level.
 /// </summary>
-public sealed class GameHudEventListener : Component
+public sealed class GameHudEventListener : Component, IAgentHud
 {
     public enum GunState { Sniper = 0, Pistol = 1 }
 
@@ -20,7 +20,7 @@ public sealed class GameHudEventListener : Component
     public const float ReloadSettleSeconds = 0.5f;
 
     /// <summary>The gun in hand, as the agent's loadout has it; the pistol without an agent.</summary>
-    public GunState gunState => Agent?.Loadout.InHand ?? GunState.Pistol;
+    public GunState gunState => Agent?.Loadout.InHand == GunKind.Sniper ? GunState.Sniper : GunState.Pistol;
     public bool isSniperLevel;
     public bool hideGunChangeBtn;
     public bool isFirstEnable;
@@ -62,6 +62,7 @@ public sealed class GameHudEventListener : Component
     private Action<int, int>? _onTask;
     private Action? _onLevelGunSwap;
     private LevelSession? _session;
+    private ZevirAverController? _attachedTo;
 
     private static ReferenceManager? Hub => ReferenceManager.Instance.Exists() ? ReferenceManager.Instance : null;
 
@@ -85,9 +86,25 @@ public sealed class GameHudEventListener : Component
     protected override void OnEnable()
     {
         ListenToSession(Hub?.Session);
-        ListenToLoadout(Agent?.Loadout);
+        AttachTo(Agent);
         _startCancel ??= new CancellationTokenSource();
         StartHud(_startCancel.Token).Forget("HUD start");
+    }
+
+    /// <summary>
+    /// Attaches this HUD to <paramref name="agent"/> (it tells the HUD of its zooms, shots and swaps)
+    /// and listens to its guns. Like the ammunition, this holds while the panel is hidden, and lets go
+    /// when the HUD is destroyed or given another agent.
+    /// </summary>
+    private void AttachTo(ZevirAverController? agent)
+    {
+        if (_attachedTo != agent)
+        {
+            _attachedTo?.DetachHud(this);
+            _attachedTo = agent;
+        }
+        agent?.AttachHud(this);
+        ListenToLoadout(agent?.Loadout);
     }
 
     /// <summary>
@@ -185,7 +202,7 @@ public sealed class GameHudEventListener : Component
         if (!isFirstEnable)
         {
             var agent = Agent;
-            ListenToLoadout(agent?.Loadout);
+            AttachTo(agent);
             agent?.SetUpGunsForLevel(isSniperLevel);
             isFirstEnable = true;
             SetActive(pistolImage, false);
@@ -243,7 +260,7 @@ public sealed class GameHudEventListener : Component
     /// Shows the holder of <paramref name="weapon"/>: the right one when crouched, or for the rifle on
     /// the mirrored side, or for the pistol on the plain side; the left one otherwise.
     /// </summary>
-    public void EnableWeapon(GunState weapon) => Agent?.ShowHolderFor(weapon);
+    public void EnableWeapon(GunState weapon) => Agent?.ShowHolderFor(weapon == GunState.Sniper ? GunKind.Sniper : GunKind.Pistol);
 
     // ---- scope, alarm, reload ----
 
@@ -303,6 +320,24 @@ public sealed class GameHudEventListener : Component
         }).SetTarget(this);
     }
 
+    /// <summary>The finishing shot hands the view to the bullet camera: the scope overlay's object goes at once.</summary>
+    public void HideScopeOverlay()
+    {
+        var group = scopeCanvasGroup;
+        if (group.Exists()) group!.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The shoot icon in its pressed colour (true) or its released one.</summary>
+    public void SetShootIconPressed(bool pressed)
+    {
+        var icon = shootIcon;
+        if (!icon.Exists() || !icon!.imageButton.Exists()) return;
+        icon.imageButton!.Color = pressed ? icon.color : icon.color2;
+    }
+
+    /// <summary>Shows or hides the shoot icon.</summary>
+    public void ShowShootIcon(bool shown) => SetActive(shootIcon, shown);
+
     /// <summary>The tutorial hand over the view has done its job once the player zooms or fires.</summary>
     public void HideTutorialHand() => SetActive(handAnimation, false);
 
@@ -339,7 +374,7 @@ public sealed class GameHudEventListener : Component
     protected override void OnDestroy()
     {
         ListenToSession(null);
-        ListenToLoadout(null);
+        AttachTo(null);
         _startCancel?.Cancel();
         Tweens.Kill(this);
     }

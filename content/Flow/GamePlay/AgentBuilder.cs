@@ -138,7 +138,7 @@ public static class AgentBuilder
         trigger.Center = new Vector3(0f, 0.9f, 0f);
         trigger.IsTrigger = true;
         body.AddComponent<Rigidbody>().IsKinematic = true;
-        body.AddComponent<AgentTriggerController>();
+        body.AddComponent<AgentTriggerController>().agent = agent;
 
         var step = body.AddComponent<CoverSideStep>();
         step.agent = agent;

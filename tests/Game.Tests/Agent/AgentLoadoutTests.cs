@@ -1,4 +1,3 @@
-using GunState = ProvidedAssets.Script.GameHudEventListener.GunState;
 using Longshot.Game.Agent;
 using Longshot.Game.Hud;
 using Longshot.Game.Combat;
@@ -41,7 +40,7 @@ public sealed class AgentLoadoutTests
 
         Assert.False(loadout.Fire());
         Assert.Equal(1f, loadout.PistolBullets);
-        loadout.Hold(GunState.Sniper);
+        loadout.Hold(GunKind.Sniper);
         Assert.True(loadout.Fire());
         Assert.Equal(0f, loadout.SniperBullets);
         Assert.Equal(1f, loadout.PistolBullets);
@@ -76,7 +75,7 @@ public sealed class AgentLoadoutTests
     public void A_reload_shorter_than_its_frame_begins_and_ends_in_that_frame()
     {
         var loadout = new AgentLoadout();
-        loadout.Hold(GunState.Sniper);
+        loadout.Hold(GunKind.Sniper);
         loadout.Load(pistol: 7, sniper: 0);
         loadout.StartReload(0.01f);
         Assert.True(loadout.TickReload(0.02f, out var began));

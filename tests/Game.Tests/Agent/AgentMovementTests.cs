@@ -43,7 +43,7 @@ public sealed class AgentMovementTests
         Assert.True(agent.IsAgentReady);
         Assert.Equal(agent.AgentMovePoints.Length + 1, agent.CameraFollowTargets.Count);
         var targets = agent.CameraFollowTargets.Count;
-        agent.BeginLevel();
+        agent.BeginLevel(null, []);
         Assert.Equal(targets, agent.CameraFollowTargets.Count);
         Assert.Equal(1, agent.targetcurrentCheckpoint);
         Assert.Equal(1, agent.cameratMovePointsCount);
@@ -166,7 +166,7 @@ public sealed class AgentMovementTests
         AgentPlay.Hub.damageByEnemies = 0f;
         var hud = AgentPlay.Hub.gameHudEventListener ?? new SceneObject("TestHud").AddComponent<ProvidedAssets.Script.GameHudEventListener>();
         AgentPlay.Hub.gameHudEventListener = hud;
-        play.Loadout.Hold(ProvidedAssets.Script.GameHudEventListener.GunState.Sniper);
+        play.Loadout.Hold(GunKind.Sniper);
         game.Input.FeedButton(MouseButton.Right, true);
         Assert.True(game.StepUntil(() => play.IsReadyToShoot, seconds: 2), "no zoom");
 

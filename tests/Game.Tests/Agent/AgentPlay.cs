@@ -62,13 +62,13 @@ internal sealed class AgentPlay : IDisposable
             hud = new SceneObject("TestHud").AddComponent<GameHudEventListener>();
             Hub.gameHudEventListener = hud;
         }
-        Agent.Loadout.Hold(GameHudEventListener.GunState.Sniper);
+        Agent.Loadout.Hold(GunKind.Sniper);
         Agent._playeranim?.SetFloat(AgentAnimator.IsPistolId, 1f);
     }
 
     public void UsePistol()
     {
-        Agent.Loadout.Hold(GameHudEventListener.GunState.Pistol);
+        Agent.Loadout.Hold(GunKind.Pistol);
         Agent._playeranim?.SetFloat(AgentAnimator.IsPistolId, 0f);
     }
 

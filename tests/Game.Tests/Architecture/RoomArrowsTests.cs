@@ -26,38 +26,6 @@ public class RoomArrowsTests
         ["(root)"],
     ];
 
-    /// <summary>Uses against the layers that are still to be turned round, as "FromType -> ToType" by short name.</summary>
-    private static readonly HashSet<string> NotYetTurned =
-    [
-        "ActionCamera -> StateManager",
-        "AgentLoadout -> GameHudEventListener+GunState",
-        "AgentTriggerController -> ReferenceManager",
-        "BulletTravel -> MainCanvasManager",
-        "BulletTravel -> ReferenceManager",
-        "BulletTravel -> StateManager",
-        "CoverRun -> ReferenceManager",
-        "GunHolders -> GameHudEventListener+GunState",
-        "GunHolders -> ReferenceManager",
-        "PistolActionCamera -> LevelScript",
-        "PistolActionCamera -> MainCanvasManager",
-        "PistolActionCamera -> ReferenceManager",
-        "ShotResolver -> GameHudEventListener",
-        "ShotResolver -> HeadShotHandler",
-        "ShotResolver -> HealthHealper",
-        "ShotResolver -> LevelScript",
-        "ShotResolver -> MainCanvasManager",
-        "ShotResolver -> ReferenceManager",
-        "ShotResolver -> StateManager",
-        "WeaponSelector -> ReferenceManager",
-        "ZevirAverController -> GameHudEventListener",
-        "ZevirAverController -> GameHudEventListener+GunState",
-        "ZevirAverController -> LevelScript",
-        "ZevirAverController -> MainCanvasManager",
-        "ZevirAverController -> MainCanvasManager+Panels",
-        "ZevirAverController -> ReferenceManager",
-        "ZevirAverController -> buttonHide",
-    ];
-
     /// <summary>The types whose fields may hold the rooms above them.</summary>
     private static readonly string[] Hubs = [typeof(ReferenceManager).FullName!];
 
@@ -98,7 +66,7 @@ public class RoomArrowsTests
     [Fact]
     public void Rooms_use_only_the_layers_below_their_own()
     {
-        var wrong = UsesAgainstTheLayers().Where(u => !NotYetTurned.Contains(u.Key)).Select(u => $"{u.Value}: {u.Key}").Order(StringComparer.Ordinal).ToList();
+        var wrong = UsesAgainstTheLayers().Select(u => $"{u.Value}: {u.Key}").Order(StringComparer.Ordinal).ToList();
         Assert.True(wrong.Count == 0, "uses against the layers:\n" + string.Join("\n", wrong));
     }
 
@@ -113,13 +81,5 @@ public class RoomArrowsTests
         var called = graph.TypeUses.Where(u => u.FromType == hub && LayerOf(graph.RoomOfType[u.ToType]) > LayerOf("flow") && !held.Contains(Short(u.ToType)))
             .Select(u => Short(u.ToType)).Order(StringComparer.Ordinal).ToList();
         Assert.True(called.Count == 0, "the hub uses parts above it: " + string.Join(", ", called));
-    }
-
-    [Fact]
-    public void The_list_of_uses_not_yet_turned_names_only_uses_still_against_the_layers()
-    {
-        var against = UsesAgainstTheLayers();
-        var gone = NotYetTurned.Where(u => !against.ContainsKey(u)).Order(StringComparer.Ordinal).ToList();
-        Assert.True(gone.Count == 0, "turned round already, take them off the list:\n" + string.Join("\n", gone));
     }
 }

@@ -8,18 +8,15 @@ using System.Reflection.PortableExecutable;
 namespace Longshot.Game.Tests.Architecture;
 
 /// <summary>
-/// Which room (top folder under game/) each type of the game assembly sits in, and which rooms each room
+/// Which room (top folder under game/) each type of the game assembly sits in, and which types each type
 /// uses, read from the compiled assembly and its portable PDB: a use is any reference in a signature, a
-/// base type, an attribute-free member type or an instruction of a method body. Compiler-made types (lambdas,
+/// base type or interface, a field's type, a local or an instruction of a method body. Compiler-made types (lambdas,
 /// state machines) count for the type they were written in, so a closure's uses are its author's.
 /// </summary>
 public sealed class RoomGraph
 {
     /// <summary>Room of every type defined in the assembly, keyed by full name.</summary>
     public IReadOnlyDictionary<string, string> RoomOfType => _roomOfType;
-
-    /// <summary>Every use of one room by another, with one example pair of type names each.</summary>
-    public IReadOnlyDictionary<(string From, string To), (string FromType, string ToType)> Uses => _uses;
 
     /// <summary>Every pair of types where the first uses the second.</summary>
     public IReadOnlyCollection<(string FromType, string ToType)> TypeUses => _typeUses;
@@ -30,7 +27,6 @@ public sealed class RoomGraph
     private readonly Dictionary<string, string> _roomOfType = new();
     private readonly HashSet<(string, string)> _typeUses = new();
     private readonly HashSet<(string, string)> _fieldOnlyUses = new();
-    private readonly Dictionary<(string, string), (string, string)> _uses = new();
 
     public static RoomGraph Read(Assembly assembly, string sourceRootFolderName)
     {
@@ -70,7 +66,7 @@ public sealed class RoomGraph
         var bodyPairs = new HashSet<(string, string)>();
         foreach (var typeHandle in md.TypeDefinitions)
         {
-            if (!rooms.TryGetValue(typeHandle, out var fromRoom)) continue;
+            if (!rooms.ContainsKey(typeHandle)) continue;
             var authored = AuthoredType(md, typeHandle);
             collector.Found.Clear();
             collector.FoundInFields.Clear();
@@ -85,13 +81,8 @@ public sealed class RoomGraph
                     bodyPairs.Add((FullName(md, authored), FullName(md, AuthoredType(md, used))));
             collector.Found.UnionWith(collector.FoundInFields);
             foreach (var used in collector.Found)
-            {
-                if (!rooms.TryGetValue(used, out var toRoom)) continue;
-                if (used != typeHandle && AuthoredType(md, used) != authored) _typeUses.Add((FullName(md, authored), FullName(md, AuthoredType(md, used))));
-                if (toRoom == fromRoom) continue;
-                _uses.TryAdd((fromRoom, toRoom), (FullName(md, authored), FullName(md, used)));
-
-            }
+                if (rooms.ContainsKey(used) && used != typeHandle && AuthoredType(md, used) != authored)
+                    _typeUses.Add((FullName(md, authored), FullName(md, AuthoredType(md, used))));
         }
         fieldPairs.ExceptWith(bodyPairs);
         _fieldOnlyUses.UnionWith(fieldPairs);

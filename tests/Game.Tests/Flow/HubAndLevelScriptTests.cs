@@ -48,7 +48,7 @@ public sealed class HubAndLevelScriptTests
     private static string TaskLabel => Hub.gameHudEventListener!.taskText!.Text;
 
     /// <summary>The rifle in hand: its last kill completes the mission 2 s later (a pistol's last kill glides the kill camera first).</summary>
-    private static void RifleInHand() => Hub.zevirAverController!.Loadout.Hold(GameHudEventListener.GunState.Sniper);
+    private static void RifleInHand() => Hub.zevirAverController!.Loadout.Hold(GunKind.Sniper);
     private static int LevelCounter(GameplayFixture game) => game.Prefs.GetInt("LEVEL", 0);
 
     private static bool[] Active(SceneObject?[] objects) => objects.Select(o => o!.ActiveSelf).ToArray();
@@ -128,7 +128,7 @@ public sealed class HubAndLevelScriptTests
         var camera = new SceneObject("Pistol camera").AddComponent<PistolActionCamera>();
         camera.Enabled = false;
         Hub.pistolActionCamera = camera;
-        Hub.zevirAverController!.Loadout.Hold(GameHudEventListener.GunState.Pistol);
+        Hub.zevirAverController!.Loadout.Hold(GunKind.Pistol);
 
         game.Level.CheckLevelComplete().Forget();
 

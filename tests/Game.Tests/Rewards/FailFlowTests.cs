@@ -232,7 +232,7 @@ public sealed class FailFlowTests
     public void Fault_win_after_fail_a_level_lost_before_its_delayed_completion_is_not_won_as_well()
     {
         using var game = Load(reward: 200, coins: 0);
-        Hub.zevirAverController!.Loadout.Hold(GameHudEventListener.GunState.Sniper);
+        Hub.zevirAverController!.Loadout.Hold(GunKind.Sniper);
         var completions = 0;
         ReferenceManager.OnLevelComplete += () => completions++;
 
