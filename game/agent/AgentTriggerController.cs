@@ -1,7 +1,7 @@
 namespace Longshot.Game.Agent;
 
 /// <summary>Trigger on the agent's body that stops the run once for a rewarded-gun offer.</summary>
-public partial class AgentTriggerController : Component, ITriggerListener
+public class AgentTriggerController : Component, ITriggerListener
 {
     public const string RewardedGunTag = Tags.RewardedGun;
 

@@ -6,7 +6,7 @@ namespace Longshot.Game.Agent;
 /// grows by <see cref="offsetY"/> up to <see cref="maxKickback"/> (a downward drag eats into it), and
 /// once <see cref="resetDelay"/> has run out it decays at <see cref="resetSpeed"/> degrees per second.
 /// </summary>
-public partial class Agentcamerarotate : Component, IUpdate
+public class Agentcamerarotate : Component, IUpdate
 {
     public float minimumY = -70f;
     public float maximumY = 70f;

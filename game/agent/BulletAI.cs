@@ -1,7 +1,7 @@
 namespace Ombry;
 
 /// <summary>Damage and launch effects of an authored bullet object; offered to bullet content, called by no game operation.</summary>
-public partial class BulletAI : Component
+public class BulletAI : Component
 {
     public float damage;
     public List<ParticleEmitter> particles = new();

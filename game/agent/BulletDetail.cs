@@ -4,9 +4,9 @@ namespace Ombry;
 /// Skins of an authored bullet object. The engine's material has one picture, which takes the skin's
 /// main texture; the skin's normal texture is kept with it but has no slot to go into.
 /// </summary>
-public partial class BulletDetail : Component
+public class BulletDetail : Component
 {
-    public partial class Skin
+    public class Skin
     {
         public Texture? Main;
         public Texture? Normal;

@@ -35,7 +35,7 @@ public class BulletTravel : Component, IUpdate
     public const float SlowMotionScale = 0.2f;
 
     /// <summary>Impact and camera-release distances; only element 0 is used.</summary>
-    public partial class ActionData
+    public class ActionData
     {
         public string Name = "";
         public float Distance = 1.4f;

@@ -10,7 +10,7 @@ namespace Longshot.Game.Agent;
 /// per pixel, moved the scope's picture five pixels for each one). Without a camera both turn by the
 /// sensitivities.
 /// </summary>
-public partial class FreeAimController : Component, IUpdate
+public class FreeAimController : Component, IUpdate
 {
     public float normalSensitivityX = 4f;
     public float normalSensitivityY = 4f;

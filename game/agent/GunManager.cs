@@ -4,7 +4,7 @@ namespace Longshot.Game.Agent;
 /// A display of the equipped guns: one object per gun, indexed by saved gun value. A second after it
 /// is shown, it shows only the equipped pistol and rifle and remembers the rifle's component.
 /// </summary>
-public partial class GunManager : Component
+public class GunManager : Component
 {
     public const float ShowDelaySeconds = 1f;
 

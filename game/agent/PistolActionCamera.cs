@@ -7,7 +7,7 @@ namespace Longshot.Game.Agent;
 /// frame, so the glide takes longer at lower frame rates), and completes the mission half a second
 /// after it arrives, if the agent is still alive.
 /// </summary>
-public partial class PistolActionCamera : Component, ILateUpdate
+public class PistolActionCamera : Component, ILateUpdate
 {
     public const float CompleteDelaySeconds = 0.5f;
 

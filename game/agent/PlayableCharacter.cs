@@ -1,7 +1,7 @@
 namespace Longshot.Game.Agent;
 
 /// <summary>One playable character: its model, gun holders, animation controller, gun models and aim points.</summary>
-public partial class PlayableCharacter
+public class PlayableCharacter
 {
     public PlayableCharacterType characterType;
     public SceneObject? characterObject;

@@ -1,7 +1,7 @@
 namespace Longshot.Game.Agent;
 
 /// <summary>The playable characters of the agent rig and their gun models; only the equipped one is shown.</summary>
-public partial class PlayableCharactersController : Component
+public class PlayableCharactersController : Component
 {
     public PlayableCharacter[] playableCharacters = [];
 

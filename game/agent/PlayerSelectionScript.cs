@@ -1,7 +1,7 @@
 namespace Longshot.Game.Agent;
 
 /// <summary>One robot model of the robot selection: locked until bought, except the first.</summary>
-public partial class PlayerSelectionScript : Component
+public class PlayerSelectionScript : Component
 {
     public bool isLock;
     public bool isSelected;

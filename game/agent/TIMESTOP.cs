@@ -5,7 +5,7 @@ namespace Longshot.Game.Agent;
 /// operation enables it and no scene of the game carries it: a frozen clock also stops every scaled
 /// wait, tween and fixed step, so nothing would ever turn it off again.
 /// </summary>
-public partial class TIMESTOP : Component
+public class TIMESTOP : Component
 {
     protected override void OnEnable() => Time.TimeScale = 0f;
 }

@@ -8,7 +8,7 @@ namespace Longshot.Game.Agent;
 /// held gives zero and the aim does not drift. The shoot icon and the zoom control forward their
 /// drags here, so aiming can start from a press on them.
 /// </summary>
-public partial class UITouch : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, ILateUpdate
+public class UITouch : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, ILateUpdate
 {
     public static UITouch? instance;
 

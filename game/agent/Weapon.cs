@@ -1,7 +1,7 @@
 namespace Longshot.Game.Agent;
 
 /// <summary>One gun model of the agent: its kind, which gun it is, and the off hand's grip and elbow hint.</summary>
-public partial class Weapon : Component
+public class Weapon : Component
 {
     public enum Category { Sniper = 0, Pistol = 1 }
 

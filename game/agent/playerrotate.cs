@@ -6,7 +6,7 @@ namespace Longshot.Game.Agent;
 /// Yaw look from the drag delta, with a kickback that decays over time, like
 /// <see cref="Agentcamerarotate"/> about the up axis; the kickback swings left or right at random.
 /// </summary>
-public partial class playerrotate : Component, IUpdate
+public class playerrotate : Component, IUpdate
 {
     public float minimumX = -360f;
     public float maximumX = 360f;

@@ -5,7 +5,7 @@ namespace Longshot.Game.Combat;
 /// the soldiers take <see cref="Target"/> (the agent's body) instead of searching for it, and idle
 /// soldiers count their idle time.
 /// </summary>
-public partial class AiStateMachineManager : Component
+public class AiStateMachineManager : Component
 {
     public SceneObject? Target;
     public bool PredefineTarget;

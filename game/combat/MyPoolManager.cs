@@ -8,11 +8,11 @@ namespace Longshot.Game.Combat;
 /// <see cref="Instance"/>. Copies live under the holder until they are first spawned with a parent;
 /// a despawn never changes an object's parent. Main thread only.
 /// </summary>
-public partial class MyPoolManager : Component
+public class MyPoolManager : Component
 {
     public const string NotPooledWarning = "The object is not part of any pool.";
 
-    public partial class Pool
+    public class Pool
     {
         public SceneObject? templateObject;
         public int size;

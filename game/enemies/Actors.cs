@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>Registry of the level's actors, in registration order and by scene object.</summary>
-public static partial class Actors
+public static class Actors
 {
     private static readonly List<BaseActor> _list = new();
     private static readonly Dictionary<SceneObject, BaseActor> _map = new();

@@ -5,7 +5,7 @@ namespace Longshot.Game.Enemies;
 /// soldier. <see cref="Fire"/> is the soldier controller's own trigger: the attack state sets it once
 /// per fire interval and the firing clip it starts raises the "Shoot" animation event.
 /// </summary>
-public static partial class AnimationState
+public static class AnimationState
 {
     public const string Run = "Run";
     public const string Shoot = "Shoot";

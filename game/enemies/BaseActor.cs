@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>An actor of the level: side, life, alert and cover. Registers itself in <see cref="Actors"/> while enabled.</summary>
-public partial class BaseActor : Component, IUpdate
+public class BaseActor : Component, IUpdate
 {
     public int Side;
     public bool IsAggressive = true;

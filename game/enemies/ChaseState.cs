@@ -12,7 +12,7 @@ namespace Longshot.Game.Enemies;
 /// its cover point that is in sight (<see cref="CoverSightline.FindSpotInSight"/>), and takes up its
 /// attack there; where there is no better spot it stays where it arrived.</para>
 /// </summary>
-public partial class ChaseState : State
+public class ChaseState : State
 {
     public const float ArrivalDistance = 1.4f;
 

@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>A cover point and the actors that use it, each with the position where it registered.</summary>
-public partial class Cover : Component
+public class Cover : Component
 {
     public readonly record struct CoverUser(BaseActor Actor, Vector3 Position);
 

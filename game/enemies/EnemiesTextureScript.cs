@@ -1,7 +1,7 @@
 namespace Longshot.Game.Enemies;
 
 /// <summary>Outfit colour of a level's targets.</summary>
-public partial class EnemiesTextureScript : Component
+public class EnemiesTextureScript : Component
 {
     public enum EnemyColor { orangeVest = 0, orangeHoodie = 1 }
 }

@@ -5,7 +5,7 @@ namespace Longshot.Game.Enemies;
 /// <see cref="TimetoExitIdle"/> has passed (unless <see cref="StayIdle"/>) and for the chase once the
 /// alarm has been heard. The time test comes before the alarm test.
 /// </summary>
-public partial class IdleState : State
+public class IdleState : State
 {
     public State? ChaseState;
     public State? WanderState;

@@ -6,7 +6,7 @@ namespace Longshot.Game.Enemies;
 /// switches states. State components sit on a child of the soldier's root, never on the root itself,
 /// so the root's animation events reach the manager alone.
 /// </summary>
-public abstract partial class State : Component
+public abstract class State : Component
 {
     /// <summary>Invoked first on every entry into this state, if set.</summary>
     public event Action? OnStateEntryEvent;

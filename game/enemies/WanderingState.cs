@@ -4,7 +4,7 @@ namespace Longshot.Game.Enemies;
 /// Patrol: walks from one randomly chosen point of <see cref="PointsToWander"/> to the next until the
 /// alarm is heard, then chases. With no points it goes back to idle at once.
 /// </summary>
-public partial class WanderingState : State
+public class WanderingState : State
 {
     /// <summary>Distance from a patrol point at which the next one is chosen, metres.</summary>
     public const float ArrivalDistance = 1.5f;

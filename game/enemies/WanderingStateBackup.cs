@@ -4,7 +4,7 @@ namespace Longshot.Game.Enemies;
 /// Patrol that turns to chase once the target comes within <see cref="MinimumDistanceToChase"/>; it does
 /// not listen to the alarm. Kept as an alternative; the game's soldiers patrol with <see cref="WanderingState"/>.
 /// </summary>
-public partial class WanderingStateBackup : State
+public class WanderingStateBackup : State
 {
     public const float ArrivalDistance = 1.0f;
     public const float PatrolRun = 0.3f;

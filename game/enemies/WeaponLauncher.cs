@@ -4,7 +4,7 @@ namespace Longshot.Game.Enemies;
 /// A soldier's rifle: the magazine, its refill and the shot sounds. Every frame a running reload
 /// counts down; an empty magazine starts one, which refills it <see cref="ReloadTime"/> seconds later.
 /// </summary>
-public partial class WeaponLauncher : Component, IUpdate
+public class WeaponLauncher : Component, IUpdate
 {
     public int Ammo = 6;
     public int AmmoMax = 6;
