@@ -11,7 +11,7 @@ namespace Longshot.Monetization.Ads;
 /// grants nothing. Interstitials, banners and medium rectangles show nothing; their requests are
 /// recorded (<see cref="Interstitials"/>, <see cref="MRecShows"/>) so the game's flows can be checked.
 /// </summary>
-public static partial class AdsManager
+public static class AdsManager
 {
     public const string NotAvailableMessage = "Video Ad not Available!";
 

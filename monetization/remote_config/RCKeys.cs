@@ -1,7 +1,7 @@
 namespace Longshot.Monetization.RemoteConfig;
 
 /// <summary>Names of the game's remote switches; each equals its field name.</summary>
-public static partial class RCKeys
+public static class RCKeys
 {
     public static readonly string IsAppOpen = "IsAppOpen";
     public static readonly string IsShowRectBanner = "IsShowRectBanner";

@@ -9,7 +9,7 @@ namespace Longshot.Monetization.RemoteConfig;
 /// (source <see cref="FetchSource.StaticValue"/>). <see cref="AddOrUpdateValue"/> replaces a default,
 /// which is also how tests set a switch; the game's reset of process state restores the defaults.
 /// </summary>
-public static partial class RemoteConfigManager
+public static class RemoteConfigManager
 {
     public const string PrivacyPolicyAddress = "https://www.example.com/privacy-policy/";
 

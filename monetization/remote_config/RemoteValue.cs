@@ -1,7 +1,7 @@
 namespace Longshot.Monetization.RemoteConfig;
 
 /// <summary>A remote value and where it came from.</summary>
-public partial class RemoteValue<T>
+public class RemoteValue<T>
 {
     public RemoteValue(T value, FetchSource source)
     {
