@@ -152,7 +152,10 @@ public static class AppMain
         return HeadlessErrorExitCode;
     }
 
-    /// <summary>The bot plays <see cref="AppOptions.Levels"/> attempts, headless or in the window; --frames does not apply.</summary>
+    /// <summary>
+    /// The bot plays <see cref="AppOptions.Levels"/> attempts, headless or in the window; --frames does
+    /// not apply. Both advance the game 1/60 s a frame, so a seed plays the same game in either.
+    /// </summary>
     private static int RunAutoplay(GameEngine engine, AppOptions options, Action openFirstScene)
     {
         using var errors = new ErrorCount();
@@ -180,8 +183,9 @@ public static class AppMain
             CountFramesFromInput = options.WaitForInput,
             Until = until,
             // A run that stops after a number of frames shows the same moment at its last frame on a
-            // fast or a loaded machine: each frame is 1/60 s of game time. Open-ended play runs on real time.
-            FixedFrameDelta = options.Frames != null || options.ScreenshotPath != null ? 1f / RaylibHost.DefaultFrameRate : null,
+            // fast or a loaded machine, and the bot plays the same game as headless: each frame is
+            // 1/60 s of game time. Open-ended play runs on real time.
+            FixedFrameDelta = options.Autoplay || options.Frames != null || options.ScreenshotPath != null ? 1f / RaylibHost.DefaultFrameRate : null,
             Hidden = options.HiddenWindow,
             Uncapped = options.Uncapped,
             Audio = !options.NoAudio,

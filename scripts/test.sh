@@ -24,13 +24,15 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 results=$(mktemp -d)
-# One X server for the window tests; the tests find it through DISPLAY.
+# One X server for the window tests; the tests find it through DISPLAY. The server takes the first
+# free display number and writes it to descriptor 3, so runs at the same time on one machine each
+# have their own (a fixed number would share one server, which the first run to end takes away).
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
-  Xvfb :97 -screen 0 1920x1080x24 -nolisten tcp -noreset >/dev/null 2>&1 &
+  Xvfb -displayfd 3 -screen 0 1920x1080x24 -nolisten tcp -noreset 3>"$results/display" >/dev/null 2>&1 &
   xvfb_pid=$!
-  export DISPLAY=:97
   trap 'kill $xvfb_pid 2>/dev/null' EXIT
-  sleep 1
+  for _ in $(seq 100); do [ -s "$results/display" ] && break; sleep 0.1; done
+  export DISPLAY=":$(tr -d '[:space:]' < "$results/display")"
 fi
 
 dotnet build Longshot.sln -c Release -nologo -v q 2>&1 | grep -E "error|Warn.*[1-9] Warn" | head -40

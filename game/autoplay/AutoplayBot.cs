@@ -11,7 +11,8 @@ namespace Longshot.Autoplay;
 /// <para>It plays like a decent player: it waits 0.4–0.8 s after picking a target, aims about half
 /// its shots at the head, most others at the chest and some wide, and takes the rifle for the level's
 /// last kill. Each attempt ends at the win or fail panel (one <see cref="AutoplayAttempt"/> line once
-/// the panel's choice is paid), and a lost level is replayed; after <see cref="AutoplaySettings.Attempts"/>
+/// the panel's choice is paid; a lost level's as soon as its replay is taken, before the replay's scene
+/// loads), and a lost level is replayed; after <see cref="AutoplaySettings.Attempts"/>
 /// attempts it writes the totals line and, if told to, quits the application. An attempt still running
 /// after <see cref="AutoplaySettings.StallSeconds"/> is reported as stalled and ends the run.</para>
 ///
@@ -226,6 +227,14 @@ public sealed class AutoplayBot : Component, IUpdate
             _recordedAt = now;
             // The panel's own entrance runs first; a press on a button still fading in may be refused.
             _nextPanelClick = now + PanelClickSeconds;
+        }
+        if (_pending != null && outcome == AutoplayOutcome.Lost && !double.IsNaN(_pendingSince) && PressableButton.FindAny(PanelObject(canvas, state), buttons) == null)
+        {
+            // The replay was taken (the panel's buttons went out with it) and pays nothing: the
+            // consolation was in the wallet before the buttons showed. The line goes out now, before
+            // the replay's scene loads.
+            EmitPending();
+            return;
         }
         if (now < _nextPanelClick) return;
         if (TryClickAny(PanelObject(canvas, state), buttons, input))

@@ -28,4 +28,24 @@ public sealed class GameFlowTests(VirtualDisplay display)
         var header = image.Average(470, 25, 60, 20);
         Assert.True(header.Sum < sky.Sum - 150, $"the level header {header} should be darker than the sky {sky}");
     }
+
+    [Fact]
+    public void An_autoplay_run_in_the_window_prints_the_same_attempt_line_as_a_headless_run_of_its_seed()
+    {
+        // Seed 5 was the one whose window runs differed from each other and from headless while the
+        // window's clock followed its uneven software frames.
+        string[] play = ["--autoplay", "--levels", "1", "--seed", "5"];
+        var headless = AppRunner.Run(null, [.. play, "--headless", "--data-dir", FreshDataDir()]);
+        var window = AppRunner.Run(display.Name, [.. play, "--no-audio", "--data-dir", FreshDataDir()]);
+
+        Assert.True(headless.ExitCode == 0, $"the headless run exited {headless.ExitCode}\n{headless.StdOut}\n{headless.StdErr}");
+        Assert.True(window.ExitCode == 0, $"the window run exited {window.ExitCode} (timed out: {window.TimedOut})\n{window.StdOut}\n{window.StdErr}");
+        var expected = AttemptLines(headless.StdOut);
+        Assert.Single(expected);
+        Assert.StartsWith("level 1 city_01 ", expected[0]);
+        Assert.Equal(expected, AttemptLines(window.StdOut));
+    }
+
+    private static string[] AttemptLines(string stdout) =>
+        stdout.Split('\n').Where(l => l.StartsWith("level ", StringComparison.Ordinal)).ToArray();
 }

@@ -12,13 +12,17 @@ using Longshot.Game.Agent;
 using Longshot.Game.Hud;
 using Longshot.Game.Combat;
 using Longshot.Game.Progress;
+using Longshot.Game.Services;
 
 namespace Longshot.Content.Flow.GamePlay;
 
 /// <summary>
 /// The agent: its controller (with its health), its body with the four playable characters and
-/// both hands' gun models, the camera rig, the settle points of a cover, the muzzle flash and shot
-/// sounds, the effect pool and the rifle scope overlay. Tuning values the game's design leaves open
+/// both hands' gun models, the camera rig, the settle points of a cover, the muzzle flash, the shot
+/// and reload sounds, the effect pool and the rifle scope overlay. Each character's animator calls its
+/// own sounds through animation events: a footstep at each foot's contact of the run and the crouch
+/// walk (<see cref="FootStepSoundInvoker"/>), the gun's reload as the off hand reaches the magazine
+/// (<see cref="ReloadSoundInvoker"/>). Tuning values the game's design leaves open
 /// are chosen here and named.
 /// </summary>
 public static class AgentBuilder
@@ -49,6 +53,15 @@ public static class AgentBuilder
 
     /// <summary>The reload state of the controller's upper-body layer (layer 1), which the "Reload" trigger starts.</summary>
     public const string ReloadState = "Reload";
+
+    /// <summary>The pistol's reload state beside <see cref="ReloadState"/> (the rifle's): the same motion, the pistol's sound.</summary>
+    public const string PistolReloadState = "ReloadPistol";
+
+    /// <summary>Point of the reload clip at which its sound starts, so its first click meets the off hand at the magazine.</summary>
+    public const float ReloadSoundPoint = 0.25f;
+
+    /// <summary>The rifle's reload is the pistol's sound played lower: a heavier magazine and bolt.</summary>
+    public const float RifleReloadPitch = 0.8f;
 
     private static readonly (PlayableCharacterType Type, HumanoidLook Look)[] Characters =
     [
@@ -89,10 +102,11 @@ public static class AgentBuilder
         agentObject.AddComponent<CharacterHealth>();
         var agent = agentObject.AddComponent<ZevirAverController>();
 
-        var body = BuildBody(agent);
+        var sounds = new SceneObject("AgentSounds");
+        var body = BuildBody(agent, BuildReloadSounds(sounds));
         var camera = BuildCameraRig(agent);
         BuildSettlePoints(agent);
-        BuildShotEffects(agent);
+        BuildShotEffects(agent, sounds);
         agent.impactDustParticle = ParticlePresets.Dust();
         agent.headShotParticle = HeadShotBurst();
         BuildPool(hub, agent.impactDustParticle, agent.headShotParticle);
@@ -122,13 +136,13 @@ public static class AgentBuilder
 
     // ---- body and characters ----
 
-    private static SceneObject BuildBody(ZevirAverController agent)
+    private static SceneObject BuildBody(ZevirAverController agent, (AudioSource Pistol, AudioSource Rifle) reloadSounds)
     {
         var body = new SceneObject("Player") { Layer = AgentLayers.Agent };
         body.SetActive(false);
         var characters = body.AddComponent<PlayableCharactersController>();
         var records = new PlayableCharacter[Characters.Length];
-        for (var i = 0; i < Characters.Length; i++) records[i] = BuildCharacter(body, Characters[i].Type, Characters[i].Look, agent);
+        for (var i = 0; i < Characters.Length; i++) records[i] = BuildCharacter(body, Characters[i].Type, Characters[i].Look, agent, reloadSounds);
         characters.playableCharacters = records;
 
         // The trigger that meets rewarded-gun pickups on the way.
@@ -150,7 +164,8 @@ public static class AgentBuilder
         return body;
     }
 
-    private static PlayableCharacter BuildCharacter(SceneObject body, PlayableCharacterType type, HumanoidLook look, ZevirAverController agent)
+    private static PlayableCharacter BuildCharacter(SceneObject body, PlayableCharacterType type, HumanoidLook look, ZevirAverController agent,
+        (AudioSource Pistol, AudioSource Rifle) reloadSounds)
     {
         var root = SceneObject.CreateChild(body, type.ToString());
         root.Layer = AgentLayers.Agent;
@@ -158,6 +173,11 @@ public static class AgentBuilder
         var humanoid = HumanoidBuilder.Build(root, look);
         var animator = root.AddComponent<Animator>();
         animator.Controller = Controller.Value;
+        // The targets of the controller's events sit beside the animator, where its events look for them.
+        root.AddComponent<FootStepSoundInvoker>();
+        var reload = root.AddComponent<ReloadSoundInvoker>();
+        reload.pistolAudioSource = reloadSounds.Pistol;
+        reload.rifleAudioSource = reloadSounds.Rifle;
 
         var record = new PlayableCharacter { characterType = type, characterObject = root, characterAnimator = animator };
         record.rightHandGunsParent = BuildHolder(humanoid, root, right: true, agent, out record.rightHandWeapons);
@@ -234,7 +254,9 @@ public static class AgentBuilder
     /// <summary>
     /// The agent's animation controller. Base layer: run, crouch-walk (both at "MoveSpeed"), cover
     /// postures (standing or "IsSitting", mirrored by "isMirror"), aiming with the rifle or pistol
-    /// ("IsZoom", "IsPistol" 1 = rifle) and death. An upper-body layer plays the reload on "Reload".
+    /// ("IsZoom", "IsPistol" 1 = rifle) and death. An upper-body layer plays the reload on "Reload",
+    /// the rifle's or the pistol's by "IsPistol". The run and the crouch walk step at each foot's
+    /// contact; each reload plays its gun's sound at <see cref="ReloadSoundPoint"/>.
     /// </summary>
     public static AnimatorController BuildController()
     {
@@ -253,9 +275,9 @@ public static class AgentBuilder
         var layer = c.AddLayer("Base");
         layer.AddState("CoverCrouch", clips.CoverCrouch).MirrorParameter = AgentAnimator.IsMirror;
         layer.AddState("CoverStand", clips.CoverStand).MirrorParameter = AgentAnimator.IsMirror;
-        var run = layer.AddState("Run", clips.Run);
+        var run = layer.AddState("Run", Steps(clips.Run, nameof(FootStepSoundInvoker.InvokeRunStep)));
         run.SpeedParameter = AgentAnimator.MoveSpeed;
-        var sneak = layer.AddState("CrouchWalk", clips.CrouchWalk);
+        var sneak = layer.AddState("CrouchWalk", Steps(clips.CrouchWalk, nameof(FootStepSoundInvoker.InvokeCrouchStep)));
         sneak.SpeedParameter = AgentAnimator.MoveSpeed;
         layer.AddState("AimRifle", clips.CoverAimRifle).MirrorParameter = AgentAnimator.IsMirror;
         layer.AddState("AimPistol", clips.CoverAimPistol).MirrorParameter = AgentAnimator.IsMirror;
@@ -274,11 +296,19 @@ public static class AgentBuilder
         arms.MaskBones(HumanBone.Chest, HumanBone.LeftUpperArm, HumanBone.LeftLowerArm, HumanBone.LeftHand,
             HumanBone.RightUpperArm, HumanBone.RightLowerArm, HumanBone.RightHand);
         arms.AddState("None", null);
-        arms.AddState(ReloadState, clips.Reload).AddTransition("None", 0.25f).AtExitTime(0.95f);
+        var rifleReload = clips.Reload.WithEvents(new AnimationEvent(ReloadSoundPoint, nameof(ReloadSoundInvoker.PlayRifleReload)));
+        var pistolReload = clips.Reload.WithEvents(new AnimationEvent(ReloadSoundPoint, nameof(ReloadSoundInvoker.PlayPistolReload)));
+        arms.AddState(ReloadState, rifleReload).AddTransition("None", 0.25f).AtExitTime(0.95f);
+        arms.AddState(PistolReloadState, pistolReload).AddTransition("None", 0.25f).AtExitTime(0.95f);
         arms.DefaultState = "None";
-        arms.States[0].AddTransition(ReloadState, 0.15f).OnTrigger(AgentAnimator.Reload);
+        arms.States[0].AddTransition(ReloadState, 0.15f).OnTrigger(AgentAnimator.Reload).Greater(AgentAnimator.IsPistol, 0.5f);
+        arms.States[0].AddTransition(PistolReloadState, 0.15f).OnTrigger(AgentAnimator.Reload).Less(AgentAnimator.IsPistol, 0.5f);
         return c;
     }
+
+    /// <summary>A walking clip that calls <paramref name="function"/> as each foot comes down.</summary>
+    private static AnimationClip Steps(AnimationClip clip, string function) =>
+        clip.WithEvents(new AnimationEvent(HumanoidClips.LeftFootDown, function), new AnimationEvent(HumanoidClips.RightFootDown, function));
 
     // ---- camera rig ----
 
@@ -323,7 +353,7 @@ public static class AgentBuilder
 
     // ---- shot effects and pool ----
 
-    private static void BuildShotEffects(ZevirAverController agent)
+    private static void BuildShotEffects(ZevirAverController agent, SceneObject sounds)
     {
         var muzzle = SceneObject.Instantiate(ParticlePresets.MuzzleFlash());
         muzzle.Name = "Muzzle";
@@ -331,12 +361,21 @@ public static class AgentBuilder
         flash.PlayOnEnable = false;
         agent.Muzzle = flash;
 
-        var sounds = new SceneObject("AgentSounds");
-        agent.pistolFireSOund = ShotSource(sounds, "PistolFire", PistolShot.Value, 0.9f);
-        agent.sniperFireSOund = ShotSource(sounds, "SniperFire", RifleShot.Value, 1f);
+        agent.pistolFireSOund = SoundSource(sounds, "PistolFire", PistolShot.Value, 0.9f);
+        agent.sniperFireSOund = SoundSource(sounds, "SniperFire", RifleShot.Value, 1f);
     }
 
-    private static AudioSource ShotSource(SceneObject parent, string name, AudioClip clip, float volume)
+    /// <summary>One player per gun for the reload sounds, which the characters' reload events play.</summary>
+    private static (AudioSource Pistol, AudioSource Rifle) BuildReloadSounds(SceneObject sounds)
+    {
+        var clip = SoundContent.Clips.Reload;
+        var pistol = SoundSource(sounds, "PistolReload", clip, 0.8f);
+        var rifle = SoundSource(sounds, "RifleReload", clip, 0.9f);
+        rifle.Pitch = RifleReloadPitch;
+        return (pistol, rifle);
+    }
+
+    private static AudioSource SoundSource(SceneObject parent, string name, AudioClip clip, float volume)
     {
         var source = SceneObject.CreateChild(parent, name).AddComponent<AudioSource>();
         source.Clip = clip;

@@ -182,4 +182,28 @@ public sealed class AutoplayEndToEndTests
         Assert.Equal(0, ReferenceManager.CurrentLevel);
         Assert.Equal(100f, ReferenceManager.Instance!.characterHealth!.Health);
     }
+
+    [Fact]
+    public void A_lost_level_writes_its_line_once_its_replay_is_taken_before_the_replay_loads_and_the_wallet_it_names_is_the_one_kept()
+    {
+        using var game = GameplayFixture.Load(0);
+        var lostHub = ReferenceManager.Instance!;
+        var written = new List<(string Line, ReferenceManager? Hub, MainCanvasManager.Panels? Panel)>();
+        // Every shot wide of its target: the alarm is raised and nobody falls but the agent.
+        var bot = AutoplayBot.Start(new AutoplaySettings
+        {
+            Attempts = 1, HeadShare = 0f, MissShare = 1f, QuitWhenDone = false,
+            Output = line => written.Add((line, ReferenceManager.Instance, ReferenceManager.Instance?.mainCanvasManager?.CurrentState)),
+        });
+
+        Assert.True(game.StepUntil(() => bot.Finished, 200), $"the bot did not finish: {bot.Attempts.Count} attempts, canvas {lostHub.mainCanvasManager?.CurrentState}");
+        var (line, hub, panel) = written[0];
+        Assert.StartsWith("level 1 city_01 lost ", line);
+        Assert.True(hub == lostHub && panel == MainCanvasManager.Panels.FailPanel, $"the lost line was written after the fail panel had gone (canvas {panel}, same hub {hub == lostHub})");
+
+        // The replay was really taken, and it pays nothing more than the line says.
+        Assert.True(game.StepUntil(() => ReferenceManager.Instance is { IsLevelInstantiated: true } again && again != lostHub, 20), "the replay did not load the level again");
+        Assert.Equal(0, ReferenceManager.CurrentLevel);
+        Assert.Equal(bot.Attempts[0].Coins, game.Prefs.GetInt("COINSEARNED", 0));
+    }
 }
