@@ -417,6 +417,13 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// </summary>
     private void HandleInput()
     {
+        // A dead agent's hands do nothing until the fail panel: no zoom, shot, alarm or swap, also
+        // while the aim button is still held from the moment it died.
+        if (!IsAlive)
+        {
+            IsFingerOnScreen = false;
+            return;
+        }
         var stage = LevelStage.Current;
         if (stage != null && stage.IsPhaseChange)
         {
@@ -529,6 +536,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// <summary>The zoom's field-of-view tween ended: shots are allowed; a finger already lifted fires now.</summary>
     public void OnReadyToShoot()
     {
+        // A zoom still coming in when the agent died is finished by the death's zoom-out: nothing to fire.
+        if (!IsAlive) return;
         IsReadyToShoot = true;
         if (IsFingerOnScreen) return;
         ZoomOut();
@@ -701,7 +710,8 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
 
     /// <summary>
     /// Death of the agent, heard from its health running out: refuses zoom and shots, stops the
-    /// crosshair, then tells the health listeners. Runs once.
+    /// crosshair, lowers the scope at once (<see cref="LowerScopeAtDeath"/>), then tells the health
+    /// listeners. Runs once.
     /// </summary>
     public void Die()
     {
@@ -709,13 +719,31 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         IsAlive = false;
         _playeranim?.SetBool(AgentAnimator.IsDeadId, true);
         LevelStage.Current?.AskScreen(FightScreen.Running);
-        ZoomOut();
+        LowerScopeAtDeath();
         for (var i = 0; i < _healthListeners.Length; i++)
         {
             var listener = _healthListeners[i];
             if (listener is Component c && !c.Exists()) continue;
             listener.OnDead();
         }
+    }
+
+    /// <summary>
+    /// Death takes the scope or sight down in the same frame, whatever the hands still hold: no
+    /// pending zoom-out to wait for, a zoom still coming in is dropped, the camera is back at rest at
+    /// once and the rifle's overlay is gone; the cursor is let go for the fail panel.
+    /// </summary>
+    private void LowerScopeAtDeath()
+    {
+        _zoomOutDelay?.Kill();
+        IsFingerOnScreen = false;
+        CanZoom = false;
+        if (Input.CursorLocked) Input.CursorLocked = false;
+        if (!isZoomed) return;
+        var rifle = IsRifleInHand;
+        ZoomOutNow();
+        _zoom.SettleAtRest();
+        if (rifle) Hud?.HideScopeOverlay();
     }
 
     Camera? IAgentTarget.ViewCamera => _camera;

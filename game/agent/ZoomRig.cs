@@ -67,6 +67,18 @@ public sealed class ZoomRig
         camera.Transform.CompleteTweens();
     }
 
+    /// <summary>Finishes every running tween of the camera and both rig parts: the view is where the last zoom-out takes it, now.</summary>
+    public void SettleAtRest()
+    {
+        var camera = Camera;
+        if (camera == null) return;
+        Tweens.Complete(camera);
+        camera.Transform.CompleteTweens();
+        var parent = camera.Transform.Parent;
+        parent?.CompleteTweens();
+        parent?.Parent?.CompleteTweens();
+    }
+
     /// <summary>The field of view back to rest; the rig too unless <paramref name="keepRig"/> (the pistol kill camera holds it).</summary>
     public void ZoomOut(bool keepRig)
     {

@@ -26,7 +26,8 @@ public enum ScenePasses
 /// target texture), with the active scene's sky, sun, ambient light and fog. Per camera: clear,
 /// cull by layer mask and view frustum (large meshes part by part, see <see cref="MeshPartition"/>),
 /// opaque meshes (repeated mesh+material pairs instanced, the rest nearest first), the sky onto
-/// what they left uncovered, blob shadows, transparent meshes back to front, then the effects:
+/// what they left uncovered, blob shadows, transparent meshes and renderers faded below full
+/// <see cref="MeshRenderer.Alpha"/> back to front (fully faded ones not at all), then the effects:
 /// particles and line ribbons (depth-tested against the scene, never writing depth). The opaque
 /// meshes are flushed to the driver every <see cref="FlushTriangles"/> triangles. Runs on the main thread between
 /// BeginDrawing and EndDrawing; allocates nothing once its buffers have grown.
@@ -251,6 +252,9 @@ public sealed class SceneRenderer : IDisposable
             var material = r.Material;
             if (mesh == null || material == null || mesh.TriangleCount == 0) continue;
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var alpha = r.Alpha;
+            if (alpha <= 0f) continue;
+            var blended = material.Transparent || alpha < 1f;
             var world = r.Transform.LocalToWorld;
             var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
                 MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
@@ -283,7 +287,7 @@ public sealed class SceneRenderer : IDisposable
                 item.Center = center;
                 item.Radius = radius;
                 item.DistanceSq = Vector3.DistanceSquared(center, eye);
-                if (material.Transparent) Append(ref _transparent, ref transparent, item);
+                if (blended) Append(ref _transparent, ref transparent, item);
                 else Append(ref _opaque, ref opaque, item);
             }
         }
@@ -369,7 +373,8 @@ public sealed class SceneRenderer : IDisposable
         var material = item.Renderer.Material!;
         _lit.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
         LastTriangleCount += item.Triangles;
-        _lit.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
+        var alpha = item.Renderer.Alpha;
+        _lit.SetDiffuse(alpha < 1f ? material.Color.WithAlpha(material.Color.A * alpha) : material.Color, Gpu.GetTexture(material.Texture));
         Raylib.DrawMesh(item.Gpu, _lit.Material, ViewMath.Model(item.World));
         CountForFlush(item.Triangles);
         LastDrawCalls++;

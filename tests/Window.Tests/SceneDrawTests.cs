@@ -11,7 +11,8 @@ namespace Longshot.Window.Tests;
 /// <summary>
 /// Frames drawn by the backend inside this test process (a hidden 1280×720 window), then compared
 /// pixel by pixel: large meshes drawn in parts against the same meshes drawn whole, in the scenery
-/// of two environments and for a large mesh that moves; and the sky where nothing covers it.
+/// of two environments and for a large mesh that moves; the sky where nothing covers it; and
+/// renderers of one material faded on their own.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames frames) : IClassFixture<SceneDrawTests.Frames>
@@ -107,6 +108,13 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
             _pictures["yard moved split"] = Capture(window, moving, split: true);
             _pictures["yard moved whole"] = Capture(window, moving, split: false);
             moving.Shutdown();
+
+            var fading = Engine();
+            fading.Scenes.Register("Fading Boxes", _ => FadingBoxes());
+            fading.Scenes.LoadScene("Fading Boxes");
+            fading.Step(1f / 60f);
+            _pictures["fading boxes"] = Capture(window, fading, split: true);
+            fading.Shutdown();
         }
 
         private static GameEngine Engine()
@@ -138,6 +146,44 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
             cam.Transform.LookAt(new Vector3(0f, 0f, -2f));
             cam.AddComponent<Camera>().FieldOfView = 60f;
             return o;
+        }
+
+        /// <summary>Renderer opacity of each red box of <see cref="FadingBoxes"/>, left to right; all share one material.</summary>
+        public static readonly float[] BoxAlphas = [1f, 0.5f, 0f];
+
+        /// <summary>Red unlit boxes of one shared material, faded per renderer, before a green unlit wall, on black.</summary>
+        private static SceneObject FadingBoxes()
+        {
+            var root = new SceneObject("Fading Boxes");
+            var wall = SceneObject.CreateChild(root, "Wall").AddComponent<MeshRenderer>();
+            wall.Mesh = new MeshBuilder("Wall").AddBox(new Vector3(0f, 0f, 12f), new Vector3(40f, 30f, 0.5f)).Build();
+            wall.Material = new Material("Green") { Color = new Color(0f, 1f, 0f), Unlit = true };
+            var red = new Material("Red") { Color = new Color(1f, 0f, 0f), Unlit = true };
+            var box = new MeshBuilder("Box").AddBox(Vector3.Zero, new Vector3(2f, 2f, 2f)).Build();
+            for (var i = 0; i < BoxAlphas.Length; i++)
+            {
+                var o = SceneObject.CreateChild(root, $"Box {i}");
+                o.Transform.Position = new Vector3((i - 1) * 3f, 0f, 6f);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = box;
+                r.Material = red;
+                r.Alpha = BoxAlphas[i];
+            }
+            var cam = SceneObject.CreateChild(root, "Camera");
+            cam.Tag = Camera.MainCameraTag;
+            var camera = cam.AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            camera.Clear = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.Black;
+            return root;
+        }
+
+        /// <summary>Screen pixel (top row 0) of the middle of box <paramref name="index"/> of <see cref="FadingBoxes"/>.</summary>
+        public static (int X, int Y) BoxPixel(int index)
+        {
+            var tanY = MathF.Tan(30f * MathF.PI / 180f);
+            var ndcX = (index - 1) * 3f / (6f * tanY * Width / Height);
+            return ((int)((ndcX * 0.5f + 0.5f) * Width), Height / 2);
         }
 
         private static unsafe Picture Capture(RaylibWindow window, GameEngine engine, bool split)
@@ -191,6 +237,23 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
         _ = Get("Jungle split");
         Assert.True(frames.JungleSplitTriangles < frames.JungleWholeTriangles * 0.9,
             $"the jungle in parts sent {frames.JungleSplitTriangles} triangles, whole {frames.JungleWholeTriangles}");
+    }
+
+    [Fact]
+    public void A_renderer_fades_on_its_own_over_what_lies_behind_it_and_is_gone_at_alpha_0()
+    {
+        var picture = Get("fading boxes");
+        // The box's front face is 5 m away; its middle in the picture, whatever the alpha.
+        var seen = new Rgb[Frames.BoxAlphas.Length];
+        for (var i = 0; i < seen.Length; i++)
+        {
+            var (x, y) = Frames.BoxPixel(i);
+            seen[i] = picture[x, y];
+        }
+        Assert.True(seen[0].R > 240 && seen[0].G < 15, $"the opaque box should be red, found {seen[0]}");
+        Assert.True(Math.Abs(seen[1].R - 128) < 20 && Math.Abs(seen[1].G - 128) < 20 && seen[1].B < 15,
+            $"the box at alpha 0.5 should be half red over the green wall, found {seen[1]}");
+        Assert.True(seen[2].G > 240 && seen[2].R < 15, $"the box at alpha 0 should not be drawn (the green wall shows), found {seen[2]}");
     }
 
     /// <summary>The gradient is worked out per grid vertex; where nothing covers the sky it matches the per-pixel formula.</summary>

@@ -42,6 +42,13 @@ public static class AgentBuilder
     public static readonly Vector3 CameraBehindPivot = new(0f, 0f, -4f);
     public static readonly Vector3 RunningRigOffset = new(0f, 1.6f, 0f);
 
+    /// <summary>
+    /// While aiming, the agent's parts in the view fade out entirely, over a fifth of a second (a third
+    /// of the zoom): the pistol's sight looks over its shoulder, and its head must not hide a soldier.
+    /// </summary>
+    public const float AimBodyAlpha = 0f;
+    public const float AimBodyFadeSeconds = 0.2f;
+
     /// <summary>Pool sizes: blood is the common one, the special-bullet effects come a few at a time.</summary>
     public const int BloodPoolSize = 8;
     public const int SpecialEffectPoolSize = 3;
@@ -157,6 +164,13 @@ public static class AgentBuilder
         var step = body.AddComponent<CoverSideStep>();
         step.agent = agent;
         step.characters = characters;
+
+        // After the side step, so the fade judges the model where it stands this frame.
+        var fade = body.AddComponent<AgentBodyFade>();
+        fade.agent = agent;
+        fade.characters = characters;
+        fade.aimAlpha = AimBodyAlpha;
+        fade.fadeSeconds = AimBodyFadeSeconds;
 
         agent.Player = body;
         agent.playableCharactersController = characters;

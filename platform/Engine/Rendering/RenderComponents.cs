@@ -11,6 +11,19 @@ public sealed class MeshRenderer : Component
     public bool CastsBlobShadow { get; set; }
     public float BlobShadowRadius { get; set; } = 0.5f;
 
+    private float _alpha = 1f;
+
+    /// <summary>
+    /// This renderer's opacity over its material's, 0 to 1: below 1 it is blended with the transparent
+    /// geometry, at 0 it is not drawn and casts no shadow. Lets one part of a model that shares its
+    /// material with the rest fade on its own (the agent's head in front of its sight).
+    /// </summary>
+    public float Alpha
+    {
+        get => _alpha;
+        set => _alpha = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentException($"alpha of '{Name}' must be finite");
+    }
+
     protected internal override void OnEnable() => GameEngine.Current.Render.Renderers.Add(this);
     protected internal override void OnDisable() => GameEngine.Current.Render.Renderers.Remove(this);
 }
