@@ -93,9 +93,9 @@ public sealed class CommandLineTests : IDisposable
         CopyFolder(Path.GetDirectoryName(AppRunner.AppDll)!, app);
         var level = Path.Combine(app, "Resources", "Levels", "city_01.json");
         var text = File.ReadAllText(level);
-        var at = text.IndexOf("\"health\": 100.0", StringComparison.Ordinal);
-        Assert.True(at >= 0, "the first level has no health of 100 to break");
-        File.WriteAllText(level, string.Concat(text.AsSpan(0, at), "\"health\": 1e400", text.AsSpan(at + "\"health\": 100.0".Length)));
+        var health = System.Text.RegularExpressions.Regex.Match(text, @"""health"": [0-9.]+");
+        Assert.True(health.Success, "the first level has no health to break");
+        File.WriteAllText(level, string.Concat(text.AsSpan(0, health.Index), "\"health\": 1e400", text.AsSpan(health.Index + health.Length)));
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(app, "longshot.dll"), "--headless", "--frames", "300", "--accept-privacy", "--data-dir", Path.Combine(_dir, "data") })

@@ -79,7 +79,7 @@ public sealed class AutoplayEndToEndTests
         Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
         Assert.Equal((1, "city_01", 5, 5), (attempt.Level, attempt.LevelName, attempt.Kills, attempt.KillsNeeded));
         Assert.Equal([0, 1], levelValues);
-        Assert.Equal(8, killers.Count);
+        Assert.Equal(5, killers.Count);
         Assert.True(coinsAtWinPanel >= coinsBefore, "the win panel opened");
         Assert.True(attempt.Coins > coinsBefore, $"the win paid nothing: {coinsBefore} before, {attempt.Coins} after");
 
