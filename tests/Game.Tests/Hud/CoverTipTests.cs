@@ -44,7 +44,10 @@ public sealed class CoverTipTests
 
         ZoomAndTakeAHit(game);
         Assert.True(tip.tip.ActiveInHierarchy, "the first hit did not show the line");
-        Assert.Equal(CoverTip.Text, tip.tip.GetComponentInChildren<Label>()!.Text);
+        var label = tip.tip.GetComponentInChildren<Label>()!;
+        Assert.Equal(CoverTip.Text, label.Text);
+        var width = label.Rect.Size.X;
+        Assert.True(FontMetrics.Measure(label.Text, label.FontSize, FontStyle.Bold) <= width, $"the line is wider than its {width:F0} units");
         Assert.Equal(1, game.Prefs.GetInt("CoverTipShown", 0));
         game.Seconds(tip.ShowSeconds + 0.1f);
         Assert.False(tip.tip.ActiveSelf, "the line stayed up");
