@@ -1,5 +1,6 @@
 using System.Globalization;
 using Longshot.App.Autoplay;
+using Longshot.Autoplay;
 using Longshot.Content.Demo;
 using Longshot.Content.Environments;
 using Longshot.Content.UiDemo;
@@ -160,7 +161,7 @@ public static class AppMain
     {
         using var errors = new ErrorCount();
         openFirstScene();
-        var bot = AutoplayRun.StartBot(options.Levels ?? 1);
+        var bot = AutoplayRun.StartBot(options.Levels ?? 1, options.Skill ?? AutoplaySkill.Decent);
         if (options.Headless) AutoplayRun.RunHeadless(engine, bot);
         else
         {
@@ -265,7 +266,7 @@ public sealed record AppOptions
         "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
         "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--wait-for-input] [--ads-no-fill] [--remote KEY=VALUE]\n" +
         "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]\n" +
-        "                [--seed N] [--autoplay [--levels N]] [--frame-stats]";
+        "                [--seed N] [--autoplay [--levels N] [--skill newcomer|decent|perfect]] [--frame-stats]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -297,6 +298,9 @@ public sealed record AppOptions
 
     /// <summary>Attempts the bot plays, a lost level retried counting again; 1 when not given.</summary>
     public int? Levels { get; init; }
+
+    /// <summary>How well the bot plays (--skill); the decent player when not given.</summary>
+    public AutoplaySkill? Skill { get; init; }
 
     /// <summary>Prints the median, 99th-percentile and worst frame time at exit.</summary>
     public bool FrameStats { get; init; }
@@ -356,6 +360,10 @@ public sealed record AppOptions
                     var lv = Next();
                     o = o with { Levels = int.TryParse(lv, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) && levels > 0 ? levels : throw new ArgumentException($"--levels wants a positive whole number, got '{lv}'") };
                     break;
+                case "--skill":
+                    var sk = Next();
+                    o = o with { Skill = AutoplaySettings.TryParseSkill(sk, out var skill) ? skill : throw new ArgumentException($"--skill wants newcomer, decent or perfect, got '{sk}'") };
+                    break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
@@ -363,6 +371,8 @@ public sealed record AppOptions
         }
         if (o.Levels != null && !o.Autoplay)
             throw new ArgumentException("--levels counts the attempts of --autoplay; give --autoplay too");
+        if (o.Skill != null && !o.Autoplay)
+            throw new ArgumentException("--skill sets how the --autoplay bot plays; give --autoplay too");
         if (o.Autoplay && o.PreviewEnvironment != null)
             throw new ArgumentException("--autoplay plays the game; it cannot be combined with --preview-environment (a preview is a still view of one environment)");
         if (o.Autoplay && !GameContent.IsGameScene(o.Scene))

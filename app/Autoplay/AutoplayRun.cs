@@ -13,8 +13,8 @@ public static class AutoplayRun
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static AutoplayBot StartBot(int attempts) =>
-        AutoplayBot.Start(new AutoplaySettings { Attempts = attempts, Output = Console.WriteLine });
+    public static AutoplayBot StartBot(int attempts, AutoplaySkill skill = AutoplaySkill.Decent) =>
+        AutoplayBot.Start(AutoplaySettings.For(skill, attempts) with { Output = Console.WriteLine });
 
     /// <summary>The host loop's end for a run of the bot: its last attempt written, or a stall (or the game asked to quit).</summary>
     public static StopCondition UntilFinished(AutoplayBot bot) => StopCondition.When(() => bot.Finished);

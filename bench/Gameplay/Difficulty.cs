@@ -11,37 +11,35 @@ namespace Longshot.Bench.Gameplay;
 /// </summary>
 public static class Difficulty
 {
-    public static void Run(int[] seeds, int levels, bool perfect)
+    public static void Run(int[] seeds, int levels, bool perfect) =>
+        Summarise(Play(seeds, levels, perfect ? AutoplaySkill.Perfect : AutoplaySkill.Decent, echo: true));
+
+    /// <summary>Every level's first attempt with one profile and each seed, in level order then seed order.</summary>
+    public static List<(int Level, AutoplayAttempt Attempt)> Play(int[] seeds, int levels, AutoplaySkill skill, bool echo)
     {
         var count = Math.Min(levels, GameContent.Catalogue.levels.Length);
-        var all = new List<AutoplayAttempt>();
+        var all = new List<(int, AutoplayAttempt)>();
         var first = Environment.GetEnvironmentVariable("BENCH_FIRST_LEVEL") is { } f ? int.Parse(f) : 0;
         for (var level = first; level < count; level++)
         {
             foreach (var seed in seeds)
             {
                 using var session = GameSession.InLevel(level, seed);
-                session.StartBot(Settings(perfect));
+                session.StartBot(Settings(skill));
                 session.RunBot();
                 var a = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0] : null;
                 if (a == null) continue;
-                all.Add(a);
-                Console.WriteLine($"seed={seed} {a.Line}");
+                all.Add((level, a));
+                if (echo) Console.WriteLine($"seed={seed} {a.Line}");
             }
         }
-        Summarise(all);
+        return all;
     }
 
-    private static AutoplaySettings Settings(bool perfect)
-    {
-        var basis = perfect ? AutoplaySettings.PerfectAim() : new AutoplaySettings();
-        return new AutoplaySettings
-        {
-            Attempts = 1, QuitWhenDone = false, Output = _ => { },
-            ReactionMinSeconds = basis.ReactionMinSeconds, ReactionMaxSeconds = basis.ReactionMaxSeconds,
-            HeadShare = basis.HeadShare, MissShare = basis.MissShare, AimTolerance = basis.AimTolerance,
-        };
-    }
+    private static AutoplaySettings Settings(AutoplaySkill skill) =>
+        AutoplaySettings.For(skill) with { Attempts = 1, QuitWhenDone = false, Output = _ => { } };
+
+    public static void Summarise(IReadOnlyList<(int Level, AutoplayAttempt Attempt)> all) => Summarise(all.Select(a => a.Attempt).ToList());
 
     public static void Summarise(IReadOnlyList<AutoplayAttempt> all)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Longshot.Autoplay;
 using Longshot.Bench.Gameplay;
 using Longshot.Engine;
 
@@ -8,6 +9,8 @@ using Longshot.Engine;
 //   difficulty [SEEDS] [LEVELS]   every level's first attempt with the decent-player bot (seeds "1,2,3");
 //                                 BENCH_FIRST_LEVEL starts later in the catalogue
 //   perfect [SEEDS] [LEVELS]      the same with the perfect-aim bot (seed 1)
+//   skills [SEEDS] [LEVELS] [SKILLS]  first-attempt wins by level and skill: a table, every level once per seed
+//                                 for each skill (seeds 1..10; skills "newcomer,decent,perfect")
 //   sightlines [LEVELS]           soldiers the agent cannot see from its cover, where they stop (seeds from
 //                                 the BENCH_SEEDS variable, "1,2,3"; seed 1 without it)
 //   speed [LEVEL] [SEEDS]         simulated seconds per wall second over one autoplayed level, whole and in play;
@@ -26,12 +29,17 @@ switch (mode)
 {
     case "difficulty": Difficulty.Run(Seeds(1, [1, 2, 3]), Arg(2, 12), perfect: false); break;
     case "perfect": Difficulty.Run(Seeds(1, [1]), Arg(2, 12), perfect: true); break;
+    case "skills":
+        var skills = args.Length > 3 ? args[3].Split(',').Select(k => AutoplaySettings.TryParseSkill(k, out var s) ? s : throw new ArgumentException($"unknown skill '{k}'")).ToArray()
+            : [AutoplaySkill.Newcomer, AutoplaySkill.Decent, AutoplaySkill.Perfect];
+        SkillTable.Run(Seeds(1, [1, 2, 3, 4, 5, 6, 7, 8, 9, 10]), Arg(2, 12), skills);
+        break;
     case "sightlines": Sightlines.Run(Arg(1, 12)); break;
     case "speed": Performance.Speed(Arg(1, 0), Seeds(2, [1, 2, 3])); break;
     case "alloc": Performance.Alloc(Arg(1, 0), Seeds(2, [1, 2, 3])); break;
     case "load": Performance.Load(Arg(1, 0), Arg(2, 5)); break;
     default:
-        Console.Error.WriteLine($"unknown mode '{mode}' (difficulty, perfect, sightlines, speed, alloc, load)");
+        Console.Error.WriteLine($"unknown mode '{mode}' (difficulty, perfect, skills, sightlines, speed, alloc, load)");
         return 2;
 }
 return 0;

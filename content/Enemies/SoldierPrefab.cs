@@ -144,6 +144,7 @@ public static class SoldierPrefab
         attack.MuzzleEffect = muzzle.GetComponentInChildren<ParticleEmitter>(includeInactive: true);
         attack.lineRender = _tracer.Value;
         attack.fireInterval = data.FireInterval;
+        attack.firstShotDelay = data.FirstShotDelay;
 
         manager.currentState = idle;
         manager.IdleState = idle;

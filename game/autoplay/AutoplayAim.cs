@@ -10,7 +10,7 @@ namespace Longshot.Autoplay;
 /// last motion in before the next is worked out; the motion is what is left of the error once the
 /// free aim's own pending turn is counted, so the view never overshoots.</para>
 /// </summary>
-public sealed class AutoplayAim
+public sealed class AutoplayAim : IAutoplayHands
 {
     public enum Spot { Head, Chest, Wide }
 
@@ -65,6 +65,9 @@ public sealed class AutoplayAim
         _phase = Phase.Idle;
         _target = null;
     }
+
+    public void Step(AutoplayBot bot, ZevirAverController controller, FreeAimController freeAim, Camera camera, InputState input, double now) =>
+        Step(bot, controller, freeAim, camera.Transform, input, now);
 
     public void Step(AutoplayBot bot, ZevirAverController controller, FreeAimController freeAim, Transform camera, InputState input, double now)
     {
@@ -192,7 +195,7 @@ public sealed class AutoplayAim
 
     // ---- what the bot looks at ----
 
-    private static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
+    internal static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
 
     /// <summary>The soldier's head collider, found once.</summary>
     private Collider? Head(StateManager s)
@@ -264,10 +267,10 @@ public sealed class AutoplayAim
     }
 
     /// <summary>The chest: a little over halfway from the hips (the spine, or a metre above the feet) to the head.</summary>
-    private static Vector3 ChestPoint(StateManager s, Vector3 headPoint) =>
+    internal static Vector3 ChestPoint(StateManager s, Vector3 headPoint) =>
         Vector3.Lerp(s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0), headPoint, 0.55f);
 
-    private static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, StateManager s)
+    internal static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, StateManager s)
     {
         var offset = point - from;
         var distance = offset.Length();
@@ -297,5 +300,5 @@ public sealed class AutoplayAim
         return (MathEx.WrapSigned(freeAim.horizontalRotation - e.Y), freeAim.verticalRotation + pitchDown);
     }
 
-    private static float ToDegrees(float radians) => radians * (180f / MathF.PI);
+    internal static float ToDegrees(float radians) => radians * (180f / MathF.PI);
 }

@@ -8,11 +8,12 @@ namespace Longshot.Autoplay;
 /// button (zoom), moving the mouse to aim at an enemy and letting go to fire, with Q to swap guns.
 /// It reads the scene to find its targets and to know how an attempt went, and writes nothing else.
 ///
-/// <para>It plays like a decent player: it waits 0.4–0.8 s after picking a target, aims about half
+/// <para>By default it plays like a decent player: it waits 0.4–0.8 s after picking a target, aims about half
 /// its shots at the head, most others at the chest and some wide, and takes the rifle for the level's
-/// last kill. Each attempt ends at the win or fail panel (one <see cref="AutoplayAttempt"/> line once
-/// the panel's choice is paid; a lost level's as soon as its replay is taken, before the replay's scene
-/// loads), and a lost level is replayed; after <see cref="AutoplaySettings.Attempts"/>
+/// last kill (<see cref="AutoplayAim"/>); its settings' <see cref="AutoplaySettings.Skill"/> may make it a
+/// perfect shot or a newcomer (<see cref="NewcomerAim"/>). Each attempt ends at the win or fail panel (one
+/// <see cref="AutoplayAttempt"/> line once the panel's choice is paid; a lost level's as soon as its replay
+/// is taken, before the replay's scene loads), and a lost level is replayed; after <see cref="AutoplaySettings.Attempts"/>
 /// attempts it writes the totals line and, if told to, quits the application. An attempt still running
 /// after <see cref="AutoplaySettings.StallSeconds"/> is reported as stalled and ends the run.</para>
 ///
@@ -43,7 +44,7 @@ public sealed class AutoplayBot : Component, IUpdate
     private System.Random _rng = new(1);
     private readonly Stopwatch _wall = new();
     private readonly List<AutoplayAttempt> _attempts = new();
-    private readonly AutoplayAim _aim = new();
+    private IAutoplayHands _aim = new AutoplayAim();
 
     // The attempt in play.
     private ReferenceManager? _hub;
@@ -82,6 +83,7 @@ public sealed class AutoplayBot : Component, IUpdate
         var o = new SceneObject(ObjectName);
         var bot = o.AddComponent<AutoplayBot>();
         bot._settings = settings;
+        if (settings.Skill == AutoplaySkill.Newcomer) bot._aim = new NewcomerAim(settings.Newcomer);
         bot._rng = GameRandom.Derive(BotStream);
         bot._wall.Start();
         o.KeepAcrossScenes();
@@ -301,13 +303,13 @@ public sealed class AutoplayBot : Component, IUpdate
             _aim.Release(input);
             return;
         }
-        if (WantsRifle(hub) && !_aim.Holding && !controller.isZoomed)
+        if (_settings.TakesRifleForLastKill && WantsRifle(hub) && !_aim.Holding && !controller.isZoomed)
         {
             input.FeedKey(Key.Q, true);
             _swapKeyDown = true;
             return;
         }
-        _aim.Step(this, controller, freeAim, camera.Transform, input, now);
+        _aim.Step(this, controller, freeAim, camera, input, now);
     }
 
     /// <summary>The last kill of the level is the rifle's; true while the pistol is in hand for it.</summary>
@@ -325,6 +327,11 @@ public sealed class AutoplayBot : Component, IUpdate
     }
 
     // ---- choices, drawn from the bot's own stream ----
+
+    internal float Uniform(float min, float max) => min + (max - min) * _rng.NextSingle();
+
+    /// <summary>A draw of the standard normal distribution (Box–Muller).</summary>
+    internal float Gaussian() => MathF.Sqrt(-2f * MathF.Log(1f - _rng.NextSingle())) * MathF.Cos(MathF.Tau * _rng.NextSingle());
 
     internal float ReactionSeconds() => _settings.ReactionMinSeconds + (_settings.ReactionMaxSeconds - _settings.ReactionMinSeconds) * _rng.NextSingle();
 

@@ -3,8 +3,9 @@ namespace Longshot.Game.Enemies;
 /// <summary>
 /// At cover: stands, faces the target and fires until it dies. The shots themselves come from the
 /// firing clip's "Shoot" animation event (<see cref="EnemyShotFire"/>); the state starts that clip once
-/// per <see cref="fireInterval"/>, the first time 2 to 4 s after reaching cover (up to 2 s plus
-/// <see cref="FirstShotIntervalShare"/> of a long fire interval: <see cref="FirstShotSpread"/>), and pauses for
+/// per <see cref="fireInterval"/>, the first time <see cref="firstShotDelay"/> (2 s unless the level says otherwise)
+/// plus up to 2 s after reaching cover (or up to <see cref="FirstShotIntervalShare"/> of a long fire interval:
+/// <see cref="FirstShotSpread"/>), and pauses for
 /// <see cref="reloadTime"/> seconds whenever the rifle's magazine runs dry.
 /// </summary>
 public class AttackState : State
@@ -40,6 +41,9 @@ public class AttackState : State
 
     /// <summary>Seconds between shots (the level file's value for this soldier).</summary>
     public float fireInterval = 2.5f;
+
+    /// <summary>Earliest first shot after reaching cover, seconds (the level file's value; <see cref="FirstShotMin"/> unless it says otherwise).</summary>
+    public float firstShotDelay = FirstShotMin;
 
     /// <summary>Fastest turn towards the target, degrees per second: a soldier arriving at cover turns to the agent, it does not snap.</summary>
     public float turnSpeed = 540f;
@@ -91,7 +95,7 @@ public class AttackState : State
             enemyAnimator.SetFloat(AnimationState.RunId, 0f);
         }
         if (MyEnemyAgent != null) MyEnemyAgent.Enabled = false;
-        _nextShotIn = FirstShotMin + (float)Random.Shared.NextDouble() * FirstShotSpread(fireInterval);
+        _nextShotIn = firstShotDelay + (float)Random.Shared.NextDouble() * FirstShotSpread(fireInterval);
     }
 
     public override State RunCurrentState()

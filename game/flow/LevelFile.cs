@@ -32,6 +32,8 @@ public sealed class EnemyData
     [JsonPropertyName("health")] public float Health { get; set; } = 100f;
     /// <summary>Seconds between shots.</summary>
     [JsonPropertyName("fireInterval")] public float FireInterval { get; set; } = 2.5f;
+    /// <summary>Earliest first shot, seconds after reaching cover; the first shot falls in a window from it (see <see cref="AttackState.FirstShotSpread"/>).</summary>
+    [JsonPropertyName("firstShotDelay")] public float FirstShotDelay { get; set; } = AttackState.FirstShotMin;
     /// <summary>
     /// Checked (0 to 1) but not read by the game: whether an enemy shot hurts is decided by the agent
     /// being exposed (zoomed in), not by chance. The level files carry it, so it stays in the format.

@@ -53,6 +53,7 @@ public static class LevelFiles
     public const float MinHealth = 1f, MaxHealth = 100000f;
     public const float MinFireInterval = 0.1f, MaxFireInterval = 60f;
     public const float MinAccuracy = 0f, MaxAccuracy = 1f;
+    public const float MinFirstShotDelay = 0f, MaxFirstShotDelay = 60f;
 
     public const string BossKind = "Boss";
 
@@ -299,6 +300,7 @@ public static class LevelFiles
             Points(en.CoverPoints, f + ".coverPoints");
             Number(en.Health, f + ".health", MinHealth, MaxHealth);
             Number(en.FireInterval, f + ".fireInterval", MinFireInterval, MaxFireInterval);
+            Number(en.FirstShotDelay, f + ".firstShotDelay", MinFirstShotDelay, MaxFirstShotDelay);
             Number(en.Accuracy, f + ".accuracy", MinAccuracy, MaxAccuracy);
             Known(en.Look, f + ".look", Looks, StringComparison.OrdinalIgnoreCase);
         }

@@ -192,6 +192,13 @@ public static class PrefsManager
 
     // ---- first run ----
 
+    /// <summary>"CoverTipShown": the first hit's line about taking cover has been shown on this install.</summary>
+    public static bool CoverTipShown
+    {
+        get => Preferences.GetInt("CoverTipShown", 0) == 1;
+        set => Preferences.SetInt("CoverTipShown", value ? 1 : 0);
+    }
+
     /// <summary>"IsFirstSession": true until the first gameplay scene has loaded its level or the tutorial cut-scene has started.</summary>
     public static bool IsFirstSession
     {

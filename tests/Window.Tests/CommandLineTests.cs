@@ -30,6 +30,8 @@ public sealed class CommandLineTests : IDisposable
         { "level outside the level folder", ["--headless", "--preview-environment", "City", "--preview-level", "../Data/x"], "--preview-level wants the name of a level file without folder or extension (such as city_01), got '../Data/x'" },
         { "autoplay of a preview", ["--headless", "--autoplay", "--preview-environment", "City"], "--autoplay plays the game; it cannot be combined with --preview-environment" },
         { "autoplay of a showcase", ["--headless", "--autoplay", "--scene", "Demo"], "it cannot run the 'Demo' scene" },
+        { "unknown skill", ["--headless", "--autoplay", "--skill", "expert"], "--skill wants newcomer, decent or perfect, got 'expert'" },
+        { "skill without autoplay", ["--headless", "--skill", "newcomer"], "--skill sets how the --autoplay bot plays; give --autoplay too" },
         { "unknown remote key", ["--headless", "--remote", "ShowAdz=false"], "--remote: unknown remote key 'ShowAdz' (known: AdsSettings, " },
         { "remote switch given a number", ["--headless", "--remote", "ShowAds=1"], "--remote: remote key 'ShowAds' is a switch: it wants true or false, got '1'" },
         { "remote number given a word", ["--headless", "--remote", "RwdMultiAfterLevel=five"], "--remote: remote key 'RwdMultiAfterLevel' is a number (such as 30 or 0.5), got 'five'" },
@@ -93,9 +95,9 @@ public sealed class CommandLineTests : IDisposable
         CopyFolder(Path.GetDirectoryName(AppRunner.AppDll)!, app);
         var level = Path.Combine(app, "Resources", "Levels", "city_01.json");
         var text = File.ReadAllText(level);
-        var at = text.IndexOf("\"health\": 100.0", StringComparison.Ordinal);
-        Assert.True(at >= 0, "the first level has no health of 100 to break");
-        File.WriteAllText(level, string.Concat(text.AsSpan(0, at), "\"health\": 1e400", text.AsSpan(at + "\"health\": 100.0".Length)));
+        var health = System.Text.RegularExpressions.Regex.Match(text, @"""health"": [0-9.]+");
+        Assert.True(health.Success, "the first level has no health to break");
+        File.WriteAllText(level, string.Concat(text.AsSpan(0, health.Index), "\"health\": 1e400", text.AsSpan(health.Index + health.Length)));
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(app, "longshot.dll"), "--headless", "--frames", "300", "--accept-privacy", "--data-dir", Path.Combine(_dir, "data") })

@@ -48,6 +48,7 @@ public static class HudBuilder
         BuildAmmo(panel, hub);
         BuildShootCluster(panel, hud, hub);
         BuildHandHints(panel, hud);
+        BuildCoverTip(panel);
         BuildRunningPanel(rig);
 
         ActionCameraBuilder.Build(rig);
@@ -68,15 +69,15 @@ public static class HudBuilder
         zoom.Object.AddComponent<ZoomControl>();
         hud.zoomButton = zoom.Get<Image>();
 
-        var hint = zoom.Node("Hint").At(Anchors.Bottom, new Vector2(1000, 56), new Vector2(0, 26));
-        // Either button aims: "HOLD [RMB] OR [LMB] TO AIM · LET GO TO FIRE".
+        var hint = zoom.Node("Hint").At(Anchors.Bottom, new Vector2(1240, 56), new Vector2(0, 26));
+        // Either button aims, and only aiming exposes the agent: "HOLD [RMB] OR [LMB] TO AIM · LET GO TO FIRE AND TAKE COVER".
         hint.Row(12, row =>
         {
             HintWords(row, "Hold", "HOLD");
             KeyCap(row, "RMB");
             HintWords(row, "Or", "OR");
             KeyCap(row, "LMB");
-            HintWords(row, "Aim", "TO AIM   ·   LET GO TO FIRE");
+            HintWords(row, "Aim", "TO AIM   ·   LET GO TO FIRE AND TAKE COVER");
         }, align: TextAlign.Center);
         hud.keyHint = hint.Object;
         var layout = hint.Get<HorizontalLayoutGroup>();
@@ -226,7 +227,7 @@ public static class HudBuilder
     private static void BuildHandHints(UiNode panel, GameHudEventListener hud)
     {
         var hint = panel.Node("HandAnimation").At(Anchors.Center, new Vector2(760, 230), new Vector2(300, -170));
-        hint.Label("Text", "HOLD TO ZOOM, DRAG TO AIM, LET GO TO SHOOT", TextSize.Caption, UiPalette.Gold, TextAlign.Center, bold: true)
+        hint.Label("Text", "HOLD TO AIM, LET GO TO SHOOT AND TAKE COVER", TextSize.Caption, UiPalette.Gold, TextAlign.Center, bold: true)
             .At(Anchors.Top, new Vector2(760, 50), Vector2.Zero);
         var hand = hint.Icon("Hand", HudArt.Hand, 130);
         hand.At(Anchors.Bottom, new Vector2(130, 130), new Vector2(0, 0));
@@ -238,6 +239,19 @@ public static class HudBuilder
         shootHand.Object.AddComponent<HudHint>().Travel = new Vector2(-26, 26);
         shootHand.Object.SetActive(false);
         hud.shootIconHandAnimation = shootHand.Object;
+    }
+
+    /// <summary>The first hit's line on taking cover, under the alarm sign, hidden until <see cref="CoverTip"/> shows it.</summary>
+    private static void BuildCoverTip(UiNode panel)
+    {
+        var node = panel.Node("CoverTip").At(Anchors.Top, new Vector2(1480, 76), new Vector2(0, -280));
+        var tip = GlassPanel(node, "Line").Fill();
+        var image = tip.Get<Image>();
+        image.Color = UiPalette.Hex(0x5A0E0C, 0.82f);
+        image.OutlineColor = UiPalette.DangerTop;
+        tip.Label("Text", CoverTip.Text, TextSize.Caption + 4, UiPalette.Text, TextAlign.Center, bold: true).Fill(16, 0, 16, 0);
+        tip.Object.SetActive(false);
+        node.Object.AddComponent<CoverTip>().tip = tip.Object;
     }
 
     // ---- running between covers ----

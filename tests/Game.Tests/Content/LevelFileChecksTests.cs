@@ -58,7 +58,7 @@ public sealed class LevelFileChecksTests : IDisposable
         ["a boss level with no enemy and no boss"] = (l => { l["isBossLevel"] = true; foreach (var phase in AllEnemies(l)) phase.Clear(); }, "isBossLevel", "a boss level needs a boss"),
         ["kind Boss on an enemy of an ordinary level"] = (l => Enemies(l, 2)[1]!["kind"] = "Boss", "phases[2].enemies[1].kind", "'Boss' belongs on a boss level"),
         // More of the same faults, where a check could look at too little.
-        ["a patrol point off the square"] = (l => SetX(Enemies(l, 0)[1]!["patrolPoints"]![1]!, -100.5f), "phases[0].enemies[1].patrolPoints[1]", "outside the City environment"),
+        ["a patrol point off the square"] = (l => SetX(Enemies(l, 1)[1]!["patrolPoints"]![1]!, -100.5f), "phases[1].enemies[1].patrolPoints[1]", "outside the City environment"),
         ["a cover point above the tallest building"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0]![1] = 46, "phases[2].enemies[0].coverPoints[0]", "y -1 to 45"),
         ["a camera target under the ground"] = (l => l["waypoints"]![2]!["cameraTarget"]![1] = -3, "waypoints[2].cameraTarget", "outside the City environment"),
         ["a vehicle's path off the square"] = (l => l["vehicles"] = JsonNode.Parse("""[ { "kind": "Jeep", "pose": { "position": [0, 0, 0] }, "path": [[0, 0, 0], [0, 0, 400]] } ]"""), "vehicles[0].path[1]", "outside the City environment"),
@@ -88,7 +88,7 @@ public sealed class LevelFileChecksTests : IDisposable
     /// <summary>Edits that only the catalogue record that plays the file shows to be traps.</summary>
     private static readonly Dictionary<string, (Action<JsonNode> Edit, string Field, string Detail)> RecordEdits = new()
     {
-        ["an enemy deleted from a phase"] = (l => Enemies(l, 1).RemoveAt(2), "phases[1].enemies", "2 enemies, but checkpoint 1 of the catalogue's level 1 needs 3 kills"),
+        ["an enemy deleted from a phase"] = (l => Enemies(l, 1).RemoveAt(1), "phases[1].enemies", "1 enemies, but checkpoint 1 of the catalogue's level 1 needs 2 kills"),
         ["a boss standing in for a soldier"] = (l => { l["isBossLevel"] = true; Enemies(l, 0)[0]!["kind"] = "Boss"; }, "isBossLevel", "true here, but the catalogue's level 1 says false"),
         ["the environment changed"] = (l => l["environment"] = "Beach", "environment", "Beach here, but the catalogue's level 1 plays it in City"),
     };
@@ -135,8 +135,9 @@ public sealed class LevelFileChecksTests : IDisposable
     public void A_key_in_another_case_comments_and_trailing_commas_read_as_the_plain_file_does()
     {
         var plain = Shipped("city_01");
-        var lenient = plain
-            .Replace("\"health\": 100.0,", "\"Health\": 100.0, // full health\n", StringComparison.Ordinal)
+        var health = new System.Text.RegularExpressions.Regex(@"""health"": ([0-9.]+),");
+        Assert.Matches(health, plain);
+        var lenient = health.Replace(plain, "\"Health\": $1, // its health\n")
             .Replace("\"look\": \"vest\"", "\"look\": \"vest\", /* trailing comma next */", StringComparison.Ordinal);
         lenient = System.Text.RegularExpressions.Regex.Replace(lenient, @"""coverPointsIndexes"": \[(\s*1,\s*2,\s*3)", "/* the covers */ \"coverPointsIndexes\": [$1,");
         Assert.Contains("\"Health\"", lenient);
@@ -146,7 +147,7 @@ public sealed class LevelFileChecksTests : IDisposable
 
         Assert.Equal(System.Text.Json.JsonSerializer.Serialize(LevelFiles.Load("plain")), System.Text.Json.JsonSerializer.Serialize(LevelFiles.Load("lenient")));
 
-        var twice = plain.Replace("\"health\": 100.0,", "\"Health\": 100.0, \"health\": 100.0,", StringComparison.Ordinal);
+        var twice = health.Replace(plain, "\"Health\": $1, \"health\": $1,");
         File.WriteAllText(Path.Combine(_root, LevelFiles.Folder, "twice.json"), twice);
         var e = Assert.Throws<DataAssetException>(() => LevelFiles.Load("twice"));
         Assert.Contains("twice.json", e.Message);
@@ -180,7 +181,7 @@ public sealed class LevelFileChecksTests : IDisposable
         InScenery(EnvironmentType.City, () =>
         {
             var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/hidden", "/levels/hidden.json"));
-            Assert.StartsWith("/levels/hidden.json: phases[1].enemies: the cover of phase 1 (waypoints[1]) sees none of its 3 enemies", x.Message);
+            Assert.StartsWith("/levels/hidden.json: phases[1].enemies: the cover of phase 1 (waypoints[1]) sees none of its 2 enemies", x.Message);
             Assert.Equal("phases[1].enemies", x.Field);
         });
     }

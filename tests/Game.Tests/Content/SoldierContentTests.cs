@@ -69,7 +69,7 @@ public sealed class SoldierContentTests
         try
         {
             var spawn = SceneObject.CreateTemplate("spawn");
-            var data = new EnemyData { Name = "s", Look = "hoodie", FireInterval = 2.2f, CoverPoints = { new[] { 1f, 0f, 1f } }, PatrolPoints = { new[] { 2f, 0f, 0f } } };
+            var data = new EnemyData { Name = "s", Look = "hoodie", FireInterval = 2.2f, FirstShotDelay = 3.5f, CoverPoints = { new[] { 1f, 0f, 1f } }, PatrolPoints = { new[] { 2f, 0f, 0f } } };
             var manager = SoldierPrefab.Build(spawn, data, EnemiesTextureScript.EnemyColor.orangeHoodie, seed: 1);
             var root = manager.SceneObject;
 
@@ -81,7 +81,7 @@ public sealed class SoldierContentTests
             Assert.All(states, s => Assert.NotSame(root, s.SceneObject));
             Assert.DoesNotContain(states, s => s is WanderingStateBackup);
             Assert.IsType<IdleState>(manager.currentState);
-            Assert.Equal(2.2f, ((AttackState)manager.attackState!).fireInterval);
+            Assert.Equal((2.2f, 3.5f), (((AttackState)manager.attackState!).fireInterval, ((AttackState)manager.attackState!).firstShotDelay));
 
             var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true).Where(c => c.SceneObject.Name.EndsWith("Collider")).ToList();
             Assert.NotEmpty(colliders);

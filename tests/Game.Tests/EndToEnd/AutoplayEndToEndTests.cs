@@ -69,7 +69,7 @@ public sealed class AutoplayEndToEndTests
                 if (coinsAtWinPanel < 0 && firstHub.mainCanvasManager?.CurrentState == MainCanvasManager.Panels.WinPanel)
                 {
                     coinsAtWinPanel = store.GetInt("COINSEARNED", 0);
-                    Assert.Equal(8, ReferenceManager.LevelScript!.task);
+                    Assert.Equal(5, ReferenceManager.LevelScript!.task);
                 }
             }
         }
@@ -77,9 +77,9 @@ public sealed class AutoplayEndToEndTests
         Assert.True(bot.Finished, $"the bot did not finish level 1 within 200 s: canvas {ReferenceManager.Instance?.mainCanvasManager?.CurrentState}, kills {ReferenceManager.LevelScript?.task}, shots {ReferenceManager.Instance?.zevirAverController?.shotsFired}, attempts {bot.Attempts.Count}, panels {string.Join(",", SceneObject.FindObjectsOfType<Button>().Select(b => b.SceneObject.Name))}");
         var attempt = Assert.Single(bot.Attempts);
         Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
-        Assert.Equal((1, "city_01", 8, 8), (attempt.Level, attempt.LevelName, attempt.Kills, attempt.KillsNeeded));
+        Assert.Equal((1, "city_01", 5, 5), (attempt.Level, attempt.LevelName, attempt.Kills, attempt.KillsNeeded));
         Assert.Equal([0, 1], levelValues);
-        Assert.Equal(8, killers.Count);
+        Assert.Equal(5, killers.Count);
         Assert.True(coinsAtWinPanel >= coinsBefore, "the win panel opened");
         Assert.True(attempt.Coins > coinsBefore, $"the win paid nothing: {coinsBefore} before, {attempt.Coins} after");
 

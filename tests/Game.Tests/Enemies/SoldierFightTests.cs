@@ -70,25 +70,36 @@ public sealed class SoldierFightTests
         Assert.Equal(0f, b.Overlay!.Color.A);
     }
 
-    [Fact]
-    public void The_shots_come_one_per_fire_interval_the_first_within_the_soldiers_reaction_window_after_reaching_cover()
+    public static TheoryData<string, float?, float> FirstShotDelays => new()
     {
-        using var b = Battle.Load(Battle.Level(fireInterval: 2.8f));
+        // case, the level file's first-shot delay (none: the default), earliest first shot
+        { "the default reaction", null, 2f },
+        { "a first level's slow start", 5f, 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstShotDelays))]
+    public void The_shots_come_one_per_fire_interval_the_first_within_the_soldiers_reaction_window_after_reaching_cover(string @case, float? firstShotDelay, float earliest)
+    {
+        _ = @case;
+        var level = Battle.Level(fireInterval: 2.8f);
+        if (firstShotDelay is { } delay) level.Phases[0].Enemies[0].FirstShotDelay = delay;
+        using var b = Battle.Load(level);
         b.Health.IsTakingDamage = false;
         b.UntilAllAttack();
         var attack = b.Attack(b.Soldier);
         var times = new List<float>();
         var t = 0f;
         var shots = 0;
-        while (times.Count < 3 && t < 12f)
+        while (times.Count < 3 && t < 15f)
         {
             b.Game.Step();
             t += Fixture.GameplayFixture.FrameSeconds;
             if (attack.ShotsFired != shots) { shots = attack.ShotsFired; times.Add(t); }
         }
         Assert.Equal(3, times.Count);
-        // The first shot comes 2 to 4 s after reaching cover (a frame or so late at most).
-        Assert.InRange(times[0], 2f - 0.05f, 4f + 0.25f);
+        // The first shot comes in the 2 s after the earliest (a frame or so late at most).
+        Assert.InRange(times[0], earliest - 0.05f, earliest + 2f + 0.25f);
         Assert.InRange(times[1] - times[0], 2.7f, 2.9f);
         Assert.InRange(times[2] - times[1], 2.7f, 2.9f);
     }

@@ -158,6 +158,9 @@ public sealed class GameplayFixture : GameSession
         return record;
     }
 
+    /// <summary>Loads "GamePlay" again over the same preferences, as the win panel's next level does, and steps until the level object exists.</summary>
+    public void ReloadLevel(bool scenery = false) => OpenLevel(scenery, waitForLevel: true);
+
     private static PoseData Pose(float x, float y, float z, float yaw = 0) => new() { Position = [x, y, z], Rotation = [0, yaw, 0] };
 
     /// <summary>The surviving game-wide manager, carrying the test's catalogue; the scenes' own copies remove themselves.</summary>

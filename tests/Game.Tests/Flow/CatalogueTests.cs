@@ -101,6 +101,7 @@ public sealed class CatalogueTests : IDisposable
         // Values that read without error but would break play.
         { "infinite health", "\"name\": \"a\",", "\"name\": \"a\", \"health\": 1e400,", "phases[0].enemies[0].health", "outside 1 to 100000" },
         { "negative fire interval", "\"name\": \"a\",", "\"name\": \"a\", \"fireInterval\": -1,", "phases[0].enemies[0].fireInterval", "outside 0.1 to 60" },
+        { "negative first-shot delay", "\"name\": \"a\",", "\"name\": \"a\", \"firstShotDelay\": -0.5,", "phases[0].enemies[0].firstShotDelay", "outside 0 to 60" },
         { "zero fire interval", "\"name\": \"a\",", "\"name\": \"a\", \"fireInterval\": 0,", "phases[0].enemies[0].fireInterval", "outside 0.1 to 60" },
         { "accuracy above one", "\"name\": \"a\",", "\"name\": \"a\", \"accuracy\": 1.5,", "phases[0].enemies[0].accuracy", "outside 0 to 1" },
         { "position far outside the world", "[0, 0, 40]", "[0, 0, 4e7]", "phases[0].enemies[0].pose.position[2]", "outside -10000 to 10000 metres" },

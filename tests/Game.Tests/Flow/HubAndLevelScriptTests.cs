@@ -376,15 +376,15 @@ public sealed class HubAndLevelScriptTests
     }
 
     [Fact]
-    public void On_the_first_level_the_eighth_reported_kill_shows_the_win_panel_whose_continue_loads_level_two()
+    public void On_the_first_level_the_fifth_reported_kill_shows_the_win_panel_whose_continue_loads_level_two()
     {
         using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
         Assert.True(game.StepUntil(() => ReferenceManager.LevelPhase == 0, seconds: 2));
-        Assert.Equal("0/8", TaskLabel);
+        Assert.Equal("0/5", TaskLabel);
         RifleInHand();
 
-        int[] phaseAfterKill = [0, 1, 1, 1, 2, 2, 2, 2];
-        for (var kill = 1; kill <= 8; kill++)
+        int[] phaseAfterKill = [1, 1, 2, 2, 2];
+        for (var kill = 1; kill <= 5; kill++)
         {
             game.Level.CheckLevelComplete().Forget();
             game.Seconds(0.35f);
