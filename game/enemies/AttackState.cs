@@ -56,8 +56,11 @@ public class AttackState : State
     /// <summary>Metres in front of the camera at which a tracer that met something crosses the view, and how far it flies on after.</summary>
     public const float TracerPassDepth = 2.5f, TracerPassOvershoot = 12f;
 
-    /// <summary>Where across the view (a share of its half-width, on the shooter's side, and of its half-height, above) a tracer passes the camera.</summary>
-    public const float TracerPassAcross = 0.5f, TracerPassAbove = 0.25f;
+    /// <summary>
+    /// Where across the view a tracer passes the camera, in shares of the view's half-height at that depth: to the
+    /// shooter's side and above the centre (inside the scope's circle too, and clear of the reticle).
+    /// </summary>
+    public const float TracerPassAcross = 0.55f, TracerPassAbove = 0.25f;
 
     private float _nextShotIn;
     private double _lastShotTime = double.NegativeInfinity;
@@ -278,8 +281,8 @@ public class AttackState : State
     /// <summary>
     /// The path of a tracer past the main camera: through a point <see cref="TracerPassDepth"/> in front of
     /// it, off the centre towards the shooter's side and a little above (so it crosses the view whatever its
-    /// field of view, clear of the reticle), then <see cref="TracerPassOvershoot"/> metres on. False without
-    /// a camera, or when the camera is closer to the muzzle than the pass point.
+    /// field of view), then <see cref="TracerPassOvershoot"/> metres on. False without a camera, or when the
+    /// muzzle is within twice the pass depth of the camera (the shot has nothing to cross).
     /// </summary>
     public static bool PassByCamera(Vector3 muzzle, Vector3 scatter, out Vector3 pass, out Vector3 end)
     {
@@ -293,9 +296,8 @@ public class AttackState : State
         var right = t.Right;
         var up = t.Up;
         var halfHeight = TracerPassDepth * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        var halfWidth = halfHeight * camera.Aspect;
         var side = Vector3.Dot(muzzle - eye, right) < 0f ? -1f : 1f;
-        pass = eye + forward * TracerPassDepth + right * (side * TracerPassAcross * halfWidth) + up * (TracerPassAbove * halfHeight)
+        pass = eye + forward * TracerPassDepth + right * (side * TracerPassAcross * halfHeight) + up * (TracerPassAbove * halfHeight)
             + scatter * (halfHeight * 0.5f);
         var along = pass - muzzle;
         var length = along.Length();

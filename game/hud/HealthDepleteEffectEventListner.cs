@@ -6,7 +6,8 @@ namespace Longshot.Game.Hud;
 /// image's alpha becomes 1 − the agent's health fraction (its colour kept) and the hurt sound plays.
 /// Nothing fades it back; it stays at that strength until the next hit. The image is a vignette, red
 /// at the screen edges and clear in the middle, so the view through the scope stays readable. Each hit
-/// also flashes a red glow on the screen's edge on the side its shooter stands (<see cref="sideGlow"/>,
+/// also flashes a red glow on the screen's edge towards its shooter (above it when it is in view, else on the side
+/// its marker's arrow is on) (<see cref="sideGlow"/>,
 /// drawn over the canvases for <see cref="SideFlashSeconds"/>), so the player sees where it came from.
 /// </summary>
 public sealed class HealthDepleteEffectEventListner : Component, IImmediateGui
@@ -27,9 +28,6 @@ public sealed class HealthDepleteEffectEventListner : Component, IImmediateGui
     private float _lastHealth;
     private Vector3 _flashFrom;
     private double _flashAt = double.NegativeInfinity;
-
-    /// <summary>Where the last hit's shooter stood, while its flash shows.</summary>
-    public Vector3? FlashSource => Time.UnscaledTimeSinceStart - _flashAt < SideFlashSeconds ? _flashFrom : null;
 
     /// <summary>Direction on the screen (from the centre, y up) of the side flashing in the last pass; null when none did.</summary>
     public Vector2? FlashDirection { get; private set; }
@@ -79,9 +77,20 @@ public sealed class HealthDepleteEffectEventListner : Component, IImmediateGui
         var since = Time.UnscaledTimeSinceStart - _flashAt;
         var camera = Camera.Main;
         if (since >= SideFlashSeconds || since < 0.0 || camera == null || sideGlow == null) return;
-        var dir = ScreenEdge.Direction(camera, _flashFrom);
+        // A shooter in view lights the top edge above it; one out of view the edge its marker's arrow is on.
+        var s = camera.WorldToScreenPoint(_flashFrom);
         var centre = gui.ScreenCenter;
-        var at = ScreenEdge.Point(centre, dir, centre);
+        Vector2 dir, at;
+        if (s.Z > 0f && s.X >= 0f && s.X <= gui.ScreenWidth && s.Y >= 0f && s.Y <= gui.ScreenHeight)
+        {
+            dir = new Vector2(0f, 1f);
+            at = new Vector2(s.X, gui.ScreenHeight);
+        }
+        else
+        {
+            dir = ScreenEdge.Direction(camera, _flashFrom);
+            at = ScreenEdge.Point(centre, dir, centre);
+        }
         var fade = 1f - (float)(since / SideFlashSeconds);
         var size = gui.ScreenHeight * SideFlashSize;
         gui.DrawTextureCentered(at, sideGlow, size / MathF.Max(1, sideGlow.Height), SideFlashTint.WithAlpha(SideFlashTint.A * fade * fade));

@@ -11,12 +11,14 @@ namespace Longshot.Game.Tests.Hud;
 public sealed class IncomingFireTests
 {
     // Where the soldier stands from the camera (metres right and ahead), and the screen side its arrow
-    // and its hits' flash must be on: -1 left, +1 right, 0 neither; rows with no side on screen have no arrow.
+    // and its hits' flash must be on: x -1 left, +1 right; y -1 the bottom, +1 the top; 0 neither. One
+    // ahead is in view: it has no arrow, and its hits light the top edge.
     [Theory]
     [InlineData("left of the view", -30f, 5f, -1, 0)]
     [InlineData("right of the view", 30f, 5f, 1, 0)]
     [InlineData("behind", 2f, -30f, 0, -1)]
     [InlineData("behind on the left", -20f, -25f, -1, -1)]
+    [InlineData("ahead, a little off the centre", -1f, 30f, 0, 1)]
     public void An_off_screen_shooter_gets_an_arrow_on_its_side_pointing_at_it_and_its_hits_flash_that_side(string _, float right, float ahead, int sideX, int sideY)
     {
         using var b = Battle.Load(Battle.Level(fireInterval: 1f));
@@ -39,10 +41,11 @@ public sealed class IncomingFireTests
         soldier.Transform.Position = Place();
         b.Game.Step();
 
-        var arrow = Assert.Single(markers.IncomingArrows);
-        Assert.Same(soldier, arrow.Soldier);
         var w = camera.PixelWidth;
         var h = camera.PixelHeight;
+        if (sideY > 0) Assert.Empty(markers.IncomingArrows);
+        var arrow = sideY > 0 ? default : Assert.Single(markers.IncomingArrows);
+        if (sideY <= 0) Assert.Same(soldier, arrow.Soldier);
         if (sideX != 0)
         {
             Assert.True(MathF.Sign(arrow.Direction.X) == sideX && MathF.Abs(arrow.Direction.X) > 0.5f, $"arrow points {arrow.Direction}");
@@ -50,7 +53,7 @@ public sealed class IncomingFireTests
             var edge = sideY == 0 ? 0.1f : 0.5f;
             Assert.True(sideX < 0 ? arrow.Position.X < w * edge : arrow.Position.X > w * (1f - edge), $"arrow at {arrow.Position} of {w}x{h}");
         }
-        if (sideY != 0)
+        if (sideY < 0)
         {
             Assert.True(arrow.Direction.Y < -0.5f, $"arrow points {arrow.Direction}");
             Assert.True(arrow.Position.Y < h * 0.15f, $"arrow at {arrow.Position} of {w}x{h}");
@@ -63,7 +66,7 @@ public sealed class IncomingFireTests
         var side = flash.FlashDirection;
         Assert.NotNull(side);
         if (sideX != 0) Assert.True(MathF.Sign(side.Value.X) == sideX && MathF.Abs(side.Value.X) > 0.5f, $"flash towards {side}");
-        if (sideY != 0) Assert.True(side.Value.Y < -0.5f, $"flash towards {side}");
+        if (sideY != 0) Assert.True(MathF.Sign(side.Value.Y) == sideY && MathF.Abs(side.Value.Y) > 0.5f, $"flash towards {side}");
         b.Game.Seconds(flash.SideFlashSeconds + 0.05f);
         Assert.Null(flash.FlashDirection);
     }
