@@ -58,7 +58,7 @@ public sealed class EnemyMarkers : ImmediateGuiComponent
         var size = MarkerSize * scale;
         var margin = size;
         var now = Time.TimeSinceStart;
-        // A slow throb, so a tell reads as a change even on a still picture's neighbours.
+        // A quick throb (about 3 Hz) that draws the eye to a tell.
         var pulse = 0.5f + 0.5f * MathF.Sin((float)(Time.UnscaledTimeSinceStart * 18.0));
         var actors = Actors.All;
         for (var i = 0; i < actors.Count; i++)

@@ -6,9 +6,9 @@ namespace Longshot.Game.Hud;
 /// image's alpha becomes 1 − the agent's health fraction (its colour kept) and the hurt sound plays.
 /// Nothing fades it back; it stays at that strength until the next hit. The image is a vignette, red
 /// at the screen edges and clear in the middle, so the view through the scope stays readable. Each hit
-/// also flashes a red glow on the screen's edge towards its shooter (above it when it is in view, else on the side
-/// its marker's arrow is on) (<see cref="sideGlow"/>,
-/// drawn over the canvases for <see cref="SideFlashSeconds"/>), so the player sees where it came from.
+/// also flashes a red glow (<see cref="sideGlow"/>, drawn over the canvases and fading over
+/// <see cref="SideFlashSeconds"/>) on the screen's edge towards its shooter: above it when it is in view,
+/// else on the edge its marker's arrow is on, so the player sees where the hit came from.
 /// </summary>
 public sealed class HealthDepleteEffectEventListner : Component, IImmediateGui
 {
