@@ -51,6 +51,8 @@ public static class SoundContent
             Entry(SoundName.PlayerHurt, b.Hurt),
             Entry(SoundName.CoinCollection, b.Coin),
             Entry(SoundName.LockGuns, b.Locked),
+            Entry(SoundName.NearMiss, b.BulletCrack, volume: 0.55f),
+            Entry(SoundName.BulletHit, b.BulletThud, volume: 0.9f),
         ];
         manager.footsteps = [.. b.Footsteps];
         manager.grouningSound = [.. b.Groans];

@@ -39,6 +39,9 @@ public sealed class CharacterHealth : Component, ICharacterHealthListener, ILate
     /// <summary>Raised with the hit points a hit took.</summary>
     public event Action<float>? Hurt;
 
+    /// <summary>Raised with each hit that took hit points, after the health fell: who fired it is its <see cref="Hit.Source"/>.</summary>
+    public event Action<Hit>? Struck;
+
     /// <summary>Raised with the hit points regained (regeneration, resurrection).</summary>
     public event Action<float>? Healed;
 
@@ -87,7 +90,9 @@ public sealed class CharacterHealth : Component, ICharacterHealthListener, ILate
     public void Take(in Hit hit)
     {
         if (Health <= 0f || !IsTakingDamage) return;
+        var before = Health;
         SetHealth(Health - DamageMultiplier * hit.Amount);
+        if (Health < before) Struck?.Invoke(hit);
         if (Health > 0f) return;
         // Taken again in case the motor joined the object after this component.
         _motor ??= GetComponent<CharacterMotor>();

@@ -51,12 +51,29 @@ public class AttackState : State
     /// <summary>Seconds of flight of a tracer from the muzzle to the aim point.</summary>
     public float tracerFlightSeconds = 0.1f;
 
+    /// <summary>
+    /// Seconds before each firing that the soldier shows it is about to shoot (<see cref="IsAboutToFire"/>):
+    /// long enough for a player who sees it to let go of the aim and be in cover when the shot lands.
+    /// </summary>
+    public const float TellSeconds = 0.7f;
+
+    /// <summary>Metres in front of the camera at which a tracer that met something crosses the view, and how far it flies on after.</summary>
+    public const float TracerPassDepth = 2.5f, TracerPassOvershoot = 12f;
+
+    /// <summary>
+    /// Where across the view a tracer passes the camera, in shares of the view's half-height at that depth: to the
+    /// shooter's side and above the centre (inside the scope's circle too, and clear of the reticle).
+    /// </summary>
+    public const float TracerPassAcross = 0.55f, TracerPassAbove = 0.25f;
+
     private float _nextShotIn;
     private double _lastShotTime = double.NegativeInfinity;
     private Routine? _reloadRoutine;
     private List<SceneObject> _tracers = new();
     private SceneObject? _hitTarget;
     private Collider? _hitTargetCollider;
+    private double _reloadEndsAt;
+    private StateManager? _soldier;
 
     /// <summary>Ray mask of the soldiers' shots: the default layers without the soldiers' own layer.</summary>
     public static int EnemyRayMask => PhysicsQuery.DefaultRaycastLayers & ~(1 << EnemyLayers.Enemy);
@@ -69,6 +86,36 @@ public class AttackState : State
 
     /// <summary>Seconds until the state starts the firing clip again.</summary>
     public float NextShotIn => _nextShotIn;
+
+    /// <summary>Game time of the last shot fired (negative infinity before the first).</summary>
+    public double LastShotTime => _lastShotTime;
+
+    /// <summary>
+    /// Seconds until this soldier starts its next firing: the fire-interval countdown, or while the reload
+    /// pause runs, what is left of it (the firing follows on the step it ends).
+    /// </summary>
+    public float SecondsToNextShot =>
+        isReloading ? (float)Math.Max(0.0, _reloadEndsAt - Time.TimeSinceStart) : MathF.Max(0f, _nextShotIn);
+
+    /// <summary>
+    /// This soldier is at its cover aiming at a living agent (it is in this state, alive and not stunned):
+    /// the HUD points at it while it is off screen.
+    /// </summary>
+    public bool IsAimingAtAgent
+    {
+        get
+        {
+            var soldier = Soldier;
+            if (soldier == null || soldier.isDead || soldier.IsSpecialBulletInEffect || soldier.currentState != this) return false;
+            var agent = LevelStage.Current?.Agent;
+            return agent == null || agent.IsAlive;
+        }
+    }
+
+    /// <summary>Aiming at the agent and at most <see cref="TellSeconds"/> from its next firing: the HUD shows the tell.</summary>
+    public bool IsAboutToFire => IsAimingAtAgent && SecondsToNextShot <= TellSeconds;
+
+    private StateManager? Soldier => _soldier ??= MyParentRoot?.GetComponent<StateManager>();
 
     protected override void OnCreate()
     {
@@ -84,6 +131,7 @@ public class AttackState : State
         _tracers = new List<SceneObject>();
         _reloadRoutine = null;
         _lastShotTime = double.NegativeInfinity;
+        _soldier = null;
     }
 
     public override void OnStateEntry()
@@ -148,11 +196,17 @@ public class AttackState : State
             // Nothing in the way, not even the agent: no damage and no round spent, but the shot is
             // seen all the same, its tracer flying on past where the agent was.
             LaunchTracer(muzzle, target.Value + direction * MissTracerOvershoot + new Vector3(Scatter(), Scatter(), Scatter()));
+            SoundManager.Instance?.Play(SoundName.NearMiss);
             return;
         }
-        NormalDamage();
-        var aim = hit.Point + new Vector3(Scatter(), Scatter(), Scatter());
-        LaunchTracer(muzzle, aim);
+        var hurt = NormalDamage();
+        var scatter = new Vector3(Scatter(), Scatter(), Scatter());
+        // Seen from the agent's camera a tracer ending at the agent's body comes straight at the eye and
+        // shows as a dot; it crosses the view beside the camera instead, on the shooter's side. What it
+        // did is told by the sound: a thud for a hit, a crack for one that went by.
+        if (PassByCamera(muzzle, scatter, out _, out var end)) LaunchTracer(muzzle, end, paced: true);
+        else LaunchTracer(muzzle, hit.Point + scatter);
+        SoundManager.Instance?.Play(hurt ? SoundName.BulletHit : SoundName.NearMiss);
         if (weaponLauncher != null) weaponLauncher.Ammo--;
     }
 
@@ -162,13 +216,15 @@ public class AttackState : State
     /// The agent takes one enemy hit and a light vibration while it is exposed (zoomed in); the red
     /// overlay follows the agent's health by itself.
     /// </summary>
-    public void NormalDamage()
+    /// <returns>Whether the agent took the hit.</returns>
+    public bool NormalDamage()
     {
         var stage = LevelStage.Current;
         var health = stage?.AgentHealth;
-        if (stage == null || health == null || !health.IsTakingDamage) return;
+        if (stage == null || health == null || !health.IsTakingDamage || health.Health <= 0f) return false;
         health.Take(Hit.Plain(stage.DamageByEnemies, MyParentRoot));
         HapticsController.Vibrate(1);
+        return true;
     }
 
     /// <summary>Turns the soldier (about the vertical only) towards the target plus <see cref="lookOffset"/>.</summary>
@@ -188,6 +244,7 @@ public class AttackState : State
     {
         isReloading = true;
         enemyAnimator?.SetBool(AnimationState.ReloadId, true);
+        _reloadEndsAt = Time.TimeSinceStart + reloadTime;
         yield return new WaitForSeconds(reloadTime);
         isReloading = false;
         _nextShotIn = 0f;
@@ -225,8 +282,43 @@ public class AttackState : State
 
     private float Scatter() => ((float)Random.Shared.NextDouble() * 2f - 1f) * RandomShotOffset;
 
-    /// <summary>Flies a tracer from <paramref name="from"/> to <paramref name="to"/> and puts it back in the soldier's pool after.</summary>
-    private void LaunchTracer(Vector3 from, Vector3 to)
+    /// <summary>
+    /// The path of a tracer past the main camera: through a point <see cref="TracerPassDepth"/> in front of
+    /// it, off the centre towards the shooter's side and a little above (so it crosses the view whatever its
+    /// field of view), then <see cref="TracerPassOvershoot"/> metres on. False without a camera, or when the
+    /// muzzle is within twice the pass depth of the camera (the shot has nothing to cross).
+    /// </summary>
+    public static bool PassByCamera(Vector3 muzzle, Vector3 scatter, out Vector3 pass, out Vector3 end)
+    {
+        pass = end = default;
+        var camera = Camera.Main;
+        if (camera == null || !camera.IsActiveAndEnabled) return false;
+        var t = camera.Transform;
+        var eye = t.Position;
+        if (Vector3.DistanceSquared(eye, muzzle) < TracerPassDepth * TracerPassDepth * 4f) return false;
+        var forward = t.Forward;
+        var right = t.Right;
+        var up = t.Up;
+        var halfHeight = TracerPassDepth * MathF.Tan(camera.FieldOfView * 0.5f * MathEx.Deg2Rad);
+        var side = Vector3.Dot(muzzle - eye, right) < 0f ? -1f : 1f;
+        pass = eye + forward * TracerPassDepth + right * (side * TracerPassAcross * halfHeight) + up * (TracerPassAbove * halfHeight)
+            + scatter * (halfHeight * 0.5f);
+        var along = pass - muzzle;
+        var length = along.Length();
+        if (length < 1e-3f) return false;
+        end = pass + along * (TracerPassOvershoot / length);
+        return true;
+    }
+
+    /// <summary>Tracer speed, metres per second, for paths longer than a plain flight covers in <see cref="tracerFlightSeconds"/>.</summary>
+    public const float TracerSpeed = 450f;
+
+    /// <summary>
+    /// Flies a tracer from <paramref name="from"/> to <paramref name="to"/> at an even pace and puts it back
+    /// in the soldier's pool after; the flight takes <see cref="tracerFlightSeconds"/> or, for a long path
+    /// past the camera (<paramref name="paced"/>), the time at <see cref="TracerSpeed"/>.
+    /// </summary>
+    private void LaunchTracer(Vector3 from, Vector3 to, bool paced = false)
     {
         if (lineRender == null) return;
         var tracer = TakeTracer();
@@ -236,10 +328,11 @@ public class AttackState : State
         var toAim = to - from;
         if (toAim.LengthSquared() > 1e-6f) tracer.Transform.Rotation = MathEx.LookRotation(Vector3.Normalize(toAim));
         tracer.Transform.KillTweens();
-        tracer.Transform.TweenMove(to, tracerFlightSeconds).SetTarget(tracer.Transform).SetRecyclable();
+        var seconds = !paced ? tracerFlightSeconds : MathF.Max(tracerFlightSeconds, toAim.Length() / TracerSpeed);
+        tracer.Transform.TweenMove(to, seconds).SetEase(Ease.Linear).SetTarget(tracer.Transform).SetRecyclable();
         // Hidden a moment after it lands. The landing is a call of the same length on the same target (killing
         // the tracer's tweens stops both); with the tracer as its state it makes no closure per shot.
-        Tweens.DelayedCall(tracerFlightSeconds, tracer, static t => Tweens.DelayedCall(0.01f, t, HideTracer).SetRecyclable())
+        Tweens.DelayedCall(seconds, tracer, static t => Tweens.DelayedCall(0.01f, t, HideTracer).SetRecyclable())
             .SetTarget(tracer.Transform).SetRecyclable();
     }
 

@@ -23,4 +23,8 @@ public enum SoundName
     PlayerHurt = 17,
     CoinCollection = 18,
     LockGuns = 19,
+    /// <summary>An enemy bullet passing the agent without hurting it.</summary>
+    NearMiss = 20,
+    /// <summary>An enemy bullet striking the agent.</summary>
+    BulletHit = 21,
 }

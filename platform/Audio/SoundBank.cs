@@ -9,6 +9,8 @@ public sealed class SoundBank
     public required AudioClip Reloaded { get; init; }
     public required IReadOnlyList<AudioClip> Footsteps { get; init; }
     public required AudioClip Hurt { get; init; }
+    public required AudioClip BulletCrack { get; init; }
+    public required AudioClip BulletThud { get; init; }
     public required IReadOnlyList<AudioClip> Groans { get; init; }
     public required AudioClip Coin { get; init; }
     public required AudioClip Click { get; init; }
@@ -37,6 +39,8 @@ public sealed class SoundBank
         Reloaded = SoundSynth.Reloaded(),
         Footsteps = [SoundSynth.Footstep(0), SoundSynth.Footstep(1), SoundSynth.Footstep(2), SoundSynth.Footstep(3)],
         Hurt = SoundSynth.Hurt(),
+        BulletCrack = SoundSynth.BulletCrack(),
+        BulletThud = SoundSynth.BulletThud(),
         Groans = [SoundSynth.Groan(0), SoundSynth.Groan(1), SoundSynth.Groan(2)],
         Coin = SoundSynth.Coin(),
         Click = SoundSynth.Click(),
@@ -63,7 +67,7 @@ public sealed class SoundBank
     {
         yield return PistolShot; yield return RifleShot; yield return Reload; yield return Reloaded;
         foreach (var f in Footsteps) yield return f;
-        yield return Hurt;
+        yield return Hurt; yield return BulletCrack; yield return BulletThud;
         foreach (var g in Groans) yield return g;
         yield return Coin; yield return Click; yield return GunSwitch; yield return Alarm;
         yield return Complete; yield return Lose; yield return Counter; yield return Upgrade;

@@ -40,6 +40,45 @@ public static class SoundSynth
         return Clip(name, b, 0.95f);
     }
 
+    /// <summary>
+    /// A bullet passing close by: the sharp snap of its shock wave, then a short hiss that falls away.
+    /// Brighter and much shorter than a shot, so it reads as "that one was meant for you".
+    /// </summary>
+    public static AudioClip BulletCrack()
+    {
+        var b = new float[Dsp.Samples(0.22f)];
+        var noise = new Dsp.Noise(57);
+        var snap = new Dsp.HighPass(3200f);
+        var hiss = new Dsp.BandPass(5200f, 1.2f);
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            var w = noise.Next();
+            // The N-wave of the shock: a positive then a negative edge a fraction of a millisecond apart.
+            var n = t < 0.0004f ? 1f : t < 0.0008f ? -1f : 0f;
+            b[i] = n * 0.9f + snap.Process(w) * 1.1f * Dsp.Perc(t, 0.0002f, 0.008f)
+                 + hiss.Process(w) * 0.35f * Dsp.Perc(t - 0.004f, 0.01f, 0.06f);
+        }
+        return Clip("BulletCrack", b, 0.85f);
+    }
+
+    /// <summary>A bullet striking the agent: a dull, heavy thud with a little grit, and no ring.</summary>
+    public static AudioClip BulletThud()
+    {
+        var b = new float[Dsp.Samples(0.3f)];
+        var noise = new Dsp.Noise(63);
+        var low = new Dsp.LowPass(420f);
+        var phase = 0f;
+        for (var i = 0; i < b.Length; i++)
+        {
+            var t = (float)i / Rate;
+            phase += (58f + 70f * MathF.Exp(-t * 40f)) / Rate;
+            b[i] = Dsp.Sine(phase) * Dsp.Perc(t, 0.002f, 0.06f)
+                 + low.Process(noise.Next()) * 2.4f * Dsp.Perc(t, 0.001f, 0.03f);
+        }
+        return Clip("BulletThud", b, 0.9f);
+    }
+
     /// <summary>Magazine out, slide, magazine in and bolt: two metallic clicks around a scrape.</summary>
     public static AudioClip Reload()
     {

@@ -96,6 +96,9 @@ public sealed class OverlayRenderer(GpuResources gpu, RaylibText text)
         var tint = c.Color;
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Triangles);
+        // A Begin that changes rlgl's draw mode (after rectangles or text, which draw quads) starts its draw
+        // with the default texture: set ours again, now that the draw is one of triangles.
+        Rlgl.SetTexture(texture.Id);
         var end = Math.Min(all.Length, c.VertexStart + c.VertexCount);
         for (var v = c.VertexStart; v < end; v++)
         {

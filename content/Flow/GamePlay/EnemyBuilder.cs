@@ -77,6 +77,7 @@ public static class EnemyBuilder
         image.RaycastTarget = false;
         var listener = node.Object.AddComponent<HealthDepleteEffectEventListner>();
         listener.healthRedScreen = image;
+        listener.sideGlow = EnemyArt.SideGlow;
         return listener;
     }
 }

@@ -16,7 +16,7 @@ public static class HudArt
     private static readonly Color Skin = UiPalette.Hex(0xE0A57A);
     private static readonly Color Dark = UiPalette.Hex(0x141B2B);
 
-    private static Texture? _vest, _hoodie, _boss1, _boss2, _reticle, _lens, _hand, _bullet, _alert, _chevron, _edge;
+    private static Texture? _vest, _hoodie, _boss1, _boss2, _reticle, _lens, _hand, _bullet, _alert, _chevron, _edge, _incoming, _flare;
 
     /// <summary>A soldier in an orange vest over a dark shirt.</summary>
     public static Texture TargetVest => _vest ??= Portrait("target vest", UiPalette.Hex(0x3B4A3A), vest: true, hood: false, UiPalette.Hex(0xFF7A1A));
@@ -114,6 +114,24 @@ public static class HudArt
         .Fill(Ring(0.5f, 0.5f, 0.38f, 0.07f), White)
         .Fill(Circle(0.5f, 0.5f, 0.2f), White)
         .ToTexture("hud enemy edge");
+
+    /// <summary>The marker of an enemy out of view that aims at the agent: a broad arrowhead pointing up, turned to point at it.</summary>
+    public static Texture IncomingArrow => _incoming ??= new IconPainter(64)
+        .Fill(Polygon(0.04f, 0.5f, 0.94f, 0.9f, 0.2f, 0.5f, 0.38f, 0.1f, 0.2f), UiPalette.Hex(0x1A0606))
+        .Fill(Polygon(0.02f, 0.5f, 0.86f, 0.82f, 0.26f, 0.5f, 0.42f, 0.18f, 0.26f), White)
+        .ToTexture("hud incoming arrow");
+
+    /// <summary>A soft white star of four rays over a round glow: an enemy's muzzle flare and the glint before it fires.</summary>
+    public static Texture MuzzleFlare => _flare ??= Texture.Generate("hud muzzle flare", 64, 64, (x, y) =>
+    {
+        var u = (x + 0.5f) / 64f * 2f - 1f;
+        var v = (y + 0.5f) / 64f * 2f - 1f;
+        var r = MathF.Sqrt(u * u + v * v);
+        var glow = MathF.Max(0f, 1f - r / 0.55f);
+        var rays = MathF.Max(0f, 1f - MathF.Abs(u) * 9f) * MathF.Max(0f, 1f - MathF.Abs(v)) + MathF.Max(0f, 1f - MathF.Abs(v) * 9f) * MathF.Max(0f, 1f - MathF.Abs(u));
+        var a = Math.Clamp(glow * glow * 1.4f + rays, 0f, 1f);
+        return new Color(1f, 1f, 1f, a);
+    });
 
     private static Func<System.Numerics.Vector2, float> Star(float cx, float cy, float outer, float inner)
     {

@@ -95,6 +95,8 @@ public static class HudBuilder
         var markers = node.Object.AddComponent<EnemyMarkers>();
         markers.Chevron = HudArt.Chevron;
         markers.EdgeArrow = HudArt.EdgeMarker;
+        markers.IncomingArrow = HudArt.IncomingArrow;
+        markers.Flare = HudArt.MuzzleFlare;
         hub.hudNavigationObject = node.Object;
     }
 

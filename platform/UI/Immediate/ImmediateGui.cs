@@ -73,6 +73,26 @@ public sealed class ImmediateGui
         _list.DrawTexture(texture, new ScreenRect(center.X - w * 0.5f, center.Y - h * 0.5f, w, h), tint ?? Color.White);
     }
 
+    /// <summary>
+    /// A texture stretched over <paramref name="size"/> pixels centred on <paramref name="center"/> and turned
+    /// by <paramref name="radians"/> counter-clockwise (the screen's y is up), tinted.
+    /// </summary>
+    public void DrawTextureRotated(Vector2 center, Vector2 size, float radians, Texture texture, Color? tint = null)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        var ax = new Vector2(cos, sin) * (size.X * 0.5f);
+        var ay = new Vector2(-sin, cos) * (size.Y * 0.5f);
+        var c = tint ?? Color.White;
+        var v = _list.AddTriangles(6, texture);
+        // Texture rows run top to bottom: v grows downward while y grows upward.
+        var bl = new ScreenVertex(center - ax - ay, new Vector2(0f, 1f), c);
+        var tl = new ScreenVertex(center - ax + ay, new Vector2(0f, 0f), c);
+        var tr = new ScreenVertex(center + ax + ay, new Vector2(1f, 0f), c);
+        var br = new ScreenVertex(center + ax - ay, new Vector2(1f, 1f), c);
+        v[0] = bl; v[1] = tl; v[2] = tr;
+        v[3] = bl; v[4] = tr; v[5] = br;
+    }
+
     public void FillRect(ScreenRect rect, Color color, float cornerRadius = 0) => _list.FillRect(rect, color, cornerRadius);
 
     public void OutlineRect(ScreenRect rect, Color color, float thickness = 1, float cornerRadius = 0) => _list.OutlineRect(rect, color, thickness, cornerRadius);
