@@ -76,8 +76,8 @@ public static class LevelFiles
 
     /// <summary>
     /// As <see cref="Load(string)"/>, and checked against the catalogue <paramref name="record"/> that
-    /// plays it: the record's checkpoints count the kills of the file's phases, and its environment
-    /// is the scenery the file's positions must fit.
+    /// plays it: the record's checkpoints count the kills of the file's phases and set the aim limits
+    /// at their covers, and its environment is the scenery the file's positions must fit.
     /// </summary>
     public static LevelFile Load(string name, Level? record)
     {
@@ -205,8 +205,9 @@ public static class LevelFiles
 
         /// <summary>
         /// The catalogue record agrees with the file: the same scenery and boss flag, one checkpoint
-        /// per phase, and in every phase at least as many enemies that can be killed as its checkpoint
-        /// counts (kills of a boss level are not counted, so there any number will do).
+        /// per phase, every enemy within the aim of its phase's cover, and in every phase at least as
+        /// many enemies that can be killed as its checkpoint counts (kills of a boss level are not
+        /// counted, so there any number will do).
         /// </summary>
         public void Record(LevelFile level, Level record)
         {
@@ -217,6 +218,7 @@ public static class LevelFiles
                 Fail("isBossLevel", $"{(level.IsBossLevel ? "true" : "false")} here, but {which} says {(record.IsBossLevel ? "true" : "false")}");
             if (record.checkPoints.Count != level.Phases.Count)
                 Fail("phases", $"{level.Phases.Count} phases, but {which} has {record.checkPoints.Count} checkpoints (one a phase)");
+            for (var p = 0; p < level.Phases.Count; p++) InAim(level, p, record.checkPoints[p], which);
             if (record.IsBossLevel) return;
             for (var p = 0; p < level.Phases.Count; p++)
             {
@@ -226,6 +228,43 @@ public static class LevelFiles
                 var needed = record.checkPoints[p]?.targetEnemies ?? 0;
                 if (killable < needed)
                     Fail($"phases[{p}].enemies", $"{killable} enemies, but checkpoint {p} of {which} needs {needed} kills: the phase could never end");
+            }
+        }
+
+        /// <summary>
+        /// Everywhere an enemy of phase <paramref name="p"/> stands, patrols or takes cover lies where
+        /// the agent at that phase's cover can aim: within the checkpoint's aim limits either side of
+        /// the cover's view and within the shot's reach. An enemy out of aim cannot be shot.
+        /// </summary>
+        private void InAim(LevelFile level, int p, checkPoints checkpoint, string which)
+        {
+            var w = level.CoverPointsIndexes[p] - 1;
+            var spot = ToVector(level.Waypoints[w].Position);
+            var look = ToVector(level.Waypoints[w].CameraTarget) - spot;
+            var heading = MathF.Atan2(look.X, look.Z);
+            var enemies = level.Phases[p].Enemies;
+            for (var e = 0; e < enemies.Count; e++)
+            {
+                var f = $"phases[{p}].enemies[{e}]";
+                Aimed(enemies[e].Pose.Position, f + ".pose.position");
+                for (var k = 0; k < enemies[e].PatrolPoints.Count; k++) Aimed(enemies[e].PatrolPoints[k], $"{f}.patrolPoints[{k}]");
+                for (var k = 0; k < enemies[e].CoverPoints.Count; k++) Aimed(enemies[e].CoverPoints[k], $"{f}.coverPoints[{k}]");
+            }
+
+            void Aimed(float[] point, string field)
+            {
+                var to = ToVector(point) - spot;
+                var distance = new Vector2(to.X, to.Z).Length();
+                var where = $"({Show(point[0])}, {Show(point[1])}, {Show(point[2])})";
+                if (distance > ZevirAverController.RayLength)
+                    Fail(field, $"{where} is {Show(distance)} m from the cover of phase {p} (waypoints[{w}]), beyond the {Show(ZevirAverController.RayLength)} m a shot reaches");
+                if (distance < 1e-3f) return;
+                var yaw = (MathF.Atan2(to.X, to.Z) - heading) * MathEx.Rad2Deg;
+                while (yaw > 180f) yaw -= 360f;
+                while (yaw < -180f) yaw += 360f;
+                if (yaw < -checkpoint.minimumXClamp || yaw > checkpoint.maximumXClamp)
+                    Fail(field, $"{where} lies {Show(MathF.Round(MathF.Abs(yaw), 1))}° {(yaw < 0 ? "left" : "right")} of the view from the cover of phase {p} (waypoints[{w}]), " +
+                        $"outside its aim limits ({checkpoint.minimumXClamp}° left to {checkpoint.maximumXClamp}° right in checkpoint {p} of {which})");
             }
         }
 

@@ -86,6 +86,11 @@ public sealed class LevelFileChecksTests : IDisposable
         ["an enemy deleted from a phase"] = (l => Enemies(l, 1).RemoveAt(2), "phases[1].enemies", "2 enemies, but checkpoint 1 of the catalogue's level 1 needs 3 kills"),
         ["a boss standing in for a soldier"] = (l => { l["isBossLevel"] = true; Enemies(l, 0)[0]!["kind"] = "Boss"; }, "isBossLevel", "true here, but the catalogue's level 1 says false"),
         ["the environment changed"] = (l => l["environment"] = "Beach", "environment", "Beach here, but the catalogue's level 1 plays it in City"),
+        // In sight, but where the agent cannot aim: the soldier runs there at the alarm and cannot be shot.
+        ["a cover point beside the agent's cover"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0] = new JsonArray(60, 0, -55),
+            "phases[2].enemies[0].coverPoints[0]", "right of the view from the cover of phase 2 (waypoints[2]), outside its aim limits (25° left to 25° right in checkpoint 2"),
+        ["an enemy beyond a shot's reach"] = (l => Enemies(l, 0)[1]!["pose"]!["position"] = new JsonArray(-98, 0, 98),
+            "phases[0].enemies[1].pose.position", "m from the cover of phase 0 (waypoints[0]), beyond the 200 m a shot reaches"),
     };
 
     public static TheoryData<string> RecordEditNames() => new(RecordEdits.Keys);
@@ -107,6 +112,14 @@ public sealed class LevelFileChecksTests : IDisposable
         var e = Assert.Throws<DataAssetException>(() => LevelFiles.Load("city_01", record));
         Assert.StartsWith($"{file}: {field}: ", e.Message);
         Assert.Contains(detail, e.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelWorld.Levels), MemberType = typeof(LevelWorld))]
+    public void Every_shipped_level_passes_the_checks_against_the_record_that_plays_it(string name)
+    {
+        File.WriteAllText(Path.Combine(_root, LevelFiles.Folder, name + ".json"), Shipped(name));
+        Assert.Equal(LevelWorld.Record(name).checkPoints.Count, LevelFiles.Load(name, LevelWorld.Record(name)).Phases.Count);
     }
 
     [Fact]
