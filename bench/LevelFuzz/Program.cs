@@ -284,6 +284,7 @@ static string Reason(DataAssetException e)
     if (m.Contains(": (file): ", StringComparison.Ordinal)) return "file too large";
     if (m.Contains("sees none of its", StringComparison.Ordinal)) return "a cover sees none of its phase's enemies";
     if (m.Contains("outside its aim limits", StringComparison.Ordinal) || m.Contains("m a shot reaches", StringComparison.Ordinal)) return "an enemy out of the aim of its phase's cover";
+    if (m.Contains("coverPoints: none, and the cover", StringComparison.Ordinal)) return "a soldier without a cover point, out of sight";
     if (m.Contains("kills: the phase could never end", StringComparison.Ordinal)) return "fewer enemies in a phase than its checkpoint's kills";
     if (m.Contains("but the catalogue's level", StringComparison.Ordinal)) return "environment, boss flag or phase count not the catalogue record's";
     if (m.Contains(" environment (x ", StringComparison.Ordinal)) return "position outside the environment";

@@ -104,7 +104,9 @@ public static class LevelFiles
     /// level's environment in the current physics world: an enemy is seen when its head is in sight
     /// (<see cref="CoverSightline.SpotInSight"/>) of the agent's eye at the phase's cover, where it
     /// stands or at one of its patrol points. Enemies that cannot be seen never raise the alarm and
-    /// never come out, so such a phase never ends. Run on a level that <see cref="Validate(LevelFile, string, string?)"/> accepted.
+    /// never come out, so such a phase never ends. A soldier without a cover point must be seen
+    /// where it stands and at each patrol point: it fights where the alarm finds it. Run on a level
+    /// that <see cref="Validate(LevelFile, string, string?)"/> accepted.
     /// </summary>
     public static void CheckSightLines(LevelFile level, string resourcePath, string? filePath)
     {
@@ -127,6 +129,20 @@ public static class LevelFiles
             if (!seen)
                 checker.Refuse($"phases[{p}].enemies",
                     $"the cover of phase {p} (waypoints[{w}]) sees none of its {enemies.Count} enemies where they stand or patrol: the phase could never end");
+            // At the alarm a soldier runs to a cover point and moves on from it into the agent's sight
+            // if it must; one without any fights where the alarm finds it, seen or not.
+            for (var e = 0; e < enemies.Count; e++)
+            {
+                var en = enemies[e];
+                if (en.Kind == BossKind || en.CoverPoints.Count > 0) continue;
+                if (!CoverSightline.SpotInSight(ToVector(en.Pose.Position), view))
+                    checker.Refuse($"phases[{p}].enemies[{e}].coverPoints",
+                        $"none, and the cover of phase {p} (waypoints[{w}]) cannot see where it stands: it would fight from there at the alarm and never be shot");
+                for (var k = 0; k < en.PatrolPoints.Count; k++)
+                    if (!CoverSightline.SpotInSight(ToVector(en.PatrolPoints[k]), view))
+                        checker.Refuse($"phases[{p}].enemies[{e}].coverPoints",
+                            $"none, and the cover of phase {p} (waypoints[{w}]) cannot see its patrolPoints[{k}]: the alarm may find it there, and it would never be shot");
+            }
         }
     }
 

@@ -193,6 +193,25 @@ public sealed class LevelFileChecksTests : IDisposable
         });
     }
 
+    [Fact]
+    public void A_soldier_without_a_cover_point_must_be_in_sight_where_it_stands()
+    {
+        var level = LevelWorld.Load("city_01");
+        var soldier = level.Phases[1].Enemies[2];
+        soldier.CoverPoints.Clear();
+        InScenery(EnvironmentType.City, () => LevelFiles.CheckSightLines(level, "Levels/open", null));
+
+        var cover = level.Waypoints[level.CoverPointsIndexes[1] - 1];
+        var behind = BehindABuilding(EnvironmentType.City, CoverEye.At(LevelWorld.V(cover.Position), LevelWorld.V(cover.CameraTarget)));
+        soldier.Pose.Position = [behind.X, 0f, behind.Z];
+        soldier.PatrolPoints.Clear();
+        InScenery(EnvironmentType.City, () =>
+        {
+            var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/hidden", null));
+            Assert.StartsWith("Levels/hidden: phases[1].enemies[2].coverPoints: none, and the cover of phase 1 (waypoints[1]) cannot see where it stands", x.Message);
+        });
+    }
+
     /// <summary>A point on open ground 2 m beyond a large building as seen from <paramref name="eye"/>, 20 to 60 m away.</summary>
     private static Vector3 BehindABuilding(EnvironmentType type, Vector3 eye)
     {
