@@ -51,7 +51,10 @@ var shipped = Path.Combine(resources, LevelFiles.Folder);
 var levels = Directory.GetFiles(shipped, "*.json").Order(StringComparer.Ordinal).Select(f => (Name: Path.GetFileNameWithoutExtension(f), Text: File.ReadAllText(f))).ToArray();
 if (levels.Length == 0) { Console.Error.WriteLine($"no level files in {shipped}"); return 2; }
 
-var scratch = Directory.Exists("/dev/shm") ? Directory.CreateTempSubdirectory("longshot-fuzz-").FullName.Replace(Path.GetTempPath(), "/dev/shm/") : Directory.CreateTempSubdirectory("longshot-fuzz-").FullName;
+// In memory where there is a memory file system: the cases are written hundreds of thousands of times.
+var scratch = Directory.Exists("/dev/shm")
+    ? Directory.CreateDirectory(Path.Combine("/dev/shm", "longshot-fuzz-" + Guid.NewGuid().ToString("N")[..8])).FullName
+    : Directory.CreateTempSubdirectory("longshot-fuzz-").FullName;
 Directory.CreateDirectory(Path.Combine(scratch, LevelFiles.Folder));
 // The catalogue and the environment database (whose bounds the loader checks) come along.
 Directory.CreateDirectory(Path.Combine(scratch, "Data"));
@@ -95,6 +98,7 @@ if (dump is { } d)
     var path = Path.Combine(Path.GetTempPath(), $"fuzz-case-{d}.json");
     File.WriteAllBytes(path, b);
     Console.WriteLine($"case {d} ({m.Name} on {levels[l].Name}) written to {path}");
+    Directory.Delete(scratch, recursive: true);
     return 0;
 }
 
