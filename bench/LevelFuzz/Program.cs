@@ -297,6 +297,7 @@ static string Reason(DataAssetException e)
     if (m.Contains("belongs on a boss level", StringComparison.Ordinal) || m.Contains("bosses belong on boss levels", StringComparison.Ordinal)) return "boss outside a boss level";
     if (m.Contains("is not known", StringComparison.Ordinal) || m.Contains("is not an ", StringComparison.Ordinal)) return "unknown name";
     if (m.Contains(" is outside ", StringComparison.Ordinal) || m.Contains("is not a phase", StringComparison.Ordinal)) return "number outside its range";
+    if (m.Contains("more than a phase may hold", StringComparison.Ordinal)) return "too many enemies in one phase";
     if (m.Contains("more than", StringComparison.Ordinal)) return "overlong string or list";
     return "missing, empty or malformed entry";
 }

@@ -39,6 +39,13 @@ public static class LevelFiles
     public const int MaxListLength = 256;
 
     /// <summary>
+    /// Most enemies in one phase: five times the largest landed phase. Soldiers look for spots in
+    /// sight of the agent clear of each other, so the work grows with the square of their number:
+    /// 252 in one phase held a frame for more than twenty minutes.
+    /// </summary>
+    public const int MaxEnemiesPerPhase = 20;
+
+    /// <summary>
     /// Coordinates are metres from the environment's centre; a first, coarse limit that keeps the
     /// numbers sane. Each environment's own bounds, much tighter, are checked after it.
     /// </summary>
@@ -196,6 +203,8 @@ public static class LevelFiles
                 var phase = level.Phases[p];
                 if (phase == null) Fail($"phases[{p}]", "empty entry");
                 Count(phase.Enemies, $"phases[{p}].enemies", min: level.IsBossLevel ? 0 : 1, "a phase needs at least one enemy");
+                if (phase.Enemies.Count > MaxEnemiesPerPhase)
+                    Fail($"phases[{p}].enemies", $"{phase.Enemies.Count} enemies is more than a phase may hold ({MaxEnemiesPerPhase})");
                 for (var e = 0; e < phase.Enemies.Count; e++) Enemy(phase.Enemies[e], $"phases[{p}].enemies[{e}]");
                 Count(phase.Objects, $"phases[{p}].objects", min: 0, "");
                 for (var o = 0; o < phase.Objects.Count; o++)

@@ -57,6 +57,7 @@ public sealed class LevelFileChecksTests : IDisposable
         ["a cover point above the tallest building"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0]![1] = 46, "phases[2].enemies[0].coverPoints[0]", "y -1 to 45"),
         ["a camera target under the ground"] = (l => l["waypoints"]![2]!["cameraTarget"]![1] = -3, "waypoints[2].cameraTarget", "outside the City environment"),
         ["a vehicle's path off the square"] = (l => l["vehicles"] = JsonNode.Parse("""[ { "kind": "Jeep", "pose": { "position": [0, 0, 0] }, "path": [[0, 0, 0], [0, 0, 400]] } ]"""), "vehicles[0].path[1]", "outside the City environment"),
+        ["a crowd of soldiers in one phase"] = (l => { var e = Enemies(l, 1); for (var i = 0; i < 18; i++) e.Add(e[0]!.DeepClone()); }, "phases[1].enemies", "21 enemies is more than a phase may hold (20)"),
         ["cover indexes that go back"] = (l => l["coverPointsIndexes"] = new JsonArray(1, 3, 2), "coverPointsIndexes[2]", "2 is not past the previous cover (3)"),
         ["a boss route on an ordinary level"] = (l => l["bosses"] = JsonNode.Parse("""[ { "kind": "SniperBoss", "pose": { "position": [0, 0, -20] } } ]"""), "bosses", "bosses belong on boss levels"),
     };
