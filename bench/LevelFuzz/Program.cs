@@ -57,7 +57,10 @@ var shipped = Path.Combine(resources, LevelFiles.Folder);
 var levels = Directory.GetFiles(shipped, "*.json").Order(StringComparer.Ordinal).Select(f => (Name: Path.GetFileNameWithoutExtension(f), Text: File.ReadAllText(f))).ToArray();
 if (levels.Length == 0) { Console.Error.WriteLine($"no level files in {shipped}"); return 2; }
 
-var scratch = Directory.Exists("/dev/shm") ? Directory.CreateTempSubdirectory("longshot-fuzz-").FullName.Replace(Path.GetTempPath(), "/dev/shm/") : Directory.CreateTempSubdirectory("longshot-fuzz-").FullName;
+// In memory where there is a memory file system: the cases are written hundreds of thousands of times.
+var scratch = Directory.Exists("/dev/shm")
+    ? Directory.CreateDirectory(Path.Combine("/dev/shm", "longshot-fuzz-" + Guid.NewGuid().ToString("N")[..8])).FullName
+    : Directory.CreateTempSubdirectory("longshot-fuzz-").FullName;
 Directory.CreateDirectory(Path.Combine(scratch, LevelFiles.Folder));
 // The catalogue and the environment database (whose bounds the loader checks) come along.
 Directory.CreateDirectory(Path.Combine(scratch, "Data"));
@@ -101,6 +104,7 @@ if (dump is { } d)
     var path = Path.Combine(Path.GetTempPath(), $"fuzz-case-{d}.json");
     File.WriteAllBytes(path, b);
     Console.WriteLine($"case {d} ({m.Name} on {levels[l].Name}) written to {path}");
+    Directory.Delete(scratch, recursive: true);
     return 0;
 }
 
@@ -289,6 +293,8 @@ static string Reason(DataAssetException e)
     if (e.InnerException is System.Text.Json.JsonException || m.Contains("reading LevelFile", StringComparison.Ordinal)) return "not a readable level (JSON syntax, type, unknown or duplicate key)";
     if (m.Contains(": (file): ", StringComparison.Ordinal)) return "file too large";
     if (m.Contains("sees none of its", StringComparison.Ordinal)) return "a cover sees none of its phase's enemies";
+    if (m.Contains("outside its aim limits", StringComparison.Ordinal) || m.Contains("m a shot reaches", StringComparison.Ordinal)) return "an enemy out of the aim of its phase's cover";
+    if (m.Contains("coverPoints: none, and the cover", StringComparison.Ordinal)) return "a soldier without a cover point, out of sight";
     if (m.Contains("kills: the phase could never end", StringComparison.Ordinal)) return "fewer enemies in a phase than its checkpoint's kills";
     if (m.Contains("but the catalogue's level", StringComparison.Ordinal)) return "environment, boss flag or phase count not the catalogue record's";
     if (m.Contains(" environment (x ", StringComparison.Ordinal)) return "position outside the environment";
@@ -297,6 +303,7 @@ static string Reason(DataAssetException e)
     if (m.Contains("belongs on a boss level", StringComparison.Ordinal) || m.Contains("bosses belong on boss levels", StringComparison.Ordinal)) return "boss outside a boss level";
     if (m.Contains("is not known", StringComparison.Ordinal) || m.Contains("is not an ", StringComparison.Ordinal)) return "unknown name";
     if (m.Contains(" is outside ", StringComparison.Ordinal) || m.Contains("is not a phase", StringComparison.Ordinal)) return "number outside its range";
+    if (m.Contains("more than a phase may hold", StringComparison.Ordinal)) return "too many enemies in one phase";
     if (m.Contains("more than", StringComparison.Ordinal)) return "overlong string or list";
     return "missing, empty or malformed entry";
 }

@@ -42,6 +42,13 @@ public static class LevelFiles
     public const int MaxListLength = 256;
 
     /// <summary>
+    /// Most enemies in one phase: five times the largest landed phase. Soldiers look for spots in
+    /// sight of the agent clear of each other, so the work grows with the square of their number:
+    /// 252 in one phase held a frame for more than twenty minutes.
+    /// </summary>
+    public const int MaxEnemiesPerPhase = 20;
+
+    /// <summary>
     /// Coordinates are metres from the environment's centre; a first, coarse limit that keeps the
     /// numbers sane. Each environment's own bounds, much tighter, are checked after it.
     /// </summary>
@@ -80,8 +87,8 @@ public static class LevelFiles
 
     /// <summary>
     /// As <see cref="Load(string)"/>, and checked against the catalogue <paramref name="record"/> that
-    /// plays it: the record's checkpoints count the kills of the file's phases, and its environment
-    /// is the scenery the file's positions must fit.
+    /// plays it: the record's checkpoints count the kills of the file's phases and set the aim limits
+    /// at their covers, and its environment is the scenery the file's positions must fit.
     /// </summary>
     public static LevelFile Load(string name, Level? record)
     {
@@ -108,7 +115,9 @@ public static class LevelFiles
     /// level's environment in the current physics world: an enemy is seen when its head is in sight
     /// (<see cref="CoverSightline.SpotInSight"/>) of the agent's eye at the phase's cover, where it
     /// stands or at one of its patrol points. Enemies that cannot be seen never raise the alarm and
-    /// never come out, so such a phase never ends. Run on a level that <see cref="Validate(LevelFile, string, string?)"/> accepted.
+    /// never come out, so such a phase never ends. A soldier without a cover point must be seen
+    /// where it stands and at each patrol point: it fights where the alarm finds it. Run on a level
+    /// that <see cref="Validate(LevelFile, string, string?)"/> accepted.
     /// </summary>
     public static void CheckSightLines(LevelFile level, string resourcePath, string? filePath)
     {
@@ -131,6 +140,20 @@ public static class LevelFiles
             if (!seen)
                 checker.Refuse($"phases[{p}].enemies",
                     $"the cover of phase {p} (waypoints[{w}]) sees none of its {enemies.Count} enemies where they stand or patrol: the phase could never end");
+            // At the alarm a soldier runs to a cover point and moves on from it into the agent's sight
+            // if it must; one without any fights where the alarm finds it, seen or not.
+            for (var e = 0; e < enemies.Count; e++)
+            {
+                var en = enemies[e];
+                if (en.Kind == BossKind || en.CoverPoints.Count > 0) continue;
+                if (!CoverSightline.SpotInSight(ToVector(en.Pose.Position), view))
+                    checker.Refuse($"phases[{p}].enemies[{e}].coverPoints",
+                        $"none, and the cover of phase {p} (waypoints[{w}]) cannot see where it stands: it would fight from there at the alarm and never be shot");
+                for (var k = 0; k < en.PatrolPoints.Count; k++)
+                    if (!CoverSightline.SpotInSight(ToVector(en.PatrolPoints[k]), view))
+                        checker.Refuse($"phases[{p}].enemies[{e}].coverPoints",
+                            $"none, and the cover of phase {p} (waypoints[{w}]) cannot see its patrolPoints[{k}]: the alarm may find it there, and it would never be shot");
+            }
         }
     }
 
@@ -184,6 +207,8 @@ public static class LevelFiles
                 var phase = level.Phases[p];
                 if (phase == null) Fail($"phases[{p}]", "empty entry");
                 Count(phase.Enemies, $"phases[{p}].enemies", min: level.IsBossLevel ? 0 : 1, "a phase needs at least one enemy");
+                if (phase.Enemies.Count > MaxEnemiesPerPhase)
+                    Fail($"phases[{p}].enemies", $"{phase.Enemies.Count} enemies is more than a phase may hold ({MaxEnemiesPerPhase})");
                 for (var e = 0; e < phase.Enemies.Count; e++) Enemy(phase.Enemies[e], $"phases[{p}].enemies[{e}]");
                 Count(phase.Objects, $"phases[{p}].objects", min: 0, "");
                 for (var o = 0; o < phase.Objects.Count; o++)
@@ -209,8 +234,9 @@ public static class LevelFiles
 
         /// <summary>
         /// The catalogue record agrees with the file: the same scenery and boss flag, one checkpoint
-        /// per phase, and in every phase at least as many enemies that can be killed as its checkpoint
-        /// counts (kills of a boss level are not counted, so there any number will do).
+        /// per phase, every enemy within the aim of its phase's cover, and in every phase at least as
+        /// many enemies that can be killed as its checkpoint counts (kills of a boss level are not
+        /// counted, so there any number will do).
         /// </summary>
         public void Record(LevelFile level, Level record)
         {
@@ -221,6 +247,7 @@ public static class LevelFiles
                 Fail("isBossLevel", $"{(level.IsBossLevel ? "true" : "false")} here, but {which} says {(record.IsBossLevel ? "true" : "false")}");
             if (record.checkPoints.Count != level.Phases.Count)
                 Fail("phases", $"{level.Phases.Count} phases, but {which} has {record.checkPoints.Count} checkpoints (one a phase)");
+            for (var p = 0; p < level.Phases.Count; p++) InAim(level, p, record.checkPoints[p], which);
             if (record.IsBossLevel) return;
             for (var p = 0; p < level.Phases.Count; p++)
             {
@@ -230,6 +257,43 @@ public static class LevelFiles
                 var needed = record.checkPoints[p]?.targetEnemies ?? 0;
                 if (killable < needed)
                     Fail($"phases[{p}].enemies", $"{killable} enemies, but checkpoint {p} of {which} needs {needed} kills: the phase could never end");
+            }
+        }
+
+        /// <summary>
+        /// Everywhere an enemy of phase <paramref name="p"/> stands, patrols or takes cover lies where
+        /// the agent at that phase's cover can aim: within the checkpoint's aim limits either side of
+        /// the cover's view and within the shot's reach. An enemy out of aim cannot be shot.
+        /// </summary>
+        private void InAim(LevelFile level, int p, checkPoints checkpoint, string which)
+        {
+            var w = level.CoverPointsIndexes[p] - 1;
+            var spot = ToVector(level.Waypoints[w].Position);
+            var look = ToVector(level.Waypoints[w].CameraTarget) - spot;
+            var heading = MathF.Atan2(look.X, look.Z);
+            var enemies = level.Phases[p].Enemies;
+            for (var e = 0; e < enemies.Count; e++)
+            {
+                var f = $"phases[{p}].enemies[{e}]";
+                Aimed(enemies[e].Pose.Position, f + ".pose.position");
+                for (var k = 0; k < enemies[e].PatrolPoints.Count; k++) Aimed(enemies[e].PatrolPoints[k], $"{f}.patrolPoints[{k}]");
+                for (var k = 0; k < enemies[e].CoverPoints.Count; k++) Aimed(enemies[e].CoverPoints[k], $"{f}.coverPoints[{k}]");
+            }
+
+            void Aimed(float[] point, string field)
+            {
+                var to = ToVector(point) - spot;
+                var distance = new Vector2(to.X, to.Z).Length();
+                var where = $"({Show(point[0])}, {Show(point[1])}, {Show(point[2])})";
+                if (distance > ZevirAverController.RayLength)
+                    Fail(field, $"{where} is {Show(distance)} m from the cover of phase {p} (waypoints[{w}]), beyond the {Show(ZevirAverController.RayLength)} m a shot reaches");
+                if (distance < 1e-3f) return;
+                var yaw = (MathF.Atan2(to.X, to.Z) - heading) * MathEx.Rad2Deg;
+                while (yaw > 180f) yaw -= 360f;
+                while (yaw < -180f) yaw += 360f;
+                if (yaw < -checkpoint.minimumXClamp || yaw > checkpoint.maximumXClamp)
+                    Fail(field, $"{where} lies {Show(MathF.Round(MathF.Abs(yaw), 1))}° {(yaw < 0 ? "left" : "right")} of the view from the cover of phase {p} (waypoints[{w}]), " +
+                        $"outside its aim limits ({checkpoint.minimumXClamp}° left to {checkpoint.maximumXClamp}° right in checkpoint {p} of {which})");
             }
         }
 
