@@ -25,7 +25,7 @@ public sealed class AutoplayAim : IAutoplayHands
     /// <summary>LONGSHOT_AUTOPLAY_TRACE=1 logs each shot and each soldier the bot cannot see, for tuning levels.</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
 
-    private readonly Dictionary<StateManager, Collider?> _heads = new();
+    private readonly SoldierHeads _heads = new();
     private readonly List<StateManager> _candidates = new();
     private Phase _phase;
     private StateManager? _target;
@@ -197,25 +197,10 @@ public sealed class AutoplayAim : IAutoplayHands
 
     internal static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
 
-    /// <summary>The soldier's head collider, found once.</summary>
-    private Collider? Head(StateManager s)
-    {
-        if (_heads.TryGetValue(s, out var head) && head != null) return head;
-        head = s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.GetComponent<Collider>();
-        _heads[s] = head;
-        return head;
-    }
-
-    /// <summary>Where the shots meet the head: the centre of its collider as the physics world has it.</summary>
-    private Vector3 HeadPoint(StateManager s)
-    {
-        var head = Head(s);
-        return head != null ? head.Bounds.Center : s.Transform.Position + new Vector3(0, 1.6f, 0);
-    }
 
     private Vector3 AimPoint(StateManager s, Transform camera, out float radius)
     {
-        var headPoint = HeadPoint(s);
+        var headPoint = _heads.HeadPoint(s);
         switch (_spot)
         {
             case Spot.Head:
@@ -247,8 +232,8 @@ public sealed class AutoplayAim : IAutoplayHands
         var forward = camera.Forward;
         foreach (var s in _candidates)
         {
-            if (Head(s) == null) continue;
-            var headPoint = HeadPoint(s);
+            if (_heads.Head(s) == null) continue;
+            var headPoint = _heads.HeadPoint(s);
             if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
             if (angle < bestAngle) { bestAngle = angle; best = s; }
@@ -257,7 +242,7 @@ public sealed class AutoplayAim : IAutoplayHands
         {
             foreach (var s in _candidates)
             {
-                var hp = HeadPoint(s);
+                var hp = _heads.HeadPoint(s);
                 var off = hp - camera.Position;
                 var ok = PhysicsQuery.Raycast(camera.Position, Vector3.Normalize(off), out var h, off.Length() + 0.5f, controller._collisionLayer);
                 Log.Info($"TRACE t={now:F2} unseen {s.Name} at {s.Transform.Position} dist={off.Length():F0} state={s.currentState?.GetType().Name} hit={(ok ? h.Collider.SceneObject.Name + "@" + h.Distance.ToString("F1") + " layer " + h.Collider.Layer : "nothing")} cam={camera.Position}");

@@ -27,7 +27,7 @@ public sealed class NewcomerAim : IAutoplayHands
     private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
 
     private readonly NewcomerHand _hand;
-    private readonly Dictionary<StateManager, Collider?> _heads = new();
+    private readonly SoldierHeads _heads = new();
     private Phase _phase;
     private bool _holding;
     private StateManager? _target;
@@ -114,7 +114,7 @@ public sealed class NewcomerAim : IAutoplayHands
         }
 
         var target = _target!;
-        var head = HeadPoint(target);
+        var head = _heads.HeadPoint(target);
         var body = AutoplayAim.ChestPoint(target, head);
         var bodyInSight = AutoplayAim.CanSee(controller, view.Position, body, target);
         // It aims at the body, or at the head when that is all that shows over the cover.
@@ -190,8 +190,8 @@ public sealed class NewcomerAim : IAutoplayHands
         for (var i = 0; i < actors.Count; i++)
         {
             var s = actors[i].GetComponent<StateManager>();
-            if (s == null || s == except || !AutoplayAim.IsAlive(s) || Head(s) == null) continue;
-            var head = HeadPoint(s);
+            if (s == null || s == except || !AutoplayAim.IsAlive(s) || _heads.Head(s) == null) continue;
+            var head = _heads.HeadPoint(s);
             if (!AutoplayAim.CanSee(controller, view.Position, head, s) && !AutoplayAim.CanSee(controller, view.Position, AutoplayAim.ChestPoint(s, head), s)) continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(head - view.Position)), -1f, 1f));
             if (angle < bestAngle) { bestAngle = angle; best = s; }
@@ -199,17 +199,4 @@ public sealed class NewcomerAim : IAutoplayHands
         return best;
     }
 
-    private Collider? Head(StateManager s)
-    {
-        if (_heads.TryGetValue(s, out var head) && head != null) return head;
-        head = s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.GetComponent<Collider>();
-        _heads[s] = head;
-        return head;
-    }
-
-    private Vector3 HeadPoint(StateManager s)
-    {
-        var head = Head(s);
-        return head != null ? head.Bounds.Center : s.Transform.Position + new Vector3(0, 1.6f, 0);
-    }
 }

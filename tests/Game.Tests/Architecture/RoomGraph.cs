@@ -223,9 +223,9 @@ public sealed class RoomGraph
                 case HandleKind.FieldDefinition: Found.Add(_md.GetFieldDefinition((FieldDefinitionHandle)handle).GetDeclaringType()); break;
                 case HandleKind.MethodDefinition: Found.Add(_md.GetMethodDefinition((MethodDefinitionHandle)handle).GetDeclaringType()); break;
                 case HandleKind.MethodSpecification:
-                    var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    AddEntity(spec.Method);
-                    spec.DecodeSignature(this, null);
+                    var methodSpec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    AddEntity(methodSpec.Method);
+                    methodSpec.DecodeSignature(this, null);
                     break;
                 case HandleKind.MemberReference:
                     var member = _md.GetMemberReference((MemberReferenceHandle)handle);

@@ -62,7 +62,7 @@ public sealed class LevelFileChecksTests : IDisposable
         ["a cover point above the tallest building"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0]![1] = 46, "phases[2].enemies[0].coverPoints[0]", "y -1 to 45"),
         ["a camera target under the ground"] = (l => l["waypoints"]![2]!["cameraTarget"]![1] = -3, "waypoints[2].cameraTarget", "outside the City environment"),
         ["a vehicle's path off the square"] = (l => l["vehicles"] = JsonNode.Parse("""[ { "kind": "Jeep", "pose": { "position": [0, 0, 0] }, "path": [[0, 0, 0], [0, 0, 400]] } ]"""), "vehicles[0].path[1]", "outside the City environment"),
-        ["a crowd of soldiers in one phase"] = (l => { var e = Enemies(l, 1); for (var i = 0; i < 18; i++) e.Add(e[0]!.DeepClone()); }, "phases[1].enemies", "21 enemies is more than a phase may hold (20)"),
+        ["a crowd of soldiers in one phase"] = (l => { var e = Enemies(l, 1); for (var i = e.Count; i < 21; i++) e.Add(e[0]!.DeepClone()); }, "phases[1].enemies", "21 enemies is more than a phase may hold (20)"),
         ["cover indexes that go back"] = (l => l["coverPointsIndexes"] = new JsonArray(1, 3, 2), "coverPointsIndexes[2]", "2 is not past the previous cover (3)"),
         ["a boss route on an ordinary level"] = (l => l["bosses"] = JsonNode.Parse("""[ { "kind": "SniperBoss", "pose": { "position": [0, 0, -20] } } ]"""), "bosses", "bosses belong on boss levels"),
     };
@@ -95,8 +95,8 @@ public sealed class LevelFileChecksTests : IDisposable
         // In sight, but where the agent cannot aim: the soldier runs there at the alarm and cannot be shot.
         ["a cover point beside the agent's cover"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0] = new JsonArray(60, 0, -55),
             "phases[2].enemies[0].coverPoints[0]", "right of the view from the cover of phase 2 (waypoints[2]), outside its aim limits (25° left to 25° right in checkpoint 2"),
-        ["an enemy beyond a shot's reach"] = (l => Enemies(l, 0)[1]!["pose"]!["position"] = new JsonArray(-98, 0, 98),
-            "phases[0].enemies[1].pose.position", "m from the cover of phase 0 (waypoints[0]), beyond the 200 m a shot reaches"),
+        ["an enemy beyond a shot's reach"] = (l => Enemies(l, 0)[0]!["pose"]!["position"] = new JsonArray(-98, 0, 98),
+            "phases[0].enemies[0].pose.position", "m from the cover of phase 0 (waypoints[0]), beyond the 200 m a shot reaches"),
     };
 
     public static TheoryData<string> RecordEditNames() => new(RecordEdits.Keys);
@@ -204,7 +204,7 @@ public sealed class LevelFileChecksTests : IDisposable
     public void A_soldier_without_a_cover_point_must_be_in_sight_where_it_stands()
     {
         var level = LevelWorld.Load("city_01");
-        var soldier = level.Phases[1].Enemies[2];
+        var soldier = level.Phases[1].Enemies[1];
         soldier.CoverPoints.Clear();
         InScenery(EnvironmentType.City, () => LevelFiles.CheckSightLines(level, "Levels/open", null));
 
@@ -215,7 +215,7 @@ public sealed class LevelFileChecksTests : IDisposable
         InScenery(EnvironmentType.City, () =>
         {
             var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/hidden", null));
-            Assert.StartsWith("Levels/hidden: phases[1].enemies[2].coverPoints: none, and the cover of phase 1 (waypoints[1]) cannot see where it stands", x.Message);
+            Assert.StartsWith("Levels/hidden: phases[1].enemies[1].coverPoints: none, and the cover of phase 1 (waypoints[1]) cannot see where it stands", x.Message);
         });
     }
 
