@@ -157,6 +157,16 @@ public static class LevelFiles
         }
     }
 
+    /// <summary>
+    /// As <see cref="CheckSightLines(LevelFile, string, string?)"/> for a level read as the resource
+    /// <paramref name="resourcePath"/>: a refusal names its file when the resource is one on disk.
+    /// </summary>
+    public static void CheckSightLines(LevelFile level, string resourcePath)
+    {
+        var filePath = ResourcePath.ToFile(DataAssets.Library.ContentRoot, ResourcePath.Normalize(resourcePath));
+        CheckSightLines(level, resourcePath, File.Exists(filePath) ? filePath : null);
+    }
+
     public static Vector3 ToVector(float[] v) => new(v[0], v[1], v[2]);
 
     public static Quaternion ToRotation(float[] euler) => MathEx.Euler(euler[0], euler[1], euler[2]);

@@ -14,6 +14,7 @@ public static class LevelObjectBuilder
     {
         var root = SceneObject.CreateTemplate("Level " + file.Name);
         var script = root.AddComponent<LevelScript>();
+        script.file = file;
         script.enemyColor = (EnemiesTextureScript.EnemyColor)file.EnemyColor;
         script.isBossLevel = file.IsBossLevel;
         script.isSniperNeeded = file.IsSniperNeeded;

@@ -8,6 +8,20 @@ namespace Longshot.Game.Flow;
 public static class LevelOpener
 {
     /// <summary>
+    /// The environment scene that the latest opening of "GamePlay" loads beside it, or null when it
+    /// loads none; the hub waits for it before checking the level's sight lines.
+    /// </summary>
+    public static string? ExpectedScenery { get; private set; }
+
+    /// <summary>Records whether the opening of "GamePlay" now starting brings <paramref name="scenery"/> with it.</summary>
+    public static void Expect(string? scenery) => ExpectedScenery = scenery;
+
+    /// <summary>Whether the expected environment scene is loaded and active: its colliders are in the physics world.</summary>
+    public static bool SceneryIsIn => ExpectedScenery != null && SceneManager.ActiveScene.Name == ExpectedScenery;
+
+    internal static void ResetStatics() => ExpectedScenery = null;
+
+    /// <summary>
     /// The environment scene to load beside "GamePlay" for <paramref name="record"/>, or null with
     /// <paramref name="problem"/> saying why the level would have no scenery.
     /// </summary>
@@ -33,9 +47,10 @@ public static class LevelOpener
     /// <exception cref="InvalidOperationException">The level has no scenery to load.</exception>
     public static void OpenNow(bool scenery = true)
     {
+        var environment = scenery ? SceneryFor(GameManager.CurrentLevelRecord, out var problem) ?? throw new InvalidOperationException(problem) : null;
+        Expect(environment);
         SceneManager.LoadScene(GameManager.gameplayScene);
-        if (!scenery) return;
-        var environment = SceneryFor(GameManager.CurrentLevelRecord, out var problem) ?? throw new InvalidOperationException(problem);
+        if (environment == null) return;
         SceneManager.LoadScene(environment, LoadSceneMode.Additive);
         ShowScenery(SceneManager.GetSceneByName(environment)!);
     }

@@ -47,6 +47,12 @@ public class LevelScript : Component
     /// <summary>Waypoints the agent must have reached to stand at each phase's cover.</summary>
     public int[] coverPointsIndexes = [];
 
+    /// <summary>
+    /// The file this level object was built from; the hub checks its sight lines once the
+    /// environment's scenery is in. Shared by the copies of a template, and never changed.
+    /// </summary>
+    public LevelFile? file;
+
     /// <summary>Authored event invoked last by <see cref="MissionComplete"/>.</summary>
     public event Action? OnLevelComplete;
 

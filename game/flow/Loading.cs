@@ -98,6 +98,7 @@ public sealed class Loading : Component
                 _keptAlive.KeepAcrossScenes();
             }
         }
+        if (scene == GameManager.gameplayScene) LevelOpener.Expect(environment);
         _switching = StartRoutine(Switch(scene, environment));
     }
 

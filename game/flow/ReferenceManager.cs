@@ -284,6 +284,38 @@ public sealed class ReferenceManager : Component
         AgentObject?.SetActive(true);
         FadeIn();
         if (firstSession) PrefsManager.IsFirstSession = false;
+        CheckSightLinesOnceSceneryIsIn().Forget("sight-line check");
+    }
+
+    /// <summary>
+    /// Once the environment's scenery is in, refuses a level object whose file has a phase none of
+    /// whose enemies its cover can see (<see cref="LevelFiles.CheckSightLines(LevelFile, string)"/>):
+    /// such a phase could never end. The scenery arrives a few frames after the level object, still
+    /// behind the fade, so the level starts meanwhile as it always has; a refusal is logged naming
+    /// the file and the field, the agent and the level object are hidden again and the load-failure
+    /// panel is shown. Without scenery on its way, or with a level object not built from a file,
+    /// there is nothing to check against.
+    /// </summary>
+    private async Task CheckSightLinesOnceSceneryIsIn()
+    {
+        var level = levelController.Exists() ? levelController!.levelHandle.Result : null;
+        var script = level.Exists() ? level!.GetComponent<LevelScript>() : null;
+        var key = LevelRecord()?.levelAssetReference?.Key;
+        if (script?.file == null || key == null || LevelOpener.ExpectedScenery == null) return;
+        if (!LevelOpener.SceneryIsIn) await Frames.WaitUntil(() => LevelOpener.SceneryIsIn || !this.Exists());
+        if (!this.Exists() || IsLevelUnloaded) return;
+        try
+        {
+            LevelFiles.CheckSightLines(script.file, key);
+        }
+        catch (DataAssetException e)
+        {
+            Log.Error(e.Message);
+            AgentObject?.SetActive(false);
+            playerObject?.SetActive(false);
+            levelController!.DeactivateCurrentLevel();
+            OnLevelLoadFailed(e);
+        }
     }
 
     /// <summary>The catalogue record of the level being played, or null when the catalogue has none.</summary>
@@ -298,8 +330,8 @@ public sealed class ReferenceManager : Component
     private void OnLevelLoadFailed(Exception e)
     {
         IsLevelLoadFailed = true;
-        // The asset loader has already logged a failed level asset, naming its file and field; one line is enough.
-        if (e is LevelAssetException) Log.Info($"level {CurrentLevel + 1} of the catalogue could not be loaded (see the error above); offering the main menu");
+        // The asset loader (or the sight-line check) has already logged the fault, naming its file and field; one line is enough.
+        if (e is LevelAssetException or DataAssetException) Log.Info($"level {CurrentLevel + 1} of the catalogue could not be loaded (see the error above); offering the main menu");
         else Log.Error($"level {CurrentLevel + 1} of the catalogue could not be loaded ({e.GetType().Name}: {e.Message}); offering the main menu");
         eventSystemGameplayObject?.SetActive(true);
         fadeOutUIObject?.SetActive(false);
@@ -390,6 +422,7 @@ public sealed class ReferenceManager : Component
     {
         Instance = null;
         LevelStage.ResetStatics();
+        LevelOpener.ResetStatics();
         OnLevelComplete = null;
     }
 }
