@@ -47,10 +47,12 @@ public static class LevelOpener
     /// <exception cref="InvalidOperationException">The level has no scenery to load.</exception>
     public static void OpenNow(bool scenery = true)
     {
-        var environment = scenery ? SceneryFor(GameManager.CurrentLevelRecord, out var problem) ?? throw new InvalidOperationException(problem) : null;
-        Expect(environment);
+        Expect(null);
         SceneManager.LoadScene(GameManager.gameplayScene);
-        if (environment == null) return;
+        if (!scenery) return;
+        // The catalogue's manager comes with "GamePlay"; the hub starts on the next frame, by when it knows what to wait for.
+        var environment = SceneryFor(GameManager.CurrentLevelRecord, out var problem) ?? throw new InvalidOperationException(problem);
+        Expect(environment);
         SceneManager.LoadScene(environment, LoadSceneMode.Additive);
         ShowScenery(SceneManager.GetSceneByName(environment)!);
     }

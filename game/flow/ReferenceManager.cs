@@ -284,7 +284,7 @@ public sealed class ReferenceManager : Component
         AgentObject?.SetActive(true);
         FadeIn();
         if (firstSession) PrefsManager.IsFirstSession = false;
-        CheckSightLinesOnceSceneryIsIn().Forget("sight-line check");
+        CheckSightLinesOnceSceneryIsIn(firstSession).Forget("sight-line check");
     }
 
     /// <summary>
@@ -296,7 +296,7 @@ public sealed class ReferenceManager : Component
     /// panel is shown. Without scenery on its way, or with a level object not built from a file,
     /// there is nothing to check against.
     /// </summary>
-    private async Task CheckSightLinesOnceSceneryIsIn()
+    private async Task CheckSightLinesOnceSceneryIsIn(bool firstSession)
     {
         var level = levelController.Exists() ? levelController!.levelHandle.Result : null;
         var script = level.Exists() ? level!.GetComponent<LevelScript>() : null;
@@ -314,6 +314,8 @@ public sealed class ReferenceManager : Component
             AgentObject?.SetActive(false);
             playerObject?.SetActive(false);
             levelController!.DeactivateCurrentLevel();
+            // A refused level was not played: the first session is still to come.
+            if (firstSession) PrefsManager.IsFirstSession = true;
             OnLevelLoadFailed(e);
         }
     }

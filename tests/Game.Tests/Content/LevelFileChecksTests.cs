@@ -184,7 +184,7 @@ public sealed class LevelFileChecksTests : IDisposable
         var level = LevelWorld.Load("city_01");
         var cover = level.Waypoints[level.CoverPointsIndexes[1] - 1];
         var eye = CoverEye.At(LevelWorld.V(cover.Position), LevelWorld.V(cover.CameraTarget));
-        var behind = BehindABuilding(EnvironmentType.City, eye);
+        var behind = LevelWorld.BehindABuilding(EnvironmentType.City, eye);
         foreach (var e in level.Phases[1].Enemies)
         {
             e.Pose.Position = [behind.X, 0f, behind.Z];
@@ -209,7 +209,7 @@ public sealed class LevelFileChecksTests : IDisposable
         InScenery(EnvironmentType.City, () => LevelFiles.CheckSightLines(level, "Levels/open", null));
 
         var cover = level.Waypoints[level.CoverPointsIndexes[1] - 1];
-        var behind = BehindABuilding(EnvironmentType.City, CoverEye.At(LevelWorld.V(cover.Position), LevelWorld.V(cover.CameraTarget)));
+        var behind = LevelWorld.BehindABuilding(EnvironmentType.City, CoverEye.At(LevelWorld.V(cover.Position), LevelWorld.V(cover.CameraTarget)));
         soldier.Pose.Position = [behind.X, 0f, behind.Z];
         soldier.PatrolPoints.Clear();
         InScenery(EnvironmentType.City, () =>
@@ -217,23 +217,6 @@ public sealed class LevelFileChecksTests : IDisposable
             var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/hidden", null));
             Assert.StartsWith("Levels/hidden: phases[1].enemies[1].coverPoints: none, and the cover of phase 1 (waypoints[1]) cannot see where it stands", x.Message);
         });
-    }
-
-    /// <summary>A point on open ground 2 m beyond a large building as seen from <paramref name="eye"/>, 20 to 60 m away.</summary>
-    private static Vector3 BehindABuilding(EnvironmentType type, Vector3 eye)
-    {
-        foreach (var s in LevelWorld.Scenery(type).Solids)
-        {
-            if (s.Min.Y > 0.5f || s.Size.Y < 6f || MathF.Min(s.Size.X, s.Size.Z) < 6f) continue;
-            var flat = new Vector3(s.Center.X - eye.X, 0f, s.Center.Z - eye.Z);
-            var d = flat.Length();
-            if (d is < 20f or > 60f) continue;
-            var spot = s.Center + flat / d * (new Vector2(s.Size.X, s.Size.Z).Length() / 2f + 2f);
-            spot.Y = 0f;
-            if (MathF.Abs(spot.X) > 95f || MathF.Abs(spot.Z) > 95f) continue;
-            return spot;
-        }
-        throw new InvalidOperationException($"no large building 20 to 60 m from {eye} in {type}");
     }
 
     private static void InScenery(EnvironmentType type, Action check)

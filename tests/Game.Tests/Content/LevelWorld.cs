@@ -62,6 +62,23 @@ public static class LevelWorld
         throw new KeyNotFoundException(name);
     }
 
+    /// <summary>A point on open ground 2 m beyond a large building as seen from <paramref name="eye"/>, 20 to 60 m away.</summary>
+    public static Vector3 BehindABuilding(EnvironmentType type, Vector3 eye)
+    {
+        foreach (var s in Scenery(type).Solids)
+        {
+            if (s.Min.Y > 0.5f || s.Size.Y < 6f || MathF.Min(s.Size.X, s.Size.Z) < 6f) continue;
+            var flat = new Vector3(s.Center.X - eye.X, 0f, s.Center.Z - eye.Z);
+            var d = flat.Length();
+            if (d is < 20f or > 60f) continue;
+            var spot = s.Center + flat / d * (new Vector2(s.Size.X, s.Size.Z).Length() / 2f + 2f);
+            spot.Y = 0f;
+            if (MathF.Abs(spot.X) > 95f || MathF.Abs(spot.Z) > 95f) continue;
+            return spot;
+        }
+        throw new InvalidOperationException($"no large building 20 to 60 m from {eye} in {type}");
+    }
+
     public static Vector3 V(float[] v) => LevelFiles.ToVector(v);
 
     /// <summary>The first solid a straight line from <paramref name="a"/> to <paramref name="b"/> passes through, if any, and how far along.</summary>
