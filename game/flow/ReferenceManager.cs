@@ -253,7 +253,8 @@ public sealed class ReferenceManager : Component
 
     /// <summary>
     /// Loads the level object behind the full-screen fade with the agent hidden, then shows the agent
-    /// and fades in. A level that cannot be loaded is logged, the fade drops and the main menu is offered.
+    /// and fades in. A level that cannot be loaded is logged, the fade drops and the main menu is
+    /// offered; so is one whose sight lines the scenery refuses a few frames later.
     /// </summary>
     private async Task StartLevel()
     {
