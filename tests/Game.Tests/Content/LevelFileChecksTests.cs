@@ -242,6 +242,25 @@ public sealed class LevelFileChecksTests : IDisposable
         });
     }
 
+    /// <summary>
+    /// A soldier out of sight at its cover point steps to a spot in sight within its reach of it; a
+    /// cover point of industrial_01 moved 6 m, into the lee of the scenery between it and the cover,
+    /// has none (a damaged file the level fuzz found: the soldier fought unseen and the level never ended).
+    /// </summary>
+    [Fact]
+    public void A_cover_point_with_no_spot_in_sight_near_it_is_refused_naming_the_point()
+    {
+        var level = LevelWorld.Load("industrial_01");
+        InScenery(EnvironmentType.Industrial, () => LevelFiles.CheckSightLines(level, "Levels/open", null));
+
+        level.Phases[1].Enemies[1].CoverPoints[0] = [4.58f, 0f, -23.06f];
+        InScenery(EnvironmentType.Industrial, () =>
+        {
+            var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/hidden", null));
+            Assert.StartsWith("Levels/hidden: phases[1].enemies[1].coverPoints[0]: the cover of phase 1 (waypoints[1]) sees no spot within 5 m of it", x.Message);
+        });
+    }
+
     /// <summary>The ground centre of a large building, well inside the environment.</summary>
     private static Vector3 InsideABuilding(EnvironmentType type)
     {
