@@ -133,6 +133,31 @@ public sealed class AutoplayEndToEndTests
         Assert.True(attempt.Outcome == AutoplayOutcome.Won && attempt.Sim <= 180, attempt.Line);
     }
 
+    /// <summary>
+    /// Soldiers of a later phase that stand and patrol where the agent cannot see them hear no alarm
+    /// until a shot is fired (industrial_01 with phase 1's two soldiers moved 90 m north-east, a
+    /// damaged file the level fuzz found): with nobody in sight the bot fires one, as a player would,
+    /// and the soldiers come to their cover points and into sight.
+    /// </summary>
+    [Fact]
+    public void Soldiers_patrolling_out_of_sight_are_woken_by_a_shot_and_the_bot_wins()
+    {
+        var file = Longshot.Game.Tests.Content.LevelWorld.Load("industrial_01");
+        foreach (var e in file.Phases[1].Enemies)
+        {
+            e.Pose.Position = [76.08f, 0f, 56.46f];
+            for (var k = 0; k < e.PatrolPoints.Count; k++) e.PatrolPoints[k] = [76.08f, 0f, 56.46f];
+        }
+        var record = Longshot.Game.Tests.Content.LevelWorld.Record("industrial_01");
+        var index = Array.IndexOf(Longshot.Game.Tests.Content.LevelWorld.Catalogue.levels, record);
+        Assert.True(index >= 0);
+        using var session = GameSession.InLevel(index, seed: 1, configure: _ => GameContent.RegisterLevelObject(LevelFiles.Folder + "/industrial_01", () => file));
+        var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }));
+        session.RunBot(maxSimSeconds: 240);
+        var attempt = Assert.Single(bot.Attempts);
+        Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
+    }
+
     [Fact]
     public void Holding_the_zoom_after_one_shot_loses_the_level_three_seconds_after_the_fourth_hit_and_replay_starts_it_again()
     {
