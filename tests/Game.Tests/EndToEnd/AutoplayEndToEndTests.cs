@@ -148,14 +148,24 @@ public sealed class AutoplayEndToEndTests
             e.Pose.Position = [76.08f, 0f, 56.46f];
             for (var k = 0; k < e.PatrolPoints.Count; k++) e.PatrolPoints[k] = [76.08f, 0f, 56.46f];
         }
+        // Played in the shipped record's place; the shipped file goes back under its key after.
+        var key = LevelFiles.Folder + "/industrial_01";
         var record = Longshot.Game.Tests.Content.LevelWorld.Record("industrial_01");
-        var index = Array.IndexOf(Longshot.Game.Tests.Content.LevelWorld.Catalogue.levels, record);
+        var index = Array.FindIndex(Longshot.Game.Tests.Content.LevelWorld.Catalogue.levels, l => l.levelAssetReference?.Key == key);
         Assert.True(index >= 0);
-        using var session = GameSession.InLevel(index, seed: 1, configure: _ => GameContent.RegisterLevelObject(LevelFiles.Folder + "/industrial_01", () => file));
-        var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }));
-        session.RunBot(maxSimSeconds: 240);
-        var attempt = Assert.Single(bot.Attempts);
-        Assert.Equal(AutoplayOutcome.Won, attempt.Outcome);
+        AutoplayAttempt attempt;
+        try
+        {
+            using var session = GameSession.InLevel(index, seed: 1, configure: _ => GameContent.RegisterLevelObject(key, () => file));
+            var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }));
+            session.RunBot(maxSimSeconds: 240);
+            attempt = Assert.Single(bot.Attempts);
+        }
+        finally
+        {
+            GameContent.RegisterLevelObject(key, () => LevelFiles.Load("industrial_01", record));
+        }
+        Assert.True(attempt.Outcome == AutoplayOutcome.Won, attempt.Line);
     }
 
     [Fact]
