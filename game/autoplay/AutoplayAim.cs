@@ -52,6 +52,7 @@ public sealed class AutoplayAim : IAutoplayHands
     private Vector3 _lastSeen = new(float.NaN);
     private StateManager? _lastTarget;
     private double _unseenSince = double.NaN;
+    private double _noneInSightSince = double.NaN;
     private bool _waking;
 
     /// <summary>The zoom button is held by the bot.</summary>
@@ -65,6 +66,7 @@ public sealed class AutoplayAim : IAutoplayHands
         _blacklisted = null;
         _phase = Phase.Idle;
         _unseenSince = double.NaN;
+        _noneInSightSince = double.NaN;
         _waking = false;
     }
 
@@ -295,6 +297,22 @@ public sealed class AutoplayAim : IAutoplayHands
             if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
             if (angle < bestAngle) { bestAngle = angle; best = s; }
+        }
+        // None in sight from where the camera is for a while: one in sight once the camera has swung
+        // round the aim pivot to look at it (a player turns towards the soldier that shoots at it).
+        if (best != null || _candidates.Count == 0) _noneInSightSince = double.NaN;
+        else if (double.IsNaN(_noneInSightSince)) _noneInSightSince = now;
+        if (best == null && _candidates.Count > 0 && now - _noneInSightSince >= WakeSeconds && AgentView.TryCurrent(out var view))
+        {
+            foreach (var s in _candidates)
+            {
+                if (_heads.Head(s) == null) continue;
+                var headPoint = _heads.HeadPoint(s);
+                var eye = view.EyeFor(headPoint);
+                if (!CanSee(controller, eye, headPoint, s) && !CanSee(controller, eye, ChestPoint(s, headPoint), s)) continue;
+                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
+                if (angle < bestAngle) { bestAngle = angle; best = s; }
+            }
         }
         if (best == null && _candidates.Count > 0 && Trace)
         {
