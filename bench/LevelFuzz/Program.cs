@@ -240,6 +240,7 @@ foreach (var n in order)
         session.StartBot(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, StallSeconds = stallSeconds, Output = _ => { } });
         var previous = Log.SetSink((l, m) =>
         {
+            if (l == LogLevel.Info && m.StartsWith("TRACE", StringComparison.Ordinal)) Console.WriteLine(m);
             if (l == LogLevel.Error) errors.Add(m);
             else if (l == LogLevel.Warning && m.StartsWith("autoplay: stalled", StringComparison.Ordinal)) diagnosis = m;
         });
@@ -295,6 +296,8 @@ static string Reason(DataAssetException e)
     if (m.Contains("sees none of its", StringComparison.Ordinal)) return "a cover sees none of its phase's enemies";
     if (m.Contains("outside its aim limits", StringComparison.Ordinal) || m.Contains("m a shot reaches", StringComparison.Ordinal)) return "an enemy out of the aim of its phase's cover";
     if (m.Contains("coverPoints: none, and the cover", StringComparison.Ordinal)) return "a soldier without a cover point, out of sight";
+    if (m.Contains("off the walkable ground", StringComparison.Ordinal)) return "a soldier with cover points off the walkable ground";
+    if (m.Contains("sees no spot within", StringComparison.Ordinal)) return "a cover point with no spot in sight near it";
     if (m.Contains("kills: the phase could never end", StringComparison.Ordinal)) return "fewer enemies in a phase than its checkpoint's kills";
     if (m.Contains("but the catalogue's level", StringComparison.Ordinal)) return "environment, boss flag or phase count not the catalogue record's";
     if (m.Contains(" environment (x ", StringComparison.Ordinal)) return "position outside the environment";

@@ -22,6 +22,13 @@ public sealed class AutoplayAim : IAutoplayHands
     private const float BlacklistSeconds = 3f;
     private const float StuckSeconds = 0.5f;
 
+    /// <summary>
+    /// With every live soldier still unaware of the agent and none in sight for this long, the bot
+    /// fires a shot into the air as a player would: any shot wakes the soldiers, who then come to
+    /// their cover points and into sight.
+    /// </summary>
+    private const float WakeSeconds = 5f;
+
     /// <summary>LONGSHOT_AUTOPLAY_TRACE=1 logs each shot and each soldier the bot cannot see, for tuning levels.</summary>
     private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
 
@@ -44,6 +51,9 @@ public sealed class AutoplayAim : IAutoplayHands
     private double _bestErrorAt;
     private Vector3 _lastSeen = new(float.NaN);
     private StateManager? _lastTarget;
+    private double _unseenSince = double.NaN;
+    private double _noneInSightSince = double.NaN;
+    private bool _waking;
 
     /// <summary>The zoom button is held by the bot.</summary>
     public bool Holding => _holding;
@@ -55,6 +65,9 @@ public sealed class AutoplayAim : IAutoplayHands
         _target = null;
         _blacklisted = null;
         _phase = Phase.Idle;
+        _unseenSince = double.NaN;
+        _noneInSightSince = double.NaN;
+        _waking = false;
     }
 
     /// <summary>Lets go of the zoom without aiming any further; the next target is chosen afresh.</summary>
@@ -62,6 +75,7 @@ public sealed class AutoplayAim : IAutoplayHands
     {
         if (_holding) input.FeedButton(MouseButton.Right, false);
         _holding = false;
+        _waking = false;
         _phase = Phase.Idle;
         _target = null;
     }
@@ -77,12 +91,24 @@ public sealed class AutoplayAim : IAutoplayHands
         // for the next target, so it is exposed to fire only while it aims.
         if (!_holding && controller.isZoomed) return;
 
+        if (_waking && _target == null && controller.IsReadyToShoot)
+        {
+            // The zoom is up: let go, and the release wakes the soldiers.
+            if (Trace) Log.Info($"TRACE t={now:F2} wake shot");
+            Fire(input);
+            _waking = false;
+            _unseenSince = double.NaN;
+            return;
+        }
+
         if (_target == null)
         {
             if (now < _nextRefresh) { if (!_holding) return; }
             _nextRefresh = now + AutoplayBot.TargetRefresh;
             _target = Choose(controller, camera, now);
-            if (_target == null) return;
+            if (_target == null) { Wake(input, now); return; }
+            _waking = false;
+            _unseenSince = double.NaN;
             NewShot(bot);
             if (!_holding)
             {
@@ -183,6 +209,40 @@ public sealed class AutoplayAim : IAutoplayHands
         _nextRefresh = 0;
     }
 
+    /// <summary>Raises the zoom for a wake shot once no soldier has been in sight for <see cref="WakeSeconds"/> and none knows of the agent yet.</summary>
+    private void Wake(InputState input, double now)
+    {
+        if (_waking) return;
+        if (!AllUnaware()) { _unseenSince = double.NaN; return; }
+        if (double.IsNaN(_unseenSince)) _unseenSince = now;
+        if (now - _unseenSince < WakeSeconds || _holding) return;
+        input.FeedButton(MouseButton.Right, true);
+        _holding = true;
+        _waking = true;
+        _holdSince = now;
+    }
+
+    /// <summary>True while some soldier lives and every live one still patrols or idles unalarmed.</summary>
+    private static bool AllUnaware()
+    {
+        var actors = Actors.All;
+        var any = false;
+        for (var i = 0; i < actors.Count; i++)
+        {
+            var s = actors[i].GetComponent<StateManager>();
+            if (s == null || !IsAlive(s)) continue;
+            var unaware = s.currentState switch
+            {
+                WanderingState w => !w.isAlerted,
+                IdleState idle => !idle.isAlerted,
+                _ => false,
+            };
+            if (!unaware) return false;
+            any = true;
+        }
+        return any;
+    }
+
     private void NewShot(AutoplayBot bot)
     {
         _spot = bot.ChooseSpot();
@@ -237,6 +297,22 @@ public sealed class AutoplayAim : IAutoplayHands
             if (!CanSee(controller, camera.Position, headPoint, s) && !CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) continue;
             var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
             if (angle < bestAngle) { bestAngle = angle; best = s; }
+        }
+        // None in sight from where the camera is for a while: one in sight once the camera has swung
+        // round the aim pivot to look at it (a player turns towards the soldier that shoots at it).
+        if (best != null || _candidates.Count == 0) _noneInSightSince = double.NaN;
+        else if (double.IsNaN(_noneInSightSince)) _noneInSightSince = now;
+        if (best == null && _candidates.Count > 0 && now - _noneInSightSince >= WakeSeconds && AgentView.TryCurrent(out var view))
+        {
+            foreach (var s in _candidates)
+            {
+                if (_heads.Head(s) == null) continue;
+                var headPoint = _heads.HeadPoint(s);
+                var eye = view.EyeFor(headPoint);
+                if (!CanSee(controller, eye, headPoint, s) && !CanSee(controller, eye, ChestPoint(s, headPoint), s)) continue;
+                var angle = MathF.Acos(Math.Clamp(Vector3.Dot(forward, Vector3.Normalize(headPoint - camera.Position)), -1f, 1f));
+                if (angle < bestAngle) { bestAngle = angle; best = s; }
+            }
         }
         if (best == null && _candidates.Count > 0 && Trace)
         {

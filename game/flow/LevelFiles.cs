@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Assets;
+using Longshot.Navigation;
 using Longshot.Game.Enemies;
 using Longshot.Game.Agent;
 using Longshot.Game.Hud;
@@ -116,12 +117,19 @@ public static class LevelFiles
     /// (<see cref="CoverSightline.SpotInSight"/>) of the agent's eye at the phase's cover, where it
     /// stands or at one of its patrol points. Enemies that cannot be seen never raise the alarm and
     /// never come out, so such a phase never ends. A soldier without a cover point must be seen
-    /// where it stands and at each patrol point: it fights where the alarm finds it. Run on a level
-    /// that <see cref="Validate(LevelFile, string, string?)"/> accepted.
+    /// where it stands and at each patrol point: it fights where the alarm finds it. One with cover
+    /// points must stand on the walkable ground of the scenery's navigation area (when there is one),
+    /// or it has no way to them; and each of its cover points must be in sight or have a spot in sight
+    /// within <see cref="ChaseState.SpotInSightReach"/>, where it steps to. The agent looks from its
+    /// camera resting behind the eye at the cover (<see cref="CoverEye.RestingCamera"/>), as a soldier
+    /// arriving at its cover point judges it. Run on a level that
+    /// <see cref="Validate(LevelFile, string, string?)"/> accepted.
     /// </summary>
     public static void CheckSightLines(LevelFile level, string resourcePath, string? filePath)
     {
         var checker = new Checker(resourcePath, filePath);
+        var area = NavArea.Current;
+        var path = new List<Vector3>();
         for (var p = 0; p < level.Phases.Count; p++)
         {
             var enemies = level.Phases[p].Enemies;
@@ -129,7 +137,9 @@ public static class LevelFiles
             var w = level.CoverPointsIndexes[p] - 1;
             var cover = level.Waypoints[w];
             var eye = CoverEye.At(ToVector(cover.Position), ToVector(cover.CameraTarget));
-            var view = AgentView.Fixed(eye);
+            // The agent looks from its camera resting behind the eye, swung round the eye as it turns.
+            var (offset, heading) = CoverEye.RestingCamera(ToVector(cover.Position), ToVector(cover.CameraTarget));
+            var view = new AgentView(eye, offset, heading);
             var seen = false;
             foreach (var e in enemies)
             {
@@ -145,7 +155,27 @@ public static class LevelFiles
             for (var e = 0; e < enemies.Count; e++)
             {
                 var en = enemies[e];
-                if (en.Kind == BossKind || en.CoverPoints.Count > 0) continue;
+                if (en.Kind == BossKind) continue;
+                if (en.CoverPoints.Count > 0)
+                {
+                    // The soldier plans its run to cover from where it stands; with no walkable ground
+                    // there it takes cover on the spot.
+                    var stands = ToVector(en.Pose.Position);
+                    if (area != null && area.FindPath(stands, ToVector(en.CoverPoints[0]), path) == NavPathStatus.Invalid)
+                        checker.Refuse($"phases[{p}].enemies[{e}].pose.position",
+                            "off the walkable ground of the scenery: the soldier could neither patrol nor run to its coverPoints, and would take cover where it stands");
+                    // At its cover point a soldier out of sight steps to a spot in sight near it; with
+                    // none within its reach it fights unseen.
+                    for (var k = 0; k < en.CoverPoints.Count; k++)
+                    {
+                        var at = ToVector(en.CoverPoints[k]);
+                        if (CoverSightline.SpotInSight(at, view)) continue;
+                        if (CoverSightline.FindSpotInSight(at, ChaseState.SpotInSightReach, at, view, out var spot) && CoverSightline.SpotInSight(spot, view)) continue;
+                        checker.Refuse($"phases[{p}].enemies[{e}].coverPoints[{k}]",
+                            $"the cover of phase {p} (waypoints[{w}]) sees no spot within {ChaseState.SpotInSightReach} m of it: the soldier would fight from there unseen");
+                    }
+                    continue;
+                }
                 if (!CoverSightline.SpotInSight(ToVector(en.Pose.Position), view))
                     checker.Refuse($"phases[{p}].enemies[{e}].coverPoints",
                         $"none, and the cover of phase {p} (waypoints[{w}]) cannot see where it stands: it would fight from there at the alarm and never be shot");

@@ -39,7 +39,7 @@ public static class AgentBuilder
 
     // Camera rig: the camera rests 4 m behind the aim pivot and 0.3 m above it; the rifle zoom
     // brings it forward onto the pivot, which stands at the agent's eye at the cover.
-    public static readonly Vector3 CameraBehindPivot = new(0f, 0f, -4f);
+    public static readonly Vector3 CameraBehindPivot = new(0f, 0f, -CoverEye.CameraBehindMetres);
     public static readonly Vector3 RunningRigOffset = new(0f, 1.6f, 0f);
 
     /// <summary>
@@ -334,7 +334,7 @@ public static class AgentBuilder
         var aim = pivot.AddComponent<FreeAimController>();
         aim.Enabled = false;
         var zoomRig = SceneObject.CreateChild(pivot, "CameraZoomRig");
-        zoomRig.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
+        zoomRig.Transform.LocalPosition = new Vector3(0f, CoverEye.CameraAboveMetres, 0f);
         var zoomOffset = SceneObject.CreateChild(zoomRig, "CameraZoomOffset");
         var cameraObject = SceneObject.CreateChild(zoomOffset, "Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;

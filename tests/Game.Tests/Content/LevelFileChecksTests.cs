@@ -219,6 +219,60 @@ public sealed class LevelFileChecksTests : IDisposable
         });
     }
 
+    /// <summary>
+    /// A soldier with cover points plans its run from where it stands; inside a building there is no
+    /// walkable ground under it, so it would take cover on the spot, out of the agent's sight.
+    /// </summary>
+    [Fact]
+    public void A_soldier_standing_inside_a_building_is_refused_naming_its_position()
+    {
+        var level = LevelWorld.Load("city_01");
+        var soldier = level.Phases[1].Enemies[0];
+        Assert.NotEmpty(soldier.CoverPoints);
+        var inside = InsideABuilding(EnvironmentType.City);
+        soldier.Pose.Position = [inside.X, 0f, inside.Z];
+        for (var k = 0; k < soldier.PatrolPoints.Count; k++) soldier.PatrolPoints[k] = [inside.X, 0f, inside.Z];
+        LevelFiles.Validate(level, "Levels/inside", "/levels/inside.json");
+
+        InScenery(EnvironmentType.City, () =>
+        {
+            var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/inside", "/levels/inside.json"));
+            Assert.StartsWith("/levels/inside.json: phases[1].enemies[0].pose.position: off the walkable ground", x.Message);
+            Assert.Equal("phases[1].enemies[0].pose.position", x.Field);
+        });
+    }
+
+    /// <summary>
+    /// A soldier out of sight at its cover point steps to a spot in sight within its reach of it; a
+    /// cover point of industrial_01 moved 6 m, into the lee of the scenery between it and the cover,
+    /// has none (a damaged file the level fuzz found: the soldier fought unseen and the level never ended).
+    /// </summary>
+    [Fact]
+    public void A_cover_point_with_no_spot_in_sight_near_it_is_refused_naming_the_point()
+    {
+        var level = LevelWorld.Load("industrial_01");
+        InScenery(EnvironmentType.Industrial, () => LevelFiles.CheckSightLines(level, "Levels/open", null));
+
+        level.Phases[1].Enemies[1].CoverPoints[0] = [4.58f, 0f, -23.06f];
+        InScenery(EnvironmentType.Industrial, () =>
+        {
+            var x = Assert.Throws<DataAssetException>(() => LevelFiles.CheckSightLines(level, "Levels/hidden", null));
+            Assert.StartsWith("Levels/hidden: phases[1].enemies[1].coverPoints[0]: the cover of phase 1 (waypoints[1]) sees no spot within 5 m of it", x.Message);
+        });
+    }
+
+    /// <summary>The ground centre of a large building, well inside the environment.</summary>
+    private static Vector3 InsideABuilding(EnvironmentType type)
+    {
+        foreach (var s in LevelWorld.Scenery(type).Solids)
+        {
+            if (s.Min.Y > 0.5f || s.Size.Y < 6f || MathF.Min(s.Size.X, s.Size.Z) < 10f) continue;
+            if (MathF.Abs(s.Center.X) > 90f || MathF.Abs(s.Center.Z) > 90f) continue;
+            return s.Center with { Y = 0f };
+        }
+        throw new InvalidOperationException($"no large building in {type}");
+    }
+
     private static void InScenery(EnvironmentType type, Action check)
     {
         GameStatics.Reset();

@@ -133,6 +133,56 @@ public sealed class AutoplayEndToEndTests
         Assert.True(attempt.Outcome == AutoplayOutcome.Won && attempt.Sim <= 180, attempt.Line);
     }
 
+    /// <summary>
+    /// Damaged files the level fuzz found that load and that a player can finish, but the bot could
+    /// not: each names the shipped level and the edit.
+    /// </summary>
+    private static readonly Dictionary<string, (string Level, Action<LevelFile> Edit)> HiddenSoldiers = new()
+    {
+        // No alarm until a shot is fired: with nobody in sight the bot fires one, as a player would,
+        // and the soldiers come to their cover points and into sight.
+        ["phase 1's soldiers patrolling out of sight, 90 m north-east"] = ("industrial_01", f =>
+        {
+            foreach (var e in f.Phases[1].Enemies)
+            {
+                e.Pose.Position = [76.08f, 0f, 56.46f];
+                for (var k = 0; k < e.PatrolPoints.Count; k++) e.PatrolPoints[k] = [76.08f, 0f, 56.46f];
+            }
+        }),
+        // The soldier steps to a spot in sight of the camera turned towards it, not of the camera
+        // as it rests: the bot turns towards it, as a player turns towards the soldier shooting at it.
+        ["a cover point moved 8 m back, seen only from the turned camera"] = ("industrial_03", f => f.Phases[0].Enemies[0].CoverPoints[0] = [-10.09f, 0f, 80.03f]),
+    };
+
+    public static TheoryData<string> HiddenSoldierNames() => new(HiddenSoldiers.Keys);
+
+    [Theory]
+    [MemberData(nameof(HiddenSoldierNames))]
+    public void A_soldier_a_player_would_find_is_found_by_the_bot_and_the_level_is_won(string edit)
+    {
+        var (name, change) = HiddenSoldiers[edit];
+        var file = Longshot.Game.Tests.Content.LevelWorld.Load(name);
+        change(file);
+        // Played in the shipped record's place; the shipped file goes back under its key after.
+        var key = LevelFiles.Folder + "/" + name;
+        var record = Longshot.Game.Tests.Content.LevelWorld.Record(name);
+        var index = Array.FindIndex(Longshot.Game.Tests.Content.LevelWorld.Catalogue.levels, l => l.levelAssetReference?.Key == key);
+        Assert.True(index >= 0);
+        AutoplayAttempt attempt;
+        try
+        {
+            using var session = GameSession.InLevel(index, seed: 1, configure: _ => GameContent.RegisterLevelObject(key, () => file));
+            var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }));
+            session.RunBot(maxSimSeconds: 240);
+            attempt = Assert.Single(bot.Attempts);
+        }
+        finally
+        {
+            GameContent.RegisterLevelObject(key, () => LevelFiles.Load(name, record));
+        }
+        Assert.True(attempt.Outcome == AutoplayOutcome.Won, attempt.Line);
+    }
+
     [Fact]
     public void Holding_the_zoom_after_one_shot_loses_the_level_three_seconds_after_the_fourth_hit_and_replay_starts_it_again()
     {
