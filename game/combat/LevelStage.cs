@@ -82,8 +82,6 @@ public sealed class LevelStage
     /// <summary>The agent the soldiers aim at and the bullet-follow camera serves; the hub hands it down with the agent.</summary>
     public IAgentTarget? Agent;
 
-
-
     /// <summary>The agent's drawn crosshair is hidden while true: the gameplay canvas keeps it here once the hub has it, and the kill cameras set it.</summary>
     public bool CrosshairHidden;
 

@@ -101,6 +101,7 @@ public sealed class ReferenceManager : Component
     public LevelController? levelController;
     public CharacterHealth? characterHealth { get => Stage.AgentHealth; set => Stage.AgentHealth = value; }
     public AiStateMachineManager? aiStateMachineManager { get => Stage.EnemyAi; set => Stage.EnemyAi = value; }
+
     /// <summary>The bullet-follow camera; the hub hands it to the agent, whose finishing rifle shot arms it.</summary>
     public ActionCamera? actionCam
     {
@@ -128,11 +129,11 @@ public sealed class ReferenceManager : Component
     public WinPanelEventListener? winPanel;
     public FailPanelEventListner? failPanel;
     public ProgressionEventListner? progressionEventListner;
+    public HealthDepleteEffectEventListner? healthDepleteEffectEventListner;
+    public DroneStrikeUiPanel? droneStrikeUiPanel;
 
     /// <summary>The gun progression panel as the level's end reads it.</summary>
     public IGunProgression? GunProgression => progressionEventListner;
-    public HealthDepleteEffectEventListner? healthDepleteEffectEventListner;
-    public DroneStrikeUiPanel? droneStrikeUiPanel;
 
     /// <summary>In-game chest-key panel.</summary>
     public SceneObject? chestKeyGameplayUIObject { get => Stage.ChestKeyPanel; set => Stage.ChestKeyPanel = value; }
@@ -406,7 +407,7 @@ public sealed class ReferenceManager : Component
     /// <summary>Raises <see cref="Alarm"/> for every soldier and boss listening.</summary>
     public void RaiseAlarm() => Stage.RaiseAlarm();
 
-    public void SetHudStatus(bool status) => hudNavigationObject?.SetActive(status);
+    public void SetHudStatus(bool status) => Stage.SetEnemyMarkersShown(status);
 
     public void SetBulletPanelStatus(bool status)
     {
