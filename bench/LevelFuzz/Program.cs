@@ -26,9 +26,14 @@ using Longshot.Game.Enemies;
 // in its scenery (the environment of the catalogue record whose file it was made from), and those
 // that pass are played by the autoplay bot, in that record's place, to a win, a loss or a stall:
 // first one case of every distinct shape (see Shape), then the others in case order, for as long as
-// --play-seconds of wall time allow. A stall is a level that loads and cannot end.
+// --play-seconds of wall time allow. A stall is a level that loads and cannot end: one that has not
+// ended after --stall-seconds of play plus the time to walk its cover route at a slow pace (a cover
+// moved far away is a long walk, not a trap).
 //
-// usage: Longshot.Bench.LevelFuzz [--cases N] [--seed S] [--from N] [--play-seconds S] [--stall-seconds S]
+// --jobs N splits the cases into N slices, each played by a child process of this program, and
+// prints the one report of all of them.
+//
+// usage: Longshot.Bench.LevelFuzz [--cases N] [--seed S] [--from N] [--play-seconds S] [--stall-seconds S] [--jobs N]
 //        Longshot.Bench.LevelFuzz [--seed S] --dump N    (writes case N's file to the temporary folder)
 
 var cases = 100_000;
@@ -36,12 +41,16 @@ var seed = 1;
 var from = 0;
 var playSeconds = 1200.0;
 var stallSeconds = 150f;
+var jobs = 1;
+string? summaryPath = null;
 int? dump = null;
 for (var i = 0; i < args.Length - 1; i += 2)
 {
+    if (args[i] == "--summary") { summaryPath = args[i + 1]; continue; }
     var value = double.Parse(args[i + 1], CultureInfo.InvariantCulture);
     switch (args[i])
     {
+        case "--jobs": jobs = Math.Max(1, (int)value); break;
         case "--cases": cases = (int)value; break;
         case "--seed": seed = (int)value; break;
         case "--from": from = (int)value; break;
@@ -51,6 +60,8 @@ for (var i = 0; i < args.Length - 1; i += 2)
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
+
+if (jobs > 1) return FuzzReport.RunSlices(cases, from, seed, playSeconds, stallSeconds, jobs);
 
 var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 var shipped = Path.Combine(resources, LevelFiles.Folder);
@@ -234,21 +245,22 @@ foreach (var n in order)
     var key = LevelFiles.Folder + "/" + levels[level].Name;
     var errors = new List<string>();
     var diagnosis = "";
+    var limit = stallSeconds + RouteWalkSeconds(file);
     try
     {
         using var session = GameSession.InLevel(recordOf[level], seed, configure: _ => GameContent.RegisterLevelObject(key, () => file));
-        session.StartBot(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, StallSeconds = stallSeconds, Output = _ => { } });
+        session.StartBot(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, StallSeconds = limit, Output = _ => { } });
         var previous = Log.SetSink((l, m) =>
         {
             if (l == LogLevel.Info && m.StartsWith("TRACE", StringComparison.Ordinal)) Console.WriteLine(m);
             if (l == LogLevel.Error) errors.Add(m);
             else if (l == LogLevel.Warning && m.StartsWith("autoplay: stalled", StringComparison.Ordinal)) diagnosis = m;
         });
-        try { session.RunBot(maxSimSeconds: stallSeconds + 60); }
+        try { session.RunBot(maxSimSeconds: limit + 60); }
         finally { Log.SetSink(previous); }
         var outcome = session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Outcome : AutoplayOutcome.Stalled;
         outcomes[outcome]++;
-        simSeconds += session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Sim : stallSeconds;
+        simSeconds += session.Bot.Attempts.Count > 0 ? session.Bot.Attempts[0].Sim : limit;
         if (outcome == AutoplayOutcome.Stalled)
         {
             if (file.IsBossLevel) bossStalls++;
@@ -266,26 +278,42 @@ foreach (var n in order)
 }
 var playWall = watch.Elapsed.TotalSeconds;
 
-Console.WriteLine($"level fuzz: {cases} cases from {levels.Length} landed level files (seed {seed}, cases {from} to {from + cases - 1})");
-Console.WriteLine($"  read, checked and built in {loadSeconds:F1} s ({cases / loadSeconds:F0} cases/s); sight lines of {accepted.Count} in {sightSeconds:F1} s");
-Console.WriteLine($"  refused with a message: {refused}; loaded (checked, built, covers see their enemies): {playable.Count}; messages that were not one line naming the file: {unclear}");
-Console.WriteLine("  refused by reason:");
-foreach (var (reason, count) in reasons.OrderByDescending(r => r.Value)) Console.WriteLine($"    {count,7}  {reason}");
-Console.WriteLine($"  crashes: {crashes.Count}");
-foreach (var c in crashes.Take(20)) Console.WriteLine("    " + c);
-Console.WriteLine($"  played by the bot: {played} of {playable.Count} loaded ({shapesPlayed} of {shapes.Count} distinct shapes, then cases in order) in {playWall:F0} s wall, {simSeconds:F0} s simulated ({(played > 0 ? playWall / played : 0):F2} s wall a level)");
-Console.WriteLine($"    won {outcomes[AutoplayOutcome.Won]}, lost {outcomes[AutoplayOutcome.Lost]}, stalled (loads and cannot end) {outcomes[AutoplayOutcome.Stalled]}; with errors logged: {withErrors.Count}");
-if (stalls.Count > 0)
+var report = new FuzzReport
 {
-    Console.WriteLine($"    stalls on boss levels: {bossStalls} (the game has no boss behaviour yet: a boss cannot be killed, and a boss level reports no soldier's kill); by damage: {string.Join(", ", stallsBy.Select(kv => $"{kv.Key} {kv.Value}"))}");
-    // Boss-level stalls all look alike; the others are listed first.
-    foreach (var s in stalls.OrderBy(s => s.Contains(", a boss level)", StringComparison.Ordinal)).Take(20)) Console.WriteLine("      stall: " + s);
-}
-foreach (var s in withErrors.Take(10)) Console.WriteLine("      errors: " + s);
-Console.WriteLine("  by damage (run / refused / loaded):");
-foreach (var m in mutators) Console.WriteLine($"    {m.Name,-16} {stats[m.Name][0],7} {stats[m.Name][1],7} {stats[m.Name][2],7}");
+    Cases = cases, From = from, Seed = seed, LevelFiles = levels.Length,
+    LoadSeconds = loadSeconds, SightSeconds = sightSeconds, Accepted = accepted.Count,
+    Refused = refused, Playable = playable.Count, Unclear = unclear, Reasons = new(reasons), Crashes = crashes,
+    Played = played, ShapesPlayed = shapesPlayed, Shapes = shapes.Count, PlayWall = playWall, SimSeconds = simSeconds,
+    Won = outcomes[AutoplayOutcome.Won], Lost = outcomes[AutoplayOutcome.Lost], Stalled = outcomes[AutoplayOutcome.Stalled],
+    WithErrors = withErrors, Stalls = stalls, BossStalls = bossStalls, StallsBy = new(stallsBy),
+    Mutators = mutators.Select(m => new MutatorCount(m.Name, stats[m.Name][0], stats[m.Name][1], stats[m.Name][2])).ToList(),
+};
+if (summaryPath != null) report.Save(summaryPath);
+else report.Print(Console.Out);
 if (crashes.Count == 0) Directory.Delete(scratch, recursive: true);
-return crashes.Count == 0 && unclear == 0 && stalls.Count == 0 ? 0 : 1;
+return report.Failed ? 1 : 0;
+
+// The time to walk the cover route, from the start through every waypoint, at 1 m/s: half the
+// agent's slowest walk, for the detours of its path round the scenery.
+static float RouteWalkSeconds(LevelFile f)
+{
+    const float SlowPace = 1f;
+    var length = 0f;
+    var from = f.PlayerPosition.Position;
+    foreach (var w in f.Waypoints)
+    {
+        length += Distance(from, w.Position);
+        from = w.Position;
+    }
+    return length / SlowPace;
+
+    static float Distance(float[] a, float[] b)
+    {
+        if (a.Length < 3 || b.Length < 3) return 0f;
+        var (x, y, z) = (a[0] - b[0], a[1] - b[1], a[2] - b[2]);
+        return MathF.Sqrt(x * x + y * y + z * z);
+    }
+}
 
 // Why a case was refused, from the loader's message.
 static string Reason(DataAssetException e)
