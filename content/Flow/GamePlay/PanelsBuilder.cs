@@ -27,10 +27,8 @@ public static class PanelsBuilder
 
         BuildPausePanel(rig.Panels[(int)MainCanvasManager.Panels.PausePanel]);
 
-        var progression = Placeholder(rig, MainCanvasManager.Panels.ProgressionPanel, "GUN PROGRESSION", out var progressionButtons);
-        var progressionPanel = progression.SceneObject.AddComponent<ProgressionEventListner>();
-        hub.progressionEventListner = progressionPanel;
-        Button(progressionButtons, "CONTINUE", ButtonStyle.Primary, progressionPanel.OnClickNoThanks, "Continue");
+        hub.progressionEventListner = ProgressionPanelBuilder.Build(rig.Panels[(int)MainCanvasManager.Panels.ProgressionPanel],
+            RewardContent.ProgressionGuns(GameContent.Weapons));
 
         var rateUs = Placeholder(rig, MainCanvasManager.Panels.RateUs, "RATE US", out var rateUsButtons);
         Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");

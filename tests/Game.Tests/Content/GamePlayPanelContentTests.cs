@@ -19,7 +19,7 @@ public sealed class GamePlayPanelContentTests
         { MainCanvasManager.Panels.WinPanel, ["Win"] },
         { MainCanvasManager.Panels.FailPanel, ["Fail"] },
         { MainCanvasManager.Panels.PausePanel, ["Pause"] },
-        { MainCanvasManager.Panels.ProgressionPanel, ["ProgressionPanelPlaceholder"] },
+        { MainCanvasManager.Panels.ProgressionPanel, ["Progression"] },
         { MainCanvasManager.Panels.RunningStatePanel, ["Advancing"] },
         { MainCanvasManager.Panels.EmptyState, [] },
         { MainCanvasManager.Panels.RateUs, ["RateUsPlaceholder"] },
