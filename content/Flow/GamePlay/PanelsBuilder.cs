@@ -35,12 +35,7 @@ public static class PanelsBuilder
 
         hub.specialBulletUIPanelObject = BuildBulletPanel(rig.Panels[(int)MainCanvasManager.Panels.BulletPanel]);
 
-        var chest = Placeholder(rig, MainCanvasManager.Panels.ChestKeyPanel, "CHEST ROOM", out var chestButtons);
-        Button(chestButtons, "CONTINUE", ButtonStyle.Primary, chest.OnClickShowProgression, "Continue");
-
-        var gun = Placeholder(rig, MainCanvasManager.Panels.InGameGunsRewardedPanel, "REWARDED GUN", out var gunButtons);
-        hub.rewardedInGameGunsEventListener = gun.SceneObject;
-        Button(gunButtons, "NO THANKS", ButtonStyle.Secondary, gun.OnClickCloseOffer, "NoThanks");
+        ChestPanelsBuilder.Build(rig);
     }
 
     /// <summary>The name of the stand-in object under a panel.</summary>

@@ -24,8 +24,8 @@ public sealed class GamePlayPanelContentTests
         { MainCanvasManager.Panels.EmptyState, [] },
         { MainCanvasManager.Panels.RateUs, ["RateUsPlaceholder"] },
         { MainCanvasManager.Panels.BulletPanel, ["SpecialBullets"] },
-        { MainCanvasManager.Panels.ChestKeyPanel, ["ChestKeyPanelPlaceholder"] },
-        { MainCanvasManager.Panels.InGameGunsRewardedPanel, ["InGameGunsRewardedPanelPlaceholder"] },
+        { MainCanvasManager.Panels.ChestKeyPanel, ["ChestRoom"] },
+        { MainCanvasManager.Panels.InGameGunsRewardedPanel, ["RewardedGun"] },
     };
 
     [Theory]
