@@ -16,7 +16,12 @@ public class RewardedInGameGunsEventListener : Component, IRewardedGunOffer
 
     private static Action? _onPanelDisabled;
 
-    /// <summary>Raised when the offer closes, or when no gun is left to offer: every pickup hides. Subscription is safe from any thread.</summary>
+    /// <summary>
+    /// Raised when the offer closes, or when no gun is left to offer: every pickup hides. Subscription
+    /// is safe from any thread. Pickups take themselves off when disabled, and the game's reset of
+    /// statics empties it; it is not emptied when the panel is created, which happens only when the
+    /// panel first shows, after the level's pickups have subscribed.
+    /// </summary>
     public static event Action? OnPanelDisabled
     {
         add
@@ -60,8 +65,6 @@ public class RewardedInGameGunsEventListener : Component, IRewardedGunOffer
     private bool _bound;
     private bool _adOpen;
     private bool _granted;
-
-    protected override void OnCreate() => _onPanelDisabled = null;
 
     protected override void OnStart() => InitializePanel();
 
@@ -109,12 +112,13 @@ public class RewardedInGameGunsEventListener : Component, IRewardedGunOffer
         if (!IsOpen || _adOpen || gun == null) return;
         _adOpen = true;
         SetButtons(false);
-        AdsManager.ShowRewarded(string.Format(RewardedPlacement, gun.gunType), OnRewarded, PrefsManager.GetCurrentLevel(true) + 1, false,
+        AdsManager.ShowRewarded(string.Format(RewardedPlacement, gun.gunType), GiveRewardedGun, PrefsManager.GetCurrentLevel(true) + 1, false,
             EventScreenType.RewardedGunPanel, onNotRewarded: OnNotRewarded);
         tryNowButton?.GetComponent<ButtonorScreenEvent>()?.SetDynamicVariable(gun.gunName);
     }
 
-    private void OnRewarded()
+    /// <summary>The advertisement's reward: the gun on offer owned and equipped, the offer closed. Once per offer.</summary>
+    public void GiveRewardedGun()
     {
         // One grant per offer: a repeated or late callback would own the next gun and move past it.
         if (_granted || !IsOpen) return;

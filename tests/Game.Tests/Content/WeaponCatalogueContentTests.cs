@@ -39,6 +39,8 @@ public sealed class WeaponCatalogueContentTests
     {
         var data = new TheoryData<string, string>();
         foreach (var gun in RewardContent.ProgressionGuns(GameContent.Weapons)) data.Add("progression", gun.gunName);
+        foreach (var gun in ChestPanelsBuilder.RewardedGunList(GameContent.Weapons)) data.Add("pickup", gun.gunName);
+        data.Add("chest prize", "HK416");
         data.Add("level script", LevelScript.DorodGunName);
         return data;
     }
@@ -50,6 +52,31 @@ public sealed class WeaponCatalogueContentTests
         var gun = Catalogue.Find(gunName);
         Assert.True(gun != null, $"{source} names {gunName}, which the weapon catalogue does not have");
         Assert.Contains(gunName, Enumerable.Range(0, AgentGunModels.Count).Select(AgentGunModels.NameAt));
+    }
+
+    [Fact]
+    public void The_rewards_name_their_guns_in_the_order_they_are_given()
+    {
+        Assert.Equal(["QBU88", "M24", "Kar98"], RewardContent.ProgressionGuns(GameContent.Weapons).Select(g => g.gunName));
+        Assert.Equal(["CSRX300", "Revolver", "Viper", "RedHawk"], ChestPanelsBuilder.RewardedGunList(GameContent.Weapons).Select(g => g.gunName));
+        var prizes = ChestPanelsBuilder.SpecialPrizes(GameContent.Weapons);
+        Assert.Equal([Longshot.Game.Rewards.ChestItemType.SniperHK416, Longshot.Game.Rewards.ChestItemType.AlotOfCoins], prizes.Select(p => p.chestItemType));
+        Assert.Equal(500, prizes[^1].itemAmount);
+    }
+
+    [Fact]
+    public void Every_level_file_has_at_most_one_chest_key_and_about_half_have_one()
+    {
+        var withKey = 0;
+        var levels = GameContent.Catalogue.levels;
+        foreach (var record in levels)
+        {
+            var name = record.levelAssetReference!.Key["Levels/".Length..];
+            var file = LevelFiles.Load(name, record);
+            Assert.True(file.ChestKeys.Count <= 1, $"{name} has {file.ChestKeys.Count} chest keys: the second could never be taken");
+            if (file.ChestKeys.Count == 1) withKey++;
+        }
+        Assert.InRange(withKey, levels.Length / 3, levels.Length * 2 / 3 + 1);
     }
 
     [Fact]
