@@ -80,7 +80,8 @@ public static class PanelsBuilder
         window.Label("Caption", "CHOOSE A BULLET FOR THIS MISSION", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
             .At(Anchors.Top, new Vector2(1100, 50), new Vector2(0, -132));
         var cards = window.AddRow("Cards", 30).At(Anchors.Top, new Vector2(1140, 380), new Vector2(0, -200));
-        foreach (var (type, title, tint) in BulletCards) BulletCard(cards, type, title, tint);
+        var cardComponents = new SpecialBulletUIPanel[BulletCards.Length];
+        for (var i = 0; i < BulletCards.Length; i++) cardComponents[i] = BulletCard(cards, BulletCards[i].Type, BulletCards[i].Title, BulletCards[i].Tint);
 
         var noThanks = window.Node("NoThanksGroup").At(Anchors.Bottom, new Vector2(400, 96), new Vector2(0, 40));
         var group = noThanks.Object.AddComponent<CanvasGroup>();
@@ -88,6 +89,7 @@ public static class PanelsBuilder
         var listener = root.Object.AddComponent<SpecialBulletPanelEventListener>();
         listener.noThanksCanvasGroup = group;
         listener.noThanksButton = button.Get<Button>();
+        listener.cards = cardComponents;
         return root.Object;
     }
 
@@ -98,7 +100,7 @@ public static class PanelsBuilder
         (SpecialBulletTypes.Electric, "ELECTRIC", new Color(1f, 0.92f, 0.25f)),
     ];
 
-    private static void BulletCard(UiNode row, SpecialBulletTypes type, string title, Color tint)
+    private static SpecialBulletUIPanel BulletCard(UiNode row, SpecialBulletTypes type, string title, Color tint)
     {
         var card = row.Image(type + "Card", new Color(0.02f, 0.04f, 0.1f, 0.6f), 24).Width(340);
         card.Icon("Orb", PanelsArt.BulletOrb, 150, tint).At(Anchors.Top, new Vector2(150, 150), new Vector2(0, -24));
@@ -112,6 +114,7 @@ public static class PanelsBuilder
         component.specialBulletButton = button.Get<Button>();
         component.buttonText = button.Object.GetComponentInChildren<Label>(includeInactive: true);
         component.watchAdIcon = ad.Object;
+        return component;
     }
 
     private static void BuildPausePanel(UiNode panel)
