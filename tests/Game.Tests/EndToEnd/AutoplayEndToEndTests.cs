@@ -172,7 +172,8 @@ public sealed class AutoplayEndToEndTests
         try
         {
             using var session = GameSession.InLevel(index, seed: 1, configure: _ => GameContent.RegisterLevelObject(key, () => file));
-            var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }));
+            // The bot leaves the level's key alone: these rows are about finding the soldiers.
+            var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }) with { ShootsKeys = false });
             session.RunBot(maxSimSeconds: 240);
             attempt = Assert.Single(bot.Attempts);
         }
