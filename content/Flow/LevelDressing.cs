@@ -129,9 +129,9 @@ public static class LevelDressing
         r.Material = _standMaterial.Value;
         r.CastsBlobShadow = true;
         var gun = SceneObject.CreateChild(at, "Gun");
-        gun.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
+        gun.Transform.LocalPosition = new Vector3(0, 1.35f, 0);
         gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        gun.Transform.LocalScale = new Vector3(1.6f);
+        gun.Transform.LocalScale = new Vector3(2.4f);
         var g = gun.AddComponent<MeshRenderer>();
         g.Mesh = AgentGunModels.MeshAt(AgentGunModels.PistolCount + (int)RewardContent.PickupGuns[0].Sniper);
         g.Material = _glowMaterial.Value;

@@ -59,10 +59,11 @@ public static class ChestPanelsBuilder
         var root = panel.Node("ChestRoom").Fill();
         root.Backdrop();
         var wallet = root.CoinCounter("Cash", "0").At(Anchors.TopRight, new Vector2(330, 96), new Vector2(-40, -40));
-        var window = root.Panel("Window", Anchors.Center, new Vector2(1560, 940), new Vector2(0, -20));
+        var window = root.Panel("Window", Anchors.Center, new Vector2(1560, 900), new Vector2(0, -60));
         window.Title("CHEST ROOM").At(Anchors.Top, new Vector2(1000, 100), new Vector2(0, -30));
 
-        var prize = window.Card("BestPrize").At(Anchors.Left, new Vector2(420, 520), new Vector2(250, 20));
+        // At a side anchor the offset places the element's near edge: the card spans 40–460, the grid 600–1500.
+        var prize = window.Card("BestPrize").At(Anchors.Left, new Vector2(420, 520), new Vector2(40, 10));
         prize.Label("Caption", "BEST PRIZE", TextSize.Heading, UiPalette.Gold, TextAlign.Center, bold: true).At(Anchors.Top, new Vector2(400, 60), new Vector2(0, -20));
         var prizeImage = prize.Node("Picture").At(Anchors.Center, new Vector2(380, 240), new Vector2(0, -10));
         var prizePicture = prizeImage.Object.AddComponent<Image>();
@@ -72,7 +73,7 @@ public static class ChestPanelsBuilder
         keys.Icon("Key", UiIcons.Key, 64, UiPalette.Gold);
         var keysText = keys.Label("Count", "3", TextSize.Title, UiPalette.Text, TextAlign.Left, bold: true).Width(120);
 
-        var grid = window.Node("Chests").At(Anchors.Right, new Vector2(900, 640), new Vector2(-90, 10));
+        var grid = window.Node("Chests").At(Anchors.Right, new Vector2(900, 640), new Vector2(-60, 30));
         grid.Grid(new Vector2(280, 196), new Vector2(30, 26), 3);
         var listener = root.Object.AddComponent<ChestUIEventReciever>();
         var chests = new ChestUIPanel[Chests];
@@ -83,6 +84,9 @@ public static class ChestPanelsBuilder
         var free = window.Button("3 MORE KEYS", ButtonStyle.Confirm, listener.OnGetFreeKeysButton, "FreeKeys")
             .At(Anchors.Bottom, new Vector2(420, 104), new Vector2(-220, 34));
         free.Icon("AdBadge", UiIcons.AdBadge, 60).At(Anchors.TopRight, new Vector2(60, 60), new Vector2(16, 16));
+
+        // The coins fly under the weapon-won overlay.
+        var coins = CoinEffects.AddCoinCollection(root, wallet.Find("Coin")!.Rect, new Vector2(0, -20));
 
         var won = root.Node("WeaponWon").Fill();
         won.Backdrop();
@@ -96,8 +100,6 @@ public static class ChestPanelsBuilder
             .At(Anchors.Bottom, new Vector2(800, 60), new Vector2(0, 150));
         wonWindow.Button("GREAT", ButtonStyle.Confirm, () => listener.SetChestWeaponUnlockedPanelStatus(false), "Close")
             .At(Anchors.Bottom, new Vector2(360, 100), new Vector2(0, 36));
-
-        var coins = CoinEffects.AddCoinCollection(root, wallet.Find("Coin")!.Rect, new Vector2(0, -20));
 
         listener.keysRemainingText = keysText.Get<Label>();
         listener.mainCoinsPanelText = wallet.Find("Amount")!.Get<Label>();
@@ -209,7 +211,18 @@ public static class ChestPanelsBuilder
 /// <summary>The chest room's and the key tray's pictures, painted once.</summary>
 public static class ChestArt
 {
-    public static Texture FilledKey => UiIcons.Key;
+    public static Texture FilledKey => _filled.Value;
+
+    private static readonly Lazy<Texture> _filled = new(() =>
+    {
+        var key = UiIcons.Key;
+        return Texture.Generate("filled key slot", key.Width, key.Height, (x, y) =>
+        {
+            var c = key.GetPixel(x, y);
+            var shade = 0.75f + 0.25f * c.R;
+            return new Color(1f * shade, 0.8f * shade, 0.22f * shade, c.A);
+        });
+    });
     public static Texture EmptyKey => _empty.Value;
     public static Texture CoinPile => _pile.Value;
 

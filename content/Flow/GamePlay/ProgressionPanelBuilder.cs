@@ -34,6 +34,9 @@ public static class ProgressionPanelBuilder
         var spots = new[] { new Vector2(-330, 110), new Vector2(330, 120), new Vector2(0, -150) };
         for (var i = 0; i < 3; i++)
             bursts[i] = celebration.Icon("Burst" + (i + 1), UiIcons.Star, 120 - 20 * i, UiPalette.Gold).At(Anchors.Center, new Vector2(120 - 20 * i), spots[i]).Object;
+        // A soft light behind the gun, so that its dark unfilled copy stands out from the panel.
+        var glow = picture.Icon("Glow", PanelsArt.BulletOrb, 600, new Color(0.45f, 0.6f, 0.95f, 0.5f)).At(Anchors.Center, new Vector2(900, 420));
+        glow.Get<Image>().PreserveAspect = false;
         var shadow = picture.Node("Outline").Fill();
         var shadowImage = shadow.Object.AddComponent<Image>();
         shadowImage.Color = new Color(0.05f, 0.08f, 0.16f, 0.9f);
