@@ -15,9 +15,9 @@ namespace Longshot.Content.Flow.GamePlay;
 
 /// <summary>
 /// The contents of the gameplay canvas's panels that neither the HUD builder nor the reward panels
-/// builder makes: the pause panel, the special-bullet offer, and stand-ins (each named "…Placeholder")
-/// for the progression, rate-us, chest-room and in-game rewarded-gun panels, whose buttons only move
-/// play on the way the finished panels will.
+/// builder makes: the pause panel, the gun progression, the special-bullet offer, the chest room, the
+/// key tray and the in-game rewarded-gun offer (<see cref="ChestPanelsBuilder"/>), and a stand-in
+/// ("RateUsPlaceholder") for the rate-us panel, whose button only moves play on to the win panel.
 /// </summary>
 public static class PanelsBuilder
 {
