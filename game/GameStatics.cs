@@ -39,6 +39,8 @@ public static class GameStatics
         GlobalConstant.IsFirstSession = false;
         ZevirAverController.ResetStatics();
         AgentTriggerController.ResetStatics();
+        ChestUIPanel.ResetStatics();
+        RewardedInGameGunsEventListener.ResetStatics();
         UITouch.ResetStatics();
         CharacterHealth.ResetStatics();
         Actors.ResetStatics();

@@ -24,6 +24,7 @@ public static class GameContent
     // one) means they are read again.
     private static bl_LevelData? _catalogue;
     private static EnvironmentDatabase? _environments;
+    private static WeaponCatalogue? _weapons;
     private static DataAssetLibrary? _readFrom;
 
     public static void RegisterScenes(SceneManagerCore scenes)
@@ -60,6 +61,31 @@ public static class GameContent
         }
     }
 
+    /// <summary>The weapon catalogue, read once per data-asset library, each gun's pictures painted from its in-hand model.</summary>
+    public static WeaponCatalogue Weapons
+    {
+        get
+        {
+            ForgetIfLibraryChanged();
+            if (_weapons != null) return _weapons;
+            var catalogue = DataAssets.Load<WeaponCatalogue>(WeaponCatalogue.ResourcePath);
+            foreach (var gun in catalogue.myGuns) Paint(gun);
+            foreach (var gun in catalogue.myPistolGuns) Paint(gun);
+            return _weapons = catalogue;
+        }
+    }
+
+    /// <summary>The in-hand model index of <paramref name="gun"/> (<see cref="Longshot.Content.Flow.GamePlay.AgentGunModels"/>).</summary>
+    public static int ModelIndexOf(GunProperties gun) => gun.gunCategory == Category.Pistol
+        ? (int)gun.pistolEnum
+        : Longshot.Content.Flow.GamePlay.AgentGunModels.PistolCount + (int)gun.sniperEnum;
+
+    private static void Paint(GunProperties gun)
+    {
+        gun.gunSprite = Longshot.Content.Flow.GamePlay.GunPictures.Of(ModelIndexOf(gun));
+        gun.gunNameSprite = Longshot.Content.Flow.GamePlay.GunPictures.Plate;
+    }
+
     public static EnvironmentDatabase Environments
     {
         get
@@ -79,6 +105,7 @@ public static class GameContent
         if (ReferenceEquals(library, _readFrom)) return;
         _catalogue = null;
         _environments = null;
+        _weapons = null;
         _readFrom = library;
     }
 
@@ -93,6 +120,7 @@ public static class GameContent
         var manager = o.AddComponent<GameManager>();
         manager.levelData = Catalogue;
         manager.environmentDatabase = Environments;
+        manager.weaponCatalogue = Weapons;
         o.SetActive(true);
         return manager;
     }

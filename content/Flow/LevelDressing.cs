@@ -9,6 +9,9 @@ using Longshot.Game.Agent;
 using Longshot.Game.Hud;
 using Longshot.Game.Combat;
 using Longshot.Game.Progress;
+using Longshot.Game.Rewards;
+using Longshot.Content.Flow.GamePlay;
+using Longshot.Physics;
 
 namespace Longshot.Content.Flow;
 
@@ -55,6 +58,7 @@ public static class LevelDressing
         {
             if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian);
             else if (marker.Category == "ChestKeys") AddKey(marker.SceneObject);
+            else if (marker.Category == "RewardedGuns") AddRewardedGun(marker.SceneObject);
         }
         return levelTemplate;
     }
@@ -70,13 +74,73 @@ public static class LevelDressing
         figure.AddComponent<Animator>().Controller = _standing.Value;
     }
 
+    /// <summary>Size of the key against its mesh, so it reads through the scope at a cover's distance.</summary>
+    public const float KeyScale = 2.2f;
+
+    /// <summary>
+    /// A spinning gold key (<see cref="ChestKeyTarget"/>) 1 m above the marker, with the collider the
+    /// agent's key ray meets: tagged "ChestKey" on the keys' layer, under the key object, which the
+    /// shot hides.
+    /// </summary>
     private static void AddKey(SceneObject at)
     {
         var key = SceneObject.CreateChild(at, "Key");
-        key.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        key.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        key.Transform.LocalScale = new Vector3(KeyScale);
         var r = key.AddComponent<MeshRenderer>();
         r.Mesh = _keyMesh.Value;
         r.Material = _keyMaterial.Value;
         r.CastsBlobShadow = true;
+        key.AddComponent<ChestKeyTarget>();
+        var target = SceneObject.CreateChild(key, "Collider");
+        target.Tag = ShotResolver.ChestKeyTag;
+        target.Layer = AgentLayers.ChestKey;
+        var sphere = target.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+    }
+
+    private static readonly Lazy<Mesh> _standMesh = new(() =>
+    {
+        var b = new MeshBuilder("Rewarded gun stand");
+        b.Tint = new Color(0.18f, 0.2f, 0.24f);
+        b.AddBox(new Vector3(0, 0.45f, 0), new Vector3(0.7f, 0.9f, 0.5f));
+        b.Tint = new Color(0.3f, 0.33f, 0.38f);
+        b.AddBox(new Vector3(0, 0.93f, 0), new Vector3(0.85f, 0.06f, 0.62f));
+        b.Tint = new Color(1f, 0.8f, 0.25f);
+        b.AddCylinder(new Vector3(0, 0.01f, 0), 0.9f, 0.02f, 32);
+        return b.Build();
+    });
+
+    private static readonly Lazy<Material> _standMaterial = new(() => new Material("Rewarded gun stand") { Color = Color.White });
+
+    private static readonly Lazy<Material> _glowMaterial = new(() =>
+        new Material("Rewarded gun glow") { Color = Color.White, Emission = new Color(0.45f, 0.35f, 0.08f) });
+
+    /// <summary>
+    /// A rewarded-gun pickup: a stand with the first offered gun glowing on it, and the trigger the
+    /// agent's body runs into (tagged "RewardedGun", 3 m across) on its route.
+    /// </summary>
+    private static void AddRewardedGun(SceneObject at)
+    {
+        at.AddComponent<RewardedGunController>();
+        var stand = SceneObject.CreateChild(at, "Stand");
+        var r = stand.AddComponent<MeshRenderer>();
+        r.Mesh = _standMesh.Value;
+        r.Material = _standMaterial.Value;
+        r.CastsBlobShadow = true;
+        var gun = SceneObject.CreateChild(at, "Gun");
+        gun.Transform.LocalPosition = new Vector3(0, 1.35f, 0);
+        gun.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        gun.Transform.LocalScale = new Vector3(2.4f);
+        var g = gun.AddComponent<MeshRenderer>();
+        g.Mesh = AgentGunModels.MeshAt(AgentGunModels.PistolCount + (int)RewardContent.PickupGuns[0].Sniper);
+        g.Material = _glowMaterial.Value;
+        gun.AddComponent<ChestKeyTarget.Spinner>();
+        var zone = SceneObject.CreateChild(at, "Zone");
+        zone.Tag = Tags.RewardedGun;
+        zone.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(3f, 2f, 3f);
+        box.IsTrigger = true;
     }
 }

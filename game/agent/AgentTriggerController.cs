@@ -18,10 +18,11 @@ public class AgentTriggerController : Component, ITriggerListener
     {
         if (IsTriggered || !other.CompareTag(RewardedGunTag)) return;
         IsTriggered = true;
-        var stage = LevelStage.Current;
-        // The offer panel opens itself when enabled and resumes the run when it closes.
-        if (stage?.RewardedGunOffer.Exists() == true) stage.RewardedGunOffer!.SetActive(true);
-        if (stage != null && agent.Exists()) agent!.SetAgentAnimatorSpeed(0f);
+        var offer = LevelStage.Current?.RewardedGunOffer;
+        if (offer == null) return;
+        // The run waits for the offer, which resumes it when it closes.
+        if (agent.Exists()) agent!.SetAgentAnimatorSpeed(0f);
+        offer.OpenPanel();
         RaiseOnAgentTriggerEnter();
     }
 

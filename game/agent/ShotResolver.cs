@@ -65,18 +65,29 @@ public sealed class ShotResolver
     /// <summary>The hit the agent's gun in hand makes on a collider, with the chosen special bullet.</summary>
     private Hit MakeHit(float amount, HitZone zone) => new(amount, _agent.currentSpecialBulletType, zone, _agent.SceneObject);
 
-    /// <summary>A chest key on the line of fire is collected, whatever else the shot does.</summary>
+    /// <summary>Most keys the player can hold; the tray has a slot for each.</summary>
+    public const int MaxChestKeys = 3;
+
+    /// <summary>
+    /// A chest key on the line of fire is collected, whatever else the shot does: its object hides,
+    /// the level counter is marked as having given its key and the tray takes it. A key is refused
+    /// (stays where it is, nothing counted) once this level counter's key was taken or the tray is full.
+    /// </summary>
     public void HandleChestKeyRaycast()
     {
         if (!CastCentreRay(AgentLayers.KeyRayMask, out var keyHit)) return;
         if (!keyHit.Collider.CompareTag(ChestKeyTag)) return;
+        if (!CanTakeChestKey()) return;
         var keyObject = keyHit.Transform.Parent?.SceneObject ?? keyHit.SceneObject;
         keyObject.SetActive(false);
         PrefsManager.SetLevelChestKeyObtainedValue();
-        // The in-game key panel shows itself when enabled.
-        var panel = LevelStage.Current?.ChestKeyPanel;
-        if (panel.Exists()) panel!.SetActive(true);
+        var tray = LevelStage.Current?.ChestKeyTray;
+        if (tray != null) tray.ShowInGameChestPanel();
+        else PrefsManager.ChestKeysUnlocked += 1;
     }
+
+    /// <summary>One key per level counter, and no more than the tray's slots.</summary>
+    public static bool CanTakeChestKey() => !PrefsManager.IsLevelChestKeyObtained() && PrefsManager.ChestKeysUnlocked < MaxChestKeys;
 
     /// <summary>
     /// The hit rules of the enemy ray. Nothing hit counts no miss (a shot at the sky). The last counted

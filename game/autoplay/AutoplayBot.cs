@@ -147,8 +147,11 @@ public sealed class AutoplayBot : Component, IUpdate
             case MainCanvasManager.Panels.ProgressionPanel or MainCanvasManager.Panels.RateUs or MainCanvasManager.Panels.BulletPanel
                 or MainCanvasManager.Panels.ChestKeyPanel or MainCanvasManager.Panels.InGameGunsRewardedPanel:
                 _aim.Release(input);
-                var offer = state == MainCanvasManager.Panels.BulletPanel && !SpecialBulletUIPanel.IsRewardedAdBullet ? FreePickButtons : OfferButtons;
-                if (now >= _nextPanelClick && TryClickAny(PanelObject(canvas!, state), offer, input)) _nextPanelClick = now + PanelClickSeconds;
+                _keyShot.Release(input);
+                if (now < _nextPanelClick) break;
+                if (WatchAdvertisement(input)) { _nextPanelClick = now + PanelClickSeconds; break; }
+                var offer = ButtonsFor(hub, state);
+                if (offer.Length > 0 && TryClickAny(PanelObject(canvas!, state), offer, input)) _nextPanelClick = now + PanelClickSeconds;
                 break;
             default:
                 // Running between covers, paused by nothing, the empty canvas of a kill camera: hands off.
@@ -180,6 +183,10 @@ public sealed class AutoplayBot : Component, IUpdate
     private void BeginAttempt(ReferenceManager hub, double now)
     {
         _hub = hub;
+        _claimChoice = _offerChoice = _freeKeysChoice = null;
+        _offerTries = 0;
+        _freeKeysAt = -1;
+        _keyShot.Begin(_settings.ShootsKeys && _rng.NextSingle() < AutoplayKeyShot.KeyShare);
         _attemptStart = now;
         _levelNumber = PrefsManager.GetCurrentLevel(true) + 1;
         _levelName = LevelName(hub);
@@ -290,6 +297,89 @@ public sealed class AutoplayBot : Component, IUpdate
         else Log.Info(line);
     }
 
+    // ---- the panels after and during play ----
+
+    private readonly AutoplayKeyShot _keyShot = new();
+    private bool? _claimChoice;
+    private bool? _offerChoice;
+    private bool? _freeKeysChoice;
+    private int _freeKeysAt = -1;
+    private int _offerTries;
+    private static readonly string[] ClaimButtons = [ButtonNames.Claim];
+    private static readonly string[] DeclineButtons = [ButtonNames.NoThanks];
+    private static readonly string[] TryNowButtons = [ButtonNames.TryNow];
+    private static readonly string[] FreeKeysButtons = [ButtonNames.FreeKeys];
+    private static readonly string[] BackButtons = [ButtonNames.Back];
+    private static readonly string[] CloseButtons = [ButtonNames.Close];
+    private static readonly string[] NoButtons = [];
+    private static readonly string[][] ChestButtons = MakeChestButtons();
+    private readonly List<int> _closedChests = new();
+
+    private static string[][] MakeChestButtons()
+    {
+        var names = new string[16][];
+        for (var i = 0; i < names.Length; i++) names[i] = [ButtonNames.Chest + i];
+        return names;
+    }
+
+    /// <summary>
+    /// What the bot presses on a panel. Its choices are drawn from its own stream once per visit: it
+    /// claims a completed progression gun (or declines it), takes or declines a pickup's gun (after a
+    /// failed advertisement it declines), opens the chests in a random order and watches the
+    /// advertisement for more keys or leaves.
+    /// </summary>
+    private string[] ButtonsFor(ReferenceManager hub, MainCanvasManager.Panels state)
+    {
+        switch (state)
+        {
+            case MainCanvasManager.Panels.BulletPanel:
+                return !SpecialBulletUIPanel.IsRewardedAdBullet ? FreePickButtons : OfferButtons;
+            case MainCanvasManager.Panels.ProgressionPanel:
+                var progression = hub.progressionEventListner;
+                if (progression == null || progression.completeContainer is not { ActiveInHierarchy: true }) return NoButtons;
+                _claimChoice ??= _rng.NextSingle() < 0.75f;
+                return _claimChoice.Value ? ClaimButtons : DeclineButtons;
+            case MainCanvasManager.Panels.InGameGunsRewardedPanel:
+                _offerChoice ??= _rng.NextSingle() < 0.5f;
+                if (!_offerChoice.Value || _offerTries > 0) return DeclineButtons;
+                _offerTries++;
+                return TryNowButtons;
+            case MainCanvasManager.Panels.ChestKeyPanel:
+                return ChestChoice(hub);
+            default:
+                return OfferButtons;
+        }
+    }
+
+    private string[] ChestChoice(ReferenceManager hub)
+    {
+        var room = hub.mainCanvasManager?.AllPanels[(int)MainCanvasManager.Panels.ChestKeyPanel]?.GetComponentInChildren<ChestUIEventReciever>();
+        if (room == null) return OfferButtons;
+        if (room.unlockedWeaponPanelObject is { ActiveInHierarchy: true }) return CloseButtons;
+        if (PrefsManager.ChestKeysUnlocked > 0)
+        {
+            _closedChests.Clear();
+            for (var i = 0; i < room.chestUIPanels.Length && i < ChestButtons.Length; i++)
+                if (!room.chestUIPanels[i].IsOpened) _closedChests.Add(i);
+            return _closedChests.Count == 0 ? BackButtons : ChestButtons[_closedChests[_rng.Next(_closedChests.Count)]];
+        }
+        if (room.GetFreeKeyObject is { ActiveInHierarchy: true })
+        {
+            if (_freeKeysAt != room.chestsOpenenedCounter) { _freeKeysAt = room.chestsOpenenedCounter; _freeKeysChoice = _rng.NextSingle() < 0.5f; }
+            if (_freeKeysChoice == true) { _freeKeysChoice = false; return FreeKeysButtons; }
+        }
+        return BackButtons;
+    }
+
+    /// <summary>A rewarded advertisement is open: the bot waits it out and closes it. True while one is open.</summary>
+    private bool WatchAdvertisement(InputState input)
+    {
+        var ad = Longshot.Monetization.Ads.AdsManager.OpenRewarded;
+        if (ad == null) return false;
+        if (ad.Earned) TryClickAny(ad.SceneObject.Transform.Root.SceneObject, CloseButtons, input);
+        return true;
+    }
+
     // ---- the fight ----
 
     private void Fight(ReferenceManager hub, InputState input, double now)
@@ -303,6 +393,7 @@ public sealed class AutoplayBot : Component, IUpdate
             _aim.Release(input);
             return;
         }
+        if (!_aim.Holding && _keyShot.Step(this, controller, freeAim, camera.Transform, input, now)) return;
         if (_settings.TakesRifleForLastKill && WantsRifle(hub) && !_aim.Holding && !controller.isZoomed)
         {
             input.FeedKey(Key.Q, true);

@@ -36,6 +36,9 @@ public sealed record AutoplaySettings
     /// <summary>With the pistol in hand for the level's last kill, the bot swaps to the rifle first.</summary>
     public bool TakesRifleForLastKill { get; init; } = true;
 
+    /// <summary>Goes for the chest keys it sees from its covers (a drawn share of the levels, <see cref="AutoplayKeyShot.KeyShare"/>).</summary>
+    public bool ShootsKeys { get; init; } = true;
+
     /// <summary>The newcomer's hand; read only when <see cref="Skill"/> is <see cref="AutoplaySkill.Newcomer"/>.</summary>
     public NewcomerHand Newcomer { get; init; } = new();
 

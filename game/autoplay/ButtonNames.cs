@@ -26,6 +26,12 @@ public static class ButtonNames
     public const string Ok = "Ok";
     public const string OkCapitals = "OK";
 
+    // The rewarded-gun offer and the chest room ("Chest" followed by the chest's index).
+    public const string TryNow = "TryNow";
+    public const string FreeKeys = "FreeKeys";
+    public const string Back = "Back";
+    public const string Chest = "Chest";
+
     /// <summary>A special bullet's card; the free first pick leaves no way to decline.</summary>
     public const string Pick = "Pick";
 }

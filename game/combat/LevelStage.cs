@@ -88,11 +88,11 @@ public sealed class LevelStage
     /// <summary>On-screen enemy markers, hidden during phase changes and shown again at each waypoint.</summary>
     public SceneObject? EnemyMarkers;
 
-    /// <summary>In-game chest-key panel, shown when a shot collects a key.</summary>
-    public SceneObject? ChestKeyPanel;
+    /// <summary>The key tray, told when a shot collects a key; the gameplay scene's builder hands it down.</summary>
+    public IChestKeyTray? ChestKeyTray;
 
-    /// <summary>In-game rewarded-gun offer, shown when the agent's body meets a pickup.</summary>
-    public SceneObject? RewardedGunOffer;
+    /// <summary>In-game rewarded-gun offer, opened when the agent's body meets a pickup; the gameplay scene's builder hands it down.</summary>
+    public IRewardedGunOffer? RewardedGunOffer;
 
     /// <summary>The level's kill count: the finishing shot reads it, enemies report their deaths to it; the hub hands down its level session.</summary>
     public ILevelKills? Kills;

@@ -135,11 +135,11 @@ public sealed class ReferenceManager : Component
     /// <summary>The gun progression panel as the level's end reads it.</summary>
     public IGunProgression? GunProgression => progressionEventListner;
 
-    /// <summary>In-game chest-key panel.</summary>
-    public SceneObject? chestKeyGameplayUIObject { get => Stage.ChestKeyPanel; set => Stage.ChestKeyPanel = value; }
+    /// <summary>The key tray of the gameplay screen (the stage hands it to the agent's shot as <see cref="LevelStage.ChestKeyTray"/>).</summary>
+    public ChestGameplayUIPanel? chestKeyGameplayUIObject;
 
-    /// <summary>In-game rewarded-gun offer.</summary>
-    public SceneObject? rewardedInGameGunsEventListener { get => Stage.RewardedGunOffer; set => Stage.RewardedGunOffer = value; }
+    /// <summary>In-game rewarded-gun offer (the stage hands it to the agent's trigger as <see cref="LevelStage.RewardedGunOffer"/>).</summary>
+    public RewardedInGameGunsEventListener? rewardedInGameGunsEventListener;
 
     /// <summary>Civilian of the level, if any; set by the civilian itself.</summary>
     public Component? victimAi;

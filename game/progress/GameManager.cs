@@ -20,6 +20,9 @@ public sealed class GameManager : Component
     public bl_LevelData levelData = new();
     public EnvironmentDatabase environmentDatabase = new();
 
+    /// <summary>Every gun of the game (<see cref="WeaponCatalogue.GetGun(Sniper)"/> reads it).</summary>
+    public WeaponCatalogue weaponCatalogue = new();
+
     public static bl_LevelData LevelData => Instance!.levelData;
 
     public static EnvironmentDatabase EnvironmentDataBase => Instance!.environmentDatabase;

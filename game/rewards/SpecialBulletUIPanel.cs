@@ -53,11 +53,18 @@ public class SpecialBulletUIPanel : Component
             PrefsManager.GetCurrentLevel(true) + 1, false, EventScreenType.SpecialBullets);
     }
 
+    /// <summary>
+    /// Grants the card's type and, while the bullet panel is still the one shown, returns to aiming. A
+    /// reward that arrives late (the level failed or moved on meanwhile) arms the agent but leaves
+    /// the screen that is shown.
+    /// </summary>
     public void GiveSpecialBullet()
     {
         IsRewardedAdBullet = true;
         var hub = ReferenceManager.Instance;
-        hub?.mainCanvasManager?.ChangeState(MainCanvasManager.Panels.MainController);
+        var canvas = hub?.mainCanvasManager;
+        if (canvas.Exists() && canvas!.CurrentState == MainCanvasManager.Panels.BulletPanel)
+            canvas.ChangeState(MainCanvasManager.Panels.MainController);
         var agent = hub?.zevirAverController;
         if (agent.Exists()) agent!.currentSpecialBulletType = bulletType;
     }

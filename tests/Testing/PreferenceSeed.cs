@@ -23,4 +23,10 @@ public static class PreferenceSeed
         change?.Invoke(store);
         return store;
     }
+
+    /// <summary>
+    /// Every progression gun already earned ("GunProgress" past the list), so a won level opens the
+    /// win panel directly: for sessions about the win panel itself.
+    /// </summary>
+    public static void ProgressionDone(MemoryPreferenceStore store) => store.SetInt("GunProgress", 100);
 }

@@ -15,9 +15,9 @@ namespace Longshot.Content.Flow.GamePlay;
 
 /// <summary>
 /// The contents of the gameplay canvas's panels that neither the HUD builder nor the reward panels
-/// builder makes: the pause panel, the special-bullet offer, and stand-ins (each named "…Placeholder")
-/// for the progression, rate-us, chest-room and in-game rewarded-gun panels, whose buttons only move
-/// play on the way the finished panels will.
+/// builder makes: the pause panel, the gun progression, the special-bullet offer, the chest room, the
+/// key tray and the in-game rewarded-gun offer (<see cref="ChestPanelsBuilder"/>), and a stand-in
+/// ("RateUsPlaceholder") for the rate-us panel, whose button only moves play on to the win panel.
 /// </summary>
 public static class PanelsBuilder
 {
@@ -27,22 +27,15 @@ public static class PanelsBuilder
 
         BuildPausePanel(rig.Panels[(int)MainCanvasManager.Panels.PausePanel]);
 
-        var progression = Placeholder(rig, MainCanvasManager.Panels.ProgressionPanel, "GUN PROGRESSION", out var progressionButtons);
-        var progressionPanel = progression.SceneObject.AddComponent<ProgressionEventListner>();
-        hub.progressionEventListner = progressionPanel;
-        Button(progressionButtons, "CONTINUE", ButtonStyle.Primary, progressionPanel.OnClickNoThanks, "Continue");
+        hub.progressionEventListner = ProgressionPanelBuilder.Build(rig.Panels[(int)MainCanvasManager.Panels.ProgressionPanel],
+            RewardContent.ProgressionGuns(GameContent.Weapons));
 
         var rateUs = Placeholder(rig, MainCanvasManager.Panels.RateUs, "RATE US", out var rateUsButtons);
         Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");
 
         hub.specialBulletUIPanelObject = BuildBulletPanel(rig.Panels[(int)MainCanvasManager.Panels.BulletPanel]);
 
-        var chest = Placeholder(rig, MainCanvasManager.Panels.ChestKeyPanel, "CHEST ROOM", out var chestButtons);
-        Button(chestButtons, "CONTINUE", ButtonStyle.Primary, chest.OnClickShowProgression, "Continue");
-
-        var gun = Placeholder(rig, MainCanvasManager.Panels.InGameGunsRewardedPanel, "REWARDED GUN", out var gunButtons);
-        hub.rewardedInGameGunsEventListener = gun.SceneObject;
-        Button(gunButtons, "NO THANKS", ButtonStyle.Secondary, gun.OnClickCloseOffer, "NoThanks");
+        ChestPanelsBuilder.Build(rig);
     }
 
     /// <summary>The name of the stand-in object under a panel.</summary>
@@ -87,7 +80,8 @@ public static class PanelsBuilder
         window.Label("Caption", "CHOOSE A BULLET FOR THIS MISSION", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
             .At(Anchors.Top, new Vector2(1100, 50), new Vector2(0, -132));
         var cards = window.AddRow("Cards", 30).At(Anchors.Top, new Vector2(1140, 380), new Vector2(0, -200));
-        foreach (var (type, title, tint) in BulletCards) BulletCard(cards, type, title, tint);
+        var cardComponents = new SpecialBulletUIPanel[BulletCards.Length];
+        for (var i = 0; i < BulletCards.Length; i++) cardComponents[i] = BulletCard(cards, BulletCards[i].Type, BulletCards[i].Title, BulletCards[i].Tint);
 
         var noThanks = window.Node("NoThanksGroup").At(Anchors.Bottom, new Vector2(400, 96), new Vector2(0, 40));
         var group = noThanks.Object.AddComponent<CanvasGroup>();
@@ -95,6 +89,7 @@ public static class PanelsBuilder
         var listener = root.Object.AddComponent<SpecialBulletPanelEventListener>();
         listener.noThanksCanvasGroup = group;
         listener.noThanksButton = button.Get<Button>();
+        listener.cards = cardComponents;
         return root.Object;
     }
 
@@ -105,7 +100,7 @@ public static class PanelsBuilder
         (SpecialBulletTypes.Electric, "ELECTRIC", new Color(1f, 0.92f, 0.25f)),
     ];
 
-    private static void BulletCard(UiNode row, SpecialBulletTypes type, string title, Color tint)
+    private static SpecialBulletUIPanel BulletCard(UiNode row, SpecialBulletTypes type, string title, Color tint)
     {
         var card = row.Image(type + "Card", new Color(0.02f, 0.04f, 0.1f, 0.6f), 24).Width(340);
         card.Icon("Orb", PanelsArt.BulletOrb, 150, tint).At(Anchors.Top, new Vector2(150, 150), new Vector2(0, -24));
@@ -119,6 +114,7 @@ public static class PanelsBuilder
         component.specialBulletButton = button.Get<Button>();
         component.buttonText = button.Object.GetComponentInChildren<Label>(includeInactive: true);
         component.watchAdIcon = ad.Object;
+        return component;
     }
 
     private static void BuildPausePanel(UiNode panel)

@@ -130,4 +130,34 @@ public class EnvironmentColliderTests
             Assert.True(clear > 0, $"{level} cover {p}: every physics ray to the soldiers is blocked");
         }
     }
+
+    /// <summary>Height of a chest key over its marker (the key object's place in the level's dressing).</summary>
+    private const float KeyHeight = 1.2f;
+
+    [Theory]
+    [MemberData(nameof(LevelWorld.Levels), MemberType = typeof(LevelWorld))]
+    public void A_chest_key_is_in_a_line_of_fire_from_one_of_the_covers(string level)
+    {
+        var f = LevelWorld.Load(level);
+        if (f.ChestKeys.Count == 0) return;
+        var engine = WorldSystems.CreateEngine();
+        EnvironmentScenes.RegisterAll(engine.Scenes);
+        engine.Scenes.LoadScene(f.Environment.ToString());
+        engine.Step(1f / 60f);
+        foreach (var key in f.ChestKeys)
+        {
+            var at = LevelWorld.V(key.Pose.Position) + new Vector3(0, KeyHeight, 0);
+            var seenFrom = -1;
+            for (var p = 0; p < f.Phases.Count && seenFrom < 0; p++)
+            {
+                // From the agent's camera resting behind its eye at the cover, where the player looks from.
+                var cover = f.Waypoints[f.CoverPointsIndexes[p] - 1];
+                var (spot, target) = (LevelWorld.V(cover.Position), LevelWorld.V(cover.CameraTarget));
+                var camera = Longshot.Game.Agent.CoverEye.At(spot, target) + Longshot.Game.Agent.CoverEye.RestingCamera(spot, target).Offset;
+                var d = at - camera;
+                if (d.Length() < 190f && !Longshot.Physics.PhysicsQuery.Raycast(camera, Vector3.Normalize(d), d.Length() - 0.4f)) seenFrom = p;
+            }
+            Assert.True(seenFrom >= 0, $"{level}: the chest key at {string.Join(",", key.Pose.Position)} is behind the scenery from every cover: it could never be shot");
+        }
+    }
 }

@@ -19,13 +19,13 @@ public sealed class GamePlayPanelContentTests
         { MainCanvasManager.Panels.WinPanel, ["Win"] },
         { MainCanvasManager.Panels.FailPanel, ["Fail"] },
         { MainCanvasManager.Panels.PausePanel, ["Pause"] },
-        { MainCanvasManager.Panels.ProgressionPanel, ["ProgressionPanelPlaceholder"] },
+        { MainCanvasManager.Panels.ProgressionPanel, ["Progression"] },
         { MainCanvasManager.Panels.RunningStatePanel, ["Advancing"] },
         { MainCanvasManager.Panels.EmptyState, [] },
         { MainCanvasManager.Panels.RateUs, ["RateUsPlaceholder"] },
         { MainCanvasManager.Panels.BulletPanel, ["SpecialBullets"] },
-        { MainCanvasManager.Panels.ChestKeyPanel, ["ChestKeyPanelPlaceholder"] },
-        { MainCanvasManager.Panels.InGameGunsRewardedPanel, ["InGameGunsRewardedPanelPlaceholder"] },
+        { MainCanvasManager.Panels.ChestKeyPanel, ["ChestRoom"] },
+        { MainCanvasManager.Panels.InGameGunsRewardedPanel, ["RewardedGun"] },
     };
 
     [Theory]

@@ -102,6 +102,37 @@ public sealed class AutoplayEndToEndTests
     }
 
     [Fact]
+    public void The_bot_shoots_the_third_key_opens_the_chest_room_and_takes_the_completed_gun_on_its_way_to_the_win_panel()
+    {
+        var levels = GameContent.Catalogue.levels;
+        var index = Array.FindIndex(levels, l => l.levelAssetReference?.Key == LevelFiles.Folder + "/beach_03");
+        var lines = new List<string>();
+        using var game = GameplayFixture.Load(index, p =>
+        {
+            p.SetInt("ChestKeysUnlocked", 2);
+            p.SetInt("GunProgress", 1);
+            p.SetInt("SetCurrentGunSliderIndex", 4);
+        });
+        // The perfect-aim bot, so that the level is won and its end is what is looked at.
+        var bot = AutoplayBot.Start(Quiet(AutoplaySettings.PerfectAim(), lines));
+        var sawRoom = false;
+        var sawProgression = false;
+        Assert.True(game.StepUntil(() =>
+        {
+            var state = ReferenceManager.Instance?.mainCanvasManager?.CurrentState;
+            sawRoom |= state == MainCanvasManager.Panels.ChestKeyPanel;
+            sawProgression |= sawRoom && state == MainCanvasManager.Panels.ProgressionPanel;
+            return bot.Finished;
+        }, 320), "the bot did not finish its attempt");
+        Assert.StartsWith($"level {index + 1} beach_03 won ", lines[0]);
+        Assert.True(sawRoom, "the third key did not open the chest room");
+        Assert.True(sawProgression, "the chest room did not lead on to the gun progression");
+        var room = game.FindOfType<Longshot.Game.Rewards.ChestUIEventReciever>(includeInactive: true)!;
+        Assert.InRange(room.chestsOpenenedCounter, 3, 9);
+        Assert.Equal(2, game.Prefs.GetInt("GunProgress", -1));
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_attempt_again()
     {
         var first = PlayOnce(1);
@@ -172,7 +203,8 @@ public sealed class AutoplayEndToEndTests
         try
         {
             using var session = GameSession.InLevel(index, seed: 1, configure: _ => GameContent.RegisterLevelObject(key, () => file));
-            var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }));
+            // The bot leaves the level's key alone: these rows are about finding the soldiers.
+            var bot = session.StartBot(Quiet(new AutoplaySettings { Attempts = 1 }) with { ShootsKeys = false });
             session.RunBot(maxSimSeconds: 240);
             attempt = Assert.Single(bot.Attempts);
         }

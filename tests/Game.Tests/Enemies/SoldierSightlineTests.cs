@@ -31,7 +31,8 @@ public sealed class SoldierSightlineTests
     [MemberData(nameof(CatalogueIndexes))]
     public void Every_soldier_at_cover_can_be_shot_from_its_phase_cover(int catalogueIndex)
     {
-        using var game = GameplayFixture.Load(catalogueIndex);
+        // Every rewarded gun already offered: no pickup stops the run.
+        using var game = GameplayFixture.Load(catalogueIndex, p => p.SetInt("CurrentRewardedGunIndex", 100));
         var hub = ReferenceManager.Instance!;
         var agent = hub.zevirAverController!;
         // The agent looks round with the gun raised while the soldiers fire: it must not die of it.

@@ -171,6 +171,7 @@ public sealed class GameplayFixture : GameSession
         var manager = o.AddComponent<GameManager>();
         manager.levelData = catalogue;
         manager.environmentDatabase = GameContent.Environments;
+        manager.weaponCatalogue = GameContent.Weapons;
         o.SetActive(true);
     }
 

@@ -35,7 +35,11 @@ public sealed class HubAndLevelScriptTests
             file.Phases[p].Objects.Add(new PhaseObjectData { Name = $"Barrel {p}", Kind = "Barrel", Pose = new PoseData { Position = [p * 5f, 0, 3] } });
         var record = GameplayFixture.RecordFor(file);
         for (var p = 0; p < targets.Length; p++) record.checkPoints[p].targetEnemies = targets[p];
-        var game = GameplayFixture.Load(file, record, prefs, scenery: false);
+        var game = GameplayFixture.Load(file, record, p =>
+        {
+            Longshot.Testing.PreferenceSeed.ProgressionDone(p);
+            prefs?.Invoke(p);
+        }, scenery: false);
         Assert.True(game.StepUntil(() => ReferenceManager.LevelPhase == 0, seconds: 2), "the first phase did not start");
         // The agent runs to the first cover, which brings the aiming panel back.
         Assert.True(game.StepUntil(() => Hub.zevirAverController is not { } agent || agent.currentCheckpoint >= 1, seconds: 5), "the agent did not reach the first cover");
@@ -378,7 +382,7 @@ public sealed class HubAndLevelScriptTests
     [Fact]
     public void On_the_first_level_the_fifth_reported_kill_shows_the_win_panel_whose_continue_loads_level_two()
     {
-        using var game = GameplayFixture.Load(catalogueIndex: 0, scenery: false);
+        using var game = GameplayFixture.Load(catalogueIndex: 0, prefs: Longshot.Testing.PreferenceSeed.ProgressionDone, scenery: false);
         Assert.True(game.StepUntil(() => ReferenceManager.LevelPhase == 0, seconds: 2));
         Assert.Equal("0/5", TaskLabel);
         RifleInHand();

@@ -24,7 +24,7 @@ public sealed class FinishingShotTests
 
     private static GameplayFixture AtCover()
     {
-        var game = GameplayFixture.Load(GameplayFixture.SmallLevel(enemiesPerPhase: 1, name: "finishing_shot"), scenery: false);
+        var game = GameplayFixture.Load(GameplayFixture.SmallLevel(enemiesPerPhase: 1, name: "finishing_shot"), prefs: Longshot.Testing.PreferenceSeed.ProgressionDone, scenery: false);
         Hub.damageByEnemies = 0f;
         Assert.True(game.StepUntil(() => Agent.startCamera && Agent.currentCheckpoint >= 1, seconds: 10), "the agent did not reach its cover");
         game.Seconds(1.2f);

@@ -37,6 +37,7 @@ internal static class RewardKit
         {
             p.SetInt("LEVEL", counter);
             p.SetInt("COINSEARNED", coins);
+            Longshot.Testing.PreferenceSeed.ProgressionDone(p);
             prefs?.Invoke(p);
         }, scenery: false);
         // The agent runs to its cover first; the level is won or lost from there, as in play.

@@ -136,4 +136,63 @@ public sealed class SpecialBulletTests
         }
         Assert.Equal(SpecialBulletTypes.Normal, Hub.zevirAverController!.currentSpecialBulletType);
     }
+
+    [Fact]
+    public void Fault_late_reward_a_reward_after_the_level_failed_arms_the_agent_but_keeps_the_fail_panel()
+    {
+        using var game = AtPanel(rewardedPicks: true);
+        game.ClickButton(ButtonNames.Pick, "IceCard");
+        Hub.mainCanvasManager!.ChangeState(MainCanvasManager.Panels.FailPanel);
+        RewardKit.WatchAd(game);
+        Assert.Equal(MainCanvasManager.Panels.FailPanel, Hub.mainCanvasManager!.CurrentState);
+        Assert.Equal(SpecialBulletTypes.Ice, Hub.zevirAverController!.currentSpecialBulletType);
+    }
+
+    [Fact]
+    public void An_advertisement_closed_early_leaves_the_panel_as_it_was()
+    {
+        using var game = AtPanel(rewardedPicks: true);
+        game.Seconds(2.7f);
+        game.ClickButton(ButtonNames.Pick, "FireCard");
+        AdsManager.OpenRewarded!.Close();
+        game.Step(2);
+        Assert.Equal(MainCanvasManager.Panels.BulletPanel, Hub.mainCanvasManager!.CurrentState);
+        Assert.Equal(SpecialBulletTypes.Normal, Hub.zevirAverController!.currentSpecialBulletType);
+        Assert.All(game.FindAll<SpecialBulletUIPanel>(), c => Assert.True(c.specialBulletButton!.IsInteractable()));
+        Assert.True(NoThanks(game).Interactable);
+        game.ClickButton(ButtonNames.Pick, "IceCard");
+        Assert.NotNull(AdsManager.OpenRewarded);
+    }
+
+    public static TheoryData<string, Key, SpecialBulletTypes> CardKeys => new()
+    {
+        { "1 is fire", Key.Digit1, SpecialBulletTypes.Fire },
+        { "2 is ice", Key.Digit2, SpecialBulletTypes.Ice },
+        { "3 is electric", Key.Digit3, SpecialBulletTypes.Electric },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardKeys))]
+    public void Keys_one_to_three_pick_the_cards_in_order(string name, Key key, SpecialBulletTypes type)
+    {
+        using var game = AtPanel(rewardedPicks: false);
+        game.TapKey(key);
+        game.Step(2);
+        Assert.True(type == Hub.zevirAverController!.currentSpecialBulletType, name);
+        Assert.Equal(MainCanvasManager.Panels.MainController, Hub.mainCanvasManager!.CurrentState);
+    }
+
+    [Fact]
+    public void Esc_is_no_thanks_only_once_the_button_can_be_pressed()
+    {
+        using var game = AtPanel(rewardedPicks: true);
+        game.TapKey(Key.Escape);
+        game.Step(2);
+        Assert.Equal(MainCanvasManager.Panels.BulletPanel, Hub.mainCanvasManager!.CurrentState);
+        game.Seconds(2.7f);
+        game.TapKey(Key.Escape);
+        game.Step(2);
+        Assert.Equal(MainCanvasManager.Panels.MainController, Hub.mainCanvasManager!.CurrentState);
+        Assert.Equal(SpecialBulletTypes.Normal, Hub.zevirAverController!.currentSpecialBulletType);
+    }
 }
