@@ -54,11 +54,10 @@ player_readme() { # rid dir
 (run those from this folder; move the folder later and run them again).'
       data='  $XDG_DATA_HOME/longshot, which is ~/.local/share/longshot unless you set XDG_DATA_HOME
   (screenshots in its screenshots/ folder)'
-      needs=' but the desktop'"'"'s usual libraries: an X11 session (or XWayland) with
-libX11, libXrandr, libXinerama, libXcursor and libXi, OpenGL 3.3 (libGL, e.g. Mesa), ALSA or
-PulseAudio for sound (the game runs silent without), and the DejaVu fonts for its text. On
-Debian or Ubuntu: apt install libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libgl1
-libgl1-mesa-dri libasound2 fonts-dejavu-core. The .NET runtime is inside the game' ;;
+      needs=': the .NET runtime is inside the game. A desktop has the few
+system libraries it uses: X11 (libX11; XWayland on a Wayland desktop), OpenGL 3.3 (libGL, e.g.
+Mesa), the DejaVu fonts for its text, and ALSA for sound (it plays silent without). A bare Debian or
+Ubuntu gets them with: apt install libx11-6 libgl1 fonts-dejavu-core libasound2' ;;
     win-*)
       start='Double-click longshot.exe (Windows 10 or later, 64-bit). Windows may warn that the publisher is
 unknown the first time: choose "More info", then "Run anyway".'

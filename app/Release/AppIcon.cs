@@ -4,7 +4,7 @@ namespace Longshot.App.Release;
 /// The game's icon, drawn by code: the view through a rifle scope. A dark metal ring around a
 /// blue-green lens, fine cross-hairs with heavy posts coming in from the ring, a red centre dot.
 /// Each pixel is the average of 4×4 samples, so edges are smooth at every size; the lines stay at
-/// least a pixel wide at 16×16.
+/// two pixels wide at 16×16.
 /// </summary>
 public static class AppIcon
 {
@@ -23,9 +23,11 @@ public static class AppIcon
     {
         if (size is < 8 or > 1024) throw new ArgumentOutOfRangeException(nameof(size), size, "an icon is 8 to 1024 pixels square");
         var pixels = new byte[size * size * 4];
-        // Half a line's width in units of the icon's radius: never thinner than one pixel.
-        var fine = MathF.Max(0.022f, 1f / size);
-        var post = MathF.Max(0.06f, 1.5f / size);
+        // Half a line's width in units of the icon's radius (a pixel is 2 / size). The middle of an
+        // even-sized icon is a pixel edge, so a line is at least two whole pixels across: one pixel
+        // would be two half-lit rows.
+        var fine = MathF.Max(0.022f, 2f / size);
+        var post = MathF.Max(0.06f, 2f / size);
         // The red dot keeps about two pixels across at the smallest sizes, with a gap round it.
         var dot = MathF.Max(DotRadius, 1.8f / size);
         var gap = MathF.Max(LineGap, dot + 2f / size);
