@@ -56,8 +56,8 @@ player_readme() { # rid dir
   (screenshots in its screenshots/ folder)'
       needs=': the .NET runtime is inside the game. A desktop has the few
 system libraries it uses: X11 (libX11; XWayland on a Wayland desktop), OpenGL 3.3 (libGL, e.g.
-Mesa), the DejaVu fonts for its text, and ALSA for sound (it plays silent without). A bare Debian or
-Ubuntu gets them with: apt install libx11-6 libgl1 fonts-dejavu-core libasound2' ;;
+Mesa) and ALSA for sound (it plays silent without). A bare Debian or Ubuntu gets them with:
+apt install libx11-6 libgl1 libasound2' ;;
     win-*)
       start='Double-click longshot.exe (Windows 10 or later, 64-bit). Windows may warn that the publisher is
 unknown the first time: choose "More info", then "Run anyway".'
@@ -77,6 +77,14 @@ open(dst, "w", newline="\r\n" if rid.startswith("win-") else "\n").write(text)
 PY
 }
 
+# The text's fonts go with the game: Windows, macOS and a bare Linux have no DejaVu Sans of their own.
+fonts=/usr/share/fonts/truetype/dejavu
+fonts_licence=/usr/share/doc/fonts-dejavu-core/copyright
+if [ ! -f "$fonts/DejaVuSans.ttf" ] || [ ! -f "$fonts/DejaVuSans-Bold.ttf" ]; then
+  echo "release: DejaVu Sans not found in $fonts (apt-get install fonts-dejavu-core): the releases draw with the player's own fonts or raylib's built-in one" >&2
+  fonts=""
+fi
+
 failed=0
 for rid in "${rids[@]}"; do
   name="longshot-$version-$rid"
@@ -93,6 +101,11 @@ for rid in "${rids[@]}"; do
     continue
   fi
   rm -f "$dir"/*.pdb
+  if [ -n "$fonts" ]; then
+    mkdir -p "$dir/Resources/Fonts"
+    cp "$fonts/DejaVuSans.ttf" "$fonts/DejaVuSans-Bold.ttf" "$dir/Resources/Fonts/"
+    [ -f "$fonts_licence" ] && cp "$fonts_licence" "$dir/Resources/Fonts/LICENSE.txt"
+  fi
   cp "$work/icons/longshot.png" "$work/icons/longshot.ico" "$dir/"
   case "$rid" in linux-*) cp scripts/release/longshot.desktop "$dir/" ;; esac
   player_readme "$rid" "$dir"
