@@ -18,7 +18,7 @@ public sealed partial class ReleaseFolder : IDisposable
         var given = Environment.GetEnvironmentVariable(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(given))
         {
-            Path_ = Path.GetFullPath(given);
+            Folder = Path.GetFullPath(given);
         }
         else
         {
@@ -31,21 +31,21 @@ public sealed partial class ReleaseFolder : IDisposable
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(TimeSpan.FromMinutes(10))) { p.Kill(true); throw new TimeoutException("scripts/release.sh did not finish in 10 minutes"); }
             if (p.ExitCode != 0) throw new InvalidOperationException($"scripts/release.sh failed ({p.ExitCode}):\n{output}\n{err.Result}");
-            Path_ = Directory.GetDirectories(_built, "longshot-*-linux-x64").Single();
+            Folder = Directory.GetDirectories(_built, "longshot-*-linux-x64").Single();
         }
-        var match = FolderName().Match(System.IO.Path.GetFileName(Path_.TrimEnd('/')));
-        if (!match.Success) throw new InvalidOperationException($"{Path_} is not named longshot-<version>-linux-x64");
+        var match = FolderName().Match(System.IO.Path.GetFileName(Folder.TrimEnd('/')));
+        if (!match.Success) throw new InvalidOperationException($"{Folder} is not named longshot-<version>-linux-x64");
         Version = match.Groups[1].Value;
         if (!File.Exists(Executable)) throw new InvalidOperationException($"no game file at {Executable}");
     }
 
     /// <summary>The unpacked folder.</summary>
-    public string Path_ { get; }
+    public string Folder { get; }
 
     /// <summary>The version in the folder's name, which the release takes from the project.</summary>
     public string Version { get; }
 
-    public string Executable => System.IO.Path.Combine(Path_, "longshot");
+    public string Executable => System.IO.Path.Combine(Folder, "longshot");
 
     [GeneratedRegex(@"^longshot-(.+)-linux-x64$")]
     private static partial Regex FolderName();

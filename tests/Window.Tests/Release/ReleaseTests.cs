@@ -126,8 +126,8 @@ public sealed class ReleaseTests(ReleaseFolder release, VirtualDisplay display) 
     [Fact]
     public void The_icon_files_show_the_scope_reticle_at_every_size()
     {
-        var pictures = new List<(string Name, PngImage Image)> { ("longshot.png", PngImage.Load(Path.Combine(release.Path_, "longshot.png"))) };
-        var ico = File.ReadAllBytes(Path.Combine(release.Path_, "longshot.ico"));
+        var pictures = new List<(string Name, PngImage Image)> { ("longshot.png", PngImage.Load(Path.Combine(release.Folder, "longshot.png"))) };
+        var ico = File.ReadAllBytes(Path.Combine(release.Folder, "longshot.ico"));
         Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(2)));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
         var sizes = new List<int>();
@@ -173,11 +173,11 @@ public sealed class ReleaseTests(ReleaseFolder release, VirtualDisplay display) 
     {
         var copy = Path.Combine(_dir, "release");
         Directory.CreateDirectory(copy);
-        foreach (var dir in Directory.GetDirectories(release.Path_, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(release.Path_, dir)));
-        foreach (var file in Directory.GetFiles(release.Path_, "*", SearchOption.AllDirectories))
+        foreach (var dir in Directory.GetDirectories(release.Folder, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(copy, Path.GetRelativePath(release.Folder, dir)));
+        foreach (var file in Directory.GetFiles(release.Folder, "*", SearchOption.AllDirectories))
         {
-            var to = Path.Combine(copy, Path.GetRelativePath(release.Path_, file));
+            var to = Path.Combine(copy, Path.GetRelativePath(release.Folder, file));
             File.Copy(file, to);
             File.SetUnixFileMode(to, File.GetUnixFileMode(file));
         }
