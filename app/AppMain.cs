@@ -1,5 +1,6 @@
 using System.Globalization;
 using Longshot.App.Autoplay;
+using Longshot.App.Release;
 using Longshot.Autoplay;
 using Longshot.Content.Demo;
 using Longshot.Content.Environments;
@@ -29,7 +30,8 @@ namespace Longshot.App;
 /// <para>Exit codes: 0 a normal end; 2 a bad command line (one line saying why, then the usage);
 /// 3 no display for a window; 4 the preference store cannot be used (the message names the path
 /// and the cause); 5 a headless run that met an error (anything logged as an error), or an
-/// autoplay run that stalled or met an error or exception (its message is written).</para>
+/// autoplay run that stalled or met an error or exception (its message is written); 6 a resource file
+/// of the game missing or damaged (one line naming it).</para>
 /// </summary>
 public static class AppMain
 {
@@ -44,6 +46,13 @@ public static class AppMain
         {
             options = AppOptions.Parse(args);
             if (options.ShowHelp) { Console.WriteLine(AppOptions.Usage); return 0; }
+            if (options.ShowVersion) { Console.WriteLine($"Longshot {AppVersion.Text}"); return 0; }
+            if (options.WriteIconsTo != null)
+            {
+                var (png, ico) = IconFiles.WriteAppIcons(options.WriteIconsTo);
+                Console.WriteLine($"icons: {png} {ico}");
+                return 0;
+            }
             CheckPreview(options);
             CheckScene(options);
         }
@@ -52,6 +61,13 @@ public static class AppMain
             Console.Error.WriteLine($"longshot: {e.Message}");
             Console.Error.WriteLine(AppOptions.Usage);
             return BadCommandLineExitCode;
+        }
+
+        DataAssets.Library = new DataAssetLibrary(DataAssets.DefaultContentRoot);
+        if (ResourceCheck.FindProblem() is { } broken)
+        {
+            Console.Error.WriteLine($"longshot: {broken}");
+            return ResourceCheck.ExitCode;
         }
 
         // Checked before anything else runs: raylib crashes the process when it cannot reach a display.
@@ -73,6 +89,8 @@ public static class AppMain
             return StoreUnusableExitCode;
         }
         using var saved = new SavedProgress(store, engine.Scenes);
+        // A player's run keeps its log beside the saves; headless runs are tools and tests, on the console.
+        using var log = options.Headless ? null : LogFile.Open(engine.App.PersistentDataPath);
         Preferences.Store = store;
         // The filter closes the store before an unexpected exception unwinds (it returns false, so
         // the exception goes on as it would have): an unhandled exception may end the process
@@ -190,6 +208,8 @@ public static class AppMain
             Hidden = options.HiddenWindow,
             Uncapped = options.Uncapped,
             Audio = !options.NoAudio,
+            Icon = new WindowIcon(AppIcon.PngSize, AppIcon.Rgba(AppIcon.PngSize)),
+            ScreenshotFolder = Path.Combine(engine.App.PersistentDataPath, "screenshots"),
         };
         return new RaylibHost(engine, window).Run();
     }
@@ -263,7 +283,8 @@ internal sealed class ErrorCount : IDisposable
 public sealed record AppOptions
 {
     public const string Usage =
-        "usage: longshot [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
+        "usage: longshot [--help] [--version] [--write-icons DIR]\n" +
+        "                [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
         "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--wait-for-input] [--ads-no-fill] [--remote KEY=VALUE]\n" +
         "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]\n" +
         "                [--seed N] [--autoplay [--levels N] [--skill newcomer|decent|perfect]] [--frame-stats]";
@@ -276,6 +297,9 @@ public sealed record AppOptions
     public int Height { get; init; } = 720;
     public bool AcceptPrivacy { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    /// <summary>Write the game's icon as longshot.png and longshot.ico into this folder and exit (the release build uses it).</summary>
+    public string? WriteIconsTo { get; init; }
     public string Scene { get; init; } = "Splash";
     public bool HiddenWindow { get; init; }
     public bool Uncapped { get; init; }
@@ -366,6 +390,11 @@ public sealed record AppOptions
                     break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
+                case "--version": o = o with { ShowVersion = true }; break;
+                case "--write-icons":
+                    var icons = Next();
+                    o = o with { WriteIconsTo = string.IsNullOrWhiteSpace(icons) ? throw new ArgumentException("--write-icons wants a folder, got an empty value") : icons };
+                    break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }

@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Installs what the tests need on a fresh Debian/Ubuntu machine, then runs every test project.
+# Installs what the tests need on a fresh Debian/Ubuntu machine, builds the player's release, then runs
+# every test project.
 # The last line printed is "N passed, N failed"; the line before it, "N skipped", so a skip cannot hide.
 set -uo pipefail
 cd "$(dirname "$0")/.."
@@ -36,6 +37,17 @@ if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
 fi
 
 dotnet build Longshot.sln -c Release -nologo -v q 2>&1 | grep -E "error|Warn.*[1-9] Warn" | head -40
+
+# The player's release, built by scripts/release.sh for every platform: each must publish (one
+# check in the totals), and the window tests run the linux-x64 folder as a player would
+# (tests/Window.Tests/Release, which finds it through LONGSHOT_RELEASE_DIR).
+release_start=$(date +%s)
+if scripts/release.sh --out "$results/release" linux-x64 win-x64 osx-arm64 >"$results/release.log" 2>&1; then release_ok=1; else release_ok=0; fi
+grep "^release:" "$results/release.log"
+[ "$release_ok" -eq 1 ] || tail -20 "$results/release.log"
+linux_release=$(ls -d "$results"/release/longshot-*-linux-x64 2>/dev/null | head -1)
+if [ -n "$linux_release" ]; then export LONGSHOT_RELEASE_DIR="$linux_release"; else unset LONGSHOT_RELEASE_DIR; fi
+echo "release: built in $(( $(date +%s) - release_start )) s"
 dotnet test Longshot.sln -c Release --no-build -nologo --logger "trx" --results-directory "$results" 2>&1 \
   | grep -vE "^\s*$|^Test run for|^VSTest|^A total of|^Starting test execution|^Results File" | tail -60
 status=${PIPESTATUS[0]}
@@ -57,6 +69,7 @@ for f in "$results"/*.trx; do
   done
   passed=$((passed + p)); failed=$((failed + x)); skipped=$((skipped + k))
 done
+if [ "$release_ok" -eq 1 ]; then passed=$((passed + 1)); else failed=$((failed + 1)); echo "the release build failed (scripts/release.sh, above)"; fi
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; echo "the test run itself failed (build or host error)"; fi
 rm -rf "$results"
 echo "$skipped skipped"

@@ -61,6 +61,9 @@ public sealed class AutoplayBot : Component, IUpdate
     // Pointer clicks: 0 idle, 1 pointer placed, 2 button down.
     private int _clickStep;
     private double _nextPanelClick;
+    // Since when no level has been there (NaN while one is): a start that never reaches a level
+    // (its first scene failed to build, a panel the bot has no button for) ends as a stall too.
+    private double _withoutLevelSince = double.NaN;
     private bool _swapKeyDown;
 
     private static readonly bool TraceHits = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
@@ -107,9 +110,17 @@ public sealed class AutoplayBot : Component, IUpdate
         if (hub == null || !hub.Exists())
         {
             _aim.Release(input);
+            if (double.IsNaN(_withoutLevelSince)) _withoutLevelSince = now;
+            else if (now - _withoutLevelSince > _settings.StallSeconds)
+            {
+                Log.Error($"autoplay: no level began in {now - _withoutLevelSince:F0} s (after {_attempts.Count} attempt(s))");
+                Finish(exitCode: 5);
+                return;
+            }
             if (now >= _nextPanelClick && TryClickAny(null, MenuButtons, input)) _nextPanelClick = now + PanelClickSeconds;
             return;
         }
+        _withoutLevelSince = double.NaN;
         if (hub != _hub) BeginAttempt(hub, now);
 
         TrackHealth(hub);

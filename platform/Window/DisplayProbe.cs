@@ -11,7 +11,7 @@ namespace Longshot.Window;
 public static partial class DisplayProbe
 {
     /// <summary>The one line printed when there is no usable display.</summary>
-    public const string Advice = "run with --headless, or start it under a virtual display: xvfb-run -a dotnet run --project app";
+    public const string Advice = "run with --headless, or start it under a virtual display: xvfb-run -a longshot (from the source: xvfb-run -a dotnet run --project app)";
 
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why, in one line.</summary>
     public static bool CanOpenWindow(out string problem)

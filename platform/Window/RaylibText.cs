@@ -60,7 +60,7 @@ public sealed unsafe class RaylibText : IDisposable
             if (_sizes[i] >= fontSize - 0.5f) { index = i; break; }
         if (_fonts[s, index] is { } loaded) return loaded;
 
-        var path = style == FontStyle.Bold ? BoldPath : RegularPath;
+        var path = FontFiles.PathFor(style);
         if (!File.Exists(path))
         {
             _missing[s] = true;

@@ -18,8 +18,9 @@ public sealed class RaylibWindow : IDisposable
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        OpenIn(options.ScreenshotFolder, () => Raylib.InitWindow(options.Width, options.Height, options.Title));
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open a window (see its log above)");
+        if (options.Icon != null) SetIcon(options.Icon);
         // Escape belongs to the game (menus, pause), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Gpu = new GpuResources();
@@ -27,6 +28,40 @@ public sealed class RaylibWindow : IDisposable
         Text = new RaylibText();
         Overlay = new OverlayRenderer(Gpu, Text);
         Audio = options.Audio ? new RaylibAudioOutput() : null;
+    }
+
+    /// <summary>
+    /// Runs raylib's InitWindow with <paramref name="screenshotFolder"/> as the working directory:
+    /// raylib takes the folder its F12 screenshots go to from the working directory at that moment
+    /// and keeps it. The process's own working directory is put back straight after.
+    /// </summary>
+    private static void OpenIn(string? screenshotFolder, Action initWindow)
+    {
+        if (screenshotFolder == null) { initWindow(); return; }
+        var working = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(screenshotFolder);
+            Directory.SetCurrentDirectory(screenshotFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"screenshots: cannot use {screenshotFolder} ({e.Message}); F12 saves into {working}");
+        }
+        try { initWindow(); }
+        finally { Directory.SetCurrentDirectory(working); }
+    }
+
+    private static unsafe void SetIcon(WindowIcon icon)
+    {
+        if (icon.Rgba.Length != icon.Size * icon.Size * 4)
+            throw new ArgumentException($"a {icon.Size}x{icon.Size} icon has {icon.Size * icon.Size * 4} bytes, not {icon.Rgba.Length}");
+        fixed (byte* pixels = icon.Rgba)
+        {
+            // raylib (GLFW) copies the pixels; the array need not outlive the call.
+            var image = new Image { Data = pixels, Width = icon.Size, Height = icon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
     }
 
     /// <summary>Opens the window, or returns null with a one-line <paramref name="problem"/> when there is no usable display.</summary>

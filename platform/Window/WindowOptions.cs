@@ -31,4 +31,14 @@ public sealed record WindowOptions
     /// <summary>Open the window without showing it (tests under a virtual display).</summary>
     public bool Hidden { get; init; }
     public bool Audio { get; init; } = true;
+    /// <summary>The window's icon (the task bar, the window list); null keeps the system's default.</summary>
+    public WindowIcon? Icon { get; init; }
+    /// <summary>
+    /// Where raylib's own F12 screenshots go (it names them screenshotNNN.png); created when the
+    /// window opens. Null leaves them in the working directory, which may be the game's own folder.
+    /// </summary>
+    public string? ScreenshotFolder { get; init; }
 }
+
+/// <summary>A square picture, <paramref name="Size"/> pixels a side, rows from the top, 4 bytes a pixel (R, G, B, A).</summary>
+public sealed record WindowIcon(int Size, byte[] Rgba);

@@ -7,7 +7,7 @@ namespace Longshot.Window.Tests;
 /// <summary>
 /// What the built game answers to bad input, run as its own process: a bad command line exits 2
 /// with one line saying why and the usage; a save folder it cannot write exits 4 naming it; a
-/// headless run whose level fails to load exits 5 naming the file and field; and a normal exit
+/// resource file missing or damaged exits 6 naming it; and a normal exit
 /// leaves every value in "prefs.db" alone. None of them prints a stack trace.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
@@ -88,16 +88,48 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"{named} is read-only", line);
     }
 
-    [Fact]
-    public async Task A_headless_run_whose_level_fails_to_load_exits_5_naming_the_file_and_field()
+    public static TheoryData<string, string, string[]> DamagedResources => new()
+    {
+        { "a level value out of range", "Levels/city_01.json", ["phases[0].enemies[0].health", "outside 1 to 100000"] },
+        { "a level file missing", "Levels/beach_02.json", ["not found"] },
+        { "the catalogue cut short", "Data/LevelCatalogue.json", ["line "] },
+        { "the environment database not JSON", "Data/EnvironmentDatabase.json", ["line 1"] },
+        { "the resource folder missing", "", ["is missing"] },
+    };
+
+    /// <summary>
+    /// Every resource file is read before the game starts, so a missing or damaged one (a level the
+    /// player would meet only later too) stops a start in one line naming it, with exit code 6.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DamagedResources))]
+    public async Task A_missing_or_damaged_resource_exits_6_with_one_line_naming_the_file(string name, string file, string[] reasons)
     {
         var app = Path.Combine(_dir, "app");
         CopyFolder(Path.GetDirectoryName(AppRunner.AppDll)!, app);
-        var level = Path.Combine(app, "Resources", "Levels", "city_01.json");
-        var text = File.ReadAllText(level);
-        var health = System.Text.RegularExpressions.Regex.Match(text, @"""health"": [0-9.]+");
-        Assert.True(health.Success, "the first level has no health to break");
-        File.WriteAllText(level, string.Concat(text.AsSpan(0, health.Index), "\"health\": 1e400", text.AsSpan(health.Index + health.Length)));
+        var resources = Path.Combine(app, "Resources");
+        var target = file == "" ? resources : Path.Combine(resources, file);
+        switch (name)
+        {
+            case "a level value out of range":
+                var text = File.ReadAllText(target);
+                var health = System.Text.RegularExpressions.Regex.Match(text, @"""health"": [0-9.]+");
+                Assert.True(health.Success, "the first level has no health to break");
+                File.WriteAllText(target, string.Concat(text.AsSpan(0, health.Index), "\"health\": 1e400", text.AsSpan(health.Index + health.Length)));
+                break;
+            case "the catalogue cut short":
+                File.WriteAllText(target, File.ReadAllText(target)[..300]);
+                break;
+            case "the environment database not JSON":
+                File.WriteAllBytes(target, [0x00, 0xFF, 0x13, 0x37]);
+                break;
+            case "the resource folder missing":
+                Directory.Delete(target, recursive: true);
+                break;
+            default:
+                File.Delete(target);
+                break;
+        }
 
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { Path.Combine(app, "longshot.dll"), "--headless", "--frames", "300", "--accept-privacy", "--data-dir", Path.Combine(_dir, "data") })
@@ -105,13 +137,15 @@ public sealed class CommandLineTests : IDisposable
         start.Environment.Remove("DISPLAY");
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), "the app hung");
+        var stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(TimeSpan.FromSeconds(90)), $"{name}: the app hung");
 
-        Assert.Equal(5, p.ExitCode);
-        var lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(lines, l => l.Contains(level, StringComparison.Ordinal) && l.Contains("phases[0].enemies[0].health", StringComparison.Ordinal) && l.Contains("outside 1 to 100000", StringComparison.Ordinal));
-        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        Assert.True(p.ExitCode == 6, $"{name}: exit {p.ExitCode}\n{stdout}\n{await stderr}");
+        var line = Assert.Single((await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("longshot: ", line);
+        Assert.Contains(target, line);
+        foreach (var reason in reasons) Assert.Contains(reason, line);
+        Assert.False(Directory.Exists(Path.Combine(_dir, "data")), $"{name}: the save folder was made before the check");
     }
 
     private static void CopyFolder(string from, string to)

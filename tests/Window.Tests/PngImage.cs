@@ -29,6 +29,9 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The opacity of the pixel at column x, row y (255 in a file without alpha).</summary>
+    public byte Alpha(int x, int y) => _rgba[(y * Width + x) * 4 + 3];
+
     /// <summary>Average colour of a rectangle (top-left origin), to read past anti-aliasing and texture grain.</summary>
     public Rgb Average(int x, int y, int w, int h)
     {

@@ -18,8 +18,8 @@ public static class FontMetrics
     /// <summary>Pixel sizes the window rasterises fonts at; a size is drawn from the first one at or above it.</summary>
     private static readonly int[] _bakedSizes = [12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128];
 
-    private static readonly Lazy<TrueTypeMetrics> _regular = new(() => LoadOrFallback(RegularPath, FallbackWidths.Regular));
-    private static readonly Lazy<TrueTypeMetrics> _bold = new(() => LoadOrFallback(BoldPath, FallbackWidths.Bold));
+    private static readonly Lazy<TrueTypeMetrics> _regular = new(() => LoadOrFallback(FontFiles.PathFor(FontStyle.Regular), FallbackWidths.Regular));
+    private static readonly Lazy<TrueTypeMetrics> _bold = new(() => LoadOrFallback(FontFiles.PathFor(FontStyle.Bold), FallbackWidths.Bold));
 
     public static TrueTypeMetrics For(FontStyle style) => style == FontStyle.Bold ? _bold.Value : _regular.Value;
 

@@ -101,6 +101,24 @@ public sealed class AutoplayEndToEndTests
         return lines;
     }
 
+    /// <summary>
+    /// A start that never reaches a level (here the privacy panel, which the bot has no button for;
+    /// in the app, a first scene that failed to build) ends the run as a stall instead of stepping forever.
+    /// </summary>
+    [Fact]
+    public void A_bot_that_never_sees_a_level_begin_gives_up_as_stalled()
+    {
+        using var session = GameSession.FreshInstall(FreshInstallSeed);
+        var lines = new List<string>();
+        var bot = AutoplayBot.Start(Quiet(AutoplaySettings.PerfectAim(), lines) with { StallSeconds = 20 });
+
+        StepUntil(session.Engine, () => bot.Finished, 40, "the bot giving up");
+
+        Assert.Equal(5, bot.ExitCode);
+        Assert.Empty(bot.Attempts);
+        Assert.StartsWith("total attempts=0 ", Assert.Single(lines));
+    }
+
     [Fact]
     public void The_bot_shoots_the_third_key_opens_the_chest_room_and_takes_the_completed_gun_on_its_way_to_the_win_panel()
     {
