@@ -98,7 +98,7 @@ public sealed class InputTests(VirtualDisplay display)
             XDoTool(xdotool, "windowfocus", window);
             Assert.True(AppRunner.WaitForOutput(app, "scene loaded: City", TimeSpan.FromSeconds(120)), "the first mission did not load");
             // The HUD sets the level's gun on its first frames with the level: tap after that.
-            Thread.Sleep(2000);
+            Thread.Sleep(4000);
             // Press and release sent back to back: both reach the app between two of its polls.
             XDoTool(xdotool, "key", "--delay", "0", "q");
             Assert.True(AppRunner.WaitForOutput(app, "window: input first held", TimeSpan.FromSeconds(30)), "the app never saw the tap of Q");
