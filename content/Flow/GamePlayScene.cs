@@ -1,3 +1,4 @@
+using System.Collections;
 using Longshot.Engine;
 using Longshot.Game.Flow;
 using Longshot.Content.Flow.GamePlay;
@@ -14,17 +15,24 @@ namespace Longshot.Content.Flow;
 /// "GamePlay": the hub, the level controller, the main camera and the level's HUD. It is always
 /// opened together with the environment scene of the level being played. Each area of the scene is
 /// built by its own builder; the builders meet through one <see cref="GamePlayRig"/>.
+/// The build is stepped, one builder or two an end of frame, so the loading bar keeps moving; the
+/// agent's builder first waits for the sound clips, made on a worker since start-up.
 /// </summary>
 public static class GamePlayScene
 {
-    public static void Build(Scene scene)
+    public static IEnumerator Build(Scene scene)
     {
+        var clips = SoundContent.Prepare();
         GameContent.AddGameManager();
         var rig = new GamePlayRig();
         HubBuilder.Build(rig);
+        yield return clips;
         AgentBuilder.Build(rig);
+        yield return null;
         EnemyBuilder.Build(rig);
+        yield return null;
         HudBuilder.Build(rig);
+        yield return null;
         PanelsBuilder.Build(rig);
         RewardPanelsBuilder.Build(rig);
         AudioBuilder.Build(rig);

@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Longshot.Engine;
 
 /// <summary>
@@ -11,13 +13,21 @@ namespace Longshot.Engine;
 /// <see cref="SceneLoadOperation.AllowSceneActivation"/>. Activation (for a replacing load: first
 /// unloading every other scene except the persistent one) starts the new objects' lifecycle,
 /// raises <see cref="SceneLoaded"/> and completes the operation. Loads activate in request order.</para>
+///
+/// <para>A scene registered with a stepped builder (<see cref="Register(string, Func{Scene, IEnumerator})"/>)
+/// built one step at each end of frame from the request on, so a long build does not hold one frame: a
+/// step ends where the builder yields, and the next runs at the next end of frame; after a yielded
+/// <see cref="Task"/> (work prepared on another thread) it runs at the first end of frame that finds the
+/// task finished. The progress and the frame of activation keep the schedule above, whatever the
+/// steps: steps left when the activation is due run then, waiting for their tasks, so a load takes the
+/// same frames however fast the machine is. A synchronous load runs every step at once.</para>
 /// </summary>
 public sealed class SceneManagerCore
 {
     public const string PersistentSceneName = "KeepAcrossScenes";
 
     private readonly GameEngine _engine;
-    private readonly List<(string Name, Action<Scene> Build)> _registered = new();
+    private readonly List<(string Name, Func<Scene, IEnumerator?> Build)> _registered = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _pending = new();
     private Scene? _building;
@@ -50,9 +60,17 @@ public sealed class SceneManagerCore
 
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
-    /// <summary>Registers a scene; returns its build index.</summary>
+    /// <summary>Registers a scene built in one go; returns its build index.</summary>
     public int Register(string name, Action<Scene> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        return Register(name, scene => { build(scene); return null; });
+    }
+
+    /// <summary>Registers a scene built in steps (see the class notes); returns its build index.</summary>
+    public int Register(string name, Func<Scene, IEnumerator?> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         foreach (var r in _registered)
             if (r.Name == name) throw new InvalidOperationException($"scene '{name}' is registered twice");
@@ -167,11 +185,18 @@ public sealed class SceneManagerCore
                 continue;
             }
             if (op.Scene == null) Build(op);
-            else if (!op.Synchronous && op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+            else
+            {
+                if (op.BuildSteps != null) ContinueBuild(op, toTheEnd: false);
+                if (!op.Synchronous && op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+            }
 
             var ready = op.Synchronous || op.Progress >= 0.9f - 1e-4f;
             if (headMayActivate && ready && (op.Synchronous || op.AllowSceneActivation))
             {
+                // A stepped build still running when its activation is due finishes now, in this frame:
+                // the frame a scene activates on never depends on how fast the work went.
+                if (op.BuildSteps != null) ContinueBuild(op, toTheEnd: true);
                 _pending.RemoveAt(i--);
                 Activate(op);
             }
@@ -185,10 +210,51 @@ public sealed class SceneManagerCore
         op.Scene = scene;
         var previous = _building;
         _building = scene;
-        try { _registered[op.BuildIndex].Build(scene); }
+        try { op.BuildSteps = _registered[op.BuildIndex].Build(scene); }
         catch (Exception e) { Log.Exception(e, $"building scene '{scene.Name}'"); }
         finally { _building = previous; }
         op.Progress = op.Synchronous ? 0.9f : 0.3f;
+        if (op.BuildSteps != null) ContinueBuild(op, toTheEnd: op.Synchronous);
+    }
+
+    /// <summary>
+    /// Runs the next step of a stepped build, unless a task it waits for is still running; with
+    /// <paramref name="toTheEnd"/>, every step left, waiting for each task.
+    /// </summary>
+    private void ContinueBuild(SceneLoadOperation op, bool toTheEnd)
+    {
+        var steps = op.BuildSteps!;
+        var scene = op.Scene!;
+        var previous = _building;
+        _building = scene;
+        try
+        {
+            while (true)
+            {
+                if (op.AwaitedTask is { } task)
+                {
+                    if (!task.IsCompleted && !toTheEnd) return;
+                    op.AwaitedTask = null;
+                    // A failed task is logged and the build goes on.
+                    try { task.GetAwaiter().GetResult(); }
+                    catch (Exception e) { Log.Exception(e, $"work awaited by the build of scene '{scene.Name}'"); }
+                }
+                bool more;
+                try { more = steps.MoveNext(); }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"building scene '{scene.Name}'");
+                    more = false;
+                }
+                if (!more) break;
+                if (steps.Current is Task next) op.AwaitedTask = next;
+                if (!toTheEnd) return;
+            }
+        }
+        finally { _building = previous; }
+        op.BuildSteps = null;
+        op.AwaitedTask = null;
+        (steps as IDisposable)?.Dispose();
     }
 
     private void Activate(SceneLoadOperation op)
