@@ -30,6 +30,8 @@ public sealed class SceneManagerCore
     private readonly List<(string Name, Func<Scene, IEnumerator?> Build)> _registered = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _pending = new();
+    private readonly Dictionary<string, Func<Task>> _preparations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task> _prepared = new(StringComparer.Ordinal);
     private Scene? _building;
     private Scene _active;
 
@@ -76,6 +78,42 @@ public sealed class SceneManagerCore
             if (r.Name == name) throw new InvalidOperationException($"scene '{name}' is registered twice");
         _registered.Add((name, build));
         return _registered.Count - 1;
+    }
+
+    /// <summary>
+    /// Registers a scene whose build starts from work done on a worker thread: <paramref name="prepare"/>
+    /// (pure work that touches no engine state, such as laying out scenery) runs on the thread pool, from
+    /// <see cref="Prepare"/> or else from the load's request, and <paramref name="build"/> makes the objects
+    /// from its result on the main thread once it has finished (stepped, when it returns steps).
+    /// Each load uses the result of one preparation; returns the build index.
+    /// </summary>
+    public int Register<T>(string name, Func<T> prepare, Func<Scene, T, IEnumerator?> build)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentNullException.ThrowIfNull(build);
+        var index = Register(name, scene => BuildFromPrepared(scene, name, prepare, build));
+        _preparations[name] = () => Task.Run(prepare);
+        return index;
+    }
+
+    /// <summary>
+    /// Starts the worker-thread preparation of <paramref name="name"/> ahead of its load, so the load
+    /// finds it done; false for a scene registered without one. A preparation already started is kept.
+    /// </summary>
+    public bool Prepare(string name)
+    {
+        if (!_preparations.TryGetValue(name, out var start)) return false;
+        if (!_prepared.ContainsKey(name)) _prepared[name] = start();
+        return true;
+    }
+
+    private IEnumerator BuildFromPrepared<T>(Scene scene, string name, Func<T> prepare, Func<Scene, T, IEnumerator?> build)
+    {
+        var task = _prepared.Remove(name, out var started) ? (Task<T>)started : Task.Run(prepare);
+        yield return task;
+        var steps = build(scene, task.Result);
+        if (steps == null) yield break;
+        while (steps.MoveNext()) yield return steps.Current;
     }
 
     public bool IsRegistered(string name) => IndexOf(name) >= 0;
@@ -336,6 +374,7 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(name, mode);
     public static SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(buildIndex, mode);
     public static SceneLoadOperation UnloadSceneAsync(Scene scene) => S.UnloadSceneAsync(scene);
+    public static bool Prepare(string name) => S.Prepare(name);
     public static bool SetActiveScene(Scene scene) => S.SetActiveScene(scene);
     public static Scene? GetSceneByName(string name) => S.GetSceneByName(name);
 
