@@ -16,13 +16,15 @@ namespace Longshot.Content.Flow;
 /// opened together with the environment scene of the level being played. Each area of the scene is
 /// built by its own builder; the builders meet through one <see cref="GamePlayRig"/>.
 /// The build is stepped, one builder or two an end of frame, so the loading bar keeps moving; the
-/// agent's builder first waits for the sound clips, made on a worker since start-up.
+/// agent's builder first waits for the sound clips, made on a worker since start-up, and the HUD's
+/// for its pictures, painted on a worker from the build's start.
 /// </summary>
 public static class GamePlayScene
 {
     public static IEnumerator Build(Scene scene)
     {
         var clips = SoundContent.Prepare();
+        var hudArt = HudArt.Prepare();
         GameContent.AddGameManager();
         var rig = new GamePlayRig();
         HubBuilder.Build(rig);
@@ -30,7 +32,7 @@ public static class GamePlayScene
         AgentBuilder.Build(rig);
         yield return null;
         EnemyBuilder.Build(rig);
-        yield return null;
+        yield return hudArt;
         HudBuilder.Build(rig);
         yield return null;
         PanelsBuilder.Build(rig);
