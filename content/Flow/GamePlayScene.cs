@@ -1,5 +1,6 @@
 using System.Collections;
 using Longshot.Engine;
+using Longshot.Engine.Assets;
 using Longshot.Game.Flow;
 using Longshot.Content.Flow.GamePlay;
 using Longshot.UI;
@@ -38,5 +39,8 @@ public static class GamePlayScene
         PanelsBuilder.Build(rig);
         RewardPanelsBuilder.Build(rig);
         AudioBuilder.Build(rig);
+        yield return null;
+        // The level object's template, so that the level's first frame only copies it.
+        if (GameManager.CurrentLevelRecord?.levelAssetReference?.Key is { } level) LevelAssets.Prebuild(level);
     }
 }
