@@ -17,8 +17,8 @@ namespace Longshot.Content.Flow;
 /// opened together with the environment scene of the level being played. Each area of the scene is
 /// built by its own builder; the builders meet through one <see cref="GamePlayRig"/>.
 /// The build is stepped, one builder or two an end of frame, so the loading bar keeps moving; the
-/// agent's builder first waits for the sound clips, made on a worker since start-up, and the HUD's
-/// for its pictures, painted on a worker from the build's start.
+/// agent's builder first waits for the sound clips, made on a worker since start-up, and for its
+/// animation clips and gun meshes, the HUD's for its pictures, both made on workers from the build's start.
 /// </summary>
 public static class GamePlayScene
 {
@@ -26,10 +26,11 @@ public static class GamePlayScene
     {
         var clips = SoundContent.Prepare();
         var hudArt = HudArt.Prepare();
+        var agentData = AgentBuilder.PrepareShared();
         GameContent.AddGameManager();
         var rig = new GamePlayRig();
         HubBuilder.Build(rig);
-        yield return clips;
+        yield return Task.WhenAll(clips, agentData);
         AgentBuilder.Build(rig);
         yield return null;
         EnemyBuilder.Build(rig);
