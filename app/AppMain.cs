@@ -116,6 +116,8 @@ public static class AppMain
 
         // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
         GameContent.RegisterScenes(engine.Scenes);
+        // The game's code compiles on a worker while the splash shows, not in the first level's build.
+        CodeWarmup.Start(typeof(GameContent).Assembly, "Longshot.", "Jitter2");
         engine.Scenes.Register(DemoScene.Name, DemoScene.Build);
         engine.Scenes.Register(CalibrationScene.Name, CalibrationScene.Build);
         engine.Scenes.Register(UiDemoScreen.Name, UiDemoScreen.Build);

@@ -1,3 +1,4 @@
+using Longshot.Content.Environments.Kit;
 using Longshot.Engine;
 
 namespace Longshot.Content.Environments;
@@ -18,10 +19,31 @@ public static class EnvironmentScenes
         get { foreach (var e in _all) yield return e.Name; }
     }
 
-    /// <summary>Registers "City", "Beach", "Industrial" and "Jungle" with the scene manager.</summary>
+    // Each environment's layout is pure work, done on a worker (from the loading screen's start on);
+    // the scene's build then lights it and makes the objects.
+    private static readonly (string Name, Func<SceneryKit> Compose, Action<SceneLighting> Light)[] _layouts =
+    [
+        (CityEnvironment.SceneName, CityEnvironment.Compose, CityEnvironment.Light),
+        (BeachEnvironment.SceneName, BeachEnvironment.Compose, BeachEnvironment.Light),
+        (IndustrialEnvironment.SceneName, IndustrialEnvironment.Compose, IndustrialEnvironment.Light),
+        (JungleEnvironment.SceneName, JungleEnvironment.Compose, JungleEnvironment.Light),
+    ];
+
+    /// <summary>Registers "City", "Beach", "Industrial" and "Jungle" with the scene manager, each laid out on a worker thread.</summary>
     public static void RegisterAll(SceneManagerCore scenes)
     {
-        foreach (var (name, build) in _all) scenes.Register(name, build);
+        foreach (var (name, build) in _all)
+        {
+            var layout = Array.FindIndex(_layouts, l => l.Name == name);
+            if (layout < 0) { scenes.Register(name, build); continue; }
+            var (_, compose, light) = _layouts[layout];
+            scenes.Register(name, compose, (scene, kit) =>
+            {
+                light(scene.Lighting);
+                SceneryScene.Instantiate(scene, kit, name);
+                return null;
+            });
+        }
     }
 
     public static bool TryGetBuilder(string name, out Action<Scene> build)

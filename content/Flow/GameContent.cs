@@ -29,6 +29,8 @@ public static class GameContent
 
     public static void RegisterScenes(SceneManagerCore scenes)
     {
+        // The first level's build waits for the clips; the splash and the menu give them time.
+        SoundContent.Prepare();
         scenes.Register("Splash", SplashScene.Build);
         scenes.Register(GameManager.mainMenuScene, MenuScene.Build);
         scenes.Register(GameManager.gameplayScene, GamePlayScene.Build);

@@ -19,8 +19,15 @@ public static class SoundContent
 {
     // The clips are immutable sample data, made once per process (the music loops take a moment).
     private static readonly Lazy<SoundBank> Bank = new(SoundBank.Create);
+    private static Task? _preparing;
 
     public static SoundBank Clips => Bank.Value;
+
+    /// <summary>
+    /// Starts making the clips on a worker thread, once per process (they are pure sample data, the
+    /// same on any thread); <see cref="Clips"/> waits for that work if it is still running. Main thread only.
+    /// </summary>
+    public static Task Prepare() => _preparing ??= Task.Run(() => { _ = Bank.Value; });
 
     public static SoundManager AddSoundManager()
     {

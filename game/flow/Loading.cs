@@ -99,6 +99,8 @@ public sealed class Loading : Component
             }
         }
         if (scene == GameManager.gameplayScene) LevelOpener.Expect(environment);
+        // The scenery's layout is made on a worker while the bar fills.
+        if (environment != null) SceneManager.Prepare(environment);
         _switching = StartRoutine(Switch(scene, environment));
     }
 

@@ -96,6 +96,19 @@ public static class AgentBuilder
     private static readonly Lazy<AudioClip> RifleShot = new(SoundSynth.RifleShot);
     private static readonly Lazy<AnimatorController> Controller = new(BuildController);
 
+    private static Task? _preparing;
+
+    /// <summary>
+    /// Makes the agent's shared pure data on a worker thread, once per process: the humanoid clips and
+    /// the gun meshes (both are thread-safe lazy values, so a build that comes first just waits for them).
+    /// Main thread only.
+    /// </summary>
+    public static Task PrepareShared() => _preparing ??= Task.Run(() =>
+    {
+        _ = HumanoidClips.Default;
+        _ = AgentGunModels.MeshAt(0);
+    });
+
     public static void Build(GamePlayRig rig)
     {
         AgentLayers.Name();

@@ -17,6 +17,17 @@ public static class HudArt
     private static readonly Color Dark = UiPalette.Hex(0x141B2B);
 
     private static Texture? _vest, _hoodie, _boss1, _boss2, _reticle, _lens, _hand, _bullet, _alert, _chevron, _edge, _incoming, _flare;
+    private static Task? _painting;
+
+    /// <summary>
+    /// Paints every picture on a worker thread, once per process (about 50 ms of work); main thread
+    /// only, and nothing may read the pictures until the task has finished.
+    /// </summary>
+    public static Task Prepare() => _painting ??= Task.Run(() =>
+    {
+        _ = (TargetVest, TargetHoodie, Boss1, Boss2, Reticle, Lens, Hand, Bullet, Alert);
+        _ = (Chevron, EdgeMarker, IncomingArrow, MuzzleFlare);
+    });
 
     /// <summary>A soldier in an orange vest over a dark shirt.</summary>
     public static Texture TargetVest => _vest ??= Portrait("target vest", UiPalette.Hex(0x3B4A3A), vest: true, hood: false, UiPalette.Hex(0xFF7A1A));

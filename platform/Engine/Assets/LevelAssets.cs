@@ -51,6 +51,25 @@ public static class LevelAssets
         return new AssetHandle<SceneObject>(operation);
     }
 
+    /// <summary>
+    /// Builds the template of <paramref name="key"/> now, on the frame-loop thread, unless it is built
+    /// already, so that the first instantiation only copies it (a loading screen calls this while
+    /// its bar fills). False for an unknown key or a failing builder: the instantiation then fails
+    /// and reports it as it would have.
+    /// </summary>
+    public static bool Prebuild(string key)
+    {
+        try
+        {
+            GetTemplate(key);
+            return true;
+        }
+        catch (LevelAssetException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The template for <paramref name="key"/>, built on first use.</summary>
     /// <exception cref="LevelAssetException">The key is unknown or its builder failed or returned no template.</exception>
     internal static SceneObject GetTemplate(string key)

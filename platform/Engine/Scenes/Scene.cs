@@ -73,6 +73,12 @@ public sealed class SceneLoadOperation
     internal bool IsUnload;
     internal bool Synchronous;
 
+    /// <summary>The rest of a stepped build; null once the scene is built (or for a scene built in one go).</summary>
+    internal System.Collections.IEnumerator? BuildSteps;
+
+    /// <summary>Work a stepped build waits for before its next step.</summary>
+    internal Task? AwaitedTask;
+
     /// <summary>Raised once, on the main thread, when the operation is done.</summary>
     public event Action<SceneLoadOperation>? Completed;
 

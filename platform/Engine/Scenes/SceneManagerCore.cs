@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Longshot.Engine;
 
 /// <summary>
@@ -11,15 +13,25 @@ namespace Longshot.Engine;
 /// <see cref="SceneLoadOperation.AllowSceneActivation"/>. Activation (for a replacing load: first
 /// unloading every other scene except the persistent one) starts the new objects' lifecycle,
 /// raises <see cref="SceneLoaded"/> and completes the operation. Loads activate in request order.</para>
+///
+/// <para>A scene registered with a stepped builder (<see cref="Register(string, Func{Scene, IEnumerator})"/>)
+/// built one step at each end of frame from the request on, so a long build does not hold one frame: a
+/// step ends where the builder yields, and the next runs at the next end of frame; after a yielded
+/// <see cref="Task"/> (work prepared on another thread) it runs at the first end of frame that finds the
+/// task finished. The progress and the frame of activation keep the schedule above, whatever the
+/// steps: steps left when the activation is due run then, waiting for their tasks, so a load takes the
+/// same frames however fast the machine is. A synchronous load runs every step at once.</para>
 /// </summary>
 public sealed class SceneManagerCore
 {
     public const string PersistentSceneName = "KeepAcrossScenes";
 
     private readonly GameEngine _engine;
-    private readonly List<(string Name, Action<Scene> Build)> _registered = new();
+    private readonly List<(string Name, Func<Scene, IEnumerator?> Build)> _registered = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _pending = new();
+    private readonly Dictionary<string, Func<Task>> _preparations = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task> _prepared = new(StringComparer.Ordinal);
     private Scene? _building;
     private Scene _active;
 
@@ -50,14 +62,58 @@ public sealed class SceneManagerCore
 
     public event Action<Scene, Scene>? ActiveSceneChanged;
 
-    /// <summary>Registers a scene; returns its build index.</summary>
+    /// <summary>Registers a scene built in one go; returns its build index.</summary>
     public int Register(string name, Action<Scene> build)
     {
+        ArgumentNullException.ThrowIfNull(build);
+        return Register(name, scene => { build(scene); return null; });
+    }
+
+    /// <summary>Registers a scene built in steps (see the class notes); returns its build index.</summary>
+    public int Register(string name, Func<Scene, IEnumerator?> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         foreach (var r in _registered)
             if (r.Name == name) throw new InvalidOperationException($"scene '{name}' is registered twice");
         _registered.Add((name, build));
         return _registered.Count - 1;
+    }
+
+    /// <summary>
+    /// Registers a scene whose build starts from work done on a worker thread: <paramref name="prepare"/>
+    /// (pure work that touches no engine state, such as laying out scenery) runs on the thread pool, from
+    /// <see cref="Prepare"/> or else from the load's request, and <paramref name="build"/> makes the objects
+    /// from its result on the main thread once it has finished (stepped, when it returns steps).
+    /// Each load uses the result of one preparation; returns the build index.
+    /// </summary>
+    public int Register<T>(string name, Func<T> prepare, Func<Scene, T, IEnumerator?> build)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        ArgumentNullException.ThrowIfNull(build);
+        var index = Register(name, scene => BuildFromPrepared(scene, name, prepare, build));
+        _preparations[name] = () => Task.Run(prepare);
+        return index;
+    }
+
+    /// <summary>
+    /// Starts the worker-thread preparation of <paramref name="name"/> ahead of its load, so the load
+    /// finds it done; false for a scene registered without one. A preparation already started is kept.
+    /// </summary>
+    public bool Prepare(string name)
+    {
+        if (!_preparations.TryGetValue(name, out var start)) return false;
+        if (!_prepared.ContainsKey(name)) _prepared[name] = start();
+        return true;
+    }
+
+    private IEnumerator BuildFromPrepared<T>(Scene scene, string name, Func<T> prepare, Func<Scene, T, IEnumerator?> build)
+    {
+        var task = _prepared.Remove(name, out var started) ? (Task<T>)started : Task.Run(prepare);
+        yield return task;
+        var steps = build(scene, task.Result);
+        if (steps == null) yield break;
+        while (steps.MoveNext()) yield return steps.Current;
     }
 
     public bool IsRegistered(string name) => IndexOf(name) >= 0;
@@ -167,11 +223,18 @@ public sealed class SceneManagerCore
                 continue;
             }
             if (op.Scene == null) Build(op);
-            else if (!op.Synchronous && op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+            else
+            {
+                if (op.BuildSteps != null) ContinueBuild(op, toTheEnd: false);
+                if (!op.Synchronous && op.Progress < 0.9f) op.Progress = MathF.Min(0.9f, op.Progress + 0.3f);
+            }
 
             var ready = op.Synchronous || op.Progress >= 0.9f - 1e-4f;
             if (headMayActivate && ready && (op.Synchronous || op.AllowSceneActivation))
             {
+                // A stepped build still running when its activation is due finishes now, in this frame:
+                // the frame a scene activates on never depends on how fast the work went.
+                if (op.BuildSteps != null) ContinueBuild(op, toTheEnd: true);
                 _pending.RemoveAt(i--);
                 Activate(op);
             }
@@ -185,10 +248,51 @@ public sealed class SceneManagerCore
         op.Scene = scene;
         var previous = _building;
         _building = scene;
-        try { _registered[op.BuildIndex].Build(scene); }
+        try { op.BuildSteps = _registered[op.BuildIndex].Build(scene); }
         catch (Exception e) { Log.Exception(e, $"building scene '{scene.Name}'"); }
         finally { _building = previous; }
         op.Progress = op.Synchronous ? 0.9f : 0.3f;
+        if (op.BuildSteps != null) ContinueBuild(op, toTheEnd: op.Synchronous);
+    }
+
+    /// <summary>
+    /// Runs the next step of a stepped build, unless a task it waits for is still running; with
+    /// <paramref name="toTheEnd"/>, every step left, waiting for each task.
+    /// </summary>
+    private void ContinueBuild(SceneLoadOperation op, bool toTheEnd)
+    {
+        var steps = op.BuildSteps!;
+        var scene = op.Scene!;
+        var previous = _building;
+        _building = scene;
+        try
+        {
+            while (true)
+            {
+                if (op.AwaitedTask is { } task)
+                {
+                    if (!task.IsCompleted && !toTheEnd) return;
+                    op.AwaitedTask = null;
+                    // A failed task is logged and the build goes on.
+                    try { task.GetAwaiter().GetResult(); }
+                    catch (Exception e) { Log.Exception(e, $"work awaited by the build of scene '{scene.Name}'"); }
+                }
+                bool more;
+                try { more = steps.MoveNext(); }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"building scene '{scene.Name}'");
+                    more = false;
+                }
+                if (!more) break;
+                if (steps.Current is Task next) op.AwaitedTask = next;
+                if (!toTheEnd) return;
+            }
+        }
+        finally { _building = previous; }
+        op.BuildSteps = null;
+        op.AwaitedTask = null;
+        (steps as IDisposable)?.Dispose();
     }
 
     private void Activate(SceneLoadOperation op)
@@ -270,6 +374,7 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(name, mode);
     public static SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => S.LoadSceneAsync(buildIndex, mode);
     public static SceneLoadOperation UnloadSceneAsync(Scene scene) => S.UnloadSceneAsync(scene);
+    public static bool Prepare(string name) => S.Prepare(name);
     public static bool SetActiveScene(Scene scene) => S.SetActiveScene(scene);
     public static Scene? GetSceneByName(string name) => S.GetSceneByName(name);
 
