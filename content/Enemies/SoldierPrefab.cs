@@ -54,6 +54,9 @@ public static class SoldierPrefab
 
     private static readonly Lazy<AnimatorController> _controller = new(BuildController);
     private static readonly Lazy<SceneObject> _tracer = new(BuildTracer);
+
+    /// <summary>The tracer template every enemy rifle fires.</summary>
+    internal static SceneObject Tracer => _tracer.Value;
     private static readonly Lazy<AudioClip> _shotClip = new(SoundSynth.RifleShot);
     private static readonly Lazy<AudioClip> _reloadClip = new(SoundSynth.Reload);
     private static readonly Lazy<AudioClip> _reloadedClip = new(SoundSynth.Reloaded);
@@ -167,7 +170,8 @@ public static class SoldierPrefab
         return points;
     }
 
-    private static SceneObject BuildRifle(Humanoid humanoid, out SceneObject muzzle, out WeaponLauncher launcher)
+    /// <summary>The enemy rifle in <paramref name="humanoid"/>'s right hand, with its launcher and its muzzle's flash.</summary>
+    internal static SceneObject BuildRifle(Humanoid humanoid, out SceneObject muzzle, out WeaponLauncher launcher)
     {
         var rifle = SceneObject.CreateChild(humanoid.RightHandSocket!.SceneObject, StateManager.GunName);
         rifle.Layer = Layers.IgnoreRaycast;
@@ -200,6 +204,15 @@ public static class SoldierPrefab
 
     private static void BuildMarker(SceneObject root, Humanoid humanoid, StateManager manager)
     {
+        var (fill, panel, marker) = BuildMarker(root, humanoid);
+        manager.healthBar = fill;
+        manager.enemyHealthPanel = panel;
+        manager.screenMarker = marker;
+    }
+
+    /// <summary>The health bar kept over <paramref name="humanoid"/>'s head once it is hurt: its fill, its panel (hidden) and the marker that places it.</summary>
+    internal static (Image Fill, SceneObject Panel, EnemyScreenMarker Marker) BuildMarker(SceneObject root, Humanoid humanoid)
+    {
         var canvasObject = SceneObject.CreateChild(root, "MarkerCanvas");
         var canvasNode = new UiNode(canvasObject);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -223,8 +236,6 @@ public static class SoldierPrefab
         fillImage.Color = new Color(0.9f, 0.15f, 0.1f);
         fillImage.CornerRadius = 3;
         fillImage.RaycastTarget = false;
-        manager.healthBar = fillImage;
-        manager.enemyHealthPanel = bar.Object;
         bar.Object.SetActive(false);
 
         var marker = root.AddComponent<EnemyScreenMarker>();
@@ -233,7 +244,7 @@ public static class SoldierPrefab
         canvasObject.SetActive(false);
         marker.Canvas = canvas;
         marker.Anchor = humanoid.RequireBone(HumanBone.Head);
-        manager.screenMarker = marker;
+        return (fillImage, bar.Object, marker);
     }
 
     private static AnimatorController BuildController()

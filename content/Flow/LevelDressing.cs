@@ -14,8 +14,8 @@ namespace Longshot.Content.Flow;
 
 /// <summary>
 /// Fills a level object's markers: an enemy soldier (<see cref="SoldierPrefab"/>) at every enemy
-/// spawn, in the level's enemy colour, a standing figure at every civilian and a glowing key at every
-/// chest key.
+/// spawn, in the level's enemy colour, the boss (<see cref="BossPrefab"/>) with its guards, a
+/// standing figure at every civilian and a glowing key at every chest key.
 /// </summary>
 public static class LevelDressing
 {
@@ -45,18 +45,32 @@ public static class LevelDressing
     {
         var color = EnemyColorOf(levelTemplate);
         var seed = 0;
+        var soldiers = new Dictionary<EnemyData, StateManager>(ReferenceEqualityComparer.Instance);
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
-        {
-            // Bosses have their own behaviour; until it is built they stand where the level puts them.
-            if (spawn.Data.Kind == "Boss") AddFigure(spawn.SceneObject, HumanoidLook.Boss);
-            else SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
-        }
+            soldiers[spawn.Data] = SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
+        var file = levelTemplate.GetComponent<LevelScript>()?.file;
         foreach (var marker in levelTemplate.GetComponentsInChildren<PlacedMarker>(includeInactive: true))
         {
             if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian);
             else if (marker.Category == "ChestKeys") AddKey(marker.SceneObject);
+            else if (marker.Category == "Bosses" && marker.Data is BossData boss)
+            {
+                if (boss.Kind == LevelFiles.BossKind) BossPrefab.Build(marker.SceneObject, boss, Guards(file, boss, soldiers));
+                else AddFigure(marker.SceneObject, BossPrefab.Look);
+            }
         }
         return levelTemplate;
+    }
+
+    /// <summary>The soldiers the boss's guard indexes name among its phase's enemies.</summary>
+    private static List<StateManager> Guards(LevelFile? file, BossData boss, Dictionary<EnemyData, StateManager> soldiers)
+    {
+        var guards = new List<StateManager>();
+        if (file == null) return guards;
+        var enemies = file.Phases[Math.Max(boss.Phase, 0)].Enemies;
+        foreach (var i in boss.Guards)
+            if (i >= 0 && i < enemies.Count && soldiers.TryGetValue(enemies[i], out var s)) guards.Add(s);
+        return guards;
     }
 
     /// <summary>The level's enemy colour, from its level script (orange vest without one).</summary>

@@ -25,6 +25,9 @@ public sealed class ShotResolver
     public const string VictimTag = Tags.Victim;
     public const string ChestKeyTag = "ChestKey";
 
+    /// <summary>Damage of any hit on a walking boss: two bring one down.</summary>
+    public const float BossHitDamage = 50f;
+
     private readonly ZevirAverController _agent;
     private RaycastHit _hit;
 
@@ -110,9 +113,8 @@ public sealed class ShotResolver
                 }
                 break;
             case BossTag:
-                // Bosses take their 50 damage from their own component, which this game does not have
-                // yet; the hit still shows.
                 SpawnImpact(_hit.Point, Quaternion.Identity);
+                BossShot(collider);
                 break;
             case SniperBossTag:
                 if (!rifle) break;
@@ -139,6 +141,25 @@ public sealed class ShotResolver
         var kills = LevelStage.Current?.Kills;
         if (!rifle || kills is not { IsCounting: true } || kills.IsBossLevel) return false;
         return kills.KillsNeeded == kills.KillsDone + 1;
+    }
+
+    /// <summary>
+    /// A walking boss takes <see cref="BossHitDamage"/>, with either gun. The hit that kills it freezes
+    /// it and its guards and rides the bullet-follow camera, whose bullet finishes it; a scene without
+    /// that camera finishes it at once.
+    /// </summary>
+    private void BossShot(Collider collider)
+    {
+        var boss = collider.GetComponent<IBossShotReceiver>();
+        if (boss == null || boss.IsDead) return;
+        boss.Damage(BossHitDamage);
+        if (boss.Health > 0f) return;
+        HideScopeOverlayObject();
+        boss.FreezeForBulletCamera();
+        HideCrosshair();
+        var cam = ArmActionCamera(collider, HitZone.Body);
+        if (cam != null) cam.bossAi = boss.Boss;
+        else if (boss.Boss is IActionBulletBoss finished) finished.DeadState();
     }
 
     private void HeadShotToBulletCamera(Collider collider)

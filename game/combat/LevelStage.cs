@@ -113,6 +113,12 @@ public sealed class LevelStage
 
     public void SetEnemyMarkersShown(bool shown) => EnemyMarkers?.SetActive(shown);
 
+    /// <summary>Raised when an actor of the level loses it (a boss's escape, a civilian's death...); the hub decides the level and opens the fail panel.</summary>
+    public event Action<FightLoss>? LossReported;
+
+    /// <summary>Tells the flow the level is lost by <paramref name="loss"/> (<see cref="LossReported"/>); a level already decided stays as it is.</summary>
+    public void ReportLoss(FightLoss loss) => LossReported?.Invoke(loss);
+
     /// <summary>Asks the gameplay canvas for <paramref name="screen"/> (<see cref="ScreenAsked"/>).</summary>
     public void AskScreen(FightScreen screen) => ScreenAsked?.Invoke(screen);
 

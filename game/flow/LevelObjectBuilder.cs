@@ -72,7 +72,7 @@ public static class LevelObjectBuilder
         return root;
     }
 
-    private static void AddMarkers(SceneObject root, string category, List<PlacedData> items)
+    private static void AddMarkers(SceneObject root, string category, IReadOnlyList<PlacedData> items)
     {
         if (items.Count == 0) return;
         var group = SceneObject.CreateChild(root, category);

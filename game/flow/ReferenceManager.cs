@@ -201,6 +201,7 @@ public sealed class ReferenceManager : Component
     private PistolActionCamera? _pistolCamera;
     private Action? _onPistolCameraDone;
     private Action<FightScreen>? _onScreenAsked;
+    private Action<FightLoss>? _onLossReported;
 
     protected override void OnCreate()
     {
@@ -209,6 +210,7 @@ public sealed class ReferenceManager : Component
         Instance = this;
         LevelStage.Open(Stage);
         Stage.ScreenAsked += _onScreenAsked ??= OnScreenAsked;
+        Stage.LossReported += _onLossReported ??= OnLossReported;
         PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -225,6 +227,7 @@ public sealed class ReferenceManager : Component
     {
         if (Instance == this) Instance = null;
         Stage.ScreenAsked -= _onScreenAsked;
+        Stage.LossReported -= _onLossReported;
         LevelStage.Close(Stage);
     }
 
@@ -248,6 +251,46 @@ public sealed class ReferenceManager : Component
         FightScreen.BulletOffer => MainCanvasManager.Panels.BulletPanel,
         _ => MainCanvasManager.Panels.EmptyState,
     };
+
+    /// <summary>The level's end cause of each loss an actor reports.</summary>
+    public static LevelEndCause CauseOf(FightLoss loss) => loss switch
+    {
+        FightLoss.BossEscaped => LevelEndCause.BossEscaped,
+        FightLoss.CivilianKilled => LevelEndCause.CivilianKilled,
+        FightLoss.HostageKilled => LevelEndCause.HostageKilled,
+        _ => LevelEndCause.HostageExecuted,
+    };
+
+    /// <summary>Seconds from a loss to its fail panel: at once for an escape, 3 s after an execution, else 1 s.</summary>
+    public static float FailPanelDelay(FightLoss loss) => loss switch
+    {
+        FightLoss.BossEscaped => 0f,
+        FightLoss.HostageExecuted => 3f,
+        _ => 1f,
+    };
+
+    /// <summary>
+    /// An actor lost the level: the loss decides it at once (a level already won or lost stays so, and
+    /// nothing more happens), the "Fail" progression event goes out (not for an execution, whose panel
+    /// comes without one) and the fail panel opens in the loss's own time.
+    /// </summary>
+    private void OnLossReported(FightLoss loss)
+    {
+        if (!Session.Decide(CauseOf(loss))) return;
+        if (loss != FightLoss.HostageExecuted)
+            AnalyticsBridge.instance?.ProgressionEvent(ProgressionStep.Fail, PrefsManager.GetCurrentLevel(true) + 1);
+        var delay = FailPanelDelay(loss);
+        if (delay <= 0f) OpenFailPanel();
+        else OpenFailPanelAfter(delay).Forget("fail panel after a loss");
+    }
+
+    private async Task OpenFailPanelAfter(float seconds)
+    {
+        await Frames.Delay(seconds);
+        if (this.Exists()) OpenFailPanel();
+    }
+
+    private void OpenFailPanel() => mainCanvasManager?.ChangeState(MainCanvasManager.Panels.FailPanel);
 
     /// <summary>The pistol kill camera has arrived and the agent lives: the level script completes the mission.</summary>
     private void OnPistolCameraDone() => LevelScript?.MissionComplete();
