@@ -42,7 +42,7 @@ public static class BossPrefab
         var humanoid = HumanoidBuilder.Build(root, Look);
         HumanoidPhysics.AddColliders(humanoid, new HumanoidColliderOptions { HeadTag = Tags.Boss, BodyTag = Tags.Boss, Layer = EnemyLayers.Enemy });
         var animator = root.AddComponent<Animator>();
-        animator.Controller = SoldierPrefab.SoldierController;
+        animator.Controller = SoldierPrefab.BossController;
         var agent = root.AddComponent<NavAgent>();
         agent.Speed = data.Speed;
         agent.AngularSpeed = SoldierPrefab.TurnDegreesPerSecond;

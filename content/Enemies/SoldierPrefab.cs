@@ -52,7 +52,8 @@ public static class SoldierPrefab
     /// <summary>Idle seconds before a soldier starts its patrol: the least, plus up to <see cref="IdleSpread"/> more.</summary>
     public const float IdleMin = 2f, IdleSpread = 3f;
 
-    private static readonly Lazy<AnimatorController> _controller = new(BuildController);
+    private static readonly Lazy<AnimatorController> _controller = new(() => BuildController(boss: false));
+    private static readonly Lazy<AnimatorController> _bossController = new(() => BuildController(boss: true));
     private static readonly Lazy<SceneObject> _tracer = new(BuildTracer);
 
     /// <summary>The tracer template every enemy rifle fires.</summary>
@@ -63,6 +64,9 @@ public static class SoldierPrefab
 
     /// <summary>The shared controller of every soldier: idle, walk, run, aim, fire (with the "Shoot" event), reload, hit, electrocuted, dead.</summary>
     public static AnimatorController SoldierController => _controller.Value;
+
+    /// <summary>The soldier's controller with the walking boss's own flags ("Walking", "Idle", "Running"), which it sets and nothing reads.</summary>
+    public static AnimatorController BossController => _bossController.Value;
 
     /// <summary>Builds a soldier under <paramref name="spawn"/> from its level-file entry; returns its manager.</summary>
     public static StateManager Build(SceneObject spawn, EnemyData data, EnemiesTextureScript.EnemyColor color, int seed)
@@ -247,10 +251,11 @@ public static class SoldierPrefab
         return (fillImage, bar.Object, marker);
     }
 
-    private static AnimatorController BuildController()
+    private static AnimatorController BuildController(bool boss)
     {
         var clips = HumanoidClips.Default;
-        var c = new AnimatorController("Soldier");
+        var c = new AnimatorController(boss ? "Boss" : "Soldier");
+        if (boss) c.AddBool(BossAi.WalkingParameter).AddBool(BossAi.IdleParameter).AddBool(BossAi.RunningParameter);
         c.AddFloat(AnimationState.Run).AddBool(AnimationState.Shoot).AddBool(AnimationState.Reload).AddBool(AnimationState.IsDead)
             .AddTrigger(AnimationState.Hit).AddTrigger(AnimationState.Electrocuted).AddTrigger(AnimationState.HitEffectEnd).AddTrigger(AnimationState.Fire);
         var layer = c.AddLayer("Base");

@@ -33,10 +33,10 @@ public sealed class AutoplayAim : IAutoplayHands
     private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
 
     private readonly SoldierHeads _heads = new();
-    private readonly List<StateManager> _candidates = new();
+    private readonly List<Component> _candidates = new();
     private Phase _phase;
-    private StateManager? _target;
-    private StateManager? _blacklisted;
+    private Component? _target;
+    private Component? _blacklisted;
     private double _blacklistUntil;
     private Spot _spot;
     private float _wideSide;
@@ -50,7 +50,7 @@ public sealed class AutoplayAim : IAutoplayHands
     private float _bestError = float.MaxValue;
     private double _bestErrorAt;
     private Vector3 _lastSeen = new(float.NaN);
-    private StateManager? _lastTarget;
+    private Component? _lastTarget;
     private double _unseenSince = double.NaN;
     private double _noneInSightSince = double.NaN;
     private bool _waking;
@@ -255,10 +255,19 @@ public sealed class AutoplayAim : IAutoplayHands
 
     // ---- what the bot looks at ----
 
-    internal static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
+    /// <summary>A target still to be shot: a live soldier in the field, or a walking boss neither dead nor away.</summary>
+    internal static bool IsAlive(Component t) => t.Exists() && t.SceneObject.ActiveInHierarchy && t switch
+    {
+        StateManager s => !s.isDead,
+        BossAi b => !b.Dead && !b.Reached,
+        _ => false,
+    };
+
+    /// <summary>The actor's target: its soldier, or its walking boss.</summary>
+    private static Component? TargetOf(BaseActor actor) => (Component?)actor.GetComponent<StateManager>() ?? actor.GetComponent<BossAi>();
 
 
-    private Vector3 AimPoint(StateManager s, Transform camera, out float radius)
+    private Vector3 AimPoint(Component s, Transform camera, out float radius)
     {
         var headPoint = _heads.HeadPoint(s);
         switch (_spot)
@@ -277,17 +286,26 @@ public sealed class AutoplayAim : IAutoplayHands
         }
     }
 
-    /// <summary>The nearest live soldier (by the turn needed) whose head or chest the centre ray would reach.</summary>
-    private StateManager? Choose(ZevirAverController controller, Transform camera, double now, StateManager? except = null)
+    /// <summary>
+    /// The nearest live soldier (by the turn needed) whose head or chest the centre ray would reach; a
+    /// walking boss in sight comes first, since the level is his.
+    /// </summary>
+    private Component? Choose(ZevirAverController controller, Transform camera, double now, Component? except = null)
     {
         _candidates.Clear();
         var actors = Actors.All;
         for (var i = 0; i < actors.Count; i++)
         {
-            var s = actors[i].GetComponent<StateManager>();
+            var s = TargetOf(actors[i]);
             if (s != null && IsAlive(s) && s != except && !(s == _blacklisted && now < _blacklistUntil)) _candidates.Add(s);
         }
-        StateManager? best = null;
+        foreach (var s in _candidates)
+        {
+            if (s is not BossAi || _heads.Head(s) == null) continue;
+            var headPoint = _heads.HeadPoint(s);
+            if (CanSee(controller, camera.Position, headPoint, s) || CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) return s;
+        }
+        Component? best = null;
         var bestAngle = float.MaxValue;
         var forward = camera.Forward;
         foreach (var s in _candidates)
@@ -321,24 +339,32 @@ public sealed class AutoplayAim : IAutoplayHands
                 var hp = _heads.HeadPoint(s);
                 var off = hp - camera.Position;
                 var ok = PhysicsQuery.Raycast(camera.Position, Vector3.Normalize(off), out var h, off.Length() + 0.5f, controller._collisionLayer);
-                Log.Info($"TRACE t={now:F2} unseen {s.Name} at {s.Transform.Position} dist={off.Length():F0} state={s.currentState?.GetType().Name} hit={(ok ? h.Collider.SceneObject.Name + "@" + h.Distance.ToString("F1") + " layer " + h.Collider.Layer : "nothing")} cam={camera.Position}");
+                Log.Info($"TRACE t={now:F2} unseen {s.SceneObject.Name} at {s.Transform.Position} dist={off.Length():F0} state={(s as StateManager)?.currentState?.GetType().Name} hit={(ok ? h.Collider.SceneObject.Name + "@" + h.Distance.ToString("F1") + " layer " + h.Collider.Layer : "nothing")} cam={camera.Position}");
             }
         }
         return best;
     }
 
     /// <summary>The chest: a little over halfway from the hips (the spine, or a metre above the feet) to the head.</summary>
-    internal static Vector3 ChestPoint(StateManager s, Vector3 headPoint) =>
-        Vector3.Lerp(s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0), headPoint, 0.55f);
+    internal static Vector3 ChestPoint(Component s, Vector3 headPoint) =>
+        Vector3.Lerp(Hips(s)?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0), headPoint, 0.55f);
 
-    internal static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, StateManager s)
+    private static Transform? Hips(Component s) => s switch
+    {
+        StateManager soldier => soldier.spineTransform,
+        BossAi boss => boss.GetComponent<Humanoid>()?.GetBone(HumanBone.Hips),
+        _ => null,
+    };
+
+    internal static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, Component s)
     {
         var offset = point - from;
         var distance = offset.Length();
         if (distance < 1e-3f || distance > 199f) return false;
         if (!PhysicsQuery.Raycast(from, offset / distance, out var hit, distance + 0.5f, controller._collisionLayer)) return false;
         var collider = hit.Collider;
-        var owner = collider.GetComponent<HeadShotHandler>()?.stateManager ?? collider.GetComponent<HealthHealper>()?.stateManager;
+        Component? owner = collider.GetComponent<HeadShotHandler>()?.stateManager ?? collider.GetComponent<HealthHealper>()?.stateManager;
+        owner ??= collider.GetComponent<BossHitRelay>()?.boss;
         return owner == s;
     }
 

@@ -256,10 +256,14 @@ public sealed class AutoplayBot : Component, IUpdate
         var enemyShots = 0;
         foreach (var attack in SceneObject.FindObjectsOfType<AttackState>(includeInactive: true)) enemyShots += attack.ShotsFired;
         var health = hub.characterHealth;
+        // A boss level counts no kills: its boss's death is the one it needs.
+        var kills = level?.task ?? 0;
+        foreach (var boss in SceneObject.FindObjectsOfType<BossAi>(includeInactive: true))
+            if (boss.Dead) kills++;
         return new AutoplayAttempt(
             _levelNumber, _levelName, outcome,
             controller?.shotsFired ?? 0, controller?.headshotCount ?? 0,
-            level?.task ?? 0, needed, _hurt, enemyShots,
+            kills, needed, _hurt, enemyShots,
             health != null ? (int)MathF.Round(MathF.Max(0f, health.Health)) : 0,
             PrefsManager.GetCoinsValue(), now - _attemptStart);
     }

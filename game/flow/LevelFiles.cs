@@ -159,6 +159,16 @@ public static class LevelFiles
             if (!seen)
                 checker.Refuse($"phases[{p}].enemies",
                     $"the cover of phase {p} (waypoints[{w}]) sees none of its {enemies.Count} enemies where they stand or patrol: the phase could never end");
+            // A boss of this phase waits where it stands and fights from its cover: the agent must see both.
+            for (var b = 0; b < level.Bosses.Count; b++)
+            {
+                var boss = level.Bosses[b];
+                if (Math.Max(boss.Phase, 0) != p) continue;
+                if (!CoverSightline.SpotInSight(ToVector(boss.Pose.Position), view))
+                    checker.Refuse($"bosses[{b}].pose.position", $"the cover of phase {p} (waypoints[{w}]) cannot see where the boss stands: it could never be shot");
+                if (boss.Cover != null && !CoverSightline.SpotInSight(ToVector(boss.Cover), view))
+                    checker.Refuse($"bosses[{b}].cover", $"the cover of phase {p} (waypoints[{w}]) cannot see the boss's cover: it would fight from there unseen");
+            }
             // At the alarm a soldier runs to a cover point and moves on from it into the agent's sight
             // if it must; one without any fights where the alarm finds it, seen or not.
             for (var e = 0; e < enemies.Count; e++)
