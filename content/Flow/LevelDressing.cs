@@ -14,21 +14,11 @@ namespace Longshot.Content.Flow;
 
 /// <summary>
 /// Fills a level object's markers: an enemy soldier (<see cref="SoldierPrefab"/>) at every enemy
-/// spawn, in the level's enemy colour, the boss (<see cref="BossPrefab"/>) with its guards, a
-/// standing figure at every civilian and a glowing key at every chest key.
+/// spawn, in the level's enemy colour, the boss (<see cref="BossPrefab"/>, <see cref="SniperBossPrefab"/>) with
+/// its guards or its hostage, every civilian (<see cref="CivilianPrefab"/>) and a glowing key at every chest key.
 /// </summary>
 public static class LevelDressing
 {
-    private static readonly Lazy<AnimatorController> _standing = new(() =>
-    {
-        var c = new AnimatorController("Standing figure");
-        var layer = c.AddLayer("Base");
-        layer.AddState("Idle", HumanoidClips.Default.Idle);
-        layer.AddState("Crouch", HumanoidClips.Default.CrouchIdle);
-        layer.DefaultState = "Idle";
-        return c;
-    });
-
     private static readonly Lazy<Mesh> _keyMesh = new(() =>
     {
         var b = new MeshBuilder("Chest key");
@@ -49,14 +39,21 @@ public static class LevelDressing
         foreach (var spawn in levelTemplate.GetComponentsInChildren<EnemySpawn>(includeInactive: true))
             soldiers[spawn.Data] = SoldierPrefab.Build(spawn.SceneObject, spawn.Data, color, seed++);
         var file = levelTemplate.GetComponent<LevelScript>()?.file;
+        var hostages = new Dictionary<string, VictimAi>();
+        var civilians = 0;
+        // Civilians come before bosses in the level object, so a sniper boss finds his hostage built.
         foreach (var marker in levelTemplate.GetComponentsInChildren<PlacedMarker>(includeInactive: true))
         {
-            if (marker.Category == "Civilians") AddFigure(marker.SceneObject, HumanoidLook.Civilian);
+            if (marker.Category == "Civilians" && marker.Data is CivilianData civilian)
+            {
+                var victim = CivilianPrefab.Build(marker.SceneObject, civilian, civilians++);
+                if (civilian.Kind == LevelFiles.HostageKind) hostages[civilian.Boss] = victim;
+            }
             else if (marker.Category == "ChestKeys") AddKey(marker.SceneObject);
             else if (marker.Category == "Bosses" && marker.Data is BossData boss)
             {
                 if (boss.Kind == LevelFiles.BossKind) BossPrefab.Build(marker.SceneObject, boss, Guards(file, boss, soldiers));
-                else AddFigure(marker.SceneObject, BossPrefab.Look);
+                else SniperBossPrefab.Build(marker.SceneObject, boss, hostages.GetValueOrDefault(boss.Name));
             }
         }
         return levelTemplate;
@@ -76,13 +73,6 @@ public static class LevelDressing
     /// <summary>The level's enemy colour, from its level script (orange vest without one).</summary>
     public static EnemiesTextureScript.EnemyColor EnemyColorOf(SceneObject levelTemplate) =>
         levelTemplate.GetComponent<LevelScript>()?.enemyColor ?? EnemiesTextureScript.EnemyColor.orangeVest;
-
-    private static void AddFigure(SceneObject at, HumanoidLook look)
-    {
-        var figure = SceneObject.CreateChild(at, "Figure");
-        HumanoidBuilder.Build(figure, look);
-        figure.AddComponent<Animator>().Controller = _standing.Value;
-    }
 
     private static void AddKey(SceneObject at)
     {

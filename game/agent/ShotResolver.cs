@@ -37,6 +37,9 @@ public sealed class ShotResolver
     public int MissedShots { get; private set; }
     public int HeadShots { get; private set; }
 
+    /// <summary>Civilians and hostages this agent shot.</summary>
+    public int CiviliansHit { get; private set; }
+
     /// <summary>The enemy ray's last hit.</summary>
     public RaycastHit LastHit => _hit;
 
@@ -126,7 +129,14 @@ public sealed class ShotResolver
                 if (cam != null) cam.sniperBossAi = handler.SniperBoss;
                 break;
             case VictimTag:
-                // The civilian (its death fails the level) is not in this game yet.
+                // A civilian or the hostage: the one struck, else the level's registered civilian.
+                var victim = collider.GetComponentInParent<IVictim>(includeInactive: true) ?? LevelStage.Current?.Victim as IVictim;
+                if (victim is { IsDead: false })
+                {
+                    SpawnImpact(_hit.Point, Quaternion.Identity);
+                    victim.Killed();
+                    CiviliansHit++;
+                }
                 break;
             default:
                 MissedShots++;

@@ -260,11 +260,13 @@ public sealed class AutoplayAim : IAutoplayHands
     {
         StateManager s => !s.isDead,
         BossAi b => !b.Dead && !b.Reached,
+        SniperBossScript sb => !sb.IsDead && !sb.HasExecuted,
         _ => false,
     };
 
     /// <summary>The actor's target: its soldier, or its walking boss.</summary>
-    private static Component? TargetOf(BaseActor actor) => (Component?)actor.GetComponent<StateManager>() ?? actor.GetComponent<BossAi>();
+    private static Component? TargetOf(BaseActor actor) =>
+        (Component?)actor.GetComponent<StateManager>() ?? (Component?)actor.GetComponent<BossAi>() ?? actor.GetComponent<SniperBossScript>();
 
 
     private Vector3 AimPoint(Component s, Transform camera, out float radius)
@@ -288,7 +290,7 @@ public sealed class AutoplayAim : IAutoplayHands
 
     /// <summary>
     /// The nearest live soldier (by the turn needed) whose head or chest the centre ray would reach; a
-    /// walking boss in sight comes first, since the level is his.
+    /// boss in sight comes first, since the level is his.
     /// </summary>
     private Component? Choose(ZevirAverController controller, Transform camera, double now, Component? except = null)
     {
@@ -301,7 +303,7 @@ public sealed class AutoplayAim : IAutoplayHands
         }
         foreach (var s in _candidates)
         {
-            if (s is not BossAi || _heads.Head(s) == null) continue;
+            if (s is not (BossAi or SniperBossScript) || _heads.Head(s) == null) continue;
             var headPoint = _heads.HeadPoint(s);
             if (CanSee(controller, camera.Position, headPoint, s) || CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) return s;
         }
@@ -352,7 +354,7 @@ public sealed class AutoplayAim : IAutoplayHands
     private static Transform? Hips(Component s) => s switch
     {
         StateManager soldier => soldier.spineTransform,
-        BossAi boss => boss.GetComponent<Humanoid>()?.GetBone(HumanBone.Hips),
+        BossAi or SniperBossScript => s.GetComponent<Humanoid>()?.GetBone(HumanBone.Hips),
         _ => null,
     };
 
@@ -365,6 +367,7 @@ public sealed class AutoplayAim : IAutoplayHands
         var collider = hit.Collider;
         Component? owner = collider.GetComponent<HeadShotHandler>()?.stateManager ?? collider.GetComponent<HealthHealper>()?.stateManager;
         owner ??= collider.GetComponent<BossHitRelay>()?.boss;
+        owner ??= collider.GetComponent<HeadShotHandler>()?.sniperBossScript;
         return owner == s;
     }
 

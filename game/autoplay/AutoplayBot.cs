@@ -260,6 +260,8 @@ public sealed class AutoplayBot : Component, IUpdate
         var kills = level?.task ?? 0;
         foreach (var boss in SceneObject.FindObjectsOfType<BossAi>(includeInactive: true))
             if (boss.Dead) kills++;
+        foreach (var boss in SceneObject.FindObjectsOfType<SniperBossScript>(includeInactive: true))
+            if (boss.IsDead) kills++;
         return new AutoplayAttempt(
             _levelNumber, _levelName, outcome,
             controller?.shotsFired ?? 0, controller?.headshotCount ?? 0,

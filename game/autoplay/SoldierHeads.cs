@@ -15,7 +15,7 @@ internal sealed class SoldierHeads
         head = target switch
         {
             StateManager s => s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.GetComponent<Collider>(),
-            BossAi b => b.GetComponent<Humanoid>()?.GetBone(HumanBone.Head)?.SceneObject.GetComponentInChildren<Collider>(),
+            BossAi or SniperBossScript => target.GetComponent<Humanoid>()?.GetBone(HumanBone.Head)?.SceneObject.GetComponentInChildren<Collider>(),
             _ => null,
         };
         _heads[target] = head;

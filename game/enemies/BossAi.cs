@@ -149,7 +149,9 @@ public sealed class BossAi : Component, IFixedUpdate, ILateUpdate, IActionBullet
             Reached = true;
             StopNavigation();
             HideGuards();
-            LevelStage.Current?.ReportLoss(FightLoss.BossEscaped);
+            var stage = LevelStage.Current;
+            stage?.ReportLoss(FightLoss.BossEscaped);
+            stage?.ShowLoss(FightLoss.BossEscaped);
             return;
         }
         currentTargetPoint++;

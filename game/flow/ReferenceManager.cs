@@ -142,7 +142,7 @@ public sealed class ReferenceManager : Component
     public SceneObject? rewardedInGameGunsEventListener { get => Stage.RewardedGunOffer; set => Stage.RewardedGunOffer = value; }
 
     /// <summary>Civilian of the level, if any; set by the civilian itself.</summary>
-    public Component? victimAi;
+    public Component? victimAi { get => Stage.Victim; set => Stage.Victim = value; }
 
     /// <summary>The agent's body, hidden while the level loads.</summary>
     public SceneObject? playerObject { get => Stage.AgentBody; set => Stage.AgentBody = value; }
@@ -202,6 +202,10 @@ public sealed class ReferenceManager : Component
     private Action? _onPistolCameraDone;
     private Action<FightScreen>? _onScreenAsked;
     private Action<FightLoss>? _onLossReported;
+    private Action<FightLoss>? _onLossShown;
+    private Action? _onMissionCompleteAsked;
+    private FightLoss? _decidingLoss;
+    private bool _lossShown;
 
     protected override void OnCreate()
     {
@@ -211,6 +215,8 @@ public sealed class ReferenceManager : Component
         LevelStage.Open(Stage);
         Stage.ScreenAsked += _onScreenAsked ??= OnScreenAsked;
         Stage.LossReported += _onLossReported ??= OnLossReported;
+        Stage.LossShown += _onLossShown ??= OnLossShown;
+        Stage.MissionCompleteAsked += _onMissionCompleteAsked ??= OnMissionCompleteAsked;
         PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -228,6 +234,8 @@ public sealed class ReferenceManager : Component
         if (Instance == this) Instance = null;
         Stage.ScreenAsked -= _onScreenAsked;
         Stage.LossReported -= _onLossReported;
+        Stage.LossShown -= _onLossShown;
+        Stage.MissionCompleteAsked -= _onMissionCompleteAsked;
         LevelStage.Close(Stage);
     }
 
@@ -269,14 +277,21 @@ public sealed class ReferenceManager : Component
         _ => 1f,
     };
 
-    /// <summary>
-    /// An actor lost the level: the loss decides it at once (a level already won or lost stays so, and
-    /// nothing more happens), the "Fail" progression event goes out (not for an execution, whose panel
-    /// comes without one) and the fail panel opens in the loss's own time.
-    /// </summary>
+    /// <summary>An actor lost the level: the loss decides it at once, unless it was won or lost already.</summary>
     private void OnLossReported(FightLoss loss)
     {
-        if (!Session.Decide(CauseOf(loss))) return;
+        if (Session.Decide(CauseOf(loss))) _decidingLoss = loss;
+    }
+
+    /// <summary>
+    /// The loss that decided the level shows, once: the "Fail" progression event goes out (not for an
+    /// execution, whose panel comes without one) and the fail panel opens in the loss's own time. A loss
+    /// that came after the level was decided shows nothing.
+    /// </summary>
+    private void OnLossShown(FightLoss loss)
+    {
+        if (_decidingLoss != loss || _lossShown) return;
+        _lossShown = true;
         if (loss != FightLoss.HostageExecuted)
             AnalyticsBridge.instance?.ProgressionEvent(ProgressionStep.Fail, PrefsManager.GetCurrentLevel(true) + 1);
         var delay = FailPanelDelay(loss);
@@ -291,6 +306,9 @@ public sealed class ReferenceManager : Component
     }
 
     private void OpenFailPanel() => mainCanvasManager?.ChangeState(MainCanvasManager.Panels.FailPanel);
+
+    /// <summary>An actor completed the mission (the sniper boss fell): the level script completes it, if the level is still open and the agent alive.</summary>
+    private void OnMissionCompleteAsked() => LevelScript?.MissionComplete();
 
     /// <summary>The pistol kill camera has arrived and the agent lives: the level script completes the mission.</summary>
     private void OnPistolCameraDone() => LevelScript?.MissionComplete();

@@ -34,7 +34,7 @@ public class LevelCatalogueContentTests
     [InlineData(4, false)]
     [InlineData(9, true)]
     [InlineData(14, false)]
-    public void A_boss_level_is_one_phase_with_one_boss_and_two_guards(int index, bool brave)
+    public void A_boss_level_is_one_phase_with_one_boss_his_guards_or_his_hostage(int index, bool brave)
     {
         var record = LevelWorld.Catalogue.levels[index];
         var file = LevelWorld.Load(LevelWorld.NameOf(record));
@@ -42,7 +42,12 @@ public class LevelCatalogueContentTests
         Assert.Single(file.Phases);
         Assert.Single(record.checkPoints);
         var boss = Assert.Single(file.Bosses);
-        if (boss.Kind != LevelFiles.BossKind) return;
+        if (boss.Kind == LevelFiles.SniperBossKind)
+        {
+            Assert.Equal(25f, boss.HoldSeconds);
+            Assert.Contains(file.Civilians, c => c.Kind == LevelFiles.HostageKind && c.Boss == boss.Name);
+            return;
+        }
         Assert.Equal(brave, boss.IsBrave);
         Assert.Equal(2, boss.Guards.Count);
         Assert.InRange(boss.Path.Count, 4, 6);

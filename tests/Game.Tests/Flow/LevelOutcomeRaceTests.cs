@@ -27,6 +27,12 @@ public sealed class LevelOutcomeRaceTests
         Assert.True(health.IsDead);
     }
 
+    private static void Lose(FightLoss loss)
+    {
+        LevelStage.Current!.ReportLoss(loss);
+        LevelStage.Current!.ShowLoss(loss);
+    }
+
     private static void BossEscapes(BossAi boss)
     {
         boss.Damage(50f);
@@ -38,10 +44,10 @@ public sealed class LevelOutcomeRaceTests
     {
         ["the agent dies, then the boss escapes"] = ([_ => AgentDies(), BossEscapes], LevelEndCause.AgentDied, 1, Panels.FailPanel),
         ["the boss escapes, then the agent dies"] = ([BossEscapes, _ => AgentDies()], LevelEndCause.BossEscaped, 1, Panels.FailPanel),
-        ["the boss dies, then a civilian is shot before the win"] = ([b => b.DeadState(), _ => LevelStage.Current!.ReportLoss(FightLoss.CivilianKilled)], LevelEndCause.CivilianKilled, 1, Panels.FailPanel),
+        ["the boss dies, then a civilian is shot before the win"] = ([b => b.DeadState(), _ => Lose(FightLoss.CivilianKilled)], LevelEndCause.CivilianKilled, 1, Panels.FailPanel),
         ["the boss dies and the agent falls before the win"] = ([b => b.DeadState(), _ => AgentDies()], LevelEndCause.AgentDied, 1, Panels.FailPanel),
-        ["the win, then the execution"] = ([b => b.DeadState(), _ => { }, _ => { }, _ => LevelStage.Current!.ReportLoss(FightLoss.HostageExecuted)], LevelEndCause.MissionComplete, 0, Panels.WinPanel),
-        ["the execution, then the boss dies"] = ([_ => LevelStage.Current!.ReportLoss(FightLoss.HostageExecuted), b => b.DeadState()], LevelEndCause.HostageExecuted, 0, Panels.FailPanel),
+        ["the win, then the execution"] = ([b => b.DeadState(), _ => { }, _ => { }, _ => Lose(FightLoss.HostageExecuted)], LevelEndCause.MissionComplete, 0, Panels.WinPanel),
+        ["the execution, then the boss dies"] = ([_ => Lose(FightLoss.HostageExecuted), b => b.DeadState()], LevelEndCause.HostageExecuted, 0, Panels.FailPanel),
     };
 
     public static TheoryData<string> RaceNames() => new(Races.Keys);
