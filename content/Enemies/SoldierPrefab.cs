@@ -258,6 +258,8 @@ public static class SoldierPrefab
         if (boss) c.AddBool(BossAi.WalkingParameter).AddBool(BossAi.IdleParameter).AddBool(BossAi.RunningParameter);
         c.AddFloat(AnimationState.Run).AddBool(AnimationState.Shoot).AddBool(AnimationState.Reload).AddBool(AnimationState.IsDead)
             .AddTrigger(AnimationState.Hit).AddTrigger(AnimationState.Electrocuted).AddTrigger(AnimationState.HitEffectEnd).AddTrigger(AnimationState.Fire);
+        // A passenger's exit from a vehicle: the body is placed outside, and no clip of its own plays.
+        c.AddTrigger(CustomCarSplineEventListener.ExitCarTrigger).AddTrigger(CustomCarSplineEventListener.HopDownTrigger);
         var layer = c.AddLayer("Base");
         var idle = layer.AddState("Idle", clips.Idle);
         var walk = layer.AddState("Walk", clips.Walk);

@@ -93,6 +93,8 @@ public sealed class AutoplayAim : IAutoplayHands
 
         if (_waking && _target == null && controller.IsReadyToShoot)
         {
+            // Never a shot into a civilian: look a little higher first.
+            if (CentreRayMeetsCivilian(controller, camera)) { if (input.MouseMotion == Vector2.Zero) input.FeedMotion(new Vector2(0f, -20f)); return; }
             // The zoom is up: let go, and the release wakes the soldiers.
             if (Trace) Log.Info($"TRACE t={now:F2} wake shot");
             Fire(input);
@@ -170,7 +172,7 @@ public sealed class AutoplayAim : IAutoplayHands
         if (error < _bestError - tolerance * 0.25f) { _bestError = error; _bestErrorAt = now; }
         var stuck = now - _bestErrorAt > StuckSeconds;
         if (stuck && error < spotAngle * 0.9f) onTarget = true;
-        if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting)
+        if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting && !CentreRayMeetsCivilian(controller, camera))
         {
             if (Trace) Log.Info($"TRACE t={now:F2} fire {_target!.Name} {_spot} held={now - _holdSince:F2} dist={Vector3.Distance(camera.Position, point):F0} kills={ReferenceManager.LevelScript?.task} heads={controller.headshotCount} miss={controller.missedShot} hp={ReferenceManager.Instance?.characterHealth?.Health} gun={controller.Loadout.InHand}");
             Fire(input);
@@ -254,6 +256,10 @@ public sealed class AutoplayAim : IAutoplayHands
     }
 
     // ---- what the bot looks at ----
+
+    /// <summary>The shot would meet a civilian or a hostage first: a player holds fire.</summary>
+    internal static bool CentreRayMeetsCivilian(ZevirAverController controller, Transform camera) =>
+        PhysicsQuery.Raycast(camera.Position, camera.Forward, out var hit, ShotResolver.RayLength, controller._collisionLayer) && hit.Collider.CompareTag(Tags.Victim);
 
     /// <summary>A target still to be shot: a live soldier in the field, or a walking boss neither dead nor away.</summary>
     internal static bool IsAlive(Component t) => t.Exists() && t.SceneObject.ActiveInHierarchy && t switch

@@ -122,6 +122,12 @@ public sealed class LevelStage
     /// <summary>Raised when an actor completes the mission itself (the sniper boss's fall); the flow completes it.</summary>
     public event Action? MissionCompleteAsked;
 
+    /// <summary>
+    /// A vehicle is arriving: the agent refuses zoom and shots (and drops a raised scope) until it has
+    /// let its passengers out. Kept apart from the drone's hold, so neither clears the other's.
+    /// </summary>
+    public bool VehicleHoldsFire;
+
     /// <summary>The civilian of the level, if any; set by the civilian itself.</summary>
     public Component? Victim;
 

@@ -46,6 +46,7 @@ public sealed class VictimAi : Component, IUpdate, IVictim, IActionBulletVictim
         if (_dead) return;
         _dead = true;
         _runLeft = 0f;
+        GetComponent<NPCSimpleMover>()?.StopMoving();
         myAnimator?.SetBool(IsDeadId, true);
         LevelStage.Current?.ReportLoss(Loss);
         StartRoutine(DeathAnimation());

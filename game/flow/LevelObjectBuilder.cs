@@ -59,6 +59,9 @@ public static class LevelObjectBuilder
             {
                 var o = SceneObject.CreateChild(objects, string.IsNullOrEmpty(obj.Name) ? obj.Kind : obj.Name);
                 Place(o, obj.Pose);
+                var spawn = o.AddComponent<PhaseObjectSpawn>();
+                spawn.Data = obj;
+                spawn.Phase = p;
             }
             script.enemiesObject[p] = enemies;
             script.phaseObjects[p] = objects;
