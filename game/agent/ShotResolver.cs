@@ -55,6 +55,13 @@ public sealed class ShotResolver
 
     public void CountShot() => ShotsFired++;
 
+    /// <summary>A drone kill: a shot, and a head shot.</summary>
+    public void CountDroneKill()
+    {
+        ShotsFired++;
+        HeadShots++;
+    }
+
     /// <summary>Sets the counts as they are (a scene set up by hand, such as a level finished with them).</summary>
     public void SetCounts(int fired, int missed, int heads) => (ShotsFired, MissedShots, HeadShots) = (fired, missed, heads);
 

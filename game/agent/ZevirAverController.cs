@@ -773,5 +773,11 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
 
     void IAgentTarget.TakeKillCameraTarget(Transform? spine) => lastEnemySpine = spine;
 
+    float IAgentTarget.Heading => MathEx.ToEuler((_camera.Exists() ? _camera!.Transform : Transform).Rotation).Y;
+
+    void IAgentTarget.CountDroneKill() => _shots.CountDroneKill();
+
+    void IAgentTarget.RaiseShotEvent() => RaiseOnShootEvent();
+
     internal static void ResetStatics() => OnShootEvent = null;
 }

@@ -38,6 +38,7 @@ public sealed class AutoplayBot : Component, IUpdate
 
     /// <summary>A special bullet's card: the free first pick leaves no way to decline.</summary>
     private static readonly string[] FreePickButtons = [ButtonNames.Pick];
+    private static readonly string[] OkButtons = [ButtonNames.Ok];
     private static readonly string[] MenuButtons = [ButtonNames.Play];
 
     private AutoplaySettings _settings = new();
@@ -62,6 +63,7 @@ public sealed class AutoplayBot : Component, IUpdate
     private int _clickStep;
     private double _nextPanelClick;
     private bool _swapKeyDown;
+    private bool _droneKeyDown;
 
     private static readonly bool TraceHits = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
     private int _traceShots;
@@ -95,6 +97,7 @@ public sealed class AutoplayBot : Component, IUpdate
         if (Finished) return;
         var input = GameEngine.Current.Input;
         if (_swapKeyDown) { input.FeedKey(Key.Q, false); _swapKeyDown = false; }
+        if (_droneKeyDown) { input.FeedKey(Key.D, false); _droneKeyDown = false; }
         if (_clickStep != 0) { ContinueClick(input); return; }
 
         var now = Time.UnscaledTimeSinceStart;
@@ -309,6 +312,20 @@ public sealed class AutoplayBot : Component, IUpdate
             _aim.Release(input);
             return;
         }
+        var drone = hub.droneStrikeUiPanel;
+        if (drone.Exists() && drone!.IsShowingDronePanel)
+        {
+            // The drone's introduction: read, then OK, as a player would.
+            _aim.Release(input);
+            if (now >= _nextPanelClick && TryClickAny(drone.DroneStrikeIntroPanel, OkButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+            return;
+        }
+        if (!_aim.Holding && !controller.isZoomed && WantsDrone(hub, controller))
+        {
+            input.FeedKey(Key.D, true);
+            _droneKeyDown = true;
+            return;
+        }
         if (_settings.TakesRifleForLastKill && WantsRifle(hub) && !_aim.Holding && !controller.isZoomed)
         {
             input.FeedKey(Key.Q, true);
@@ -316,6 +333,30 @@ public sealed class AutoplayBot : Component, IUpdate
             return;
         }
         _aim.Step(this, controller, freeAim, camera, input, now);
+    }
+
+    /// <summary>Soldiers in the field from which a player calls the drone, and the health at which one does whatever their number.</summary>
+    private const int DroneSoldiers = 3;
+    private const float DroneHealth = 40f;
+
+    /// <summary>
+    /// A player calls the drone at cover with one in stock and its button ready, when three soldiers
+    /// are up or the agent's health is down to 40.
+    /// </summary>
+    private static bool WantsDrone(ReferenceManager hub, ZevirAverController controller)
+    {
+        var drone = hub.droneStrikeUiPanel;
+        if (!drone.Exists() || drone!.IsDroneUnlocked != 1 || PrefsManager.GetDronesValue() <= 0) return false;
+        var button = drone.droneStrikeButton;
+        if (!button.Exists() || !button!.Interactable || !button.SceneObject.ActiveInHierarchy || controller.IsDroneActive) return false;
+        if (!controller.startCamera || hub.isPhaseChange) return false;
+        var health = hub.characterHealth?.Health ?? 100f;
+        if (health <= DroneHealth) return true;
+        var up = 0;
+        var actors = Actors.All;
+        for (var i = 0; i < actors.Count; i++)
+            if (actors[i].GetComponent<StateManager>() is { } s && AutoplayAim.IsAlive(s)) up++;
+        return up >= DroneSoldiers;
     }
 
     /// <summary>The last kill of the level is the rifle's; true while the pistol is in hand for it.</summary>

@@ -128,6 +128,9 @@ public sealed class LevelStage
     /// </summary>
     public bool VehicleHoldsFire;
 
+    /// <summary>The aiming HUD is the gameplay canvas's panel; the canvas keeps it here as it switches.</summary>
+    public bool AimingShown;
+
     /// <summary>The civilian of the level, if any; set by the civilian itself.</summary>
     public Component? Victim;
 
