@@ -56,11 +56,11 @@ public static class DroneBuilder
 
     private static SceneObject BuildIntroduction(UiNode panel, GamePlayRig rig, DroneStrikeUiPanel strike)
     {
-        var intro = panel.Card("DroneIntro").At(Anchors.Center, new Vector2(820, 430), new Vector2(0, 40));
+        var intro = panel.Card("DroneIntro").At(Anchors.Center, new Vector2(860, 500), new Vector2(0, 40));
         intro.Icon("DroneIcon", UiIcons.Drone, 110).At(Anchors.Top, new Vector2(110, 110), new Vector2(0, -30));
         intro.Heading("DRONE STRIKE UNLOCKED", "Title").At(Anchors.Top, new Vector2(760, 60), new Vector2(0, -150));
-        intro.Body("Call in the drone and it takes down every soldier in sight, one after another. You have 3 drones; an advertisement refills an empty stock. Press D or tap the drone button.", "Text")
-            .At(Anchors.Top, new Vector2(720, 120), new Vector2(0, -215));
+        intro.Body("Tap the drone button or press D: the drone takes down every soldier in sight. You have 3; an advertisement refills an empty stock.", "Text")
+            .At(Anchors.Top, new Vector2(760, 130), new Vector2(0, -220));
         var canvas = rig.Hub.mainCanvasManager;
         var ok = intro.Button("OK", ButtonStyle.Primary, null, name: "Ok").At(Anchors.Bottom, new Vector2(300, 100), new Vector2(0, 30));
         var introObject = intro.Object;
