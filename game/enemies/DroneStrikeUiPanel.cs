@@ -176,9 +176,10 @@ public sealed class DroneController : Component
     /// <summary>A strike is running.</summary>
     public bool IsStriking { get; private set; }
 
+    /// <summary>Each activation is a strike, once the level is there to strike at; the drone is built inactive.</summary>
     protected override void OnEnable()
     {
-        if (!GameEngine.HasCurrent || LevelStage.Current == null) return;
+        if (!GameEngine.HasCurrent || LevelStage.Current is not { IsLevelInstantiated: true }) return;
         StartRoutine(Strike());
     }
 

@@ -103,6 +103,8 @@ public static class DroneBuilder
     private static SceneObject BuildDrone(Transform camera)
     {
         var drone = new SceneObject("Drone");
+        // Built inactive: each activation of the drone is a strike, so it must not wake while it is made.
+        drone.SetActive(false);
         drone.Transform.Position = camera.Position + new Vector3(0, 2f, 0);
         Renderer(drone, _body.Value, _shell.Value);
         foreach (var (x, z) in Rotors)

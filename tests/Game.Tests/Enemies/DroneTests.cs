@@ -67,6 +67,20 @@ public sealed class DroneTests
     }
 
     [Fact]
+    public void Making_the_scene_strikes_nothing_the_drone_waits_inactive_and_the_agent_is_not_held()
+    {
+        using var game = GameplayFixture.Load(GameplayFixture.SmallLevel(name: "drone_idle"), prefs: p => p.SetInt("DroneUnlocked", 1), scenery: false);
+        var agent = Hub.zevirAverController!;
+        for (var f = 0; f < 90; f++)
+        {
+            game.Step();
+            Assert.False(agent.IsDroneActive, $"the agent was held by a drone strike on frame {f}");
+        }
+        Assert.False(Panel.DroneObj!.ActiveSelf);
+        Assert.Equal(3, PrefsManager.GetDronesValue());
+    }
+
+    [Fact]
     public void The_D_key_sends_the_drone_which_takes_four_soldiers_down_a_third_of_a_second_apart_as_head_shots_and_gives_the_controls_back()
     {
         var file = GameplayFixture.SmallLevel(phases: 1, enemiesPerPhase: 4, name: "drone_four");
