@@ -176,6 +176,9 @@ public sealed class DroneController : Component
     /// <summary>A strike is running.</summary>
     public bool IsStriking { get; private set; }
 
+    /// <summary>Strikes begun since the drone was made.</summary>
+    public int Strikes { get; private set; }
+
     /// <summary>Each activation is a strike, once the level is there to strike at; the drone is built inactive.</summary>
     protected override void OnEnable()
     {
@@ -188,6 +191,7 @@ public sealed class DroneController : Component
     private IEnumerator Strike()
     {
         IsStriking = true;
+        Strikes++;
         var stage = LevelStage.Current!;
         SetShootButton(stage, false);
         var agent = stage.Agent;

@@ -77,6 +77,7 @@ public sealed class DroneTests
             Assert.False(agent.IsDroneActive, $"the agent was held by a drone strike on frame {f}");
         }
         Assert.False(Panel.DroneObj!.ActiveSelf);
+        Assert.Equal(0, Panel.DroneObj.GetComponent<DroneController>()!.Strikes);
         Assert.Equal(3, PrefsManager.GetDronesValue());
     }
 
@@ -92,6 +93,7 @@ public sealed class DroneTests
 
         play.Game.TapKey(Key.D);
         Assert.Equal(2, PrefsManager.GetDronesValue());
+        Assert.Equal(1, Panel.DroneObj!.GetComponent<DroneController>()!.Strikes);
         Assert.True(agent.IsDroneActive);
         for (var f = 0; f < 5 * 60 && Array.Exists(deaths, d => d == 0); f++)
         {
