@@ -331,7 +331,12 @@ static string Reason(DataAssetException e)
     if (m.Contains(" environment (x ", StringComparison.Ordinal)) return "position outside the environment";
     if (m.Contains("is not past the previous cover", StringComparison.Ordinal)) return "covers do not move on along the waypoints";
     if (m.Contains("needs a boss", StringComparison.Ordinal)) return "boss level without a boss";
-    if (m.Contains("belongs on a boss level", StringComparison.Ordinal) || m.Contains("bosses belong on boss levels", StringComparison.Ordinal)) return "boss outside a boss level";
+    if (m.Contains("bosses belong on boss levels", StringComparison.Ordinal)) return "boss outside a boss level";
+    if (m.Contains("is not an enemy kind", StringComparison.Ordinal)) return "an enemy of kind Boss (a boss is its entry in bosses)";
+    if (m.Contains("a walking boss", StringComparison.Ordinal) || m.Contains("a boss level has one boss", StringComparison.Ordinal)) return "a boss without its path or cover, or two bosses";
+    if (m.Contains("is not a sniper boss of this level", StringComparison.Ordinal)) return "a hostage without its sniper boss";
+    if (m.Contains("a route needs at least two", StringComparison.Ordinal) || m.Contains("route needs at least two", StringComparison.Ordinal)) return "a route under two points";
+    if (m.Contains("is not an enemy of phase", StringComparison.Ordinal) || m.Contains("is named twice", StringComparison.Ordinal)) return "a guard or passenger that is no enemy of its phase";
     if (m.Contains("is not known", StringComparison.Ordinal) || m.Contains("is not an ", StringComparison.Ordinal)) return "unknown name";
     if (m.Contains(" is outside ", StringComparison.Ordinal) || m.Contains("is not a phase", StringComparison.Ordinal)) return "number outside its range";
     if (m.Contains("more than a phase may hold", StringComparison.Ordinal)) return "too many enemies in one phase";

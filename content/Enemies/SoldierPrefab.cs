@@ -52,14 +52,21 @@ public static class SoldierPrefab
     /// <summary>Idle seconds before a soldier starts its patrol: the least, plus up to <see cref="IdleSpread"/> more.</summary>
     public const float IdleMin = 2f, IdleSpread = 3f;
 
-    private static readonly Lazy<AnimatorController> _controller = new(BuildController);
+    private static readonly Lazy<AnimatorController> _controller = new(() => BuildController(boss: false));
+    private static readonly Lazy<AnimatorController> _bossController = new(() => BuildController(boss: true));
     private static readonly Lazy<SceneObject> _tracer = new(BuildTracer);
+
+    /// <summary>The tracer template every enemy rifle fires.</summary>
+    internal static SceneObject Tracer => _tracer.Value;
     private static readonly Lazy<AudioClip> _shotClip = new(SoundSynth.RifleShot);
     private static readonly Lazy<AudioClip> _reloadClip = new(SoundSynth.Reload);
     private static readonly Lazy<AudioClip> _reloadedClip = new(SoundSynth.Reloaded);
 
     /// <summary>The shared controller of every soldier: idle, walk, run, aim, fire (with the "Shoot" event), reload, hit, electrocuted, dead.</summary>
     public static AnimatorController SoldierController => _controller.Value;
+
+    /// <summary>The soldier's controller with the walking boss's own flags ("Walking", "Idle", "Running"), which it sets and nothing reads.</summary>
+    public static AnimatorController BossController => _bossController.Value;
 
     /// <summary>Builds a soldier under <paramref name="spawn"/> from its level-file entry; returns its manager.</summary>
     public static StateManager Build(SceneObject spawn, EnemyData data, EnemiesTextureScript.EnemyColor color, int seed)
@@ -167,7 +174,8 @@ public static class SoldierPrefab
         return points;
     }
 
-    private static SceneObject BuildRifle(Humanoid humanoid, out SceneObject muzzle, out WeaponLauncher launcher)
+    /// <summary>The enemy rifle in <paramref name="humanoid"/>'s right hand, with its launcher and its muzzle's flash.</summary>
+    internal static SceneObject BuildRifle(Humanoid humanoid, out SceneObject muzzle, out WeaponLauncher launcher)
     {
         var rifle = SceneObject.CreateChild(humanoid.RightHandSocket!.SceneObject, StateManager.GunName);
         rifle.Layer = Layers.IgnoreRaycast;
@@ -200,6 +208,15 @@ public static class SoldierPrefab
 
     private static void BuildMarker(SceneObject root, Humanoid humanoid, StateManager manager)
     {
+        var (fill, panel, marker) = BuildMarker(root, humanoid);
+        manager.healthBar = fill;
+        manager.enemyHealthPanel = panel;
+        manager.screenMarker = marker;
+    }
+
+    /// <summary>The health bar kept over <paramref name="humanoid"/>'s head once it is hurt: its fill, its panel (hidden) and the marker that places it.</summary>
+    internal static (Image Fill, SceneObject Panel, EnemyScreenMarker Marker) BuildMarker(SceneObject root, Humanoid humanoid)
+    {
         var canvasObject = SceneObject.CreateChild(root, "MarkerCanvas");
         var canvasNode = new UiNode(canvasObject);
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -223,8 +240,6 @@ public static class SoldierPrefab
         fillImage.Color = new Color(0.9f, 0.15f, 0.1f);
         fillImage.CornerRadius = 3;
         fillImage.RaycastTarget = false;
-        manager.healthBar = fillImage;
-        manager.enemyHealthPanel = bar.Object;
         bar.Object.SetActive(false);
 
         var marker = root.AddComponent<EnemyScreenMarker>();
@@ -233,15 +248,18 @@ public static class SoldierPrefab
         canvasObject.SetActive(false);
         marker.Canvas = canvas;
         marker.Anchor = humanoid.RequireBone(HumanBone.Head);
-        manager.screenMarker = marker;
+        return (fillImage, bar.Object, marker);
     }
 
-    private static AnimatorController BuildController()
+    private static AnimatorController BuildController(bool boss)
     {
         var clips = HumanoidClips.Default;
-        var c = new AnimatorController("Soldier");
+        var c = new AnimatorController(boss ? "Boss" : "Soldier");
+        if (boss) c.AddBool(BossAi.WalkingParameter).AddBool(BossAi.IdleParameter).AddBool(BossAi.RunningParameter);
         c.AddFloat(AnimationState.Run).AddBool(AnimationState.Shoot).AddBool(AnimationState.Reload).AddBool(AnimationState.IsDead)
             .AddTrigger(AnimationState.Hit).AddTrigger(AnimationState.Electrocuted).AddTrigger(AnimationState.HitEffectEnd).AddTrigger(AnimationState.Fire);
+        // A passenger's exit from a vehicle: the body is placed outside, and no clip of its own plays.
+        c.AddTrigger(CustomCarSplineEventListener.ExitCarTrigger).AddTrigger(CustomCarSplineEventListener.HopDownTrigger);
         var layer = c.AddLayer("Base");
         var idle = layer.AddState("Idle", clips.Idle);
         var walk = layer.AddState("Walk", clips.Walk);

@@ -35,12 +35,13 @@ public static class MenuScene
         ScreenParts.Backdrop(canvas);
         ScreenParts.TitleBlock(canvas, 250);
         canvas.CoinCounter("Coins", PrefsManager.GetCoinsValue().ToString()).At(Anchors.TopRight, new Vector2(330, 96), new Vector2(-40, -40));
-        var card = canvas.Card("MissionCard").At(Anchors.Center, new Vector2(760, 200), new Vector2(0, -60));
+        var card = canvas.Card("MissionCard").At(Anchors.Center, new Vector2(760, 200), new Vector2(0, -8));
         var mission = card.Label("Mission", "", TextSize.Title, UiPalette.Text, TextAlign.Center, bold: true).Fill(0, 70, 0, 20);
         var environment = card.Label("Environment", "", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true).Fill(0, 20, 0, 120);
         var label = card.Object.AddComponent<MissionLabel>();
         label.Mission = mission.Get<Label>();
         label.Environment = environment.Get<Label>();
+        TargetBoard.Build(canvas, new Vector2(0, -166));
         canvas.Button("PLAY", ButtonStyle.Primary, () => loadingScreen.Object.SetActive(true), name: "Play", icon: UiIcons.Play)
             .At(Anchors.Bottom, new Vector2(520, 140), new Vector2(0, 180));
         Rewards.DailyRewardCard.Build(canvas);

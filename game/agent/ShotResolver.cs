@@ -25,6 +25,9 @@ public sealed class ShotResolver
     public const string VictimTag = Tags.Victim;
     public const string ChestKeyTag = "ChestKey";
 
+    /// <summary>Damage of any hit on a walking boss: two bring one down.</summary>
+    public const float BossHitDamage = 50f;
+
     private readonly ZevirAverController _agent;
     private RaycastHit _hit;
 
@@ -33,6 +36,9 @@ public sealed class ShotResolver
     public int ShotsFired { get; private set; }
     public int MissedShots { get; private set; }
     public int HeadShots { get; private set; }
+
+    /// <summary>Civilians and hostages this agent shot.</summary>
+    public int CiviliansHit { get; private set; }
 
     /// <summary>The enemy ray's last hit.</summary>
     public RaycastHit LastHit => _hit;
@@ -48,6 +54,13 @@ public sealed class ShotResolver
     public static bool IsEnemyTag(string tag) => tag is HeadTag or EnemiesTag or BossTag or SniperBossTag;
 
     public void CountShot() => ShotsFired++;
+
+    /// <summary>A drone kill: a shot, and a head shot.</summary>
+    public void CountDroneKill()
+    {
+        ShotsFired++;
+        HeadShots++;
+    }
 
     /// <summary>Sets the counts as they are (a scene set up by hand, such as a level finished with them).</summary>
     public void SetCounts(int fired, int missed, int heads) => (ShotsFired, MissedShots, HeadShots) = (fired, missed, heads);
@@ -121,9 +134,8 @@ public sealed class ShotResolver
                 }
                 break;
             case BossTag:
-                // Bosses take their 50 damage from their own component, which this game does not have
-                // yet; the hit still shows.
                 SpawnImpact(_hit.Point, Quaternion.Identity);
+                BossShot(collider);
                 break;
             case SniperBossTag:
                 if (!rifle) break;
@@ -135,7 +147,14 @@ public sealed class ShotResolver
                 if (cam != null) cam.sniperBossAi = handler.SniperBoss;
                 break;
             case VictimTag:
-                // The civilian (its death fails the level) is not in this game yet.
+                // A civilian or the hostage: the one struck, else the level's registered civilian.
+                var victim = collider.GetComponentInParent<IVictim>(includeInactive: true) ?? LevelStage.Current?.Victim as IVictim;
+                if (victim is { IsDead: false })
+                {
+                    SpawnImpact(_hit.Point, Quaternion.Identity);
+                    victim.Killed();
+                    CiviliansHit++;
+                }
                 break;
             default:
                 MissedShots++;
@@ -150,6 +169,25 @@ public sealed class ShotResolver
         var kills = LevelStage.Current?.Kills;
         if (!rifle || kills is not { IsCounting: true } || kills.IsBossLevel) return false;
         return kills.KillsNeeded == kills.KillsDone + 1;
+    }
+
+    /// <summary>
+    /// A walking boss takes <see cref="BossHitDamage"/>, with either gun. The hit that kills it freezes
+    /// it and its guards and rides the bullet-follow camera, whose bullet finishes it; a scene without
+    /// that camera finishes it at once.
+    /// </summary>
+    private void BossShot(Collider collider)
+    {
+        var boss = collider.GetComponent<IBossShotReceiver>();
+        if (boss == null || boss.IsDead) return;
+        boss.Damage(BossHitDamage);
+        if (boss.Health > 0f) return;
+        HideScopeOverlayObject();
+        boss.FreezeForBulletCamera();
+        HideCrosshair();
+        var cam = ArmActionCamera(collider, HitZone.Body);
+        if (cam != null) cam.bossAi = boss.Boss;
+        else if (boss.Boss is IActionBulletBoss finished) finished.DeadState();
     }
 
     private void HeadShotToBulletCamera(Collider collider)

@@ -167,8 +167,17 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
     /// <summary>Zoom finished; shots allowed.</summary>
     public bool IsReadyToShoot { get; set; }
 
-    /// <summary>The drone strike has control: zoom, zoom-out, shots and the alarm are refused. Set by the drone.</summary>
-    public bool IsDroneActive { get; set; }
+    /// <summary>
+    /// The drone strike has control, or a vehicle is arriving (<see cref="LevelStage.VehicleHoldsFire"/>):
+    /// zoom, zoom-out, shots and the alarm are refused. The drone sets and clears its own hold only.
+    /// </summary>
+    public bool IsDroneActive
+    {
+        get => _droneHolds || LevelStage.Current is { VehicleHoldsFire: true };
+        set => _droneHolds = value;
+    }
+
+    private bool _droneHolds;
 
     /// <summary>A touch may zoom; raised by the aim control through <see cref="SetZoomStatus"/>, cleared on every release.</summary>
     public bool CanZoom { get; private set; }
@@ -374,6 +383,7 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         HandleInput();
         var stage = LevelStage.Current;
         if (stage != null && stage.IsLevelUnloaded) return;
+        if (stage is { VehicleHoldsFire: true } && isZoomed) DropScopeForHold();
         if (stage != null && IsAgentReady) _run.Step();
         HandleReloading();
         HandleShotCooldown();
@@ -746,11 +756,28 @@ public sealed class ZevirAverController : Component, IUpdate, IFixedUpdate, IImm
         if (rifle) Hud?.HideScopeOverlay();
     }
 
+    /// <summary>A vehicle's arrival takes a raised scope down at once: the hold refuses the ordinary zoom-out.</summary>
+    private void DropScopeForHold()
+    {
+        _zoomOutDelay?.Kill();
+        IsFingerOnScreen = false;
+        var rifle = IsRifleInHand;
+        ZoomOutNow();
+        _zoom.SettleAtRest();
+        if (rifle) Hud?.HideScopeOverlay();
+    }
+
     Camera? IAgentTarget.ViewCamera => _camera;
 
     Transform? IAgentTarget.AimPivot => freeAimController.Exists() ? freeAimController!.Transform : null;
 
     void IAgentTarget.TakeKillCameraTarget(Transform? spine) => lastEnemySpine = spine;
+
+    float IAgentTarget.Heading => MathEx.ToEuler((_camera.Exists() ? _camera!.Transform : Transform).Rotation).Y;
+
+    void IAgentTarget.CountDroneKill() => _shots.CountDroneKill();
+
+    void IAgentTarget.RaiseShotEvent() => RaiseOnShootEvent();
 
     internal static void ResetStatics() => OnShootEvent = null;
 }

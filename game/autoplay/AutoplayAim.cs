@@ -33,10 +33,10 @@ public sealed class AutoplayAim : IAutoplayHands
     private static readonly bool Trace = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
 
     private readonly SoldierHeads _heads = new();
-    private readonly List<StateManager> _candidates = new();
+    private readonly List<Component> _candidates = new();
     private Phase _phase;
-    private StateManager? _target;
-    private StateManager? _blacklisted;
+    private Component? _target;
+    private Component? _blacklisted;
     private double _blacklistUntil;
     private Spot _spot;
     private float _wideSide;
@@ -50,7 +50,7 @@ public sealed class AutoplayAim : IAutoplayHands
     private float _bestError = float.MaxValue;
     private double _bestErrorAt;
     private Vector3 _lastSeen = new(float.NaN);
-    private StateManager? _lastTarget;
+    private Component? _lastTarget;
     private double _unseenSince = double.NaN;
     private double _noneInSightSince = double.NaN;
     private bool _waking;
@@ -93,6 +93,8 @@ public sealed class AutoplayAim : IAutoplayHands
 
         if (_waking && _target == null && controller.IsReadyToShoot)
         {
+            // Never a shot into a civilian: look a little higher first.
+            if (CentreRayMeetsCivilian(controller, camera)) { if (input.MouseMotion == Vector2.Zero) input.FeedMotion(new Vector2(0f, -20f)); return; }
             // The zoom is up: let go, and the release wakes the soldiers.
             if (Trace) Log.Info($"TRACE t={now:F2} wake shot");
             Fire(input);
@@ -170,7 +172,7 @@ public sealed class AutoplayAim : IAutoplayHands
         if (error < _bestError - tolerance * 0.25f) { _bestError = error; _bestErrorAt = now; }
         var stuck = now - _bestErrorAt > StuckSeconds;
         if (stuck && error < spotAngle * 0.9f) onTarget = true;
-        if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting)
+        if (onTarget && settled && controller.IsReadyToShoot && !controller.IsShooting && !CentreRayMeetsCivilian(controller, camera))
         {
             if (Trace) Log.Info($"TRACE t={now:F2} fire {_target!.Name} {_spot} held={now - _holdSince:F2} dist={Vector3.Distance(camera.Position, point):F0} kills={ReferenceManager.LevelScript?.task} heads={controller.headshotCount} miss={controller.missedShot} hp={ReferenceManager.Instance?.characterHealth?.Health} gun={controller.Loadout.InHand}");
             Fire(input);
@@ -255,10 +257,25 @@ public sealed class AutoplayAim : IAutoplayHands
 
     // ---- what the bot looks at ----
 
-    internal static bool IsAlive(StateManager s) => s.Exists() && !s.isDead && s.SceneObject.ActiveInHierarchy;
+    /// <summary>The shot would meet a civilian or a hostage first: a player holds fire.</summary>
+    internal static bool CentreRayMeetsCivilian(ZevirAverController controller, Transform camera) =>
+        PhysicsQuery.Raycast(camera.Position, camera.Forward, out var hit, ShotResolver.RayLength, controller._collisionLayer) && hit.Collider.CompareTag(Tags.Victim);
+
+    /// <summary>A target still to be shot: a live soldier in the field, or a walking boss neither dead nor away.</summary>
+    internal static bool IsAlive(Component t) => t.Exists() && t.SceneObject.ActiveInHierarchy && t switch
+    {
+        StateManager s => !s.isDead,
+        BossAi b => !b.Dead && !b.Reached,
+        SniperBossScript sb => !sb.IsDead && !sb.HasExecuted,
+        _ => false,
+    };
+
+    /// <summary>The actor's target: its soldier, or its walking boss.</summary>
+    private static Component? TargetOf(BaseActor actor) =>
+        (Component?)actor.GetComponent<StateManager>() ?? (Component?)actor.GetComponent<BossAi>() ?? actor.GetComponent<SniperBossScript>();
 
 
-    private Vector3 AimPoint(StateManager s, Transform camera, out float radius)
+    private Vector3 AimPoint(Component s, Transform camera, out float radius)
     {
         var headPoint = _heads.HeadPoint(s);
         switch (_spot)
@@ -277,17 +294,26 @@ public sealed class AutoplayAim : IAutoplayHands
         }
     }
 
-    /// <summary>The nearest live soldier (by the turn needed) whose head or chest the centre ray would reach.</summary>
-    private StateManager? Choose(ZevirAverController controller, Transform camera, double now, StateManager? except = null)
+    /// <summary>
+    /// The nearest live soldier (by the turn needed) whose head or chest the centre ray would reach; a
+    /// boss in sight comes first, since the level is his.
+    /// </summary>
+    private Component? Choose(ZevirAverController controller, Transform camera, double now, Component? except = null)
     {
         _candidates.Clear();
         var actors = Actors.All;
         for (var i = 0; i < actors.Count; i++)
         {
-            var s = actors[i].GetComponent<StateManager>();
+            var s = TargetOf(actors[i]);
             if (s != null && IsAlive(s) && s != except && !(s == _blacklisted && now < _blacklistUntil)) _candidates.Add(s);
         }
-        StateManager? best = null;
+        foreach (var s in _candidates)
+        {
+            if (s is not (BossAi or SniperBossScript) || _heads.Head(s) == null) continue;
+            var headPoint = _heads.HeadPoint(s);
+            if (CanSee(controller, camera.Position, headPoint, s) || CanSee(controller, camera.Position, ChestPoint(s, headPoint), s)) return s;
+        }
+        Component? best = null;
         var bestAngle = float.MaxValue;
         var forward = camera.Forward;
         foreach (var s in _candidates)
@@ -321,24 +347,33 @@ public sealed class AutoplayAim : IAutoplayHands
                 var hp = _heads.HeadPoint(s);
                 var off = hp - camera.Position;
                 var ok = PhysicsQuery.Raycast(camera.Position, Vector3.Normalize(off), out var h, off.Length() + 0.5f, controller._collisionLayer);
-                Log.Info($"TRACE t={now:F2} unseen {s.Name} at {s.Transform.Position} dist={off.Length():F0} state={s.currentState?.GetType().Name} hit={(ok ? h.Collider.SceneObject.Name + "@" + h.Distance.ToString("F1") + " layer " + h.Collider.Layer : "nothing")} cam={camera.Position}");
+                Log.Info($"TRACE t={now:F2} unseen {s.SceneObject.Name} at {s.Transform.Position} dist={off.Length():F0} state={(s as StateManager)?.currentState?.GetType().Name} hit={(ok ? h.Collider.SceneObject.Name + "@" + h.Distance.ToString("F1") + " layer " + h.Collider.Layer : "nothing")} cam={camera.Position}");
             }
         }
         return best;
     }
 
     /// <summary>The chest: a little over halfway from the hips (the spine, or a metre above the feet) to the head.</summary>
-    internal static Vector3 ChestPoint(StateManager s, Vector3 headPoint) =>
-        Vector3.Lerp(s.spineTransform?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0), headPoint, 0.55f);
+    internal static Vector3 ChestPoint(Component s, Vector3 headPoint) =>
+        Vector3.Lerp(Hips(s)?.Position ?? s.Transform.Position + new Vector3(0, 1f, 0), headPoint, 0.55f);
 
-    internal static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, StateManager s)
+    private static Transform? Hips(Component s) => s switch
+    {
+        StateManager soldier => soldier.spineTransform,
+        BossAi or SniperBossScript => s.GetComponent<Humanoid>()?.GetBone(HumanBone.Hips),
+        _ => null,
+    };
+
+    internal static bool CanSee(ZevirAverController controller, Vector3 from, Vector3 point, Component s)
     {
         var offset = point - from;
         var distance = offset.Length();
         if (distance < 1e-3f || distance > 199f) return false;
         if (!PhysicsQuery.Raycast(from, offset / distance, out var hit, distance + 0.5f, controller._collisionLayer)) return false;
         var collider = hit.Collider;
-        var owner = collider.GetComponent<HeadShotHandler>()?.stateManager ?? collider.GetComponent<HealthHealper>()?.stateManager;
+        Component? owner = collider.GetComponent<HeadShotHandler>()?.stateManager ?? collider.GetComponent<HealthHealper>()?.stateManager;
+        owner ??= collider.GetComponent<BossHitRelay>()?.boss;
+        owner ??= collider.GetComponent<HeadShotHandler>()?.sniperBossScript;
         return owner == s;
     }
 

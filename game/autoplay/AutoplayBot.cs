@@ -38,6 +38,7 @@ public sealed class AutoplayBot : Component, IUpdate
 
     /// <summary>A special bullet's card: the free first pick leaves no way to decline.</summary>
     private static readonly string[] FreePickButtons = [ButtonNames.Pick];
+    private static readonly string[] OkButtons = [ButtonNames.Ok];
     private static readonly string[] MenuButtons = [ButtonNames.Play];
 
     private AutoplaySettings _settings = new();
@@ -65,6 +66,7 @@ public sealed class AutoplayBot : Component, IUpdate
     // (its first scene failed to build, a panel the bot has no button for) ends as a stall too.
     private double _withoutLevelSince = double.NaN;
     private bool _swapKeyDown;
+    private bool _droneKeyDown;
 
     private static readonly bool TraceHits = Environment.GetEnvironmentVariable("LONGSHOT_AUTOPLAY_TRACE") == "1";
     private int _traceShots;
@@ -98,6 +100,7 @@ public sealed class AutoplayBot : Component, IUpdate
         if (Finished) return;
         var input = GameEngine.Current.Input;
         if (_swapKeyDown) { input.FeedKey(Key.Q, false); _swapKeyDown = false; }
+        if (_droneKeyDown) { input.FeedKey(Key.D, false); _droneKeyDown = false; }
         if (_clickStep != 0) { ContinueClick(input); return; }
 
         var now = Time.UnscaledTimeSinceStart;
@@ -274,10 +277,16 @@ public sealed class AutoplayBot : Component, IUpdate
         var enemyShots = 0;
         foreach (var attack in SceneObject.FindObjectsOfType<AttackState>(includeInactive: true)) enemyShots += attack.ShotsFired;
         var health = hub.characterHealth;
+        // A boss level counts no kills: its boss's death is the one it needs.
+        var kills = level?.task ?? 0;
+        foreach (var boss in SceneObject.FindObjectsOfType<BossAi>(includeInactive: true))
+            if (boss.Dead) kills++;
+        foreach (var boss in SceneObject.FindObjectsOfType<SniperBossScript>(includeInactive: true))
+            if (boss.IsDead) kills++;
         return new AutoplayAttempt(
             _levelNumber, _levelName, outcome,
             controller?.shotsFired ?? 0, controller?.headshotCount ?? 0,
-            level?.task ?? 0, needed, _hurt, enemyShots,
+            kills, needed, _hurt, enemyShots,
             health != null ? (int)MathF.Round(MathF.Max(0f, health.Health)) : 0,
             PrefsManager.GetCoinsValue(), now - _attemptStart);
     }
@@ -404,7 +413,21 @@ public sealed class AutoplayBot : Component, IUpdate
             _aim.Release(input);
             return;
         }
+        var drone = hub.droneStrikeUiPanel;
+        if (drone.Exists() && drone!.IsShowingDronePanel)
+        {
+            // The drone's introduction: read, then OK, as a player would.
+            _aim.Release(input);
+            if (now >= _nextPanelClick && TryClickAny(drone.DroneStrikeIntroPanel, OkButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+            return;
+        }
         if (!_aim.Holding && _keyShot.Step(this, controller, freeAim, camera.Transform, input, now)) return;
+        if (!_aim.Holding && !controller.isZoomed && WantsDrone(hub, controller))
+        {
+            input.FeedKey(Key.D, true);
+            _droneKeyDown = true;
+            return;
+        }
         if (_settings.TakesRifleForLastKill && WantsRifle(hub) && !_aim.Holding && !controller.isZoomed)
         {
             input.FeedKey(Key.Q, true);
@@ -412,6 +435,30 @@ public sealed class AutoplayBot : Component, IUpdate
             return;
         }
         _aim.Step(this, controller, freeAim, camera, input, now);
+    }
+
+    /// <summary>Soldiers in the field from which a player calls the drone, and the health at which one does whatever their number.</summary>
+    private const int DroneSoldiers = 3;
+    private const float DroneHealth = 40f;
+
+    /// <summary>
+    /// A player calls the drone at cover with one in stock and its button ready, when three soldiers
+    /// are up or the agent's health is down to 40.
+    /// </summary>
+    private static bool WantsDrone(ReferenceManager hub, ZevirAverController controller)
+    {
+        var drone = hub.droneStrikeUiPanel;
+        if (!drone.Exists() || drone!.IsDroneUnlocked != 1 || PrefsManager.GetDronesValue() <= 0) return false;
+        var button = drone.droneStrikeButton;
+        if (!button.Exists() || !button!.Interactable || !button.SceneObject.ActiveInHierarchy || controller.IsDroneActive) return false;
+        if (!controller.startCamera || hub.isPhaseChange) return false;
+        var health = hub.characterHealth?.Health ?? 100f;
+        if (health <= DroneHealth) return true;
+        var up = 0;
+        var actors = Actors.All;
+        for (var i = 0; i < actors.Count; i++)
+            if (actors[i].GetComponent<StateManager>() is { } s && AutoplayAim.IsAlive(s)) up++;
+        return up >= DroneSoldiers;
     }
 
     /// <summary>The last kill of the level is the rifle's; true while the pistol is in hand for it.</summary>

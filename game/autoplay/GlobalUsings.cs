@@ -11,3 +11,4 @@ global using Longshot.Game.Enemies;
 global using Longshot.Game.Rewards;
 global using Controller.Controller.ProvidedAssets.Script;
 global using ProvidedAssets.Script;
+global using Longshot.Animation;

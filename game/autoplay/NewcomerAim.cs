@@ -82,7 +82,7 @@ public sealed class NewcomerAim : IAutoplayHands
         {
             if (Trace) Log.Info($"TRACE t={now:F2} newcomer gives up ({_phase}, target {_target?.Name ?? "none"})");
             // Out of reach of this cover's aim limits, say: let go (it fires) and start over.
-            Fire(input);
+            Fire(input, controller, view);
             return;
         }
 
@@ -102,7 +102,7 @@ public sealed class NewcomerAim : IAutoplayHands
             _target = Nearest(controller, view);
             if (_target == null)
             {
-                if (now - _scopeUpAt > NothingInSightSeconds) Fire(input);
+                if (now - _scopeUpAt > NothingInSightSeconds) Fire(input, controller, view);
                 return;
             }
             _phase = Phase.Aiming;
@@ -144,7 +144,7 @@ public sealed class NewcomerAim : IAutoplayHands
         if (due && controller.IsReadyToShoot && !controller.IsShooting)
         {
             if (Trace) Log.Info($"TRACE t={now:F2} newcomer fires at {target.Name} scope={now - _scopeUpAt:F2} aimed={now - _settleFrom:F2} left={leftPixels:F1}px error={errorPixels.Length():F1}px bodyErr={yawError / pixel:F1},{pitchError / pixel:F1}px dist={Vector3.Distance(view.Position, body):F0} kills={ReferenceManager.LevelScript?.task} gun={controller.Loadout.InHand}");
-            Fire(input);
+            Fire(input, controller, view);
             return;
         }
 
@@ -165,8 +165,10 @@ public sealed class NewcomerAim : IAutoplayHands
         _findAt = now + bot.Uniform(_hand.AcquireMinSeconds, _hand.AcquireMaxSeconds);
     }
 
-    private void Fire(InputState input)
+    private void Fire(InputState input, ZevirAverController controller, Transform view)
     {
+        // Never a shot into a civilian: hold on until the line is clear.
+        if (AutoplayAim.CentreRayMeetsCivilian(controller, view)) return;
         if (_holding) input.FeedButton(MouseButton.Right, false);
         _holding = false;
         _phase = Phase.Idle;

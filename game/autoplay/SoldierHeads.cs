@@ -1,26 +1,31 @@
 namespace Longshot.Autoplay;
 
-/// <summary>The soldiers' head colliders, found once per soldier, and where the shots meet them.</summary>
+/// <summary>The head colliders of the bot's targets (soldiers and the walking boss), found once per target, and where the shots meet them.</summary>
 internal sealed class SoldierHeads
 {
-    private readonly Dictionary<StateManager, Collider?> _heads = new();
+    private readonly Dictionary<Component, Collider?> _heads = new();
 
-    /// <summary>Forgets every soldier (a new scene has new ones).</summary>
+    /// <summary>Forgets every target (a new scene has new ones).</summary>
     public void Clear() => _heads.Clear();
 
-    /// <summary>The soldier's head collider, found once.</summary>
-    public Collider? Head(StateManager s)
+    /// <summary>The target's head collider, found once: a soldier's is its head-shot relay's, the boss's the collider on its head bone.</summary>
+    public Collider? Head(Component target)
     {
-        if (_heads.TryGetValue(s, out var head) && head != null) return head;
-        head = s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.GetComponent<Collider>();
-        _heads[s] = head;
+        if (_heads.TryGetValue(target, out var head) && head != null) return head;
+        head = target switch
+        {
+            StateManager s => s.GetComponentInChildren<HeadShotHandler>(includeInactive: true)?.GetComponent<Collider>(),
+            BossAi or SniperBossScript => target.GetComponent<Humanoid>()?.GetBone(HumanBone.Head)?.SceneObject.GetComponentInChildren<Collider>(),
+            _ => null,
+        };
+        _heads[target] = head;
         return head;
     }
 
     /// <summary>Where the shots meet the head: the centre of its collider as the physics world has it.</summary>
-    public Vector3 HeadPoint(StateManager s)
+    public Vector3 HeadPoint(Component target)
     {
-        var head = Head(s);
-        return head != null ? head.Bounds.Center : s.Transform.Position + new Vector3(0, 1.6f, 0);
+        var head = Head(target);
+        return head != null ? head.Bounds.Center : target.Transform.Position + new Vector3(0, 1.6f, 0);
     }
 }

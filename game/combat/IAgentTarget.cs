@@ -18,4 +18,16 @@ public interface IAgentTarget
 
     /// <summary>The bullet-follow camera's shot froze a soldier: its <paramref name="spine"/> is what the camera follows.</summary>
     void TakeKillCameraTarget(Transform? spine);
+
+    /// <summary>The drone strike's hold on the agent: zoom and shots refused while set.</summary>
+    bool IsDroneActive { get; set; }
+
+    /// <summary>Heading of the agent's view, degrees about the vertical.</summary>
+    float Heading { get; }
+
+    /// <summary>The drone took a target down: it counts as one of the agent's shots and a head shot.</summary>
+    void CountDroneKill();
+
+    /// <summary>Raises the agent's shot event, as a shot of its own would.</summary>
+    void RaiseShotEvent();
 }

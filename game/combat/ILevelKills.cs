@@ -13,6 +13,9 @@ public interface ILevelKills
     /// <summary>The level script's boss-level flag: a soldier killed by a shot is not counted there.</summary>
     bool IsBossLevel { get; }
 
+    /// <summary>The level has been won or lost: a later win or fail of an actor does nothing.</summary>
+    bool IsDecided { get; }
+
     int KillsDone { get; }
     int KillsNeeded { get; }
 

@@ -113,6 +113,36 @@ public sealed class LevelStage
 
     public void SetEnemyMarkersShown(bool shown) => EnemyMarkers?.SetActive(shown);
 
+    /// <summary>Raised when an actor of the level loses it (a boss's escape, a civilian shot...); the hub decides the level at once.</summary>
+    public event Action<FightLoss>? LossReported;
+
+    /// <summary>Raised when the loss is to be shown (a civilian's death animation has run...); the hub sends its event and opens the fail panel in the loss's time.</summary>
+    public event Action<FightLoss>? LossShown;
+
+    /// <summary>Raised when an actor completes the mission itself (the sniper boss's fall); the flow completes it.</summary>
+    public event Action? MissionCompleteAsked;
+
+    /// <summary>
+    /// A vehicle is arriving: the agent refuses zoom and shots (and drops a raised scope) until it has
+    /// let its passengers out. Kept apart from the drone's hold, so neither clears the other's.
+    /// </summary>
+    public bool VehicleHoldsFire;
+
+    /// <summary>The aiming HUD is the gameplay canvas's panel; the canvas keeps it here as it switches.</summary>
+    public bool AimingShown;
+
+    /// <summary>The civilian of the level, if any; set by the civilian itself.</summary>
+    public Component? Victim;
+
+    /// <summary>Tells the flow the level is lost by <paramref name="loss"/> (<see cref="LossReported"/>); a level already decided stays as it is.</summary>
+    public void ReportLoss(FightLoss loss) => LossReported?.Invoke(loss);
+
+    /// <summary>The loss reported earlier is to be shown now (<see cref="LossShown"/>); only the loss that decided the level shows.</summary>
+    public void ShowLoss(FightLoss loss) => LossShown?.Invoke(loss);
+
+    /// <summary>Asks the flow to complete the mission (<see cref="MissionCompleteAsked"/>); a decided level stays as it is.</summary>
+    public void AskMissionComplete() => MissionCompleteAsked?.Invoke();
+
     /// <summary>Asks the gameplay canvas for <paramref name="screen"/> (<see cref="ScreenAsked"/>).</summary>
     public void AskScreen(FightScreen screen) => ScreenAsked?.Invoke(screen);
 

@@ -8,3 +8,10 @@ public sealed class EnemySpawn : Component
     public EnemyData Data = new();
     public int Phase;
 }
+
+/// <summary>A prop of a phase (a gate, a barrel) as read from its level file.</summary>
+public sealed class PhaseObjectSpawn : Component
+{
+    public PhaseObjectData Data = new();
+    public int Phase;
+}

@@ -58,7 +58,7 @@ public sealed class PhaseData
 }
 
 /// <summary>Something placed once in a level: a chest key, a rewarded-gun pickup, a civilian, a vehicle, a boss route.</summary>
-public sealed class PlacedData
+public class PlacedData
 {
     [JsonPropertyName("name")] public string Name { get; set; } = "";
     /// <summary>One of the kinds <see cref="LevelFiles.PlacedKinds"/> lists for the list it is in.</summary>
@@ -90,7 +90,8 @@ public sealed class LevelFile
     [JsonPropertyName("phases")] public List<PhaseData> Phases { get; set; } = new();
     [JsonPropertyName("chestKeys")] public List<PlacedData> ChestKeys { get; set; } = new();
     [JsonPropertyName("rewardedGuns")] public List<PlacedData> RewardedGuns { get; set; } = new();
-    [JsonPropertyName("civilians")] public List<PlacedData> Civilians { get; set; } = new();
-    [JsonPropertyName("vehicles")] public List<PlacedData> Vehicles { get; set; } = new();
-    [JsonPropertyName("bosses")] public List<PlacedData> Bosses { get; set; } = new();
+    [JsonPropertyName("civilians")] public List<CivilianData> Civilians { get; set; } = new();
+    [JsonPropertyName("vehicles")] public List<VehicleData> Vehicles { get; set; } = new();
+    /// <summary>The boss of a boss level (one entry; see <see cref="BossData"/>).</summary>
+    [JsonPropertyName("bosses")] public List<BossData> Bosses { get; set; } = new();
 }

@@ -18,7 +18,7 @@ namespace Longshot.Game.Flow;
 /// lists the known ones), overlong strings and lists, and, in the reader, duplicate keys. They
 /// also keep out levels that would load and then never end: a position outside its environment's
 /// bounds (from the environment database), covers that do not move on along the waypoints from
-/// phase to phase, a boss level without a boss and a boss outside a boss level, and, given the
+/// phase to phase, a boss level without its one boss, a boss outside a boss level, a boss path or a route too short to walk and a hostage without its sniper boss, and, given the
 /// catalogue record that plays the file, a file the record could not finish
 /// (<see cref="Load(string, Level?)"/>). Whether each phase's cover can see an enemy of that phase
 /// needs the environment's scenery in the physics world, so that check is a step of its own
@@ -63,9 +63,18 @@ public static class LevelFiles
     public const float MinAccuracy = 0f, MaxAccuracy = 1f;
     public const float MinFirstShotDelay = 0f, MaxFirstShotDelay = 60f;
 
+    /// <summary>The walking boss's kind in "bosses"; never an enemy's kind (a level's boss is its entry there).</summary>
     public const string BossKind = "Boss";
+    public const string SniperBossKind = "SniperBoss";
+    public const string HostageKind = "Hostage";
 
-    public static readonly string[] EnemyKinds = ["Soldier", "Sniper", BossKind];
+    public static readonly string[] EnemyKinds = ["Soldier", "Sniper"];
+
+    // Boss tuning: ranges play can use.
+    public const float MinStopDistance = 0.1f, MaxStopDistance = 10f;
+    public const float MinSpeed = 0.1f, MaxSpeed = 30f;
+    public const float MaxWaitSeconds = 600f;
+    public const float MinHoldSeconds = 1f, MaxHoldSeconds = 600f;
 
     /// <summary>Outfits the level dressing knows.</summary>
     public static readonly string[] Looks = ["vest", "hoodie", "uniform", "guard", "balaclava", "suit", "boss", "civilian", "agent", "soldier"];
@@ -75,9 +84,9 @@ public static class LevelFiles
     {
         ["chestKeys"] = ["ChestKey"],
         ["rewardedGuns"] = ["RewardedGun"],
-        ["civilians"] = ["Civilian"],
+        ["civilians"] = ["Civilian", HostageKind],
         ["vehicles"] = ["Jeep", "Truck"],
-        ["bosses"] = ["Boss", "SniperBoss"],
+        ["bosses"] = [BossKind, SniperBossKind],
     };
 
     /// <summary>
@@ -150,12 +159,21 @@ public static class LevelFiles
             if (!seen)
                 checker.Refuse($"phases[{p}].enemies",
                     $"the cover of phase {p} (waypoints[{w}]) sees none of its {enemies.Count} enemies where they stand or patrol: the phase could never end");
+            // A boss of this phase waits where it stands and fights from its cover: the agent must see both.
+            for (var b = 0; b < level.Bosses.Count; b++)
+            {
+                var boss = level.Bosses[b];
+                if (Math.Max(boss.Phase, 0) != p) continue;
+                if (!CoverSightline.SpotInSight(ToVector(boss.Pose.Position), view))
+                    checker.Refuse($"bosses[{b}].pose.position", $"the cover of phase {p} (waypoints[{w}]) cannot see where the boss stands: it could never be shot");
+                if (boss.Cover != null && !CoverSightline.SpotInSight(ToVector(boss.Cover), view))
+                    checker.Refuse($"bosses[{b}].cover", $"the cover of phase {p} (waypoints[{w}]) cannot see the boss's cover: it would fight from there unseen");
+            }
             // At the alarm a soldier runs to a cover point and moves on from it into the agent's sight
             // if it must; one without any fights where the alarm finds it, seen or not.
             for (var e = 0; e < enemies.Count; e++)
             {
                 var en = enemies[e];
-                if (en.Kind == BossKind) continue;
                 if (en.CoverPoints.Count > 0)
                 {
                     // The soldier plans its run to cover from where it stands; with no walkable ground
@@ -291,9 +309,7 @@ public static class LevelFiles
             if (record.IsBossLevel) return;
             for (var p = 0; p < level.Phases.Count; p++)
             {
-                var killable = 0;
-                foreach (var e in level.Phases[p].Enemies)
-                    if (e.Kind != BossKind) killable++;
+                var killable = level.Phases[p].Enemies.Count;
                 var needed = record.checkPoints[p]?.targetEnemies ?? 0;
                 if (killable < needed)
                     Fail($"phases[{p}].enemies", $"{killable} enemies, but checkpoint {p} of {which} needs {needed} kills: the phase could never end");
@@ -337,21 +353,76 @@ public static class LevelFiles
             }
         }
 
-        /// <summary>A boss level has a boss (an enemy of kind Boss or an entry in bosses); no other level has one.</summary>
+        /// <summary>
+        /// A boss level has exactly one boss, in bosses; no other level has one. A walking boss has a
+        /// path of at least two points (it waits at the first and escapes at the last), a cover and
+        /// guards among its phase's enemies; a hostage names a sniper boss of the level; a route a
+        /// civilian walks or a vehicle drives has at least two points.
+        /// </summary>
         private void Bosses(LevelFile level)
         {
-            var bosses = level.Bosses.Count;
-            for (var p = 0; p < level.Phases.Count; p++)
-                for (var e = 0; e < level.Phases[p].Enemies.Count; e++)
-                {
-                    if (level.Phases[p].Enemies[e].Kind != BossKind) continue;
-                    if (!level.IsBossLevel) Fail($"phases[{p}].enemies[{e}].kind", $"'{BossKind}' belongs on a boss level, and isBossLevel is false");
-                    bosses++;
-                }
             if (!level.IsBossLevel && level.Bosses.Count > 0)
                 Fail("bosses", $"{level.Bosses.Count} entries on a level whose isBossLevel is false: bosses belong on boss levels");
-            if (level.IsBossLevel && bosses == 0)
-                Fail("isBossLevel", $"a boss level needs a boss (an enemy of kind '{BossKind}' or an entry in bosses), and this one has none");
+            if (level.IsBossLevel && level.Bosses.Count == 0)
+                Fail("isBossLevel", "a boss level needs a boss (an entry in bosses), and this one has none");
+            if (level.Bosses.Count > 1)
+                Fail("bosses", $"{level.Bosses.Count} entries: a boss level has one boss");
+            for (var i = 0; i < level.Bosses.Count; i++) Boss(level, level.Bosses[i], $"bosses[{i}]");
+
+            for (var i = 0; i < level.Civilians.Count; i++)
+            {
+                var c = level.Civilians[i];
+                var f = $"civilians[{i}]";
+                Number(c.WalkSpeed, f + ".walkSpeed", MinSpeed, MaxSpeed);
+                Text(c.Boss, f + ".boss", required: false);
+                if (c.Path.Count == 1) Fail(f + ".path", "1 point: a route needs at least two (none for a civilian who stands)");
+                if (c.Kind != HostageKind) continue;
+                var held = false;
+                foreach (var b in level.Bosses)
+                    if (b.Kind == SniperBossKind && b.Name == c.Boss) held = true;
+                if (!held)
+                    Fail(f + ".boss", $"'{c.Boss}' is not a sniper boss of this level: a hostage is held by an entry of kind '{SniperBossKind}' in bosses, named here");
+            }
+            for (var i = 0; i < level.Vehicles.Count; i++)
+            {
+                var v = level.Vehicles[i];
+                var f = $"vehicles[{i}]";
+                if (v.Path.Count < 2) Fail(f + ".path", $"{v.Path.Count} point{(v.Path.Count == 1 ? "" : "s")}: a vehicle's route needs at least two");
+                Number(v.Speed, f + ".speed", MinSpeed, MaxSpeed);
+                if (v.BrakeAt < 0) Fail(f + ".brakeAt", $"{v.BrakeAt} is not a point of the route");
+                Indexes(level, v.Phase, v.Passengers, f + ".passengers");
+            }
+        }
+
+        private void Boss(LevelFile level, BossData b, string f)
+        {
+            Number(b.StopDistance, f + ".stopDistance", MinStopDistance, MaxStopDistance);
+            Number(b.Speed, f + ".speed", MinSpeed, MaxSpeed);
+            Number(b.RunningSpeed, f + ".runningSpeed", MinSpeed, MaxSpeed);
+            Number(b.TimeToWait, f + ".timeToWait", 0f, MaxWaitSeconds);
+            Number(b.Health, f + ".health", MinHealth, MaxHealth);
+            Number(b.FireInterval, f + ".fireInterval", MinFireInterval, MaxFireInterval);
+            Number(b.HoldSeconds, f + ".holdSeconds", MinHoldSeconds, MaxHoldSeconds);
+            Point(b.Offset, f + ".offset");
+            Indexes(level, b.Phase, b.Guards, f + ".guards");
+            if (b.Kind != BossKind) return;
+            if (b.Path.Count == 0) Fail(f + ".path", "empty: a walking boss walks to its first point and waits there, and escapes at its last");
+            if (b.Path.Count < 2) Fail(f + ".path", "1 point: a walking boss waits at its first point and escapes at its last, so it needs at least two");
+            if (b.Cover == null) Fail(f + ".cover", "missing: a walking boss takes cover when shot at");
+            Point(b.Cover, f + ".cover");
+        }
+
+        /// <summary>Indexes into the enemies of <paramref name="phase"/> (phase 0 for the whole level), each once.</summary>
+        private void Indexes(LevelFile level, int phase, List<int> indexes, string field)
+        {
+            Count(indexes, field, min: 0, "");
+            var enemies = level.Phases[Math.Max(phase, 0)].Enemies.Count;
+            for (var k = 0; k < indexes.Count; k++)
+            {
+                if (indexes[k] < 0 || indexes[k] >= enemies)
+                    Fail($"{field}[{k}]", $"{indexes[k]} is not an enemy of phase {Math.Max(phase, 0)} (0 to {enemies - 1})");
+                if (indexes.IndexOf(indexes[k]) != k) Fail($"{field}[{k}]", $"{indexes[k]} is named twice");
+            }
         }
 
         /// <summary>Every position the level places lies within its environment's bounds (camera targets too: the agent looks at them).</summary>
@@ -380,12 +451,14 @@ public static class LevelFiles
                 for (var o = 0; o < level.Phases[p].Objects.Count; o++)
                     Within(level.Phases[p].Objects[o].Pose.Position, $"phases[{p}].objects[{o}].pose.position", b, level.Environment);
             }
-            foreach (var (list, field) in new[] { (level.ChestKeys, "chestKeys"), (level.RewardedGuns, "rewardedGuns"), (level.Civilians, "civilians"), (level.Vehicles, "vehicles"), (level.Bosses, "bosses") })
+            foreach (var (list, field) in new (IReadOnlyList<PlacedData>, string)[] { (level.ChestKeys, "chestKeys"), (level.RewardedGuns, "rewardedGuns"), (level.Civilians, "civilians"), (level.Vehicles, "vehicles"), (level.Bosses, "bosses") })
                 for (var i = 0; i < list.Count; i++)
                 {
                     Within(list[i].Pose.Position, $"{field}[{i}].pose.position", b, level.Environment);
                     for (var k = 0; k < list[i].Path.Count; k++) Within(list[i].Path[k], $"{field}[{i}].path[{k}]", b, level.Environment);
                 }
+            for (var i = 0; i < level.Bosses.Count; i++)
+                if (level.Bosses[i].Cover is { } cover) Within(cover, $"bosses[{i}].cover", b, level.Environment);
         }
 
         private void Within(float[] v, string field, EnvironmentBounds bounds, EnvironmentType environment)
@@ -398,6 +471,8 @@ public static class LevelFiles
         {
             if (en == null) Fail(f, "empty entry");
             Text(en.Name, f + ".name", required: false);
+            if (en.Kind == BossKind)
+                Fail(f + ".kind", $"'{BossKind}' is not an enemy kind: a level's boss is its entry in bosses (with its path, cover and guards)");
             Known(en.Kind, f + ".kind", EnemyKinds, StringComparison.Ordinal);
             Pose(en.Pose, f + ".pose");
             Points(en.PatrolPoints, f + ".patrolPoints");
@@ -409,7 +484,7 @@ public static class LevelFiles
             Known(en.Look, f + ".look", Looks, StringComparison.OrdinalIgnoreCase);
         }
 
-        private void Placed(List<PlacedData> list, string field, int phases)
+        private void Placed<T>(List<T> list, string field, int phases) where T : PlacedData
         {
             Count(list, field, min: 0, "");
             for (var i = 0; i < list.Count; i++)

@@ -59,6 +59,9 @@ public static class LevelObjectBuilder
             {
                 var o = SceneObject.CreateChild(objects, string.IsNullOrEmpty(obj.Name) ? obj.Kind : obj.Name);
                 Place(o, obj.Pose);
+                var spawn = o.AddComponent<PhaseObjectSpawn>();
+                spawn.Data = obj;
+                spawn.Phase = p;
             }
             script.enemiesObject[p] = enemies;
             script.phaseObjects[p] = objects;
@@ -72,7 +75,7 @@ public static class LevelObjectBuilder
         return root;
     }
 
-    private static void AddMarkers(SceneObject root, string category, List<PlacedData> items)
+    private static void AddMarkers(SceneObject root, string category, IReadOnlyList<PlacedData> items)
     {
         if (items.Count == 0) return;
         var group = SceneObject.CreateChild(root, category);

@@ -10,7 +10,7 @@ public enum LevelOutcome
 
 /// <summary>
 /// What ended a level. Each cause decides the outcome at the moment it happens, not when its panel
-/// opens. Civilians, bosses and hostages bring their own fail causes here as they arrive.
+/// opens. Actors of the level report theirs through the stage (<see cref="FightLoss"/>).
 /// </summary>
 public enum LevelEndCause
 {
@@ -19,6 +19,18 @@ public enum LevelEndCause
 
     /// <summary>The agent's health ran out; the fail panel follows a few seconds later.</summary>
     AgentDied,
+
+    /// <summary>The walking boss reached the end of its path; the fail panel opens at once.</summary>
+    BossEscaped,
+
+    /// <summary>A civilian was shot; the fail panel opens 1 s after its death animation.</summary>
+    CivilianKilled,
+
+    /// <summary>The hostage was shot; the fail panel opens 1 s after its death.</summary>
+    HostageKilled,
+
+    /// <summary>The sniper boss executed the hostage; the fail panel opens 3 s later, without a "Fail" event.</summary>
+    HostageExecuted,
 
     /// <summary>The gameplay canvas was switched to the fail panel by a cause that did not decide the level first.</summary>
     FailPanelSwitch,

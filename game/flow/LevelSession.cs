@@ -153,6 +153,8 @@ public sealed class LevelSession : ILevelKills
 
     bool ILevelKills.IsBossLevel => Script is { isBossLevel: true };
 
+    bool ILevelKills.IsDecided => Outcome != LevelOutcome.Playing;
+
     int ILevelKills.KillsDone => Script?.task ?? 0;
 
     int ILevelKills.KillsNeeded => Script?.taskProgression ?? 0;

@@ -52,6 +52,7 @@ public class MainCanvasManager : Component, IUpdate
     internal void UseStage(LevelStage stage)
     {
         stage.CrosshairHidden = DoHideCrosshair;
+        stage.AimingShown = CurrentState == Panels.MainController;
         _stage = stage;
     }
 
@@ -113,6 +114,7 @@ public class MainCanvasManager : Component, IUpdate
         }
         PrevState = CurrentState;
         CurrentState = newState;
+        if (_stage != null) _stage.AimingShown = newState == Panels.MainController;
         PanelFor(PrevState)?.SetActive(false);
         EnsureShown(newState);
         AjustState();

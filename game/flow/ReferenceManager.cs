@@ -142,7 +142,7 @@ public sealed class ReferenceManager : Component
     public RewardedInGameGunsEventListener? rewardedInGameGunsEventListener;
 
     /// <summary>Civilian of the level, if any; set by the civilian itself.</summary>
-    public Component? victimAi;
+    public Component? victimAi { get => Stage.Victim; set => Stage.Victim = value; }
 
     /// <summary>The agent's body, hidden while the level loads.</summary>
     public SceneObject? playerObject { get => Stage.AgentBody; set => Stage.AgentBody = value; }
@@ -201,6 +201,11 @@ public sealed class ReferenceManager : Component
     private PistolActionCamera? _pistolCamera;
     private Action? _onPistolCameraDone;
     private Action<FightScreen>? _onScreenAsked;
+    private Action<FightLoss>? _onLossReported;
+    private Action<FightLoss>? _onLossShown;
+    private Action? _onMissionCompleteAsked;
+    private FightLoss? _decidingLoss;
+    private bool _lossShown;
 
     protected override void OnCreate()
     {
@@ -209,6 +214,9 @@ public sealed class ReferenceManager : Component
         Instance = this;
         LevelStage.Open(Stage);
         Stage.ScreenAsked += _onScreenAsked ??= OnScreenAsked;
+        Stage.LossReported += _onLossReported ??= OnLossReported;
+        Stage.LossShown += _onLossShown ??= OnLossShown;
+        Stage.MissionCompleteAsked += _onMissionCompleteAsked ??= OnMissionCompleteAsked;
         PrefsManager.BeginGameplayScene();
         var sound = SoundManager.Instance;
         if (sound.Exists())
@@ -225,6 +233,9 @@ public sealed class ReferenceManager : Component
     {
         if (Instance == this) Instance = null;
         Stage.ScreenAsked -= _onScreenAsked;
+        Stage.LossReported -= _onLossReported;
+        Stage.LossShown -= _onLossShown;
+        Stage.MissionCompleteAsked -= _onMissionCompleteAsked;
         LevelStage.Close(Stage);
     }
 
@@ -248,6 +259,56 @@ public sealed class ReferenceManager : Component
         FightScreen.BulletOffer => MainCanvasManager.Panels.BulletPanel,
         _ => MainCanvasManager.Panels.EmptyState,
     };
+
+    /// <summary>The level's end cause of each loss an actor reports.</summary>
+    public static LevelEndCause CauseOf(FightLoss loss) => loss switch
+    {
+        FightLoss.BossEscaped => LevelEndCause.BossEscaped,
+        FightLoss.CivilianKilled => LevelEndCause.CivilianKilled,
+        FightLoss.HostageKilled => LevelEndCause.HostageKilled,
+        _ => LevelEndCause.HostageExecuted,
+    };
+
+    /// <summary>Seconds from a loss to its fail panel: at once for an escape, 3 s after an execution, else 1 s.</summary>
+    public static float FailPanelDelay(FightLoss loss) => loss switch
+    {
+        FightLoss.BossEscaped => 0f,
+        FightLoss.HostageExecuted => 3f,
+        _ => 1f,
+    };
+
+    /// <summary>An actor lost the level: the loss decides it at once, unless it was won or lost already.</summary>
+    private void OnLossReported(FightLoss loss)
+    {
+        if (Session.Decide(CauseOf(loss))) _decidingLoss = loss;
+    }
+
+    /// <summary>
+    /// The loss that decided the level shows, once: the "Fail" progression event goes out (not for an
+    /// execution, whose panel comes without one) and the fail panel opens in the loss's own time. A loss
+    /// that came after the level was decided shows nothing.
+    /// </summary>
+    private void OnLossShown(FightLoss loss)
+    {
+        if (_decidingLoss != loss || _lossShown) return;
+        _lossShown = true;
+        if (loss != FightLoss.HostageExecuted)
+            AnalyticsBridge.instance?.ProgressionEvent(ProgressionStep.Fail, PrefsManager.GetCurrentLevel(true) + 1);
+        var delay = FailPanelDelay(loss);
+        if (delay <= 0f) OpenFailPanel();
+        else OpenFailPanelAfter(delay).Forget("fail panel after a loss");
+    }
+
+    private async Task OpenFailPanelAfter(float seconds)
+    {
+        await Frames.Delay(seconds);
+        if (this.Exists()) OpenFailPanel();
+    }
+
+    private void OpenFailPanel() => mainCanvasManager?.ChangeState(MainCanvasManager.Panels.FailPanel);
+
+    /// <summary>An actor completed the mission (the sniper boss fell): the level script completes it, if the level is still open and the agent alive.</summary>
+    private void OnMissionCompleteAsked() => LevelScript?.MissionComplete();
 
     /// <summary>The pistol kill camera has arrived and the agent lives: the level script completes the mission.</summary>
     private void OnPistolCameraDone() => LevelScript?.MissionComplete();

@@ -121,6 +121,12 @@ public static class PrefsManager
     public static int GetCurrentBossIndex() => Preferences.GetInt("CurrentBoxIndex", 0);
     public static void AddCurrentBossIndex() => Preferences.SetInt("CurrentBoxIndex", GetCurrentBossIndex() + 1);
 
+    /// <summary>Raises the saved boss index to <paramref name="atLeast"/>; a higher one stays.</summary>
+    public static void RaiseCurrentBossIndex(int atLeast)
+    {
+        if (atLeast > GetCurrentBossIndex()) Preferences.SetInt("CurrentBoxIndex", atLeast);
+    }
+
     public static bool IS10LevelCompleteGet() => Preferences.GetInt("10Level", 0) == 1;
     public static void Is10LevelCompleteSet() => Preferences.SetInt("10Level", 1);
 

@@ -46,7 +46,7 @@ public static class HudBuilder
         BuildAlert(panel, hud);
         BuildPause(panel, hub);
         BuildAmmo(panel, hub);
-        BuildShootCluster(panel, hud, hub);
+        BuildShootCluster(rig, panel, hud, hub);
         BuildHandHints(panel, hud);
         BuildCoverTip(panel);
         BuildRunningPanel(rig);
@@ -183,7 +183,7 @@ public static class HudBuilder
 
     // ---- bottom right ----
 
-    private static void BuildShootCluster(UiNode panel, GameHudEventListener hud, ReferenceManager hub)
+    private static void BuildShootCluster(GamePlayRig rig, UiNode panel, GameHudEventListener hud, ReferenceManager hub)
     {
         var shoot = panel.Image("ShootIcon", ShootReleased, 115).At(Anchors.BottomRight, new Vector2(230, 230), new Vector2(-52, 92));
         var shootImage = shoot.Get<Image>();
@@ -212,16 +212,11 @@ public static class HudBuilder
         KeyCap(swap, "Q", "SwapKey").At(Anchors.TopRight, new Vector2(46, 40), new Vector2(6, 6));
         Tag(swap, "Gameplay_GunSwap");
 
-        var drone = panel.IconButton("DroneButton", UiIcons.Drone, OpenDronePanel, round).At(Anchors.BottomRight, new Vector2(140, 140), new Vector2(-97, 350));
+        var drone = panel.IconButton("DroneButton", UiIcons.Drone, null, round).At(Anchors.BottomRight, new Vector2(140, 140), new Vector2(-97, 350));
         hub.droneButton = drone.Get<Button>();
         Tag(drone, "Gameplay_Drone");
-    }
-
-    /// <summary>The drone strike's panel, when the scene has one.</summary>
-    private static void OpenDronePanel()
-    {
-        var panel = ReferenceManager.Instance?.droneStrikeUiPanel;
-        if (panel.Exists()) panel!.SceneObject.SetActive(true);
+        KeyCap(drone, "D", "DroneKey").At(Anchors.TopRight, new Vector2(46, 40), new Vector2(6, 6));
+        DroneBuilder.Build(rig, panel, drone);
     }
 
     // ---- tutorial hands ----

@@ -47,6 +47,13 @@ public sealed class LevelFileChecksTests : IDisposable
 
     private static void SetX(JsonNode point, float x) => point[0] = x;
 
+    /// <summary>Makes the level a boss level with a walking boss guarded by phase 0's first soldier; <paramref name="path"/> is its path as JSON.</summary>
+    private static void MakeBossLevel(JsonNode level, string path = "[[0, 0, -30], [10, 0, -40], [20, 0, -50]]")
+    {
+        level["isBossLevel"] = true;
+        level["bosses"] = JsonNode.Parse($$"""[ { "name": "Kingpin", "kind": "Boss", "pose": { "position": [0, 0, -30] }, "path": {{path}}, "cover": [2, 0, -30], "guards": [0] } ]""");
+    }
+
     /// <summary>The edits, each on city_01 (three phases over three waypoints, 2, 3 and 3 soldiers).</summary>
     private static readonly Dictionary<string, (Action<JsonNode> Edit, string Field, string Detail)> Edits = new()
     {
@@ -56,7 +63,13 @@ public sealed class LevelFileChecksTests : IDisposable
         ["the player start at 9999 m"] = (l => SetX(l["playerPosition"]!["position"]!, 9999), "playerPosition.position", "outside the City environment"),
         ["cover indexes 1, 1, 1"] = (l => l["coverPointsIndexes"] = new JsonArray(1, 1, 1), "coverPointsIndexes[1]", "1 is not past the previous cover (1)"),
         ["a boss level with no enemy and no boss"] = (l => { l["isBossLevel"] = true; foreach (var phase in AllEnemies(l)) phase.Clear(); }, "isBossLevel", "a boss level needs a boss"),
-        ["kind Boss on an enemy of an ordinary level"] = (l => Enemies(l, 2)[1]!["kind"] = "Boss", "phases[2].enemies[1].kind", "'Boss' belongs on a boss level"),
+        ["kind Boss on an enemy of an ordinary level"] = (l => Enemies(l, 2)[1]!["kind"] = "Boss", "phases[2].enemies[1].kind", "'Boss' is not an enemy kind: a level's boss is its entry in bosses"),
+        ["a boss with an empty path"] = (l => MakeBossLevel(l, "[]"), "bosses[0].path", "empty: a walking boss walks to its first point"),
+        ["a boss path of one point"] = (l => MakeBossLevel(l, "[[0, 0, -30]]"), "bosses[0].path", "1 point: a walking boss waits at its first point and escapes at its last"),
+        ["a guard who is no enemy of the boss's phase"] = (l => { MakeBossLevel(l); l["bosses"]![0]!["guards"] = new JsonArray(7); }, "bosses[0].guards[0]", "7 is not an enemy of phase 0"),
+        ["a hostage without a sniper boss"] = (l => l["civilians"] = JsonNode.Parse("""[ { "kind": "Hostage", "boss": "Viper", "pose": { "position": [0, 0, -20] } } ]"""), "civilians[0].boss", "'Viper' is not a sniper boss of this level"),
+        ["a civilian route of one point"] = (l => l["civilians"] = JsonNode.Parse("""[ { "kind": "Civilian", "pose": { "position": [0, 0, -20] }, "path": [[0, 0, -20]] } ]"""), "civilians[0].path", "1 point: a route needs at least two"),
+        ["a vehicle route of one point"] = (l => l["vehicles"] = JsonNode.Parse("""[ { "kind": "Jeep", "pose": { "position": [0, 0, 0] }, "path": [[0, 0, 0]] } ]"""), "vehicles[0].path", "1 point: a vehicle's route needs at least two"),
         // More of the same faults, where a check could look at too little.
         ["a patrol point off the square"] = (l => SetX(Enemies(l, 1)[1]!["patrolPoints"]![1]!, -100.5f), "phases[1].enemies[1].patrolPoints[1]", "outside the City environment"),
         ["a cover point above the tallest building"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0]![1] = 46, "phases[2].enemies[0].coverPoints[0]", "y -1 to 45"),
@@ -90,7 +103,7 @@ public sealed class LevelFileChecksTests : IDisposable
     private static readonly Dictionary<string, (Action<JsonNode> Edit, string Field, string Detail)> RecordEdits = new()
     {
         ["an enemy deleted from a phase"] = (l => Enemies(l, 1).RemoveAt(1), "phases[1].enemies", "1 enemies, but checkpoint 1 of the catalogue's level 1 needs 2 kills"),
-        ["a boss standing in for a soldier"] = (l => { l["isBossLevel"] = true; Enemies(l, 0)[0]!["kind"] = "Boss"; }, "isBossLevel", "true here, but the catalogue's level 1 says false"),
+        ["a boss level played by an ordinary record"] = (l => MakeBossLevel(l), "isBossLevel", "true here, but the catalogue's level 1 says false"),
         ["the environment changed"] = (l => l["environment"] = "Beach", "environment", "Beach here, but the catalogue's level 1 plays it in City"),
         // In sight, but where the agent cannot aim: the soldier runs there at the alarm and cannot be shot.
         ["a cover point beside the agent's cover"] = (l => Enemies(l, 2)[0]!["coverPoints"]![0] = new JsonArray(60, 0, -55),
@@ -135,10 +148,11 @@ public sealed class LevelFileChecksTests : IDisposable
         Assert.Equal(3, LevelFiles.Load("plain").Phases.Count);
 
         var level = JsonNode.Parse(Shipped("city_01"))!;
-        level["isBossLevel"] = true;
-        Enemies(level, 0)[0]!["kind"] = "Boss";
+        MakeBossLevel(level);
         File.WriteAllText(Path.Combine(_root, LevelFiles.Folder, "boss.json"), level.ToJsonString());
-        Assert.Equal(LevelFiles.BossKind, LevelFiles.Load("boss").Phases[0].Enemies[0].Kind);
+        var boss = Assert.Single(LevelFiles.Load("boss").Bosses);
+        Assert.Equal(LevelFiles.BossKind, boss.Kind);
+        Assert.Equal([0], boss.Guards);
     }
 
     /// <summary>

@@ -37,8 +37,11 @@ public static class LevelWorld
 
     public static IEnumerable<string> LevelNames()
     {
-        foreach (var l in Catalogue.levels) yield return l.levelAssetReference!.Key["Levels/".Length..];
+        foreach (var l in Catalogue.levels) yield return NameOf(l);
     }
+
+    /// <summary>The level file's name of a catalogue record ("city_01" for "Levels/city_01").</summary>
+    public static string NameOf(Level record) => record.levelAssetReference!.Key["Levels/".Length..];
 
     public static TheoryData<string> Levels()
     {

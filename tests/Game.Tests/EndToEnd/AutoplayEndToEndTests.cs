@@ -173,6 +173,9 @@ public sealed class AutoplayEndToEndTests
     [InlineData(9)]
     [InlineData(10)]
     [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
     public void A_bot_with_perfect_aim_wins_the_level_within_180_simulated_seconds(int catalogueIndex)
     {
         using var game = GameplayFixture.Load(catalogueIndex);
@@ -180,6 +183,28 @@ public sealed class AutoplayEndToEndTests
         Assert.True(game.StepUntil(() => bot.Finished, 200), "the bot did not finish");
         var attempt = Assert.Single(bot.Attempts);
         Assert.True(attempt.Outcome == AutoplayOutcome.Won && attempt.Sim <= 180, attempt.Line);
+    }
+
+    /// <summary>The boss levels, played by the default bot over three seeds: the walking bosses taken before they get away, the sniper boss before the execution.</summary>
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(4, 2)]
+    [InlineData(4, 3)]
+    [InlineData(9, 1)]
+    [InlineData(9, 2)]
+    [InlineData(9, 3)]
+    [InlineData(14, 1)]
+    [InlineData(14, 2)]
+    [InlineData(14, 3)]
+    public void The_default_bot_wins_each_boss_level_and_counts_the_boss_as_its_kill(int catalogueIndex, int seed)
+    {
+        using var session = GameSession.InLevel(catalogueIndex, seed);
+        var lines = new List<string>();
+        session.StartBot(new AutoplaySettings { Attempts = 1, QuitWhenDone = false, Output = lines.Add });
+        session.RunBot(maxSimSeconds: 200);
+        var attempt = Assert.Single(session.Bot.Attempts);
+        Assert.True(attempt.Outcome == AutoplayOutcome.Won, attempt.Line);
+        Assert.Contains("kills=1/1", attempt.Line);
     }
 
     /// <summary>

@@ -52,7 +52,7 @@ internal sealed class Battle : IDisposable
         var file = GameplayFixture.SmallLevel(phases: 1, enemiesPerPhase: soldiers, name: name);
         file.IsBossLevel = boss;
         // A boss level needs its boss; this one stands out of the fight, so the soldiers are what the tests meet.
-        if (boss) file.Bosses.Add(new PlacedData { Name = "Boss", Kind = "Boss", Pose = new PoseData { Position = [0f, 0f, 60f] } });
+        if (boss) file.Bosses.Add(GameplayFixture.WalkingBoss(0f, 60f));
         foreach (var e in file.Phases[0].Enemies)
         {
             var p = e.Pose.Position;

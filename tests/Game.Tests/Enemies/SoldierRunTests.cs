@@ -14,7 +14,7 @@ namespace Longshot.Game.Tests.Enemies;
 /// <summary>Soldiers running to cover on the catalogue's levels, as a player watches them through the scope.</summary>
 public sealed class SoldierRunTests
 {
-    public static TheoryData<int> Levels => new() { 0, 1, 3, 6, 9 };
+    public static TheoryData<int> Levels => new() { 0, 1, 3, 7, 11 };
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -50,6 +50,8 @@ public sealed class SoldierSightlineTests
                 Assert.True(game.StepUntil(() => hub.mainCanvasManager.CurrentState == MainCanvasManager.Panels.MainController, 5), "the aiming panel came up");
             }
             game.Step(30);
+            // A vehicle arriving with the phase holds the agent's fire until its passengers are out.
+            Assert.True(game.StepUntil(() => LevelStage.Current is not { VehicleHoldsFire: true }, 30), "the vehicle never let its passengers out");
             // One shot from the cover raises the alarm.
             game.HoldMouse(MouseButton.Right);
             Assert.True(game.StepUntil(() => agent.IsReadyToShoot, 3), "the zoom got ready");

@@ -116,8 +116,9 @@ public sealed class GameplayFixture : GameSession
     /// <summary>
     /// A small valid level in the City: the agent's start, one cover waypoint per phase 5 m apart
     /// along +X looking north (+Z), and <paramref name="enemiesPerPhase"/> soldiers 30 m north of each
-    /// cover. With <paramref name="boss"/> the last phase's first enemy is a "Boss" and the level is a
-    /// boss level. Change the returned file freely before loading it.
+    /// cover. With <paramref name="boss"/> the level is a boss level whose walking boss
+    /// (<see cref="WalkingBoss"/>) stands in the last phase, 40 m north of its cover, its first soldier
+    /// guarding it. Change the returned file freely before loading it.
     /// </summary>
     public static LevelFile SmallLevel(int phases = 1, int enemiesPerPhase = 1, bool boss = false, string name = "small")
     {
@@ -137,13 +138,32 @@ public sealed class GameplayFixture : GameSession
             var phase = new PhaseData();
             for (var e = 0; e < enemiesPerPhase; e++)
             {
-                var kind = boss && p == phases - 1 && e == 0 ? "Boss" : "Soldier";
-                phase.Enemies.Add(new EnemyData { Name = $"{kind} {p}.{e}", Kind = kind, Pose = Pose(x + (e - (enemiesPerPhase - 1) / 2f) * 2f, 0, 30, yaw: 180) });
+                phase.Enemies.Add(new EnemyData { Name = $"Soldier {p}.{e}", Pose = Pose(x + (e - (enemiesPerPhase - 1) / 2f) * 2f, 0, 30, yaw: 180) });
             }
             file.Phases.Add(phase);
         }
+        if (boss)
+        {
+            var b = WalkingBoss((phases - 1) * 5f, 40f);
+            b.Phase = phases - 1;
+            if (enemiesPerPhase > 0) b.Guards.Add(0);
+            file.Bosses.Add(b);
+        }
         return file;
     }
+
+    /// <summary>
+    /// A timid walking boss standing at (<paramref name="x"/>, 0, <paramref name="z"/>), the first point
+    /// of a path of five points 10 m apart going east, with its cover 3 m west of where it stands.
+    /// </summary>
+    public static BossData WalkingBoss(float x, float z, string name = "Boss") => new()
+    {
+        Name = name,
+        Kind = LevelFiles.BossKind,
+        Pose = Pose(x, 0, z, yaw: 180),
+        Path = [[x, 0, z], [x + 10, 0, z], [x + 20, 0, z], [x + 30, 0, z], [x + 40, 0, z]],
+        Cover = [x - 3, 0, z],
+    };
 
     /// <summary>
     /// A catalogue record for <paramref name="file"/>: one checkpoint per phase, its targets that phase's

@@ -43,7 +43,8 @@ public sealed class GameplayFixtureTests
         Assert.Equal(2, game.FindAll<EnemySpawn>().Count);
         var all = game.FindAll<EnemySpawn>(includeInactive: true);
         Assert.Equal(4, all.Count);
-        Assert.Contains(all, e => e.Data.Kind == "Boss" && e.Phase == 1);
+        var boss = Assert.Single(game.FindAll<PlacedMarker>(), m => m.Category == "Bosses");
+        Assert.Equal(1, ((BossData)boss.Data).Phase);
     }
 
     [Fact]

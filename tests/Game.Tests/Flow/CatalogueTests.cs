@@ -90,7 +90,7 @@ public sealed class CatalogueTests : IDisposable
         { "vector of two numbers", "\"position\": [4, 0, 50]", "\"position\": [4, 0]", "phases[1].enemies[0].pose.position", "expected [x, y, z]" },
         { "cover index beyond the waypoints", "[1, 2]", "[1, 3]", "coverPointsIndexes[1]", "outside 1..2" },
         { "one cover index too few", "[1, 2]", "[1]", "coverPointsIndexes", "" },
-        { "unknown enemy kind", "\"name\": \"a\",", "\"name\": \"a\", \"kind\": \"Tank\",", "phases[0].enemies[0].kind", "known: Soldier, Sniper, Boss" },
+        { "unknown enemy kind", "\"name\": \"a\",", "\"name\": \"a\", \"kind\": \"Tank\",", "phases[0].enemies[0].kind", "known: Soldier, Sniper" },
         { "misspelt field", "\"patrolPoints\"", "\"patrolPoint\"", "patrolPoint", "" },
         { "wrong value type", "\"name\": \"Test yard\"", "\"name\": 12", "name", "" },
         { "unknown environment", "\"City\"", "\"Moon\"", "environment", "" },

@@ -92,7 +92,7 @@ public sealed class SceneFlowTests : IDisposable
 
     [Theory]
     [InlineData("the counter's own record", 7, 7)]
-    [InlineData("past the end the catalogue loops", 13, 1)]
+    [InlineData("past the end the catalogue loops", 16, 1)]
     public void Later_runs_go_through_the_menu_and_play_loads_the_level_of_the_catalogue_index(string _, int counter, int index)
     {
         AcceptedBefore();
@@ -108,7 +108,7 @@ public sealed class SceneFlowTests : IDisposable
         _ui.Step(2);
 
         var level = GameManager.LevelData.levels[index];
-        Assert.Equal(12, GameManager.LevelData.levels.Length);
+        Assert.Equal(15, GameManager.LevelData.levels.Length);
         Assert.Equal(index, ReferenceManager.CurrentLevel);
         Assert.Equal(["GamePlay", GameManager.GetSceneNameForType(level.environment)], LoadedSceneNames());
         Assert.Null(SceneObject.Find("LoadingScreen"));

@@ -150,12 +150,12 @@ public sealed class GameHudTests
     }
 
     [Fact]
-    public void A_shipped_ordinary_level_at_the_first_boss_index_shows_its_soldiers_outfit()
+    public void The_shipped_boss_level_at_the_first_boss_index_shows_the_first_boss_picture()
     {
         using var game = GameplayFixture.Load(catalogueIndex: 4, scenery: false);
         game.Step(2);
-        Assert.False(game.Record.IsBossLevel);
-        Assert.NotSame(Hud.boss1Image, Hud.taskUiImage!.Texture);
+        Assert.True(game.Record.IsBossLevel);
+        Assert.Same(Hud.boss1Image, Hud.taskUiImage!.Texture);
         Assert.False(Hud.shootIconHandAnimation!.ActiveSelf);
     }
 

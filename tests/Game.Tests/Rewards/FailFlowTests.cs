@@ -90,18 +90,18 @@ public sealed class FailFlowTests
     }
 
     // Past the end of the catalogue the counter goes on from where it is; only the catalogue index wraps.
-    // levels 0: as many as the landed catalogue (12). sliderAfter: the failed level's catalogue index is 4
+    // levels 0: as many as the landed catalogue (15). sliderAfter: the failed level's catalogue index is 4
     // (slider back to 0) or not (6 + 1); "10Level" is set when the next catalogue index is 20 or more.
     [Theory]
     [InlineData("21 levels, counter 25 (index 4)", 21, 25, 0, 0)]
     [InlineData("21 levels, counter 40 (index 19)", 21, 40, 7, 1)]
-    [InlineData("the landed 12 levels, counter 25 (index 1)", 0, 25, 7, 0)]
+    [InlineData("the landed 15 levels, counter 25 (index 10)", 0, 25, 7, 0)]
     public void A_skip_past_the_end_of_the_catalogue_raises_the_counter_itself(string name, int levels, int counter, int sliderAfter, int tenLevel)
     {
         _ = name;
         using var game = Load(prefs: p => p.SetInt("SetCurrentGunSliderIndex", 6));
         var landed = Longshot.Content.Flow.GameContent.Catalogue.levels.Length;
-        Assert.Equal(12, landed);
+        Assert.Equal(15, landed);
         var length = levels > 0 ? levels : landed;
         GameManager.Instance!.levelData = new bl_LevelData { levels = Enumerable.Repeat(game.Record, length).ToArray() };
         game.Prefs.SetInt("LEVEL", counter);
