@@ -147,6 +147,17 @@ public sealed class AutoplayBot : Component, IUpdate
 
         var canvas = hub.mainCanvasManager;
         var state = canvas?.CurrentState ?? MainCanvasManager.Panels.MainController;
+        // The drone's introduction sits over whatever the level shows (a pickup's offer stopped the
+        // agent, say): read, then OK, before anything beneath it, as a player would.
+        var drone = hub.droneStrikeUiPanel;
+        if (state is not (MainCanvasManager.Panels.WinPanel or MainCanvasManager.Panels.FailPanel) && drone.Exists() && drone!.IsShowingDronePanel
+            && drone.DroneStrikeIntroPanel is { ActiveInHierarchy: true })
+        {
+            _aim.Release(input);
+            _keyShot.Release(input);
+            if (now >= _nextPanelClick && TryClickAny(drone.DroneStrikeIntroPanel, OkButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+            return;
+        }
         switch (state)
         {
             case MainCanvasManager.Panels.WinPanel:
@@ -411,14 +422,6 @@ public sealed class AutoplayBot : Component, IUpdate
             || !freeAim.IsActiveAndEnabled || controller.IsReloading || controller.waitForReload > 0f)
         {
             _aim.Release(input);
-            return;
-        }
-        var drone = hub.droneStrikeUiPanel;
-        if (drone.Exists() && drone!.IsShowingDronePanel)
-        {
-            // The drone's introduction: read, then OK, as a player would.
-            _aim.Release(input);
-            if (now >= _nextPanelClick && TryClickAny(drone.DroneStrikeIntroPanel, OkButtons, input)) _nextPanelClick = now + PanelClickSeconds;
             return;
         }
         if (!_aim.Holding && _keyShot.Step(this, controller, freeAim, camera.Transform, input, now)) return;

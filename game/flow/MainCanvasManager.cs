@@ -115,6 +115,9 @@ public class MainCanvasManager : Component, IUpdate
         PrevState = CurrentState;
         CurrentState = newState;
         if (_stage != null) _stage.AimingShown = newState == Panels.MainController;
+        // Every other panel is pressed with the pointer: an aim's lock on the cursor (the scope held
+        // as a pickup's offer stops the run, say) must not hide it.
+        if (newState != Panels.MainController && Input.CursorLocked) Input.CursorLocked = false;
         PanelFor(PrevState)?.SetActive(false);
         EnsureShown(newState);
         AjustState();

@@ -74,6 +74,19 @@ public sealed class RewardedGunTests
     }
 
     [Fact]
+    public void An_aim_lock_on_the_cursor_is_let_go_when_the_offer_opens()
+    {
+        // The scope held into the run leaves the cursor locked; the offer is pressed with the pointer.
+        using var game = GameplayFixture.Load(IndexOf(File), scenery: false);
+        Hub.damageByEnemies = 0f;
+        Assert.True(game.StepUntil(() => Hub.zevirAverController!.currentCheckpoint >= 1 && !Hub.isPhaseChange, seconds: 20), "the agent did not reach its first cover");
+        for (var k = 0; k < game.Record.checkPoints[0].targetEnemies; k++) game.Level.CheckLevelComplete().Forget();
+        game.Input.CursorLocked = true;
+        Assert.True(game.StepUntil(() => State == Panels.InGameGunsRewardedPanel, seconds: 20), "the agent did not meet the pickup");
+        Assert.False(game.Input.CursorLocked);
+    }
+
+    [Fact]
     public void A_pistol_offer_equips_the_pistol_and_leaves_the_sniper()
     {
         using var game = AtOffer(p => { p.SetInt("CurrentRewardedGunIndex", 1); p.SetInt("Sniper", 2); });
