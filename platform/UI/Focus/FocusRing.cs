@@ -51,6 +51,12 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
     {
         base.OnEnable();
         Current = this;
+        // Scopes shown before the ring: the latest with somewhere to start takes the focus.
+        for (var i = 0; i < Scopes.Count; i++)
+        {
+            var s = Scopes[i];
+            if ((s.Modal || s.FirstFocus != null) && (_pendingScope == null || s.ShownSequence > _pendingScope.ShownSequence)) _pendingScope = s;
+        }
     }
 
     protected override void OnDisable()
@@ -85,7 +91,7 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
 
     internal void ScopeShown(FocusScope scope)
     {
-        if (scope.Modal) _pendingScope = scope;
+        if (scope.Modal || scope.FirstFocus != null) _pendingScope = scope;
     }
 
     public void Update()
@@ -98,7 +104,10 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
             // A newly shown overlay takes the focus (its first element), once it is laid out.
             var scope = _pendingScope;
             _pendingScope = null;
-            if (scope.IsActiveAndEnabled) FocusFirst(scope);
+            // Not laid out yet (shown this frame): next frame.
+            if (scope.FirstFocus.Exists() && scope.FirstFocus!.IsActiveAndEnabled && !scope.FirstFocus.Rect.LaidOut) _pendingScope = scope;
+            var holder = ActiveScope;
+            if (_pendingScope == null && scope.IsActiveAndEnabled && (holder == null || ReferenceEquals(holder, scope))) FocusFirst(scope);
         }
 
         var focused = Focused;

@@ -6,14 +6,15 @@ namespace Longshot.UI;
 /// A part of the interface the keyboard focus belongs to while it is shown. The focus ring works
 /// inside the most recently shown modal scope only (an overlay holds the focus until it is hidden);
 /// Esc goes to the most recently shown scope that has a back action. <see cref="FirstFocus"/> is
-/// focused when the scope opens (or when the focus has nowhere to be).
+/// focused when the scope is shown, unless a modal scope holds the focus; a non-modal scope without
+/// one leaves the focus where it is.
 /// </summary>
 public sealed class FocusScope : Component
 {
     /// <summary>While shown, focus cannot leave it.</summary>
     public bool Modal { get; set; } = true;
 
-    /// <summary>The selectable focused when the scope is shown; the first in reading order when unset.</summary>
+    /// <summary>The selectable focused when the scope is shown (a modal scope without one focuses its first in reading order).</summary>
     public Selectable? FirstFocus { get; set; }
 
     /// <summary>What Esc does while this scope is the latest shown one with a back action.</summary>
