@@ -259,13 +259,13 @@ public sealed class WeaponShopEventListener : Component, IUpdate
         SetShown(gun.selectedImage, true);
         if (direct) UpdateNextUpgradeValues(currentGunIndex, category);
 
-        SetButtons(gun, owned, form);
+        SetButtons(gun, owned);
         if (direct) SoundManager.Instance?.Play(owned ? SoundName.Click : SoundName.LockGuns);
         else if (!owned) SoundManager.Instance?.Play(SoundName.LockGuns);
         if (form == ShowForm.SniperCategory && owned && IsEquipped(gun)) Log.Info("Sniper " + currentGunUpdateIndex);
     }
 
-    private void SetButtons(GunProperties gun, bool owned, ShowForm form)
+    private void SetButtons(GunProperties gun, bool owned)
     {
         var equipped = owned && IsEquipped(gun);
         var hasNext = currentGunUpdateIndex + 1 < gun.gunUpgrades.Length;
@@ -274,7 +274,8 @@ public sealed class WeaponShopEventListener : Component, IUpdate
         Set(lockedButton, !owned && gun.gunPrize == GunProperties.EarnedElsewhere);
         if (lockedButton.Exists()) lockedButton!.Interactable = false;
         SetShown(gun.equipImage, equipped);
-        if (selectedVisualObject.Exists()) selectedVisualObject!.SetActive(equipped && !hasNext && form != ShowForm.Pistol);
+        // At the top level every form shows the maxed marker in the button's place.
+        if (selectedVisualObject.Exists()) selectedVisualObject!.SetActive(equipped && !hasNext);
 
         if (equipped && hasNext)
         {
@@ -285,13 +286,6 @@ public sealed class WeaponShopEventListener : Component, IUpdate
             if (upgradeWithAdVisuals.Exists()) upgradeWithAdVisuals!.SetActive(short_);
             if (upgradeWithCoinsVisuals.Exists()) upgradeWithCoinsVisuals!.SetActive(!short_);
             if (priceUpgradeText.Exists()) priceUpgradeText!.Text = price.ToString();
-        }
-        else if (equipped)
-        {
-            // The top level: the pistol's own show leaves the button as it was (a press does nothing
-            // there); its tab view shows it but not pressable; the sniper forms hide it.
-            if (form == ShowForm.PistolCategory) { Set(upgradeButton, true); if (upgradeButton.Exists()) upgradeButton!.Interactable = false; }
-            else if (form != ShowForm.Pistol) Set(upgradeButton, false);
         }
         else Set(upgradeButton, false);
 
