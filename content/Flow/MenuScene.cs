@@ -74,6 +74,7 @@ public static class MenuScene
         var (tutorial1, tutorial2) = MenuOverlays.WeaponTutorial(weaponShop.Canvas, () => manager);
 
         var (bar, _, _) = MenuBar.Build(play.Object);
+        agents.Agents.shopButton = bar.weaponsButtons[3];
         back.Bar = bar;
         bar.weaponsPanelSpecificObjects = weaponShop.SpecificObjects;
         bar.agentPanelSpecificObjects = agents.SpecificObjects;
@@ -91,6 +92,8 @@ public static class MenuScene
         registry.mainMenuEventListener = listener;
         registry.weaponPanel = weaponShop.Shop;
         registry.shopPanel = coinShop.Get<FocusScope>();
+
+        MenuToastBuilder.Build();
 
         // Esc on the mission screen will open the exit panel; until then it stays there.
         new SceneObject("FocusRing").AddComponent<FocusRing>();

@@ -28,6 +28,8 @@ public sealed class MainMenuSingoltonManager : Component
     {
         Instance = null;
         MenuBarItem.ResetStatics();
+        CharacterUI.ResetStatics();
+        MenuToast.ResetStatics();
         MainMenuCanvasManager.DebugOptions = false;
     }
 
