@@ -192,6 +192,20 @@ public class FocusRingTests
     }
 
     [Fact]
+    public void Tab_walks_a_scrolling_list_in_its_own_order_while_the_list_scrolls_along()
+    {
+        var f = new UiFixture();
+        f.Ui.Button("Above", ButtonStyle.Secondary, null, name: "Above").At(Anchors.Top, new Vector2(300, 80), new Vector2(0, -20));
+        f.Ui.ScrollList("List", c => { for (var i = 0; i < 30; i++) c.Button($"Item{i}", ButtonStyle.Secondary, null); })
+            .At(Anchors.Center, new Vector2(600, 500));
+        var ring = new SceneObject("Focus").AddComponent<FocusRing>();
+        f.Step(2);
+        var seen = new List<string>();
+        for (var i = 0; i < 32; i++) { Press(f, Key.Tab); seen.Add(ring.Focused!.Name); }
+        Assert.Equal(["Above", .. Enumerable.Range(0, 30).Select(i => $"Item{i}"), "Above"], seen);
+    }
+
+    [Fact]
     public void The_ring_shows_after_a_key_and_hides_when_the_mouse_moves()
     {
         var g = new Grid();

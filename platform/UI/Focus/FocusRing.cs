@@ -215,16 +215,18 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
 
     private static void ScrollIntoView(Selectable? target)
     {
-        if (target == null) return;
-        for (var t = target.Transform.Parent; t != null; t = t.Parent)
+        if (target != null) ScrollOf(target)?.ScrollTo(target.Rect);
+    }
+
+    /// <summary>The scroll view whose content holds <paramref name="s"/>, or null.</summary>
+    private static ScrollView? ScrollOf(Selectable s)
+    {
+        for (var t = s.Transform.Parent; t != null; t = t.Parent)
         {
             var view = t.SceneObject.GetComponent<ScrollView>();
-            if (view != null && view.IsActiveAndEnabled && view.Content.Exists() && target.Transform.IsChildOf(view.Content!.Transform))
-            {
-                view.ScrollTo(target.Rect);
-                return;
-            }
+            if (view != null && view.IsActiveAndEnabled && view.Content.Exists() && s.Transform.IsChildOf(view.Content!.Transform)) return view;
         }
+        return null;
     }
 
     /// <summary>Whether <paramref name="s"/> may hold the focus inside <paramref name="scope"/> (null: anywhere).</summary>
@@ -268,10 +270,18 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="a"/> comes after <paramref name="b"/> in reading order. Elements of one
+    /// scroll view keep their list order, and the list as a whole reads at its viewport's place, so
+    /// the order holds while the list scrolls.
+    /// </summary>
     private static bool ReadsAfter(Selectable a, Selectable b)
     {
-        var ra = a.Rect.ScreenBounds;
-        var rb = b.Rect.ScreenBounds;
+        var va = ScrollOf(a);
+        var vb = ScrollOf(b);
+        if (va != null && ReferenceEquals(va, vb)) return false;
+        var ra = va != null ? va.Viewport.ScreenBounds : a.Rect.ScreenBounds;
+        var rb = vb != null ? vb.Viewport.ScreenBounds : b.Rect.ScreenBounds;
         var rowA = MathF.Floor((ra.Y + ra.Height) / 24f);
         var rowB = MathF.Floor((rb.Y + rb.Height) / 24f);
         if (rowA != rowB) return rowA < rowB;

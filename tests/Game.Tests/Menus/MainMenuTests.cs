@@ -197,3 +197,46 @@ public sealed class MainMenuTests
         Assert.Equal("1040", game.Get<Label>("MenuCanvas/Coins/Amount").Text);
     }
 }
+
+/// <summary>Every button of every menu screen is reached and pressed by keys alone.</summary>
+public sealed class MenuKeyboardTests
+{
+    public static TheoryData<string, string, string> Screens() => new()
+    {
+        // screen, keys that open it, its canvas
+        { "mission", "", "MenuCanvas" },
+        { "weapon shop, snipers", "Digit2", "WeaponShop" },
+        { "weapon shop, pistols", "Digit2 E", "WeaponShop" },
+        { "agents", "Digit3", "AgentSelection" },
+        { "robots", "Digit3 E", "AgentSelection" },
+        { "coin shop", "Digit4", "CoinShop" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Tab_reaches_every_button_of_the_screen_and_the_bar_and_Enter_presses_it(string screen, string keys, string canvas)
+    {
+        using var game = MainMenuTests.Menu(2, p => p.SetInt("COINSEARNED", 0));
+        foreach (var k in keys.Split(' ', StringSplitOptions.RemoveEmptyEntries)) { game.TapKey(Enum.Parse<Key>(k)); game.Step(2); }
+        var expected = new HashSet<Button>();
+        foreach (var root in new[] { canvas, "MenuBar" })
+            foreach (var b in MainMenuTests.Root(root).GetComponentsInChildren<Button>())
+                if (b.IsActiveAndEnabled && b.IsInteractable()) expected.Add(b);
+        var reached = new HashSet<Button>();
+        for (var i = 0; i < 80 && reached.Count < expected.Count; i++)
+        {
+            game.TapKey(Key.Tab);
+            if (FocusRing.Current?.Focused is Button b) reached.Add(b);
+        }
+        var missed = expected.Where(b => !reached.Contains(b)).Select(b => b.Name);
+        Assert.True(!missed.Any(), $"{screen}: Tab never reached {string.Join(", ", missed)}");
+
+        // Enter on the focused button presses it: here the settings button, found by Tab.
+        for (var i = 0; i < 80 && FocusRing.Current?.Focused?.Name != "Settings"; i++) game.TapKey(Key.Tab);
+        game.TapKey(Key.Enter);
+        Assert.Equal(MenuCanvasState.Settings, MainMenuSingoltonManager.Instance!.canvasStateManager!.currentState);
+        Assert.Equal("Back", FocusRing.Current?.Focused?.Name);
+        game.TapKey(Key.Enter);
+        Assert.NotEqual(MenuCanvasState.Settings, MainMenuSingoltonManager.Instance!.canvasStateManager!.currentState);
+    }
+}
