@@ -71,7 +71,7 @@ public static class MenuScene
         var (offer, skip) = MenuOverlays.SpecialSniperOffer(listener);
         listener.RewardedGunPanel = offer.Object;
         listener.RewardedGunPanelSkipIt = skip.Object;
-        var (tutorial1, tutorial2) = MenuOverlays.WeaponTutorial(weaponShop.Canvas, () => manager);
+        var (tutorial1, tutorial2) = MenuOverlays.WeaponTutorial(() => manager);
 
         var (bar, _, _) = MenuBar.Build(play.Object);
         agents.Agents.shopButton = bar.weaponsButtons[3];

@@ -148,6 +148,19 @@ public class FocusRingTests
     }
 
     [Fact]
+    public void An_overlay_keeps_Esc_even_when_a_screen_under_it_was_shown_later()
+    {
+        var g = new Grid();
+        var backs = new List<string>();
+        var overlay = g.F.Ui.Node("Overlay").AddFocusScope(modal: true, () => backs.Add("overlay"));
+        g.F.Ui.Node("Screen").AddFocusScope(modal: false, () => backs.Add("screen"));
+        g.Keys("Escape");
+        overlay.SetActive(false);
+        g.Keys("Escape");
+        Assert.Equal(["overlay", "screen"], backs);
+    }
+
+    [Fact]
     public void Left_and_right_change_a_focused_slider_up_and_down_leave_it()
     {
         var f = new UiFixture();

@@ -46,10 +46,13 @@ internal static class MenuOverlays
         return (canvas, skip);
     }
 
-    /// <summary>The two overlays of the first-weapon tutorial, over the weapon shop.</summary>
-    public static (SceneObject Part1, SceneObject Part2) WeaponTutorial(UiNode shop, Func<MainMenuCanvasManager?> manager)
+    /// <summary>
+    /// The two overlays of the first-weapon tutorial ("WeaponTutorial", "WeaponTutorialPart2"), over
+    /// the weapon shop and the menu bar: while one shows nothing beneath it takes the pointer or the keys.
+    /// </summary>
+    public static (SceneObject Part1, SceneObject Part2) WeaponTutorial(Func<MainMenuCanvasManager?> manager)
     {
-        var part1 = shop.Node("WeaponTutorial").Fill();
+        var part1 = UiNode.Canvas("WeaponTutorial", sortOrder: 7);
         part1.Image("Dim", new Color(0, 0, 0, 0.55f)).Fill();
         var card = part1.Panel("Card", Anchors.Center, new Vector2(1000, 480), new Vector2(0, 40));
         card.Label("Title", "YOUR ARMORY", TextSize.Title, UiPalette.Gold, TextAlign.Center, bold: true).At(Anchors.Top, new Vector2(900, 100), new Vector2(0, -36));
@@ -61,7 +64,7 @@ internal static class MenuOverlays
         scope.OnBack.AddListener(() => manager()?.SetFirstWeaponUnlocked());
         part1.Object.SetActive(false);
 
-        var part2 = shop.Node("WeaponTutorialPart2").Fill();
+        var part2 = UiNode.Canvas("WeaponTutorialPart2", sortOrder: 7);
         var hint = part2.Card("Hint").At(Anchors.Center, new Vector2(900, 120), new Vector2(0, 0));
         hint.Label("Text", "Back to your mission…", TextSize.Heading, UiPalette.Text, TextAlign.Center, bold: true).Fill();
         part2.Object.SetActive(false);

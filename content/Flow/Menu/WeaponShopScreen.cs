@@ -107,7 +107,9 @@ internal static class WeaponShopScreen
         shop.lockedButtonText = lockedText.Get<Label>();
         var maxed = actions.Card("Maxed").Fill();
         maxed.Icon("Star", UiIcons.Star, 60, UiPalette.Gold).At(Anchors.Left, new Vector2(60, 60), new Vector2(36, 0));
-        maxed.Label("Text", "MAXED OUT · EQUIPPED", TextSize.Heading, UiPalette.Gold, TextAlign.Center, bold: true).Fill(100, 0, 24, 0);
+        var maxedText = maxed.Label("Text", "MAXED OUT · EQUIPPED", TextSize.Heading, UiPalette.Gold, TextAlign.Center, bold: true).Fill(110, 0, 24, 0);
+        maxedText.Get<Label>().BestFit = true;
+        maxedText.Get<Label>().MaxSize = TextSize.Heading;
         shop.selectedVisualObject = maxed.Object;
         foreach (var o in new[] { buy, equip, upgrade, locked }) o.Object.SetActive(false);
         maxed.Object.SetActive(false);

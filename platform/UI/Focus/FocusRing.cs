@@ -9,7 +9,7 @@ namespace Longshot.UI;
 /// slider Left and Right change its value instead), Enter or Space presses the focused one (a
 /// button clicks, a toggle flips) and shows it pressed for a moment, Esc runs the back action of the
 /// latest shown <see cref="FocusScope"/> that has one, else <see cref="OnBack"/>. While a modal
-/// scope is shown the focus stays inside it. A focused selectable inside a scroll view is scrolled
+/// scope is shown the focus and Esc stay inside it. A focused selectable inside a scroll view is scrolled
 /// into view. The ring is drawn round the focused element once a key has been used, and hidden again
 /// when the mouse moves. Only selectables that are shown, laid out and usable take the focus; a
 /// locked one takes it too (pressing it tells the player why it is locked).
@@ -111,7 +111,11 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
         }
 
         var focused = Focused;
-        if (focused != null && !CanFocus(focused, ActiveScope)) SetFocus(focused = null);
+        var active = ActiveScope;
+        if (focused != null && !CanFocus(focused, active)) SetFocus(focused = null);
+        // A shown modal scope holds the focus: it moves in as soon as the scope is laid out.
+        if (active != null && focused == null && !(active.FirstFocus.Exists() && active.FirstFocus!.IsActiveAndEnabled && !active.FirstFocus.Rect.LaidOut))
+            FocusFirst(active);
 
         if (input.GetKeyDown(Key.Escape)) { Back(); return; }
 
@@ -124,9 +128,15 @@ public sealed class FocusRing : ImmediateGuiComponent, IUpdate
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Press();
     }
 
-    /// <summary>Esc: the latest shown scope with a back action, else the ring's own.</summary>
+    /// <summary>Esc: the modal scope holding the focus (nothing when it has no back action), else the latest shown scope with one, else the ring's own.</summary>
     public void Back()
     {
+        var holder = ActiveScope;
+        if (holder != null)
+        {
+            holder.OnBack.Invoke();
+            return;
+        }
         FocusScope? best = null;
         for (var i = 0; i < Scopes.Count; i++)
         {

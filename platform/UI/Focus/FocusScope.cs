@@ -4,8 +4,8 @@ namespace Longshot.UI;
 
 /// <summary>
 /// A part of the interface the keyboard focus belongs to while it is shown. The focus ring works
-/// inside the most recently shown modal scope only (an overlay holds the focus until it is hidden);
-/// Esc goes to the most recently shown scope that has a back action. <see cref="FirstFocus"/> is
+/// inside the most recently shown modal scope only (an overlay holds the focus and Esc until it is
+/// hidden); otherwise Esc goes to the most recently shown scope that has a back action. <see cref="FirstFocus"/> is
 /// focused when the scope is shown, unless a modal scope holds the focus; a non-modal scope without
 /// one leaves the focus where it is.
 /// </summary>

@@ -105,7 +105,7 @@ public sealed class SceneFlowTests : IDisposable
         // Index 1 opens on the first-weapon tutorial, index 7 offers the special sniper first: a player gets past both.
         if (index == 1)
         {
-            _ui.ClickButton(ButtonNames.Ok, "WeaponShop");
+            _ui.ClickButton(ButtonNames.Ok, "WeaponTutorial");
             _ui.Step(30);
         }
         _ui.ClickButton(ButtonNames.Play, "MenuCanvas");

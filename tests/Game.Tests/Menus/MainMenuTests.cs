@@ -115,14 +115,17 @@ public sealed class MainMenuTests
         using (var game = Menu(catalogueIndex: 1))
         {
             Assert.Equal("WeaponShop", Shown());
-            Assert.True(game.Find("WeaponShop/WeaponTutorial").ActiveSelf);
+            Assert.True(Root("WeaponTutorial").ActiveSelf);
             Assert.Equal("Ok", FocusRing.Current?.Focused?.Name);
             // The overlay holds the keys: the bar's digits do nothing under it.
             game.TapKey(Key.Digit1);
             Assert.Equal("WeaponShop", Shown());
+            // And the pointer: a click on the bar beneath it lands on the overlay.
+            game.ClickButton("Mission", "MenuBar");
+            Assert.Equal("WeaponShop", Shown());
             if (byEscape) game.TapKey(Key.Escape);
-            else game.ClickButton(ButtonNames.Ok, "WeaponShop");
-            Assert.False(game.Find("WeaponShop/WeaponTutorial").ActiveSelf);
+            else game.ClickButton(ButtonNames.Ok, "WeaponTutorial");
+            Assert.False(Root("WeaponTutorial").ActiveSelf);
             game.Seconds(0.1f);
             Assert.Equal("WeaponShop", Shown());
             game.Seconds(0.15f);
