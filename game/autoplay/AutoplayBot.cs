@@ -39,7 +39,8 @@ public sealed class AutoplayBot : Component, IUpdate
     /// <summary>A special bullet's card: the free first pick leaves no way to decline.</summary>
     private static readonly string[] FreePickButtons = [ButtonNames.Pick];
     private static readonly string[] OkButtons = [ButtonNames.Ok];
-    private static readonly string[] MenuButtons = [ButtonNames.Play];
+    /// <summary>The menu: past the first-weapon tutorial (its confirm button) and the special-sniper offer (declined once its skip shows), then PLAY.</summary>
+    private static readonly string[] MenuButtons = [ButtonNames.Ok, ButtonNames.Skip, ButtonNames.Play];
 
     private AutoplaySettings _settings = new();
     private System.Random _rng = new(1);

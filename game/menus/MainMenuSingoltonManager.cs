@@ -17,15 +17,20 @@ public sealed class MainMenuSingoltonManager : Component
     /// <summary>Catalogue index read when the menu scene last started; kept after the menu is left. Held by the level pointer (<see cref="PrefsManager.Pointer"/>).</summary>
     public static int CurrentLevel => PrefsManager.Pointer.MenuCatalogueIndex;
 
-    public Component? canvasStateManager;
+    public MainMenuCanvasManager? canvasStateManager;
     public Component? weaponPanel;
+    /// <summary>The coin shop's panel.</summary>
     public Component? shopPanel;
-    public Component? mainMenuEventListener;
+    public MainMenuEventListner? mainMenuEventListener;
 
     /// <summary>Clears the menu hub's statics; part of <see cref="GameStatics.Reset"/>.</summary>
     internal static void ResetStatics()
     {
         Instance = null;
+        MenuBarItem.ResetStatics();
+        CharacterUI.ResetStatics();
+        MenuToast.ResetStatics();
+        MainMenuCanvasManager.DebugOptions = false;
     }
 
     protected override void OnCreate()

@@ -92,6 +92,14 @@ public static class AgentBuilder
         }),
     ];
 
+    /// <summary>How the agent of <paramref name="type"/> looks (the menu's preview builds the same body).</summary>
+    public static HumanoidLook LookOf(PlayableCharacterType type)
+    {
+        foreach (var (t, look) in Characters)
+            if (t == type) return look;
+        return HumanoidLook.Agent;
+    }
+
     private static readonly Lazy<AudioClip> PistolShot = new(SoundSynth.PistolShot);
     private static readonly Lazy<AudioClip> RifleShot = new(SoundSynth.RifleShot);
     private static readonly Lazy<AnimatorController> Controller = new(BuildController);

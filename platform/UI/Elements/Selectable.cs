@@ -2,7 +2,7 @@ using Longshot.Engine;
 
 namespace Longshot.UI;
 
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled, Locked }
 
 /// <summary>Colours multiplied onto a selectable's target graphic in each state, and the fade between them.</summary>
 public record struct ColorTints(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float FadeSeconds = 0.08f)
@@ -38,6 +38,15 @@ public abstract class Selectable : UiComponent, IPointerEnterHandler, IPointerEx
     public bool IsPointerInside { get; private set; }
     public bool IsPointerDown { get; private set; }
 
+    /// <summary>Holds the keyboard focus (<see cref="FocusRing"/>): looks highlighted.</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>Until this unscaled time it looks pressed, after a key press through the focus ring.</summary>
+    internal double KeyPressedUntil { get; set; } = -1;
+
+    /// <summary>Usable but not yet open to the player: still pressed (to say why), drawn with the disabled tint.</summary>
+    public bool Locked { get; set; }
+
     protected override void OnCreate()
     {
         base.OnCreate();
@@ -67,8 +76,9 @@ public abstract class Selectable : UiComponent, IPointerEnterHandler, IPointerEx
 
     public SelectionState State =>
         !IsInteractable() ? SelectionState.Disabled
-        : IsPointerDown && IsPointerInside ? SelectionState.Pressed
-        : IsPointerInside ? SelectionState.Highlighted
+        : (IsPointerDown && IsPointerInside) || KeyPressedUntil > Time.UnscaledTimeSinceStart ? SelectionState.Pressed
+        : Locked ? SelectionState.Locked
+        : IsPointerInside || IsFocused ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Moves the tint toward the state's colour; once per frame however often it is asked.</summary>
@@ -80,7 +90,7 @@ public abstract class Selectable : UiComponent, IPointerEnterHandler, IPointerEx
         var c = Colors;
         var target = State switch
         {
-            SelectionState.Disabled => c.Disabled,
+            SelectionState.Disabled or SelectionState.Locked => c.Disabled,
             SelectionState.Pressed => c.Pressed,
             SelectionState.Highlighted => c.Highlighted,
             _ => c.Normal,

@@ -102,7 +102,18 @@ public sealed class SceneFlowTests : IDisposable
         StepUntil(() => _engine.Scenes.ActiveScene.Name == "MenuScene", 600, "the menu");
         _ui.Step(5);
 
+        // Index 1 opens on the first-weapon tutorial, index 7 offers the special sniper first: a player gets past both.
+        if (index == 1)
+        {
+            _ui.ClickButton(ButtonNames.Ok, "WeaponTutorial");
+            _ui.Step(30);
+        }
         _ui.ClickButton(ButtonNames.Play, "MenuCanvas");
+        if (index == 7)
+        {
+            _ui.Step(70);
+            _ui.ClickButton(ButtonNames.Skip, "SpecialSniperOffer");
+        }
         Assert.True(SceneObject.Find("LoadingScreen") != null, "PLAY shows the loading screen");
         StepUntil(() => LevelObjectExists() && _engine.Scenes.LoadedScenes.Count == 2, 600, "the level and its environment");
         _ui.Step(2);
