@@ -1,0 +1,63 @@
+using Longshot.Engine.Storage;
+using Longshot.Monetization.Logger;
+using Longshot.Monetization.Utilities;
+
+namespace Longshot.Monetization;
+
+/// <summary>Small package-wide operations: the log switch, the advertising identifier.</summary>
+public static partial class MonetizationConstants
+{
+    public const string UseLogsKey = "UseLogs";
+
+    private static IPreferenceStore? _useLogsStore;
+    private static bool _useLogs;
+
+    /// <summary>
+    /// The stored log switch: on exactly when the preference store holds 1 under "UseLogs". Read
+    /// from the store once per store in use (log lines read it from any thread; a torn read only
+    /// costs one line).
+    /// </summary>
+    public static bool UseLogs
+    {
+        get
+        {
+            if (!Preferences.HasStore) return false;
+            var store = Preferences.Store;
+            if (!ReferenceEquals(store, Volatile.Read(ref _useLogsStore)))
+            {
+                _useLogs = store.GetInt(UseLogsKey, 0) == 1;
+                Volatile.Write(ref _useLogsStore, store);
+            }
+            return _useLogs;
+        }
+    }
+
+    /// <summary>Turns the log switch on: a short toast "Logs Enabled", 1 under "UseLogs", the store saved at once.</summary>
+    public static void EnableLogs()
+    {
+        MobileToast.Show("Logs Enabled", false);
+        Preferences.SetInt(UseLogsKey, 1);
+        Preferences.Save();
+        _useLogsStore = null;
+    }
+
+    internal static void ForgetCachedSwitch() => _useLogsStore = null;
+
+    /// <summary>
+    /// The device's advertising identifier: on the desktop, the "AdvertisingId" of the advertising
+    /// settings file when one is set, else null. Never throws; the identifier is never logged.
+    /// </summary>
+    public static string? GetAdvertisingID()
+    {
+        try
+        {
+            var id = Sdk.MonetizationConfigurationsPath.Load<Sdk.SDKConfiguration>(Sdk.MonetizationConfigurationsPath.SDK).AdvertisingId;
+            return string.IsNullOrWhiteSpace(id) ? null : id;
+        }
+        catch (Exception e)
+        {
+            Message.LogWarning(Tag.SDK, "advertising id unavailable: " + e.GetType().Name);
+            return null;
+        }
+    }
+}
