@@ -94,6 +94,7 @@ public static class AppMain
         MonetizationGameHook.Install(new GamePanels());
         var firstScene = options.PreviewEnvironment != null ? EnvironmentPreview.SceneName : options.Scene;
         var withPackage = GameContent.IsGameScene(firstScene);
+        using var standIns = withPackage ? StandInServices.Start() : null;
         if (withPackage) MonetizationInitializeOnLoad.Activate();
 
         // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
@@ -124,7 +125,7 @@ public static class AppMain
         void OpenFirstScene()
         {
             Longshot.Monetization.Ads.AdsManager.NoFill = options.AdsNoFill;
-            foreach (var (key, value) in options.RemoteValues) RemoteConfigManager.AddOrUpdateText(key, value);
+            foreach (var (key, value) in options.RemoteValues) RemoteConfigManager.OverrideText(key, value);
             engine.Scenes.LoadScene(firstScene);
             if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }

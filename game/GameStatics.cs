@@ -50,8 +50,6 @@ public static class GameStatics
         AnalyticsBridge.ResetStatics();
         HapticsController.ResetStatics();
         RewardManager.ResetStatics();
-        AdsManager.ResetStandIn();
-        RemoteConfigManager.ResetStandIn();
         for (var i = 0; i < _resets.Count; i++) _resets[i]();
     }
 }

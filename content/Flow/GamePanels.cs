@@ -12,6 +12,10 @@ public sealed class GamePanels : IMonetizationGameHook
     /// <summary>Address the privacy-policy panel's link opens.</summary>
     public const string PrivacyPolicyAddress = "https://www.example.com/privacy-policy/";
 
+    public int CurrentLevelCounter => Longshot.Game.Progress.PrefsManager.GetCurrentLevel(true);
+
+    public string CurrentScreen => SceneManager.ActiveScene.Name;
+
     public SceneObject BuildPanel(string panelPath) => panelPath switch
     {
         MonetizationInitializeOnLoad.PrivacyPolicyPanelPath => BuildPrivacyPanel(),
@@ -31,7 +35,7 @@ public sealed class GamePanels : IMonetizationGameHook
                    "are local stand-ins: nothing leaves your machine. Please read and accept our privacy policy to play.").Height(220);
             p.AddRow("Buttons", 40, r =>
             {
-                r.Button("READ POLICY", ButtonStyle.Secondary, () => panel.VisitLink(PrivacyPolicyAddress), name: "ReadPolicy");
+                r.Button("READ POLICY", ButtonStyle.Secondary, MonetizationInitializeOnLoad.VisitPrivacyPolicy, name: "ReadPolicy");
                 r.Button("ACCEPT", ButtonStyle.Confirm, panel.Accept, name: "Accept");
             }).Height(ButtonStyle.Confirm.Height);
         }, padding: new Padding(70, 70, 60, 60));

@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Engine.Tasks;
+using Longshot.Monetization.Logger;
 
 namespace Longshot.Monetization.Ads;
 
@@ -89,13 +90,32 @@ public static class AdsManager
         _open = RewardedAdStandIn.Open(placementName, RewardedSeconds, UserReward, onNotRewarded);
     }
 
+    public static bool IsInitialized { get; private set; }
+
+    /// <summary>Moment of game time after which an app-open advertisement may show.</summary>
+    public static float AppOpenTimer { get; private set; } = NextAppOpenDelay;
+
+    public const float NextAppOpenDelay = 10f;
+
+    public static void Initialize()
+    {
+        if (IsInitialized) { Message.LogWarning(Tag.SDK, "Ads already initialized."); return; }
+        IsInitialized = true;
+    }
+
+    public static void ExtendAppOpenTime() => AppOpenTimer = (GameEngine.HasCurrent ? (float)Time.TimeSinceStart : 0f) + NextAppOpenDelay;
+
     public static void ShowAppOpen()
     {
     }
 
+    public static void Dispose() => IsInitialized = false;
+
     /// <summary>Forgets the recorded requests and the no-fill switch; part of the game's reset of process state.</summary>
-    public static void ResetStandIn()
+    internal static void ResetStatics()
     {
+        IsInitialized = false;
+        AppOpenTimer = NextAppOpenDelay;
         _interstitials.Clear();
         _rewarded.Clear();
         _open = null;

@@ -149,3 +149,21 @@ public sealed class AppMetricaConfiguration
     public bool SessionsAutoTracking = true;
     public int SessionTimeout = 10;
 }
+
+/// <summary>
+/// Settings of the local stand-ins for the outside services this desktop build talks to: the
+/// remote-values file the local service serves and its switches, and the switches of the two local
+/// ad networks.
+/// </summary>
+public sealed class LocalServicesConfiguration
+{
+    public static readonly string Path = "Configurations/LocalServices";
+
+    /// <summary>The values file, a resource path under the content folder (".json" added).</summary>
+    public string RemoteValuesFile = "Configurations/RemoteValues";
+    public int RemoteLatencyMs;
+    public bool RemotePending;
+    public bool RemoteNeverAnswers;
+    public bool RemoteOffline;
+    public bool RemoteThrowingLookup;
+}

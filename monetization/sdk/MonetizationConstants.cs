@@ -41,6 +41,18 @@ public static partial class MonetizationConstants
         _useLogsStore = null;
     }
 
+    /// <summary>Hosts the privacy-policy link may open.</summary>
+    public static readonly string[] AllowedPolicyHosts = ["www.example.com", "example.com"];
+
+    /// <summary>True for an absolute https address on one of <see cref="AllowedPolicyHosts"/>.</summary>
+    public static bool IsAllowedPolicyAddress(string? address)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps) return false;
+        foreach (var host in AllowedPolicyHosts)
+            if (string.Equals(uri.Host, host, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     internal static void ForgetCachedSwitch() => _useLogsStore = null;
 
     /// <summary>

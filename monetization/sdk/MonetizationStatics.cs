@@ -1,4 +1,6 @@
+using Longshot.Monetization.Ads;
 using Longshot.Monetization.Consent;
+using Longshot.Monetization.RemoteConfig;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.Utilities;
 
@@ -20,5 +22,8 @@ public static class MonetizationStatics
         MobileToast.SetService(null);
         Message.SetService(null);
         MonetizationConstants.ForgetCachedSwitch();
+        RemoteConfigManager.ResetStatics();
+        AdsManager.ResetStatics();
+        ConsentManager.Dispose();
     }
 }

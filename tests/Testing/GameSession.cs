@@ -102,11 +102,19 @@ public class GameSession : IDisposable
     /// monetization package hooked to the game's panels and activated, "Splash" loaded and the
     /// package's after-first-scene step run. The privacy panel is the first thing to press.
     /// </summary>
-    public static GameSession FreshInstall(int seed)
+    public static GameSession FreshInstall(int seed) => Launch(PreferenceSeed.FreshInstall(), seed);
+
+    /// <summary>
+    /// A launch as the app makes it, over <paramref name="prefs"/>: the package activated, "Splash"
+    /// loaded, the package started. <paramref name="beforeStart"/> runs after the reset of process
+    /// state, before the package's first step (a test installs its log capture there).
+    /// </summary>
+    public static GameSession Launch(MemoryPreferenceStore prefs, int seed, Action? beforeStart = null)
     {
-        var session = new GameSession(PreferenceSeed.FreshInstall(), seed);
+        var session = new GameSession(prefs, seed);
         return session.Opened(() =>
         {
+            beforeStart?.Invoke();
             MonetizationGameHook.Install(new GamePanels());
             MonetizationInitializeOnLoad.Activate();
             session.Engine.Scenes.LoadScene("Splash");
