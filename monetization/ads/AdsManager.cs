@@ -101,6 +101,8 @@ public static class AdsManager
     {
         if (IsInitialized) { Message.LogWarning(Tag.SDK, "Ads already initialized."); return; }
         IsInitialized = true;
+        // The advertising network's privacy switches, told now and again at every consent change.
+        Longshot.Monetization.Consent.ConsentManager.AddAndUpdateConsentService(new Longshot.Monetization.Consent.ApplovinConsentSettings());
     }
 
     public static void ExtendAppOpenTime() => AppOpenTimer = (GameEngine.HasCurrent ? (float)Time.TimeSinceStart : 0f) + NextAppOpenDelay;
@@ -126,7 +128,15 @@ public static class AdsManager
 }
 
 /// <summary>One interstitial request: its placement and whether it came from a completed level.</summary>
-public readonly record struct InterstitialRequest(string Placement, bool IsLevelComplete);
+public readonly record struct InterstitialRequest(string Placement, bool IsLevelComplete)
+{
+    /// <summary>The consent's "npa" value when the request was made: "1" non-personalised.</summary>
+    public string Npa { get; init; } = Longshot.Monetization.Consent.ConsentManager.NpaValue;
+}
 
 /// <summary>One rewarded request as the caller made it.</summary>
-public readonly record struct RewardedRequest(string Placement, int LevelNumber, bool IsExtra, EventScreenType Screen);
+public readonly record struct RewardedRequest(string Placement, int LevelNumber, bool IsExtra, EventScreenType Screen)
+{
+    /// <summary>The consent's "npa" value when the request was made: "1" non-personalised.</summary>
+    public string Npa { get; init; } = Longshot.Monetization.Consent.ConsentManager.NpaValue;
+}

@@ -34,7 +34,8 @@ public sealed class RewardedAdStandIn : Component, IUpdate
         var blocker = canvas.Image("Blocker", new Color(0.01f, 0.015f, 0.03f, 0.94f)).Fill();
         blocker.Get<Image>().RaycastTarget = true;
         var window = canvas.Panel("Window", Anchors.Center, new Vector2(1040, 620));
-        window.Label("Caption", "ADVERTISEMENT", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+        var personalised = Longshot.Monetization.Consent.ConsentManager.NpaValue == "0";
+        window.Label("Caption", personalised ? "ADVERTISEMENT  -  PERSONALISED" : "ADVERTISEMENT  -  NON-PERSONALISED", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
             .At(Anchors.Top, new Vector2(800, 50), new Vector2(0, -40));
         window.Title("SPONSORED BREAK").At(Anchors.Top, new Vector2(900, 90), new Vector2(0, -100));
         var countdown = window.Label("Countdown", "", TextSize.Display, UiPalette.Gold, TextAlign.Center, bold: true)

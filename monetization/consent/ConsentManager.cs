@@ -1,6 +1,6 @@
+using Longshot.Monetization.Internet;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.Sdk;
-using Longshot.Monetization.Utilities;
 
 namespace Longshot.Monetization.Consent;
 
@@ -9,39 +9,83 @@ public enum UMPStatus { HasConsent = 0, Timeout = 1, UpdateError = 2, CanRequest
 
 public readonly record struct UMPResult(UMPStatus Status, string Message);
 
+/// <summary>The two consent facts pushed to every network.</summary>
+public readonly record struct ConsentInfo(bool IsEuropeArea, bool IsPersonalized);
+
+public interface IAdvanceUMPService
+{
+    void Initialize(ConsentConfiguration settings, Action<UMPResult> onComplete);
+}
+
+public interface IUserMessagingPlatformService
+{
+    void ShowPrivacyOptionsForm(Action<string?> onComplete);
+
+    bool PrivacyOptionsRequired { get; }
+}
+
+/// <summary>Tells one network the current consent.</summary>
+public interface IConsentSettingsService
+{
+    void ApplySettings(ConsentInfo consentInfo);
+}
+
 /// <summary>
-/// The consent flow's door. No consent form is built yet: on a launch with an earlier answer stored
-/// the flow completes at once with <see cref="UMPStatus.HasConsent"/>; otherwise it completes with
-/// <see cref="UMPStatus.Timeout"/> when the consent asset's loading time-out (10 s on the
-/// scheduler's clock) has passed, as the real flow does when the form never loads. Every completion
-/// runs on the main thread through the dispatcher, stores that the flow has answered
-/// (<c>HasUserConsent_UMP</c>) and, with no form to ask, that advertisements are not personalised.
+/// The consent flow's facade and the registry of the networks' consent appliers. Main thread only.
+///
+/// <para>Nothing is personalised before a real answer: <see cref="CreateConsentInfo"/> reports a
+/// personalised user only once the form was answered or the service said advertisements can be
+/// requested (on this launch or an earlier one, <see cref="MonetizationPreferences.ConsentAnswered"/>),
+/// and only when that answer allowed it. A time-out or an error never counts as an answer.</para>
 /// </summary>
 public static class ConsentManager
 {
-    private static Action<UMPResult>? m_OnComplete;
+    private static NewAdmobConsent? _ump;
 
-    public static void InitializeAsync(Action<UMPResult> onComplete)
+    public static NewAdmobConsent UMP => _ump ??= new NewAdmobConsent();
+
+    public static readonly List<IConsentSettingsService> ConsentServices = new(4);
+
+    /// <summary>Waits for the internet, then starts the flow; outcomes arrive through <paramref name="onComplete"/>.</summary>
+    public static async Task InitializeAsync(Action<UMPResult> onComplete)
     {
-        m_OnComplete = onComplete;
-        if (MonetizationPreferences.HasUserConsent_UMP.Get())
-        {
-            onComplete(new UMPResult(UMPStatus.HasConsent, "OK"));
-            return;
-        }
-        var settings = MonetizationConfigurationsPath.Load<ConsentConfiguration>(MonetizationConfigurationsPath.Consent);
-        DelayedActionManager.Add(() => InvokeCompletion(new UMPResult(UMPStatus.Timeout, "OK")), settings.UMPLoadingTimeout, "UMP Timeout");
+        await InternetPanelManager.WaitForInternetAsync();
+        FetchUmpInfo(onComplete);
     }
 
-    private static void InvokeCompletion(UMPResult result) => ThreadDispatcher.Enqueue(() =>
+    public static void FetchUmpInfo(Action<UMPResult> onComplete)
     {
-        MonetizationPreferences.HasUserConsent_UMP.Set(true);
-        MonetizationPreferences.PersonalizedAds.Set(false);
-        m_OnComplete?.Invoke(result);
-    });
+        var settings = MonetizationConfigurationsPath.Load<ConsentConfiguration>(MonetizationConfigurationsPath.Consent);
+        UMP.Initialize(settings, onComplete);
+    }
 
-    /// <summary>Pushes the current consent to every network; nothing to push until the consent form exists.</summary>
-    public static void UpdateAllServices() => Message.Log(Tag.UMP, "UpdateAllServices");
+    /// <summary>True once a real answer exists: then, and only then, may <see cref="ConsentInfo.IsPersonalized"/> be true.</summary>
+    public static bool HasRealAnswer => MonetizationPreferences.ConsentAnswered.Get();
 
-    public static void Dispose() => m_OnComplete = null;
+    public static ConsentInfo CreateConsentInfo() => new(
+        MonetizationPreferences.ConsentEuropeanArea.Get(),
+        HasRealAnswer && MonetizationPreferences.PersonalizedAds.Get());
+
+    /// <summary>The "npa" value every advertisement request carries: "1" (non-personalised) until a real answer allows personalisation.</summary>
+    public static string NpaValue => Longshot.Engine.Storage.Preferences.HasStore && CreateConsentInfo().IsPersonalized ? "0" : "1";
+
+    public static void AddAndUpdateConsentService(IConsentSettingsService service)
+    {
+        service.ApplySettings(CreateConsentInfo());
+        ConsentServices.Add(service);
+    }
+
+    public static void UpdateAllServices()
+    {
+        Message.Log(Tag.UMP, "Updating all consent services");
+        var info = CreateConsentInfo();
+        for (var i = 0; i < ConsentServices.Count; i++) ConsentServices[i].ApplySettings(info);
+    }
+
+    public static void Dispose()
+    {
+        ConsentServices.Clear();
+        _ump?.Forget();
+        _ump = null;
+    }
 }

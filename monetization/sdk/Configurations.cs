@@ -166,4 +166,11 @@ public sealed class LocalServicesConfiguration
     public bool RemoteNeverAnswers;
     public bool RemoteOffline;
     public bool RemoteThrowingLookup;
+    /// <summary>The consent service's switches: a step that fails ("Update", "Load", "Show" or empty), a late form, silence, a user outside the European area.</summary>
+    public string ConsentFailAt = "";
+    public int ConsentFormLoadDelayMs;
+    public bool ConsentSilent;
+    public bool ConsentOutsideEea;
+    /// <summary>What the analytics service's dependency check reports, by its status name.</summary>
+    public string AnalyticsDependencyStatus = "Available";
 }

@@ -1,5 +1,7 @@
+using Longshot.Engine.Tasks;
 using Longshot.Engine;
 using Longshot.Monetization.Ads;
+using Longshot.Monetization.Analytics;
 using Longshot.Monetization.Consent;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.RemoteConfig;
@@ -26,12 +28,13 @@ public static class MonetizationInitializeOnLoad
     /// <summary>True once analytics and advertisements have been started.</summary>
     public static bool SDKsFlag;
 
-    /// <summary>Before the first scene: counts the launch.</summary>
+    /// <summary>Before the first scene: counts the launch and registers the analytics networks (the launch network is live from here).</summary>
     public static void Activate()
     {
         var count = MonetizationPreferences.SessionCount.Get();
         MonetizationPreferences.SessionCount.Set(count + 1);
         Message.Log(Tag.SDK, "Session Count : " + MonetizationPreferences.SessionCount.Get());
+        AnalyticsManager.Create();
     }
 
     /// <summary>After the first scene: starts the package unless the SDK asset says the game will.</summary>
@@ -55,7 +58,8 @@ public static class MonetizationInitializeOnLoad
     {
         RemoteConfigManager.RegisterStartupDefaults();
         RemoteConfigManager.OnFetchCompleteWithSuccess += OnFetchResult;
-        RemoteConfigManager.Initialize();
+        // The fetch waits for the analytics service's dependencies; without them the defaults stay.
+        FirebaseAnalyticsNetwork.CheckAndFixDependenciesAsync(RemoteConfigManager.Initialize);
     }
 
     /// <summary>After a successful fetch: the game keys' values as fetched, logged.</summary>
@@ -88,7 +92,7 @@ public static class MonetizationInitializeOnLoad
 
     private static void StartConsent()
     {
-        try { ConsentManager.InitializeAsync(OnComplete); }
+        try { ConsentManager.InitializeAsync(OnComplete).Forget("consent flow start"); }
         catch (Exception e)
         {
             Message.LogError(Tag.SDK, "the consent flow failed to start; advertisements stay off");
@@ -96,16 +100,18 @@ public static class MonetizationInitializeOnLoad
         }
     }
 
-    /// <summary>A consent outcome (there may be several per launch): the first one starts the advertisements.</summary>
+    /// <summary>A consent outcome (there may be several per launch): the first one starts analytics, then the advertisements.</summary>
     public static void OnComplete(UMPResult result)
     {
         Message.Log(Tag.UMP, result.Status + ": " + result.Message);
         if (!SDKsFlag)
         {
+            AnalyticsManager.Initialize();
             AdsManager.Initialize();
             SDKsFlag = true;
         }
-        if (result.Status == UMPStatus.ShowSuccess) ConsentManager.UpdateAllServices();
+        // A real answer after a time-out or an error reaches every network already started.
+        if (result.Status is UMPStatus.ShowSuccess or UMPStatus.CanRequestAds) ConsentManager.UpdateAllServices();
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Longshot.Engine;
 using Longshot.Monetization.Ads;
+using Longshot.Monetization.Analytics;
 using Longshot.Monetization.Consent;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.RemoteConfig;
@@ -82,6 +83,7 @@ public sealed class MonetizationMonoBehaviour : Component, IUpdate, IApplication
         if (!ReferenceEquals(Instance, this)) return;
         AdsManager.Dispose();
         ConsentManager.Dispose();
+        AnalyticsManager.Dispose();
         RemoteConfigManager.Dispose();
         AppStateChanged -= OnAppStateChanged;
         Instance = null;

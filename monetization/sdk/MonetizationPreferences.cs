@@ -46,6 +46,8 @@ public static class MonetizationPreferences
     public static readonly Preferences<int> SessionCount = new("OmbryPrefs_SessionCount", 0);
     public static readonly Preferences<bool> HasUserConsent_UMP = new("OmbryPrefs_HasUserConsent_UMP", false);
     public static readonly Preferences<bool> PersonalizedAds = new("OmbryPrefs_PersonalizedAds", true);
+    /// <summary>A real consent answer exists (the form, or the service allowing requests), on this launch or an earlier one; time-outs and errors never set it.</summary>
+    public static readonly Preferences<bool> ConsentAnswered = new("OmbryPrefs_ConsentAnswered", false);
 
     public static bool Get(Preferences<bool> p) => p.Get();
 

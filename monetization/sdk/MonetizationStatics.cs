@@ -1,4 +1,5 @@
 using Longshot.Monetization.Ads;
+using Longshot.Monetization.Analytics;
 using Longshot.Monetization.Consent;
 using Longshot.Monetization.RemoteConfig;
 using Longshot.Monetization.Logger;
@@ -25,5 +26,8 @@ public static class MonetizationStatics
         RemoteConfigManager.ResetStatics();
         AdsManager.ResetStatics();
         ConsentManager.Dispose();
+        AnalyticsManager.ResetStatics();
+        Longshot.Engine.StandIns.NetworkPrivacyStandIn.Reset();
+        Longshot.Engine.StandIns.ReachabilitySwitchStandIn.Reset();
     }
 }

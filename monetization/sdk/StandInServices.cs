@@ -1,18 +1,25 @@
+using Longshot.Engine;
 using Longshot.Engine.Assets;
 using Longshot.Engine.StandIns;
+using Longshot.Monetization.Analytics;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.RemoteConfig;
+using Longshot.UI.StandIns;
 
 namespace Longshot.Monetization.Sdk;
 
 /// <summary>
 /// Starts the local stand-ins of the outside services as the local-services settings say, and
-/// points the package at them. The game calls <see cref="Start"/> before the package starts and
-/// disposes of the result at exit.
+/// points the package at them: the remote-values service, the consent service (its answers kept
+/// in "consent.txt" beside the preference file), the analytics outbox ("analytics.db" beside it)
+/// and the reachability switch. The game calls <see cref="Start"/> before the package starts and
+/// disposes of the result at exit, which commits the outbox's queued rows.
 /// </summary>
 public static class StandInServices
 {
-    public static IDisposable Start()
+    public const string ConsentStoreFileName = "consent.txt";
+
+    public static IDisposable Start(bool offline = false)
     {
         var settings = MonetizationConfigurationsPath.Load<LocalServicesConfiguration>(LocalServicesConfiguration.Path);
         var file = Path.Combine(DataAssets.Library.ContentRoot, settings.RemoteValuesFile + ".json");
@@ -26,8 +33,32 @@ public static class StandInServices
         if (settings.RemoteOffline) RemoteConfigManager.IsReachable = Offline;
         if (settings.RemoteThrowingLookup && RemoteConfigManager.Service is FirebaseRemoteConfigService client) client.ThrowOnLookup = true;
         Message.Log(Tag.Firebase, "remote-values stand-in serving " + settings.RemoteValuesFile);
-        return service;
+
+        var dataDirectory = GameEngine.HasCurrent ? Application.PersistentDataPath : DataDirectory.Resolve(null);
+        ConsentServiceStandIn.Current = new ConsentServiceStandIn(new ConsentStringStore(Path.Combine(dataDirectory, ConsentStoreFileName)))
+        {
+            FailAt = Enum.TryParse<ConsentServiceStandIn.Step>(settings.ConsentFailAt, out var step) ? step : ConsentServiceStandIn.Step.None,
+            FormLoadDelay = TimeSpan.FromMilliseconds(Math.Max(0, settings.ConsentFormLoadDelayMs)),
+            Silent = settings.ConsentSilent,
+            OutsideEea = settings.ConsentOutsideEea,
+        };
+        if (Enum.TryParse<DependencyStatus>(settings.AnalyticsDependencyStatus, out var status)) FirebaseAnalyticsNetwork.StandInDependencyStatus = status;
+        var outbox = new AnalyticsOutboxStandIn(dataDirectory);
+        AnalyticsOutboxStandIn.Current = outbox;
+        if (GameEngine.HasCurrent) ReachabilitySwitchStandIn.Install(GameEngine.Current.App);
+        ReachabilitySwitchStandIn.Reachable = !offline;
+        return new Running(service, outbox);
     }
 
     private static bool Offline() => false;
+
+    private sealed class Running(RemoteValuesServiceStandIn remote, AnalyticsOutboxStandIn outbox) : IDisposable
+    {
+        public void Dispose()
+        {
+            remote.Dispose();
+            outbox.Dispose();
+            ConsentServiceStandIn.Current = null;
+        }
+    }
 }
