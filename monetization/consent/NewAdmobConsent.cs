@@ -92,7 +92,7 @@ public sealed class NewAdmobConsent : IAdvanceUMPService, IUserMessagingPlatform
     /// advertisements). An error: that the flow answered, never touching an earlier real answer.
     /// The form or can-request-ads: a real answer.
     /// </summary>
-    internal static void Record(UMPStatus status)
+    public static void Record(UMPStatus status)
     {
         if (status == UMPStatus.Timeout) return;
         MonetizationPreferences.HasUserConsent_UMP.Set(true);

@@ -48,7 +48,9 @@ public sealed class StartupTests : IDisposable
         game.Seconds(0.3f);
         Assert.True(MonetizationInitializeOnLoad.SDKsFlag);
         Assert.True(AdsManager.IsInitialized);
-        Assert.True(MonetizationPreferences.HasUserConsent_UMP.Get());
+        // A time-out is no answer: it neither opens the app-open advertisements nor personalises anything.
+        Assert.False(MonetizationPreferences.HasUserConsent_UMP.Get());
+        Assert.Equal("1", ConsentManager.NpaValue);
 
         int[] order =
         [
@@ -59,10 +61,17 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(order.OrderBy(i => i), order);
     }
 
+    /// <summary>A launch after the consent form was answered on an earlier one.</summary>
+    private static void AnsweredConsent(MemoryPreferenceStore s)
+    {
+        s.SetInt(MonetizationPreferences.HasUserConsent_UMP.Key, 1);
+        s.SetInt(MonetizationPreferences.ConsentAnswered.Key, 1);
+    }
+
     [Fact]
     public void A_later_launch_shows_no_panel_and_starts_advertisements_a_second_after_the_start()
     {
-        var prefs = PreferenceSeed.ReturningPlayer(3, s => s.SetInt(MonetizationPreferences.HasUserConsent_UMP.Key, 1));
+        var prefs = PreferenceSeed.ReturningPlayer(3, AnsweredConsent);
         prefs.SetInt(MonetizationPreferences.SessionCount.Key, 4);
         using var game = GameSession.Launch(prefs, 1, Capture);
         Assert.Null(SceneObject.Find("PrivacyPolicyPanel"));
@@ -92,7 +101,7 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void A_duplicate_host_destroys_itself_and_leaves_the_managers_of_the_live_one_alone()
     {
-        var prefs = PreferenceSeed.ReturningPlayer(0, s => s.SetInt(MonetizationPreferences.HasUserConsent_UMP.Key, 1));
+        var prefs = PreferenceSeed.ReturningPlayer(0, AnsweredConsent);
         using var game = GameSession.Launch(prefs, 1, Capture);
         game.Seconds(1.2f);
         Assert.True(AdsManager.IsInitialized);
