@@ -164,6 +164,15 @@ public sealed class LocalServicesConfiguration
     public int RemoteLatencyMs;
     public bool RemotePending;
     public bool RemoteNeverAnswers;
-    public bool RemoteOffline;
     public bool RemoteThrowingLookup;
+
+    /// <summary>No connection: the fetch does not go out, rewarded requests say so, every ad load fails.</summary>
+    public bool Offline;
+
+    /// <summary>Installed memory the device reports, in megabytes; 0 for the machine's own.</summary>
+    public int DeviceMemoryMb;
+
+    /// <summary>Switches of the two local ad networks.</summary>
+    public Longshot.UI.StandIns.StandInAdNetworkSwitches Applovin = new();
+    public Longshot.UI.StandIns.StandInAdNetworkSwitches Admob = new();
 }

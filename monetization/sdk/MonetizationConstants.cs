@@ -53,6 +53,19 @@ public static partial class MonetizationConstants
         return false;
     }
 
+    /// <summary>An advertisement request whose "npa" extra is "0" when personalised advertisements are allowed, else "1".</summary>
+    public static Ads.AdRequest CreateAdRequest()
+    {
+        var request = new Ads.AdRequest();
+        request.Extras["npa"] = MonetizationPreferences.PersonalizedAds.Get() ? "0" : "1";
+        return request;
+    }
+
+    /// <summary>Whether the device has a connection; the internet popup will own this, until then the offline switch sets it.</summary>
+    public static Func<bool> InternetAvailable { get; set; } = Connected;
+
+    private static bool Connected() => true;
+
     internal static void ForgetCachedSwitch() => _useLogsStore = null;
 
     /// <summary>

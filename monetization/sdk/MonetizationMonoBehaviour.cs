@@ -12,7 +12,9 @@ public enum AppState { Foreground, Background }
 
 /// <summary>
 /// The package's host object, alive across scene loads. Each frame, on the main thread, it ticks the
-/// dispatcher and then the delayed-action scheduler (list order, the length read again after each).
+/// local ad networks' clock (their answers are raised on their workers and posted to the dispatcher
+/// before it runs), the dispatcher and then the delayed-action scheduler (list order, the length read
+/// again after each).
 ///
 /// <para>On the desktop the application goes to the background when its window is minimised and
 /// comes back to the foreground when the window is restored: the engine's pause notice with true
@@ -44,6 +46,7 @@ public sealed class MonetizationMonoBehaviour : Component, IUpdate, IApplication
         }
         Instance = this;
         SceneObject.KeepAcrossScenes();
+        tickables.Add(LocalAdNetworks.Pump);
         tickables.Add(ThreadDispatcher.Instance);
         tickables.Add(DelayedActionManager.Instance);
         AppStateChanged += OnAppStateChanged;
