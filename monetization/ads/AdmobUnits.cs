@@ -22,6 +22,7 @@ internal static class Gma
 
 public sealed class AdmobInterstitial : IntersitialAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     /// <summary>The loaded advertisement object (the network holds the advertisement; this is its handle).</summary>
     private bool _ad;
     private bool _subscribed;
@@ -29,6 +30,7 @@ public sealed class AdmobInterstitial : IntersitialAdUnit
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Gma.Net;
         if (!IsAdUnitEmpty) LoadInterstitial();
     }
 
@@ -36,7 +38,7 @@ public sealed class AdmobInterstitial : IntersitialAdUnit
     {
         if (_subscribed) return;
         _subscribed = true;
-        var net = Gma.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => _ad = true); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => Message.LogWarning(Tag.Admob, "Interstitial failed to load: " + m)); };
         net.Hidden += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnClosed); };
@@ -50,17 +52,17 @@ public sealed class AdmobInterstitial : IntersitialAdUnit
         if (IsAdUnitEmpty) return;
         Subscribe();
         _ad = false;
-        Gma.Net.Load(adUnitId, StandInAdFormat.Interstitial, Gma.Npa);
+        _net.Load(adUnitId, StandInAdFormat.Interstitial, Gma.Npa);
     }
 
-    public override bool HasInterstitial(bool doRequest) => !IsAdUnitEmpty && _ad && Gma.Net.IsReady(adUnitId);
+    public override bool HasInterstitial(bool doRequest) => !IsAdUnitEmpty && _ad && _net.IsReady(adUnitId);
 
     public override void ShowInterstitial(string placementName, Action? onClosed)
     {
         this.placementName = placementName;
         onAdClosed = onClosed;
         _ad = false;
-        Gma.Net.Show(adUnitId, StandInAdFormat.Interstitial, placementName, Gma.Npa, AdsManager.InterstitialSeconds);
+        _net.Show(adUnitId, StandInAdFormat.Interstitial, placementName, Gma.Npa, AdsManager.InterstitialSeconds);
     }
 
     private void OnClosed()
@@ -74,12 +76,14 @@ public sealed class AdmobInterstitial : IntersitialAdUnit
 
 public sealed class AdmobRewarded : RewardedAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     private bool _ad;
     private bool _subscribed;
 
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Gma.Net;
         if (!IsAdUnitEmpty) LoadRewarded();
     }
 
@@ -87,7 +91,7 @@ public sealed class AdmobRewarded : RewardedAdUnit
     {
         if (_subscribed) return;
         _subscribed = true;
-        var net = Gma.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => _ad = true); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => Message.LogWarning(Tag.Admob, "Rewarded failed to load: " + m)); };
         net.RewardReceived += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(GrantReward); };
@@ -102,10 +106,10 @@ public sealed class AdmobRewarded : RewardedAdUnit
         if (IsAdUnitEmpty) return;
         Subscribe();
         _ad = false;
-        Gma.Net.Load(adUnitId, StandInAdFormat.Rewarded, Gma.Npa);
+        _net.Load(adUnitId, StandInAdFormat.Rewarded, Gma.Npa);
     }
 
-    public override bool HasRewarded(bool doRequest) => !IsAdUnitEmpty && _ad && Gma.Net.IsReady(adUnitId);
+    public override bool HasRewarded(bool doRequest) => !IsAdUnitEmpty && _ad && _net.IsReady(adUnitId);
 
     public override void ShowRewarded(string placementName, Action? onRewardedCallback, Action? onNotRewardedCallback = null)
     {
@@ -114,7 +118,7 @@ public sealed class AdmobRewarded : RewardedAdUnit
         onNotRewarded = onNotRewardedCallback;
         rewardReceived = false;
         _ad = false;
-        Gma.Net.Show(adUnitId, StandInAdFormat.Rewarded, placementName, Gma.Npa, AdsManager.RewardedSeconds);
+        _net.Show(adUnitId, StandInAdFormat.Rewarded, placementName, Gma.Npa, AdsManager.RewardedSeconds);
     }
 
     private void OnClosed()
@@ -126,6 +130,7 @@ public sealed class AdmobRewarded : RewardedAdUnit
 
 public sealed class AdmobAppOpen : AppOpenAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     public bool isLoadingAd;
     private bool _ad;
     private bool _subscribed;
@@ -133,6 +138,7 @@ public sealed class AdmobAppOpen : AppOpenAdUnit
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Gma.Net;
         if (!IsAdUnitEmpty) LoadAppOpen();
     }
 
@@ -140,7 +146,7 @@ public sealed class AdmobAppOpen : AppOpenAdUnit
     {
         if (_subscribed) return;
         _subscribed = true;
-        var net = Gma.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoadFailed); };
         net.Displayed += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => isAppOpenVisible = true); };
@@ -155,13 +161,13 @@ public sealed class AdmobAppOpen : AppOpenAdUnit
         Subscribe();
         isLoadingAd = true;
         _ad = false;
-        Gma.Net.Load(adUnitId, StandInAdFormat.AppOpen, Gma.Npa);
+        _net.Load(adUnitId, StandInAdFormat.AppOpen, Gma.Npa);
     }
 
     public override bool HasAppOpen(bool doRequest)
     {
         if (IsAdUnitEmpty || isAppOpenVisible || isLoadingAd) return false;
-        var ready = _ad && Gma.Net.IsReady(adUnitId);
+        var ready = _ad && _net.IsReady(adUnitId);
         if (!ready && doRequest) LoadAppOpen();
         return ready;
     }
@@ -171,7 +177,7 @@ public sealed class AdmobAppOpen : AppOpenAdUnit
         Message.Log(Tag.Admob, "Appopen Showed: " + placementName);
         this.placementName = placementName;
         AdsManager.HideAllBanners();
-        Gma.Net.Show(adUnitId, StandInAdFormat.AppOpen, placementName, Gma.Npa, AdsManager.AppOpenSeconds);
+        _net.Show(adUnitId, StandInAdFormat.AppOpen, placementName, Gma.Npa, AdsManager.AppOpenSeconds);
     }
 
     private void OnLoaded()
@@ -212,10 +218,15 @@ public sealed class AdmobAppOpen : AppOpenAdUnit
 
 public sealed class AdmobBanner : BannerAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     private bool _view;
     private bool _subscribed;
 
-    public override void Initialize(string id) => adUnitId = id;
+    public override void Initialize(string id)
+    {
+        adUnitId = id;
+        _net = Gma.Net;
+    }
 
     public override bool HasBanner()
     {
@@ -231,15 +242,15 @@ public sealed class AdmobBanner : BannerAdUnit
         if (!_subscribed)
         {
             _subscribed = true;
-            var net = Gma.Net;
+            var net = _net;
             net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
             net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoadFailed); };
             net.Clicked += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(AdsManager.ExtendAppOpenTime); };
             net.Paid += (u, r) => { if (u == adUnitId) Gma.Revenue(AdFormat.Banner, u, r, "none"); };
         }
-        if (_view) Gma.Net.DestroyView(adUnitId);
+        if (_view) _net.DestroyView(adUnitId);
         var position = AdPositions.ToAdmob(AdPositions.Widen(bannerInfo.BannerPosition));
-        Gma.Net.CreateView(adUnitId, StandInAdFormat.Banner, AdPositions.OnScreen(position), Gma.Npa);
+        _net.CreateView(adUnitId, StandInAdFormat.Banner, AdPositions.OnScreen(position), Gma.Npa);
         _view = true;
         Message.Log(Tag.Admob, "Banner is loading with size " + bannerInfo.bannerSize);
         isLoading = true;
@@ -265,7 +276,7 @@ public sealed class AdmobBanner : BannerAdUnit
 
     public override void ShowBanner()
     {
-        if (_view) Gma.Net.ShowView(adUnitId);
+        if (_view) _net.ShowView(adUnitId);
         _isBannerActive = true;
         Message.Log(Tag.Admob, "Banner is showing");
     }
@@ -273,13 +284,13 @@ public sealed class AdmobBanner : BannerAdUnit
     public override void HideBanner()
     {
         _isBannerActive = false;
-        if (_view) Gma.Net.HideView(adUnitId);
+        if (_view) _net.HideView(adUnitId);
         Message.Log(Tag.Admob, "Banner is hidden");
     }
 
     public override void DestroyBanner()
     {
-        if (_view) Gma.Net.DestroyView(adUnitId);
+        if (_view) _net.DestroyView(adUnitId);
         _view = false;
         hasBanner = false;
         _isBannerActive = false;
@@ -289,10 +300,15 @@ public sealed class AdmobBanner : BannerAdUnit
 
 public sealed class AdmobMRec : MRecAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     private bool _view;
     private bool _subscribed;
 
-    public override void Initialize(string id) => adUnitId = id;
+    public override void Initialize(string id)
+    {
+        adUnitId = id;
+        _net = Gma.Net;
+    }
 
     public override bool HasMRec()
     {
@@ -308,14 +324,14 @@ public sealed class AdmobMRec : MRecAdUnit
         if (!_subscribed)
         {
             _subscribed = true;
-            var net = Gma.Net;
+            var net = _net;
             net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
             net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoadFailed); };
             net.Clicked += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(AdsManager.ExtendAppOpenTime); };
             net.Paid += (u, r) => { if (u == adUnitId) Gma.Revenue(AdFormat.MRec, u, r, "none"); };
         }
-        if (_view) Gma.Net.DestroyView(adUnitId);
-        Gma.Net.CreateView(adUnitId, StandInAdFormat.MRec, AdPositions.OnScreen(AdPositions.ToAdmob(bannerInfo.MrecPosition)), Gma.Npa);
+        if (_view) _net.DestroyView(adUnitId);
+        _net.CreateView(adUnitId, StandInAdFormat.MRec, AdPositions.OnScreen(AdPositions.ToAdmob(bannerInfo.MrecPosition)), Gma.Npa);
         _view = true;
         Message.Log(Tag.Admob, "MRec is loading with size (300x250)");
         isLoading = true;
@@ -337,13 +353,13 @@ public sealed class AdmobMRec : MRecAdUnit
         Message.LogWarning(Tag.Admob, "MRec failed to load.");
     }
 
-    public override void ShowMRec() { if (_view) Gma.Net.ShowView(adUnitId); Message.Log(Tag.Admob, "MRec is showing"); }
+    public override void ShowMRec() { if (_view) _net.ShowView(adUnitId); Message.Log(Tag.Admob, "MRec is showing"); }
 
-    public override void HideMRec() { if (_view) Gma.Net.HideView(adUnitId); Message.Log(Tag.Admob, "MRec is hidden"); }
+    public override void HideMRec() { if (_view) _net.HideView(adUnitId); Message.Log(Tag.Admob, "MRec is hidden"); }
 
     public override void DestroyMRec()
     {
-        if (_view) Gma.Net.DestroyView(adUnitId);
+        if (_view) _net.DestroyView(adUnitId);
         _view = false;
         hasMrec = false;
         Message.Log(Tag.Admob, "MRec is destroyed");

@@ -65,11 +65,16 @@ public static class AdsManager
     /// <summary>The full-screen advertisement on screen, if any.</summary>
     public static AdOverlayView? OpenRewarded => AdOverlayView.Current.Exists() ? AdOverlayView.Current : null;
 
+    /// <summary>Height of the banner on show at the bottom of the window, canvas units; 0 when none shows.</summary>
+    public static float BottomBannerHeight => AdBannerView.BottomBannerHeight;
+
     /// <summary>Interstitials shown since the last reset (after the gate and with one ready).</summary>
     public static int InterstitialsShown { get; private set; }
 
-    private static float Unscaled => GameEngine.HasCurrent ? (float)Time.UnscaledTimeSinceStart : 0f;
-    private static float GameTime => GameEngine.HasCurrent ? (float)Time.TimeSinceStart : 0f;
+    // Timers are kept in single precision; each is formed from the double-precision clock in one
+    // rounding, so a timer and the clock it is compared with round the same way.
+    private static double Unscaled => GameEngine.HasCurrent ? Time.UnscaledTimeSinceStart : 0.0;
+    private static double GameTime => GameEngine.HasCurrent ? Time.TimeSinceStart : 0.0;
 
     // ---- start ----
 
@@ -105,11 +110,11 @@ public static class AdsManager
     /// local networks with the given switches, and the network set-up at once, without waiting for
     /// consent or the 2-s pause. Advertisements are ready a few frames later.
     /// </summary>
-    public static void StartNetworksAtOnce(StandInAdNetworkSwitches applovin, StandInAdNetworkSwitches admob)
+    public static void StartNetworksAtOnce(StandInAdNetworkSwitches applovin, StandInAdNetworkSwitches admob, int deviceMemoryMb = 0)
     {
         if (!MonetizationMonoBehaviour.Instance.Exists())
             new SceneObject(MonetizationMonoBehaviour.ObjectName).AddComponent<MonetizationMonoBehaviour>();
-        LocalAdNetworks.Make(applovin, admob);
+        LocalAdNetworks.Make(applovin, admob, deviceMemoryMb);
         IsInitialized = true;
         Initialize(MonetizationConfigurationsPath.Load<AdUnitsConfiguration>(MonetizationConfigurationsPath.AdUnits));
     }
@@ -297,10 +302,10 @@ public static class AdsManager
     }
 
     public static void ExtendFirstInterstitialTime() =>
-        firstInterstitialTimer = Unscaled + RemoteConfigManager.GetRemoteValue<float>(RCKeys.FirstAdFrequencyTime).Value;
+        firstInterstitialTimer = (float)(Unscaled + RemoteConfigManager.GetRemoteValue<float>(RCKeys.FirstAdFrequencyTime).Value);
 
     public static void ExtendSecondInterstitialTime() =>
-        secondInterstitialTimer = Unscaled + RemoteConfigManager.GetRemoteValue<float>(RCKeys.AdFrequencyTime).Value;
+        secondInterstitialTimer = (float)(Unscaled + RemoteConfigManager.GetRemoteValue<float>(RCKeys.AdFrequencyTime).Value);
 
     public static bool ReadyForFirstInterstitial => Ready("ReadyForFirstInterstitial", firstInterstitialTimer);
 
@@ -308,7 +313,7 @@ public static class AdsManager
 
     private static bool Ready(string name, float timer)
     {
-        var now = Unscaled;
+        var now = (float)Unscaled;
         var ready = now > timer;
         Message.Log(Tag.SDK, string.Format(CultureInfo.InvariantCulture, "{0} : {1}, TimeLeft : {2:0.00}", name, ready ? "True" : "False", Math.Clamp(timer - now, 0f, 1000f)));
         return ready;
@@ -397,7 +402,7 @@ public static class AdsManager
             Message.LogWarning(Tag.SDK, "Cannot show appopen ad because user consent is not received!");
             return;
         }
-        var now = GameTime;
+        var now = (float)GameTime;
         var left = Math.Clamp(AppOpenTimer - now, 0f, NextAppOpenDelay);
         Message.Log(Tag.SDK, string.Format(CultureInfo.InvariantCulture, "AppOpen Left: {0:0.00}s, isReady: {1}", left, now > AppOpenTimer ? "True" : "False"));
         if (!(now > AppOpenTimer)) return;
@@ -419,7 +424,7 @@ public static class AdsManager
         foreach (var n in adNetworks) n.GetAdType2<AppOpenAdUnit>()?.ShowAppopenOnLoad(value);
     }
 
-    public static void ExtendAppOpenTime() => AppOpenTimer = GameTime + NextAppOpenDelay;
+    public static void ExtendAppOpenTime() => AppOpenTimer = (float)(GameTime + NextAppOpenDelay);
 
     public static void Dispose() => IsInitialized = false;
 
@@ -439,6 +444,7 @@ public static class AdsManager
         InterstitialsShown = 0;
         LocalAdNetworks.ResetStatics();
         AdRevenueReports.Clear();
+        AvoidAppOpen.ResetStatics();
         MonetizationConstants.InternetAvailable = Connected;
     }
 

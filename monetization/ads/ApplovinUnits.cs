@@ -18,6 +18,7 @@ internal static class Max
 
 public sealed class ApplovinInterstitial : IntersitialAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     public bool requestAdOnFail = true;
     public int retryAttempt;
     private bool _loading;
@@ -25,8 +26,9 @@ public sealed class ApplovinInterstitial : IntersitialAdUnit
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Max.Net;
         if (IsAdUnitEmpty) return;
-        var net = Max.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => OnLoadFailed(m)); };
         net.Hidden += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnHidden); };
@@ -40,13 +42,13 @@ public sealed class ApplovinInterstitial : IntersitialAdUnit
     {
         if (IsAdUnitEmpty || _loading) return;
         _loading = true;
-        Max.Net.Load(adUnitId, StandInAdFormat.Interstitial, Max.Npa);
+        _net.Load(adUnitId, StandInAdFormat.Interstitial, Max.Npa);
     }
 
     public override bool HasInterstitial(bool doRequest)
     {
         if (IsAdUnitEmpty) return false;
-        var ready = Max.Net.IsReady(adUnitId);
+        var ready = _net.IsReady(adUnitId);
         if (!ready && doRequest) LoadInterstitial();
         return ready;
     }
@@ -55,7 +57,7 @@ public sealed class ApplovinInterstitial : IntersitialAdUnit
     {
         this.placementName = placementName;
         onAdClosed = onClosed;
-        Max.Net.Show(adUnitId, StandInAdFormat.Interstitial, placementName, Max.Npa, AdsManager.InterstitialSeconds);
+        _net.Show(adUnitId, StandInAdFormat.Interstitial, placementName, Max.Npa, AdsManager.InterstitialSeconds);
     }
 
     private void OnLoaded()
@@ -94,14 +96,16 @@ public sealed class ApplovinInterstitial : IntersitialAdUnit
 
 public sealed class ApplovinRewarded : RewardedAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     public bool requestAdOnFail = true;
     private bool _loading;
 
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Max.Net;
         if (IsAdUnitEmpty) return;
-        var net = Max.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => OnLoadFailed(m)); };
         net.RewardReceived += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(GrantReward); };
@@ -116,13 +120,13 @@ public sealed class ApplovinRewarded : RewardedAdUnit
     {
         if (IsAdUnitEmpty || _loading) return;
         _loading = true;
-        Max.Net.Load(adUnitId, StandInAdFormat.Rewarded, Max.Npa);
+        _net.Load(adUnitId, StandInAdFormat.Rewarded, Max.Npa);
     }
 
     public override bool HasRewarded(bool doRequest)
     {
         if (IsAdUnitEmpty) return false;
-        if (Max.Net.IsReady(adUnitId)) { requestAdOnFail = true; return true; }
+        if (_net.IsReady(adUnitId)) { requestAdOnFail = true; return true; }
         if (doRequest) LoadRewarded();
         return false;
     }
@@ -133,7 +137,7 @@ public sealed class ApplovinRewarded : RewardedAdUnit
         onRewardComplete = onRewardedCallback;
         onNotRewarded = onNotRewardedCallback;
         rewardReceived = false;
-        Max.Net.Show(adUnitId, StandInAdFormat.Rewarded, placementName, Max.Npa, AdsManager.RewardedSeconds);
+        _net.Show(adUnitId, StandInAdFormat.Rewarded, placementName, Max.Npa, AdsManager.RewardedSeconds);
     }
 
     private void OnLoaded() => _loading = false;
@@ -156,13 +160,15 @@ public sealed class ApplovinRewarded : RewardedAdUnit
 
 public sealed class ApplovinAppopen : AppOpenAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     private bool _loading;
 
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Max.Net;
         if (IsAdUnitEmpty) return;
-        var net = Max.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoadFailed); };
         net.Displayed += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnDisplayed); };
@@ -176,13 +182,13 @@ public sealed class ApplovinAppopen : AppOpenAdUnit
     {
         if (IsAdUnitEmpty || isAppOpenVisible || _loading) return;
         _loading = true;
-        Max.Net.Load(adUnitId, StandInAdFormat.AppOpen, Max.Npa);
+        _net.Load(adUnitId, StandInAdFormat.AppOpen, Max.Npa);
     }
 
     public override bool HasAppOpen(bool doRequest)
     {
         if (IsAdUnitEmpty || isAppOpenVisible) return false;
-        var ready = Max.Net.IsReady(adUnitId);
+        var ready = _net.IsReady(adUnitId);
         if (!ready && doRequest) LoadAppOpen();
         return ready;
     }
@@ -191,7 +197,7 @@ public sealed class ApplovinAppopen : AppOpenAdUnit
     {
         this.placementName = placementName;
         AdsManager.HideAllBanners();
-        Max.Net.Show(adUnitId, StandInAdFormat.AppOpen, placementName, Max.Npa, AdsManager.AppOpenSeconds);
+        _net.Show(adUnitId, StandInAdFormat.AppOpen, placementName, Max.Npa, AdsManager.AppOpenSeconds);
         Message.Log(Tag.Applovin, "Appopen Showed: " + placementName);
     }
 
@@ -230,13 +236,15 @@ public enum AutoRefresh { NotSet = 0, Enabled = 1, Disabled = 2 }
 
 public sealed class ApplovinBanner : BannerAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     public AutoRefresh refreshStatus = AutoRefresh.NotSet;
 
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Max.Net;
         if (IsAdUnitEmpty) return;
-        var net = Max.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => OnLoadFailed(m)); };
         net.Clicked += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(AdsManager.ExtendAppOpenTime); };
@@ -266,27 +274,27 @@ public sealed class ApplovinBanner : BannerAdUnit
         if (isLoading) { Message.LogWarning(Tag.Applovin, "BANNER IS ALREADY LOADING"); return; }
         isLoading = true;
         Message.LogWarning(Tag.Applovin, "BANNER IS LOADING");
-        Max.Net.Load(adUnitId, StandInAdFormat.Banner, Max.Npa);
+        _net.Load(adUnitId, StandInAdFormat.Banner, Max.Npa);
     }
 
     public override void ShowBanner()
     {
         Message.Log(Tag.Applovin, "BANNER IS SHOWING");
         _isBannerActive = true;
-        Max.Net.ShowView(adUnitId);
+        _net.ShowView(adUnitId);
     }
 
     public override void HideBanner()
     {
         Message.Log(Tag.Applovin, "BANNER IS HIDDEN");
         _isBannerActive = false;
-        Max.Net.HideView(adUnitId);
+        _net.HideView(adUnitId);
     }
 
     public override void DestroyBanner()
     {
         Message.Log(Tag.Applovin, "BANNER IS DESTROYED");
-        Max.Net.HideView(adUnitId);
+        _net.HideView(adUnitId);
     }
 
     private void OnLoaded()
@@ -305,7 +313,7 @@ public sealed class ApplovinBanner : BannerAdUnit
         hasBanner = false;
         _isBannerActive = false;
         SetBannerAutoRefreshStatus(AutoRefresh.Disabled);
-        Max.Net.HideView(adUnitId);
+        _net.HideView(adUnitId);
         Message.LogWarning(Tag.Applovin, "BANNER FAILED TO LOAD : " + message);
         DelayedActionManager.Add(RetryIfWanted, 3f, "Retry MAX banner");
     }
@@ -318,13 +326,15 @@ public sealed class ApplovinBanner : BannerAdUnit
 
 public sealed class ApplovinMRec : MRecAdUnit
 {
+    private LocalAdNetworkStandIn _net = null!;
     public AutoRefresh refreshStatus = AutoRefresh.NotSet;
 
     public override void Initialize(string id)
     {
         adUnitId = id;
+        _net = Max.Net;
         if (IsAdUnitEmpty) return;
-        var net = Max.Net;
+        var net = _net;
         net.Loaded += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(OnLoaded); };
         net.LoadFailed += (u, m) => { if (u == adUnitId) ThreadDispatcher.Enqueue(() => OnLoadFailed(m)); };
         net.Clicked += u => { if (u == adUnitId) ThreadDispatcher.Enqueue(AdsManager.ExtendAppOpenTime); };
@@ -354,14 +364,14 @@ public sealed class ApplovinMRec : MRecAdUnit
         if (isLoading) { Message.LogWarning(Tag.Applovin, "MRec IS ALREADY LOADING"); return; }
         isLoading = true;
         Message.LogWarning(Tag.Applovin, "MRec IS LOADING");
-        Max.Net.Load(adUnitId, StandInAdFormat.MRec, Max.Npa);
+        _net.Load(adUnitId, StandInAdFormat.MRec, Max.Npa);
     }
 
-    public override void ShowMRec() { Message.Log(Tag.Applovin, "MRec IS SHOWING"); Max.Net.ShowView(adUnitId); }
+    public override void ShowMRec() { Message.Log(Tag.Applovin, "MRec IS SHOWING"); _net.ShowView(adUnitId); }
 
-    public override void HideMRec() { Message.Log(Tag.Applovin, "MRec IS HIDDEN"); Max.Net.HideView(adUnitId); }
+    public override void HideMRec() { Message.Log(Tag.Applovin, "MRec IS HIDDEN"); _net.HideView(adUnitId); }
 
-    public override void DestroyMRec() { Message.Log(Tag.Applovin, "MRec IS DESTROYED"); Max.Net.HideView(adUnitId); }
+    public override void DestroyMRec() { Message.Log(Tag.Applovin, "MRec IS DESTROYED"); _net.HideView(adUnitId); }
 
     private void OnLoaded()
     {
@@ -378,7 +388,7 @@ public sealed class ApplovinMRec : MRecAdUnit
         isLoading = false;
         hasMrec = false;
         SetRefresh(AutoRefresh.Disabled);
-        Max.Net.HideView(adUnitId);
+        _net.HideView(adUnitId);
         Message.LogWarning(Tag.Applovin, "MRec FAILED TO LOAD : " + message);
         DelayedActionManager.Add(RetryIfWanted, 3f, "Retry MAX MRec");
     }
