@@ -116,6 +116,8 @@ public static class AppMain
         }
         // Whatever scene comes first, the player hears of a save that was damaged or cannot be written.
         SaveNotice.Watch();
+        // F8: the local network switch's dialog (turns the reachability the package watches).
+        if (withPackage) Longshot.UI.StandIns.NetworkDialogStandIn.WatchKey();
         if (options.AcceptPrivacy || options.Autoplay)
         {
             var driver = new SceneObject("PrivacyAutoAccept");

@@ -1,11 +1,9 @@
 using Longshot.Monetization.Sdk;
+using Longshot.Monetization.Ads;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.Utilities;
 
 namespace Longshot.Monetization.Analytics;
-
-/// <summary>One paid advertisement impression, as an advertising network reports it.</summary>
-public sealed record AdRevenueInfo(string Platform, string AdSource, string AdUnitName, AdFormat AdFormat, double Revenue, string Currency, string AdPlacement);
 
 public interface IAnalyticsInitialization
 {

@@ -1,3 +1,4 @@
+using Longshot.Monetization.Ads;
 using Longshot.Engine.StandIns;
 using Longshot.Monetization.Logger;
 using Longshot.Monetization.Sdk;

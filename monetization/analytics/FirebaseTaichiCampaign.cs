@@ -1,3 +1,4 @@
+using Longshot.Monetization.Ads;
 using Longshot.Monetization.Sdk;
 using System.Globalization;
 using Longshot.Engine;

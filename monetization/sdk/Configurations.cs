@@ -164,7 +164,6 @@ public sealed class LocalServicesConfiguration
     public int RemoteLatencyMs;
     public bool RemotePending;
     public bool RemoteNeverAnswers;
-    public bool RemoteOffline;
     public bool RemoteThrowingLookup;
     /// <summary>The consent service's switches: a step that fails ("Update", "Load", "Show" or empty), a late form, silence, a user outside the European area.</summary>
     public string ConsentFailAt = "";
@@ -173,4 +172,14 @@ public sealed class LocalServicesConfiguration
     public bool ConsentOutsideEea;
     /// <summary>What the analytics service's dependency check reports, by its status name.</summary>
     public string AnalyticsDependencyStatus = "Available";
+
+    /// <summary>No connection: the fetch does not go out, rewarded requests say so, every ad load fails.</summary>
+    public bool Offline;
+
+    /// <summary>Installed memory the device reports, in megabytes; 0 for the machine's own.</summary>
+    public int DeviceMemoryMb;
+
+    /// <summary>Switches of the two local ad networks.</summary>
+    public Longshot.UI.StandIns.StandInAdNetworkSwitches Applovin = new();
+    public Longshot.UI.StandIns.StandInAdNetworkSwitches Admob = new();
 }

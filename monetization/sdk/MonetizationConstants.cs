@@ -53,6 +53,20 @@ public static partial class MonetizationConstants
         return false;
     }
 
+    /// <summary>An advertisement request whose "npa" extra is "0" when personalised advertisements are allowed, else "1".</summary>
+    public static Ads.AdRequest CreateAdRequest()
+    {
+        var request = new Ads.AdRequest();
+        // Non-personalised until a real consent answer allows otherwise (a time-out or an error never does).
+        request.Extras["npa"] = Consent.ConsentManager.NpaValue;
+        return request;
+    }
+
+    /// <summary>Whether the device has a connection: the platform's reachability, as the internet popup sees it; a network's offline switch may replace it.</summary>
+    public static Func<bool> InternetAvailable { get; set; } = Connected;
+
+    private static bool Connected() => Internet.InternetPanelManager.InternetAvailable;
+
     internal static void ForgetCachedSwitch() => _useLogsStore = null;
 
     /// <summary>

@@ -49,6 +49,7 @@ public static class MonetizationInitializeOnLoad
         SDKsFlag = false;
         Message.Log(Tag.SDK, "Initializing OmbryMonetization v" + Version);
         new SceneObject(MonetizationMonoBehaviour.ObjectName).AddComponent<MonetizationMonoBehaviour>();
+        new SceneObject(AvoidAppOpen.ObjectName).AddComponent<AvoidAppOpen>();
         if (GameEngine.HasCurrent) Screen.SleepTimeout = Screen.NeverSleep;
         InitializeRemoteConfig();
         LoadPrivacyPolicyPanel();

@@ -13,7 +13,9 @@ public enum AppState { Foreground, Background }
 
 /// <summary>
 /// The package's host object, alive across scene loads. Each frame, on the main thread, it ticks the
-/// dispatcher and then the delayed-action scheduler (list order, the length read again after each).
+/// local ad networks' clock (their answers are raised on their workers and posted to the dispatcher
+/// before it runs), the dispatcher and then the delayed-action scheduler (list order, the length read
+/// again after each).
 ///
 /// <para>On the desktop the application goes to the background when its window is minimised and
 /// comes back to the foreground when the window is restored: the engine's pause notice with true
@@ -45,6 +47,7 @@ public sealed class MonetizationMonoBehaviour : Component, IUpdate, IApplication
         }
         Instance = this;
         SceneObject.KeepAcrossScenes();
+        tickables.Add(LocalAdNetworks.Pump);
         tickables.Add(ThreadDispatcher.Instance);
         tickables.Add(DelayedActionManager.Instance);
         AppStateChanged += OnAppStateChanged;
@@ -56,12 +59,12 @@ public sealed class MonetizationMonoBehaviour : Component, IUpdate, IApplication
         for (var i = 0; i < tickables.Count; i++) tickables[i].Tick();
     }
 
-    /// <summary>The internet popup is not part of this build: nothing is appended, whatever the settings say.</summary>
-    private static void CheckInternetPanelAvailability()
+    /// <summary>The internet popup's watcher joins the tickables when the settings ask for it and the remote switch allows it.</summary>
+    private void CheckInternetPanelAvailability()
     {
         var settings = MonetizationConfigurationsPath.Load<InternetPanelConfiguration>(MonetizationConfigurationsPath.Internet);
         if (settings.Visibility == PanelVisibility.UpdateLoop && RemoteConfigManager.Configuration.ShowInternetPopup)
-            Message.LogWarning(Tag.SDK, "internet popup asked for, but this build has none");
+            tickables.Add(new Internet.InternetPanelManager());
     }
 
     public void OnApplicationPause(bool paused)

@@ -27,6 +27,7 @@ public static class MonetizationStatics
         AdsManager.ResetStatics();
         ConsentManager.Dispose();
         AnalyticsManager.ResetStatics();
+        Internet.InternetPanelManager.ResetStatics();
         Longshot.Engine.StandIns.NetworkPrivacyStandIn.Reset();
         Longshot.Engine.StandIns.ReachabilitySwitchStandIn.Reset();
     }

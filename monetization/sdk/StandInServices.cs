@@ -10,10 +10,12 @@ namespace Longshot.Monetization.Sdk;
 
 /// <summary>
 /// Starts the local stand-ins of the outside services as the local-services settings say, and
-/// points the package at them: the remote-values service, the consent service (its answers kept
-/// in "consent.txt" beside the preference file), the analytics outbox ("analytics.db" beside it)
-/// and the reachability switch. The game calls <see cref="Start"/> before the package starts and
-/// disposes of the result at exit, which commits the outbox's queued rows.
+/// points the package at them: the remote-values service on loopback, the ad networks' journal in
+/// the data folder (the networks themselves are made when the advertisements start), the consent
+/// service (its answers kept in "consent.txt" beside the preference file), the analytics outbox
+/// ("analytics.db" beside it) and the reachability switch. The game calls <see cref="Start"/>
+/// before the package starts and disposes of the result at exit, which commits the outbox's
+/// queued rows.
 /// </summary>
 public static class StandInServices
 {
@@ -30,8 +32,11 @@ public static class StandInServices
             NeverAnswer = settings.RemoteNeverAnswers,
         };
         RemoteConfigManager.ServiceAddress = service.Address;
-        if (settings.RemoteOffline) RemoteConfigManager.IsReachable = Offline;
+        if (settings.Offline) RemoteConfigManager.IsReachable = Offline;
         if (settings.RemoteThrowingLookup && RemoteConfigManager.Service is FirebaseRemoteConfigService client) client.ThrowOnLookup = true;
+        if (settings.Offline) MonetizationConstants.InternetAvailable = Offline;
+        if (Engine.GameEngine.HasCurrent)
+            Ads.LocalAdNetworks.JournalPath = Path.Combine(Engine.GameEngine.Current.App.PersistentDataPath, Ads.LocalAdNetworks.JournalFileName);
         Message.Log(Tag.Firebase, "remote-values stand-in serving " + settings.RemoteValuesFile);
 
         var dataDirectory = GameEngine.HasCurrent ? Application.PersistentDataPath : DataDirectory.Resolve(null);
@@ -46,7 +51,7 @@ public static class StandInServices
         var outbox = new AnalyticsOutboxStandIn(dataDirectory);
         AnalyticsOutboxStandIn.Current = outbox;
         if (GameEngine.HasCurrent) ReachabilitySwitchStandIn.Install(GameEngine.Current.App);
-        ReachabilitySwitchStandIn.Reachable = !offline;
+        ReachabilitySwitchStandIn.Reachable = !offline && !settings.Offline;
         return new Running(service, outbox);
     }
 
@@ -56,6 +61,7 @@ public static class StandInServices
     {
         public void Dispose()
         {
+            Ads.LocalAdNetworks.Dispose();
             remote.Dispose();
             outbox.Dispose();
             ConsentServiceStandIn.Current = null;

@@ -7,7 +7,9 @@ using Longshot.Engine.Storage;
 using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Monetization.Ads;
 using Longshot.Monetization.Sdk;
+using Longshot.UI.StandIns;
 using Longshot.Game.Agent;
 using Longshot.Game.Hud;
 using Longshot.Game.Combat;
@@ -44,18 +46,31 @@ public class GameSession : IDisposable
     /// engine (<paramref name="configure"/> may change it before any scene is registered) and
     /// registers the game's scenes. Nothing is loaded yet.
     /// </summary>
-    protected GameSession(MemoryPreferenceStore prefs, int? seed = null, Action<GameEngine>? configure = null)
+    protected GameSession(MemoryPreferenceStore prefs, int? seed = null, Action<GameEngine>? configure = null, bool startAds = true)
     {
         GameStatics.Reset();
         if (seed is { } s) GameRandom.Reseed(s);
         Prefs = prefs;
         Preferences.Store = prefs;
         Engine = WorldSystems.CreateEngine();
+        // The network is the local reachability switch, as in the app: on unless a test turns it off.
+        Longshot.Engine.StandIns.ReachabilitySwitchStandIn.Install(Engine.App);
         configure?.Invoke(Engine);
         Host = new HeadlessHost(Engine, FrameSeconds);
         Ui = new UiTestDriver(Engine, FrameSeconds);
         GameContent.RegisterScenes(Engine.Scenes);
+        if (startAds) StartAds();
     }
+
+    /// <summary>
+    /// The local ad networks, started at once as if the package had (it is not started): rewarded
+    /// advertisements, banners and medium rectangles fill without delay; interstitials and app-open
+    /// advertisements never fill, so a test's flow is not interrupted unless it asks for them.
+    /// </summary>
+    private static void StartAds() => AdsManager.StartNetworksAtOnce(Instant(), Instant());
+
+    public static StandInAdNetworkSwitches Instant() =>
+        new() { LatencySeconds = 0f, NeverFill = [StandInAdFormat.Interstitial, StandInAdFormat.AppOpen] };
 
     public GameEngine Engine { get; }
 
@@ -111,7 +126,7 @@ public class GameSession : IDisposable
     /// </summary>
     public static GameSession Launch(MemoryPreferenceStore prefs, int seed, Action? beforeStart = null)
     {
-        var session = new GameSession(prefs, seed);
+        var session = new GameSession(prefs, seed, startAds: false);
         return session.Opened(() =>
         {
             beforeStart?.Invoke();

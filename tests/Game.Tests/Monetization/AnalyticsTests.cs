@@ -1,5 +1,6 @@
 using Longshot.Engine.StandIns;
 using Longshot.Engine.Storage;
+using Longshot.Monetization.Ads;
 using Longshot.Monetization.Analytics;
 using Longshot.Monetization.RemoteConfig;
 using Longshot.Monetization.Sdk;
@@ -43,7 +44,7 @@ public sealed class AnalyticsTests : IDisposable
         AnalyticsManager.Initialize();
     }
 
-    private static AdRevenueInfo Impression(double revenue) => new("AppLovin", "local", "unit", AdFormat.Interstitial, revenue, "USD", "Level");
+    private static AdRevenueInfo Impression(double revenue) => new(AdFormat.Interstitial, "AppLovin", "local", "unit", revenue, "USD", "Level");
 
     [Fact]
     public void An_event_sent_before_the_start_replays_as_it_was_sent()

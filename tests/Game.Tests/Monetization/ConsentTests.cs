@@ -1,6 +1,7 @@
 using Longshot.Engine;
 using Longshot.Engine.StandIns;
 using Longshot.Engine.Storage;
+using Longshot.Monetization;
 using Longshot.Monetization.Ads;
 using Longshot.Monetization.Analytics;
 using Longshot.Monetization.Consent;
@@ -163,8 +164,7 @@ public sealed class ConsentTests : IDisposable
         Assert.Equal("0000000000", _service.Strings.Get(ConsentServiceStandIn.PurposeConsentsKey));
         Assert.True(MonetizationPreferences.ConsentEuropeanArea.Get());
         Assert.False(MonetizationPreferences.PersonalizedAds.Get());
-        AdsManager.ShowInterstitial("test", null, false);
-        Assert.Equal("1", AdsManager.Interstitials[^1].Npa);
+        Assert.Equal("1", MonetizationConstants.CreateAdRequest().Npa);
         Assert.Equal(new AdNetworkPrivacy(true, false), NetworkPrivacyStandIn.AppLovin);
     }
 
@@ -180,7 +180,7 @@ public sealed class ConsentTests : IDisposable
             using var game = Launch(PreferenceSeed.FreshInstall(), s => s.LoadGate = gate);
             game.FindOfType<PrivacyPolicyPanel>()!.Accept();
             game.Seconds(5f);
-            AnalyticsManager.SendEvent("GameData", "Level_1", "Start");
+            AnalyticsManager.SendEvent("Probe", "Level_1", "Start");
             outbox.Flush(TimeSpan.FromSeconds(5));
             var before = AnalyticsOutboxStandIn.ReadLast(outbox.FilePath, 100);
             Assert.NotEmpty(before);
@@ -192,7 +192,7 @@ public sealed class ConsentTests : IDisposable
             StepUntil(game, () => MonetizationInitializeOnLoad.SDKsFlag, "the networks started");
             outbox.Flush(TimeSpan.FromSeconds(5));
             var after = AnalyticsOutboxStandIn.ReadLast(outbox.FilePath, 100);
-            var replayed = after.Single(r => r.Network == FirebaseAnalyticsNetwork.NetworkName && r.Name == "GameData");
+            var replayed = after.Single(r => r.Network == FirebaseAnalyticsNetwork.NetworkName && r.Name == "Probe");
             Assert.Equal("{\"Level_1\":\"Start\"}", replayed.ParametersJson);
             Assert.Contains("ad_personalization=denied", replayed.Consent);
         }
