@@ -48,6 +48,10 @@ public static class GameStatics
         GameCoinsHandler.ResetStatics();
         SoundManager.ResetStatics();
         AnalyticsBridge.ResetStatics();
+        InAppReview.ResetStatics();
+        Quillfen.PrefListner.ResetStatics();
+        Longshot.UI.StandIns.ReviewServiceStandIn.Reset();
+        Longshot.UI.StandIns.StudioStatisticsStandIn.Reset();
         HapticsController.ResetStatics();
         RewardManager.ResetStatics();
         for (var i = 0; i < _resets.Count; i++) _resets[i]();
