@@ -49,6 +49,8 @@ public static class GameStatics
         SoundManager.ResetStatics();
         AnalyticsBridge.ResetStatics();
         InAppReview.ResetStatics();
+        PerformanceSettings.ResetStatics();
+        InternetConnectionChecker.ResetStatics();
         Quillfen.PrefListner.ResetStatics();
         Longshot.UI.StandIns.ReviewServiceStandIn.Reset();
         Longshot.UI.StandIns.StudioStatisticsStandIn.Reset();
