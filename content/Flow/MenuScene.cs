@@ -44,5 +44,6 @@ public static class MenuScene
         canvas.Button("PLAY", ButtonStyle.Primary, () => loadingScreen.Object.SetActive(true), name: "Play", icon: UiIcons.Play)
             .At(Anchors.Bottom, new Vector2(520, 140), new Vector2(0, 180));
         Rewards.DailyRewardCard.Build(canvas);
+        ScreenParts.ConsentPreferencesButton(canvas).At(Anchors.BottomLeft, new Vector2(420, 96), new Vector2(40, 40));
     }
 }

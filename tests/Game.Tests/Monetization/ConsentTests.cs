@@ -202,4 +202,31 @@ public sealed class ConsentTests : IDisposable
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void The_privacy_options_button_opens_the_form_once_and_a_changed_answer_reaches_every_network()
+    {
+        using var game = Launch(PreferenceSeed.ReturningPlayer(0, s => s.SetInt(MonetizationPreferences.PrivacyPolicy.Key, 1)));
+        StepUntil(game, () => _service.FormShown, "the form shown");
+        _service.RejectAll();
+        StepUntil(game, () => MonetizationInitializeOnLoad.SDKsFlag, "the networks started");
+        StepUntil(game, () => AnalyticsManager.IsNetworkInitialized<FirebaseAnalyticsNetwork>(), "analytics started");
+        Assert.Equal("0", NetworkPrivacyStandIn.Adjust.AdPersonalization);
+
+        var holder = new SceneObject("Options");
+        var button = holder.AddComponent<ConsentPreferencesButton>();
+        button.buttonParent = new SceneObject("Button");
+        game.Step(2);
+        Assert.True(button.buttonParent.ActiveSelf);
+        button.OpenSettings();
+        button.OpenSettings();
+        Assert.Equal(2, _service.FormsShown);
+        _service.AcceptAll();
+        StepUntil(game, () => !button.isLoading, "the options form answered");
+
+        Assert.Equal("0", ConsentManager.NpaValue);
+        Assert.Equal(new AdNetworkPrivacy(false, true), NetworkPrivacyStandIn.AppLovin);
+        Assert.Equal("1", NetworkPrivacyStandIn.Adjust.AdPersonalization);
+        Assert.True(NetworkPrivacyStandIn.Firebase.AdPersonalization);
+    }
 }
