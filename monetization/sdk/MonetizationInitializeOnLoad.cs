@@ -63,13 +63,45 @@ public static class MonetizationInitializeOnLoad
         FirebaseAnalyticsNetwork.CheckAndFixDependenciesAsync(RemoteConfigManager.Initialize);
     }
 
-    /// <summary>After a successful fetch: the game keys' values as fetched, logged.</summary>
+    /// <summary>After a successful fetch: the settings and the game keys' values as fetched, logged and sent as one analytics event.</summary>
     private static void OnFetchResult(bool success, string message)
     {
         if (!success) return;
         var ads = RemoteConfigManager.GetRemoteValue<string>("AdsSettings").Value;
         if (string.IsNullOrEmpty(ads)) return;
         Message.Log(Tag.Firebase, "Monetization RemoteSettings: " + RemoteConfigManager.DescribeGameKeys());
+        var settings = RemoteSettingsMap(ads);
+        if (settings != null) AnalyticsManager.SendEvent("Monetization", "RemoteSettings", settings);
+    }
+
+    /// <summary>The settings object's entries, then each game key with its value; null when the settings are not a JSON object.</summary>
+    internal static Dictionary<string, object?>? RemoteSettingsMap(string adsSettings)
+    {
+        var map = new Dictionary<string, object?>();
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(adsSettings, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return null;
+            foreach (var p in doc.RootElement.EnumerateObject())
+                map[p.Name] = p.Value.ValueKind switch
+                {
+                    System.Text.Json.JsonValueKind.True => true,
+                    System.Text.Json.JsonValueKind.False => false,
+                    System.Text.Json.JsonValueKind.Number => p.Value.GetDouble(),
+                    System.Text.Json.JsonValueKind.String => p.Value.GetString(),
+                    _ => p.Value.GetRawText(),
+                };
+        }
+        catch (System.Text.Json.JsonException) { return null; }
+        foreach (var key in new[] { RCKeys.IsAppOpen, RCKeys.IsShowRectBanner, RCKeys.ShowInGameRewardedGuns, RCKeys.ShowKey, RCKeys.ShowInterOnLevelComp, RCKeys.IsAdfrequency, RCKeys.ShowAds })
+            map[key] = RemoteConfigManager.GetRemoteValue<bool>(key).Value;
+        map[RCKeys.FirstAdFrequencyTime] = RemoteConfigManager.GetRemoteValue<float>(RCKeys.FirstAdFrequencyTime).Value;
+        map[RCKeys.AdFrequencyTime] = RemoteConfigManager.GetRemoteValue<float>(RCKeys.AdFrequencyTime).Value;
+        map[RCKeys.PrivacyPolicy] = RemoteConfigManager.GetRemoteValue<string>(RCKeys.PrivacyPolicy).Value;
+        map[RCKeys.InterSkipLevels] = RemoteConfigManager.GetRemoteValue<string>(RCKeys.InterSkipLevels).Value;
+        map[RCKeys.ShowSpecialBullets] = RemoteConfigManager.GetRemoteValue<bool>(RCKeys.ShowSpecialBullets).Value;
+        map[RCKeys.RwdMultiAfterLevel] = RemoteConfigManager.GetRemoteValue<float>(RCKeys.RwdMultiAfterLevel).Value;
+        return map;
     }
 
     /// <summary>With the policy accepted, goes on at once; otherwise builds the panel through the game hook and waits for its accept.</summary>
