@@ -50,6 +50,7 @@ public static class GameStatics
         AnalyticsBridge.ResetStatics();
         InAppReview.ResetStatics();
         PerformanceSettings.ResetStatics();
+        AdsManagerAA.ResetStatics();
         InternetConnectionChecker.ResetStatics();
         Quillfen.PrefListner.ResetStatics();
         Longshot.UI.StandIns.ReviewServiceStandIn.Reset();
