@@ -46,6 +46,7 @@ public sealed class ConsentServiceStandIn
     private Action<string?>? _dismissed;
     private readonly bool[] _purposes = new bool[PurposeCount];
     private bool _answered;
+    private float _scaleBefore = 1f;
 
     public ConsentServiceStandIn(ConsentStringStore strings) => Strings = strings;
 
@@ -130,6 +131,9 @@ public sealed class ConsentServiceStandIn
             for (var i = 0; i < PurposeCount; i++) _purposes[i] = stored != null && i < stored.Length && stored[i] == '1';
             _form = BuildForm();
             FormsShown++;
+            // The form stands over the game as the platform's own screen would: play waits behind it.
+            _scaleBefore = Time.TimeScale;
+            Time.TimeScale = 0f;
         }
     }
 
@@ -156,6 +160,7 @@ public sealed class ConsentServiceStandIn
             _answered = true;
             SceneObject.Destroy(_form);
             _form = null;
+            if (Time.TimeScale == 0f) Time.TimeScale = _scaleBefore;
             dismissed = _dismissed;
             _dismissed = null;
         }
@@ -168,19 +173,19 @@ public sealed class ConsentServiceStandIn
         canvas.Object.KeepAcrossScenes();
         var blocker = canvas.Image("Blocker", new Color(0.01f, 0.015f, 0.03f, 0.9f)).Fill();
         blocker.Get<Image>().RaycastTarget = true;
-        canvas.Panel(WindowPath, Anchors.Center, new Vector2(1500, 960)).Column(18, w =>
+        canvas.Panel(WindowPath, Anchors.Center, new Vector2(1540, 900)).Column(18, w =>
         {
             w.Title("YOUR PRIVACY CHOICES");
             w.Body("This local consent service stands in for the consent platform. We and our partners would use your " +
                    "data for the purposes below. Accept all, reject all, or choose and confirm.").Height(110);
-            w.AddColumn("Purposes", 2, p =>
+            w.Node("Purposes").Grid(new Vector2(680, 84), new Vector2(20, 8), 2, p =>
             {
                 for (var i = 0; i < PurposeCount; i++)
                 {
                     var index = i;
-                    p.Toggle("Purpose" + (i + 1), PurposeNames[i], _purposes[i], on => _purposes[index] = on).Height(54);
+                    p.Toggle("Purpose" + (i + 1), PurposeNames[i], _purposes[i], on => _purposes[index] = on);
                 }
-            }).Height(10 * 56);
+            }).Height(5 * 92);
             w.AddRow("Buttons", 30, r =>
             {
                 r.Button("REJECT ALL", ButtonStyle.Secondary, RejectAll, name: "Reject");
@@ -193,7 +198,7 @@ public sealed class ConsentServiceStandIn
 
     private static readonly string[] PurposeNames =
     [
-        "1  Store and/or access information on a device",
+        "1  Store or access information on a device",
         "2  Use limited data to select advertising",
         "3  Create profiles for personalised advertising",
         "4  Use profiles to select personalised advertising",
@@ -201,7 +206,7 @@ public sealed class ConsentServiceStandIn
         "6  Use profiles to select personalised content",
         "7  Measure advertising performance",
         "8  Measure content performance",
-        "9  Understand audiences through statistics",
+        "9  Understand audiences by statistics",
         "10  Develop and improve services",
     ];
 

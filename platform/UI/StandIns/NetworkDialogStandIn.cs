@@ -36,9 +36,9 @@ public sealed class NetworkDialogStandIn : Component, IUpdate
         var canvas = UiNode.Canvas(CanvasName, sortOrder: 300);
         canvas.Object.KeepAcrossScenes();
         var dialog = canvas.Object.AddComponent<NetworkDialogStandIn>();
-        canvas.Panel("Window", Anchors.TopRight, new Vector2(620, 330), new Vector2(-30, -30)).Column(18, w =>
+        canvas.Panel("Window", Anchors.TopRight, new Vector2(720, 330), new Vector2(-30, -30)).Column(18, w =>
         {
-            w.Heading("NETWORK (LOCAL SWITCH)");
+            w.Heading("NETWORK");
             dialog._state = w.Label("State", "", TextSize.Body, UiPalette.Text, TextAlign.Center, bold: true).Height(50).Get<Label>();
             w.AddRow("Buttons", 20, r =>
             {
