@@ -45,10 +45,16 @@ public sealed class StartupTests : IDisposable
         Assert.True(IndexOf("Added action 'UMP Timeout' to be invoked after 10s delay") > 0);
         game.Seconds(9.7f);
         Assert.False(MonetizationInitializeOnLoad.SDKsFlag);
+        // Nothing of the networks exists before the first consent outcome: no start, no load, no revenue.
+        Assert.False(LocalAdNetworks.Exist);
         game.Seconds(0.3f);
         Assert.True(MonetizationInitializeOnLoad.SDKsFlag);
         Assert.True(AdsManager.IsInitialized);
         Assert.True(MonetizationPreferences.HasUserConsent_UMP.Get());
+        Assert.False(LocalAdNetworks.Exist);
+        game.Seconds(2.1f);
+        Assert.True(LocalAdNetworks.Exist);
+        Assert.Contains(LocalAdNetworks.Journal.Lines, l => l.Contains("AppLovin start"));
 
         int[] order =
         [
