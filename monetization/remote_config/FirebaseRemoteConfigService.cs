@@ -41,7 +41,13 @@ public sealed class FirebaseRemoteConfigService : BaseRemoteConfigService
 
     public override void AddOrUpdateValue(string key, object value)
     {
-        if (defaults.ContainsKey(key)) Message.LogWarning(Tag.Firebase, "RemoteKey Updated : " + key);
+        // The defaults are in place from the facade's first use; the package start registers the
+        // same values again, which is no update worth a warning.
+        if (defaults.TryGetValue(key, out var old))
+        {
+            if (Equals(old, value)) return;
+            Message.LogWarning(Tag.Firebase, "RemoteKey Updated : " + key);
+        }
         else Message.Log(Tag.Firebase, "RemoteKey Added : " + key);
         defaults[key] = value;
     }

@@ -54,12 +54,12 @@ public sealed class AdOverlayView : Component, IUpdate
         window.Label("Details", "placement \"" + placement + "\"   npa=" + npa, TextSize.Body, UiPalette.Text, TextAlign.Center)
             .At(Anchors.Top, new Vector2(900, 50), new Vector2(0, -190));
         var countdown = window.Label("Countdown", "", TextSize.Display, UiPalette.Gold, TextAlign.Center, bold: true)
-            .At(Anchors.Center, new Vector2(400, 150), new Vector2(0, -40));
+            .At(Anchors.Center, new Vector2(400, 130), new Vector2(0, 20));
         var hint = window.Label("Hint", "", TextSize.Body, UiPalette.Text, TextAlign.Center, bold: true)
             .At(Anchors.Bottom, new Vector2(900, 60), new Vector2(0, 60));
         var view = canvas.Object.AddComponent<AdOverlayView>();
         window.Button("LEARN MORE", ButtonStyle.Secondary, view.ClickThrough, name: "LearnMore")
-            .At(Anchors.Bottom, new Vector2(300, ButtonStyle.Secondary.Height), new Vector2(0, 140));
+            .At(Anchors.Bottom, new Vector2(300, ButtonStyle.Secondary.Height), new Vector2(0, 125));
         window.IconButton("Close", UiIcons.Close, view.Close).At(Anchors.TopRight, new Vector2(96, 96), new Vector2(-24, -24));
         canvas.Object.KeepAcrossScenes();
         view.Network = network;

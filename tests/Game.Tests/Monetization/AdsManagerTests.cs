@@ -270,3 +270,24 @@ public sealed class AdsManagerTests : IDisposable
         Assert.All(loads, l => Assert.EndsWith("npa=1", l));
     }
 }
+
+/// <summary>Where each network puts a banner or medium rectangle for each of the package's positions.</summary>
+public sealed class AdPositionTests
+{
+    [Theory]
+    [InlineData(MRecPosition.Top, AdmobAdPosition.Top, MaxAdViewPosition.TopCenter)]
+    [InlineData(MRecPosition.TopLeft, AdmobAdPosition.TopLeft, MaxAdViewPosition.TopLeft)]
+    [InlineData(MRecPosition.TopRight, AdmobAdPosition.TopRight, MaxAdViewPosition.TopRight)]
+    [InlineData(MRecPosition.Bottom, AdmobAdPosition.Bottom, MaxAdViewPosition.BottomCenter)]
+    [InlineData(MRecPosition.BottomLeft, AdmobAdPosition.BottomLeft, MaxAdViewPosition.BottomLeft)]
+    [InlineData(MRecPosition.BottomRight, AdmobAdPosition.BottomRight, MaxAdViewPosition.BottomRight)]
+    [InlineData(MRecPosition.Center, AdmobAdPosition.Center, MaxAdViewPosition.Centered)]
+    [InlineData(MRecPosition.CenterLeft, AdmobAdPosition.Bottom, MaxAdViewPosition.CenterLeft)]
+    [InlineData(MRecPosition.CenterRight, AdmobAdPosition.Bottom, MaxAdViewPosition.CenterRight)]
+    [InlineData((MRecPosition)42, AdmobAdPosition.Bottom, MaxAdViewPosition.BottomCenter)]
+    public void Each_position_maps_to_both_networks(MRecPosition position, AdmobAdPosition admob, MaxAdViewPosition applovin)
+    {
+        Assert.Equal(admob, AdPositions.ToAdmob(position));
+        Assert.Equal(applovin, AdPositions.ToApplovin(position));
+    }
+}

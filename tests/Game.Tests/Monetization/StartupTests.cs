@@ -45,12 +45,18 @@ public sealed class StartupTests : IDisposable
         Assert.True(IndexOf("Added action 'UMP Timeout' to be invoked after 10s delay") > 0);
         game.Seconds(9.7f);
         Assert.False(MonetizationInitializeOnLoad.SDKsFlag);
+        // Nothing of the networks exists before the first consent outcome: no start, no load, no revenue.
+        Assert.False(LocalAdNetworks.Exist);
         game.Seconds(0.3f);
         Assert.True(MonetizationInitializeOnLoad.SDKsFlag);
         Assert.True(AdsManager.IsInitialized);
         // A time-out is no answer: it neither opens the app-open advertisements nor personalises anything.
         Assert.False(MonetizationPreferences.HasUserConsent_UMP.Get());
         Assert.Equal("1", ConsentManager.NpaValue);
+        Assert.False(LocalAdNetworks.Exist);
+        game.Seconds(2.1f);
+        Assert.True(LocalAdNetworks.Exist);
+        Assert.Contains(LocalAdNetworks.Journal.Lines, l => l.Contains("AppLovin start"));
 
         int[] order =
         [
