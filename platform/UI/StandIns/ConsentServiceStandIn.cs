@@ -199,14 +199,14 @@ public sealed class ConsentServiceStandIn
     private static readonly string[] PurposeNames =
     [
         "1  Store or access information on a device",
-        "2  Use limited data to select advertising",
-        "3  Create profiles for personalised advertising",
-        "4  Use profiles to select personalised advertising",
-        "5  Create profiles to personalise content",
-        "6  Use profiles to select personalised content",
+        "2  Limited data to select advertising",
+        "3  Profiles for personalised advertising",
+        "4  Personalised advertising from profiles",
+        "5  Profiles for personalised content",
+        "6  Personalised content from profiles",
         "7  Measure advertising performance",
         "8  Measure content performance",
-        "9  Understand audiences by statistics",
+        "9  Audience statistics",
         "10  Develop and improve services",
     ];
 
