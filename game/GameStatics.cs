@@ -51,6 +51,7 @@ public static class GameStatics
         InAppReview.ResetStatics();
         PerformanceSettings.ResetStatics();
         AdsManagerAA.ResetStatics();
+        FirebaseInitialize.ResetStatics();
         InternetConnectionChecker.ResetStatics();
         Quillfen.PrefListner.ResetStatics();
         Longshot.UI.StandIns.ReviewServiceStandIn.Reset();

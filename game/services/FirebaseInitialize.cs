@@ -65,6 +65,8 @@ public sealed class FirebaseInitialize : Component
     {
         if (ReferenceEquals(instance, this)) instance = null;
     }
+
+    internal static void ResetStatics() => instance = null;
 }
 
 /// <summary>Placeholders scenes may carry; nothing to do on this platform.</summary>

@@ -97,6 +97,7 @@ public sealed class InternetConnectionChecker : Component
     internal static void ResetStatics()
     {
         instance = null;
+        InternetConnectivity._instance = null;
         Probe = PingHost;
         ProbeHost = "127.0.0.1";
     }

@@ -89,6 +89,17 @@ public sealed class AnalyticsTests : IDisposable
     [Fact]
     public void The_campaign_fires_on_the_third_0_05_impression_and_sums_exactly_from_four_threads()
     {
+        // A machine whose culture writes a decimal comma: the totals still go out as "0.15".
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        System.Globalization.CultureInfo.CurrentCulture = comma;
+        try { CampaignFromFourThreads(); }
+        finally { System.Globalization.CultureInfo.CurrentCulture = culture; }
+    }
+
+    private void CampaignFromFourThreads()
+    {
         StartFirebase();
         RemoteConfigManager.OverrideText("Taichi_Enabled", "true");
         RemoteConfigManager.OverrideText("Taichi_MaxValue", "0.15");

@@ -195,6 +195,9 @@ public sealed class ConsentTests : IDisposable
             var replayed = after.Single(r => r.Network == FirebaseAnalyticsNetwork.NetworkName && r.Name == "Probe");
             Assert.Equal("{\"Level_1\":\"Start\"}", replayed.ParametersJson);
             Assert.Contains("ad_personalization=denied", replayed.Consent);
+            // The attribution network was told the consent before it started: its first row already carries it.
+            var attribution = after.First(r => r.Network == AdjustAnalyticsNetwork.NetworkName);
+            Assert.Equal("eea=1 ad_personalization=0 ad_user_data=0", attribution.Consent);
         }
         finally
         {
