@@ -20,15 +20,15 @@ public sealed class StandAloneAdsConfiguration
     public const string Path = "Configurations/StandAloneAds";
 
     public string MaxSdkKey = "";
-    public string simpleBannerAdUnitId = "not set";
+    public string simpleBannerAdUnitId = "not set (MAX banner)";
     public string InterstitialAdUnitId = "a1b2c3d4e5f60718";
     public string RewardedAdUnitId = "0f1e2d3c4b5a6978";
-    public string MRecAdUnitId = "not set";
-    public string Admob_App_Id = "not set";
-    public string Admob_Banner_Simple = "not set";
-    public string Admob_Inter_Id = "not set";
-    public string Admob_Rewarded_Id = "not set";
-    public string Admob_AppOpen_Id = "not set";
+    public string MRecAdUnitId = "not set (MAX medium rectangle)";
+    public string Admob_App_Id = "not set (AdMob app)";
+    public string Admob_Banner_Simple = "not set (AdMob banner)";
+    public string Admob_Inter_Id = "not set (AdMob interstitial)";
+    public string Admob_Rewarded_Id = "not set (AdMob rewarded)";
+    public string Admob_AppOpen_Id = "not set (AdMob app-open)";
     public string IpEchoAddress = "";
     public string CountryAddress = "";
     public float LookupTimeoutSeconds = 10f;
@@ -322,10 +322,20 @@ public sealed class AdsManagerAA : Component, IUpdate
 /// <summary>
 /// The stand-alone manager's AdMob side over its own local network: it starts, then raises the
 /// manager's init-success callback (nothing else would, and the MAX side waits for it), and serves
-/// interstitials and rewarded advertisements, reloading each after it closes.
+/// interstitials, rewarded advertisements, a bottom banner and app-open advertisements (kept at most
+/// 4 hours), reloading each after it closes. Coming back to the foreground shows the app-open
+/// advertisement, except right after one of the manager's own full-screen advertisements.
 /// </summary>
-public sealed class AdMobAA : Component
+public sealed class AdMobAA : Component, IApplicationListener
 {
+    public const double APPOPEN_TIMEOUT_SECONDS = 4 * 3600;
+
+    /// <summary>App-open advertisements shown since the start.</summary>
+    public int AppOpenShows { get; private set; }
+
+    private double _appOpenLoadedAt = double.NaN;
+    private bool _bannerMade;
+
     public string bannerID = "", interstitialID = "", rewardedID = "", appOpenID = "", appId = "";
     public bool isInterstialAdPresent;
     public bool IsAdmobInitialized;
@@ -353,9 +363,63 @@ public sealed class AdMobAA : Component
         AdsManagerAA.OnAdmobInitSuccess?.Invoke();
         Load(interstitialID);
         Load(rewardedID);
+        RequestAndLoadAppOpenAd();
     }
 
-    private void Load(string unit) => Network?.Load(unit, unit == rewardedID ? StandInAdFormat.Rewarded : StandInAdFormat.Interstitial, "1");
+    private StandInAdFormat FormatOf(string unit) =>
+        unit == rewardedID ? StandInAdFormat.Rewarded : unit == appOpenID ? StandInAdFormat.AppOpen : StandInAdFormat.Interstitial;
+
+    private void Load(string unit)
+    {
+        if (unit == appOpenID) { RequestAndLoadAppOpenAd(); return; }
+        Network?.Load(unit, FormatOf(unit), "1");
+    }
+
+    public void RequestAndLoadAppOpenAd()
+    {
+        PrintStatus("Requesting App Open ad.");
+        _appOpenLoadedAt = GameEngine.Current.Clock.UnscaledTime;
+        Network?.Load(appOpenID, StandInAdFormat.AppOpen, "1");
+    }
+
+    public void OnApplicationPause(bool paused)
+    {
+        if (paused || !IsAdmobInitialized) return;
+        if (isInterstialAdPresent) { isInterstialAdPresent = false; return; }
+        ShowAppOpenAd();
+    }
+
+    public void ShowAppOpenAd()
+    {
+        var fresh = !double.IsNaN(_appOpenLoadedAt) && GameEngine.Current.Clock.UnscaledTime - _appOpenLoadedAt < APPOPEN_TIMEOUT_SECONDS;
+        if (Network == null || !fresh || !Network.IsReady(appOpenID))
+        {
+            PrintStatus("App open ad is not ready yet.");
+            RequestAndLoadAppOpenAd();
+            return;
+        }
+        HideBanner();
+        AppOpenShows++;
+        Network.Show(appOpenID, StandInAdFormat.AppOpen, AdsManagerAA.AdPlacement, "1", 5f);
+    }
+
+    public void ShowBanner()
+    {
+        if (Network == null) return;
+        if (!_bannerMade)
+        {
+            PrintStatus("Requesting Banner ad.");
+            Network.CreateView(bannerID, StandInAdFormat.Banner, StandInViewPosition.Bottom, "1");
+            _bannerMade = true;
+        }
+        Network.ShowView(bannerID);
+    }
+
+    public void HideBanner()
+    {
+        if (Network == null || !_bannerMade) return;
+        Network.HideView(bannerID);
+    }
 
     public void ShowInterstitial()
     {

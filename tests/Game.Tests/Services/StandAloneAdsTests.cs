@@ -121,4 +121,31 @@ public sealed class StandAloneAdsTests : IDisposable
         game.Seconds(64.1f);
         Assert.Equal(0, manager.interstitialRetryAttempt);
     }
+
+    [Fact]
+    public void After_a_max_interstitial_closes_the_first_return_to_the_foreground_shows_no_app_open()
+    {
+        var (game, manager) = Start(personalised: false, m =>
+        {
+            m.adMob = m.SceneObject.AddComponent<AdMobAA>();
+            m.adMob.Switches = new StandInAdNetworkSwitches { LatencySeconds = 0f };
+        });
+        using var session = game;
+        MonetizationInitializeOnLoad.SDKsFlag = true;
+        StepUntil(game, () => AdsManagerAA.IsApplovinInitSuccess, "MAX started");
+        game.Seconds(0.5f);
+
+        manager.ShowInterstitial("Level", false);
+        Assert.NotNull(AdOverlayView.Current);
+        game.Seconds(5.5f);
+        AdOverlayView.Current!.Close();
+        game.Seconds(0.2f);
+
+        manager.adMob!.OnApplicationPause(true);
+        manager.adMob.OnApplicationPause(false);
+        Assert.Equal(0, manager.adMob.AppOpenShows);
+        manager.adMob.OnApplicationPause(true);
+        manager.adMob.OnApplicationPause(false);
+        Assert.Equal(1, manager.adMob.AppOpenShows);
+    }
 }
