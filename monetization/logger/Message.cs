@@ -4,8 +4,8 @@ namespace Longshot.Monetization.Logger;
 
 /// <summary>
 /// The package's tagged logger. The service is made on first use: the desktop logger, writing to
-/// "monetization.log" in the application's data folder when an engine is running, else to the
-/// engine's log alone. Callable from any thread.
+/// the engine's log and, once the game has named one (<see cref="LogFilePath"/>, the app names
+/// "monetization.log" in its data folder), to a log file. Callable from any thread.
 /// </summary>
 public static class Message
 {
@@ -13,6 +13,18 @@ public static class Message
 
     private static readonly object _gate = new();
     private static ILoggerService? m_logger;
+    private static string? _logFilePath;
+
+    /// <summary>The file lines are appended to; setting it starts a new logger on next use. Null: the engine's log alone.</summary>
+    public static string? LogFilePath
+    {
+        get => _logFilePath;
+        set
+        {
+            _logFilePath = value;
+            SetService(null);
+        }
+    }
 
     private static ILoggerService Logger
     {
@@ -21,8 +33,7 @@ public static class Message
             var logger = Volatile.Read(ref m_logger);
             if (logger != null) return logger;
             lock (_gate)
-                return m_logger ??= new MonetizationLoggerDesktop(
-                    GameEngine.HasCurrent ? Path.Combine(GameEngine.Current.App.PersistentDataPath, LogFileName) : null);
+                return m_logger ??= new MonetizationLoggerDesktop(_logFilePath);
         }
     }
 

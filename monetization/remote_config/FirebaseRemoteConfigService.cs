@@ -97,16 +97,18 @@ public sealed class FirebaseRemoteConfigService : BaseRemoteConfigService
         ThreadDispatcher.Enqueue(() => FetchComplete(body));
     }
 
+    // A fetch that brings nothing leaves the defaults in force: a warning, so that a headless run's
+    // exit code stays about the game.
     private void NotFinished()
     {
-        Message.LogError(Tag.Firebase, NotFinishedMessage);
+        Message.LogWarning(Tag.Firebase, NotFinishedMessage);
         InvokeOnFetchCompleteWithhSuccess(false, NotFinishedMessage);
     }
 
     private void Fail(string status, string detail)
     {
         var message = "RemoteConfig FetchComplete was unsuccessful info.LastFetchStatus : " + status;
-        Message.LogError(Tag.Firebase, message + " (" + detail + ")");
+        Message.LogWarning(Tag.Firebase, message + " (" + detail + ")");
         InvokeOnFetchCompleteWithhSuccess(false, message);
     }
 

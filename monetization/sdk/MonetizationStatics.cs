@@ -21,7 +21,7 @@ public static class MonetizationStatics
         ThreadDispatcher.Instance.Clear();
         DelayedActionManager.Instance.Clear();
         MobileToast.SetService(null);
-        Message.SetService(null);
+        Message.LogFilePath = null;
         MonetizationConstants.ForgetCachedSwitch();
         RemoteConfigManager.ResetStatics();
         AdsManager.ResetStatics();

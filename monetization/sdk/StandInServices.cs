@@ -10,12 +10,12 @@ namespace Longshot.Monetization.Sdk;
 
 /// <summary>
 /// Starts the local stand-ins of the outside services as the local-services settings say, and
-/// points the package at them: the remote-values service on loopback, the ad networks' journal in
-/// the data folder (the networks themselves are made when the advertisements start), the consent
-/// service (its answers kept in "consent.txt" beside the preference file), the analytics outbox
-/// ("analytics.db" beside it) and the reachability switch. The game calls <see cref="Start"/>
-/// before the package starts and disposes of the result at exit, which commits the outbox's
-/// queued rows.
+/// points the package at them: the remote-values service on loopback, the package's log file and
+/// the ad networks' journal in the data folder (the networks themselves are made when the
+/// advertisements start), the consent service (its answers kept in "consent.txt" beside the
+/// preference file), the analytics outbox ("analytics.db" beside it) and the reachability switch.
+/// The game calls <see cref="Start"/> before the package starts and disposes of the result at exit,
+/// which commits the outbox's queued rows.
 /// </summary>
 public static class StandInServices
 {
@@ -35,6 +35,8 @@ public static class StandInServices
         if (settings.Offline) RemoteConfigManager.IsReachable = Offline;
         if (settings.RemoteThrowingLookup && RemoteConfigManager.Service is FirebaseRemoteConfigService client) client.ThrowOnLookup = true;
         if (settings.Offline) MonetizationConstants.InternetAvailable = Offline;
+        if (Engine.GameEngine.HasCurrent)
+            Message.LogFilePath = Path.Combine(Engine.GameEngine.Current.App.PersistentDataPath, Message.LogFileName);
         if (Engine.GameEngine.HasCurrent)
             Ads.LocalAdNetworks.JournalPath = Path.Combine(Engine.GameEngine.Current.App.PersistentDataPath, Ads.LocalAdNetworks.JournalFileName);
         Message.Log(Tag.Firebase, "remote-values stand-in serving " + settings.RemoteValuesFile);

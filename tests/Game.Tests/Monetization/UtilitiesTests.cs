@@ -179,6 +179,21 @@ public sealed class UtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_log_file_named_by_the_game_nothing_is_written_into_the_data_folder()
+    {
+        _log.Dispose();
+        var dir = Directory.CreateTempSubdirectory("monetization-data");
+        try
+        {
+            var engine = WorldSystems.CreateEngine();
+            engine.App.PersistentDataPath = dir.FullName;
+            Message.LogWarning(Tag.SDK, "to the console only");
+            Assert.Empty(dir.GetFiles());
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
     public void Toasts_queue_one_after_the_other_each_for_its_own_time()
     {
         using var game = GameplayFixture.LoadScene("MenuScene");
