@@ -13,8 +13,11 @@ public sealed class AdvertisementTests(VirtualDisplay display)
         using var store = new SqlitePreferenceStore(dir);
         store.SetInt(MonetizationPreferences.PrivacyPolicy.Key, 1);
         store.SetInt(MonetizationPreferences.HasUserConsent_UMP.Key, 1);
+        store.SetInt(MonetizationPreferences.ConsentAnswered.Key, 1);
         store.SetInt("IsFirstSession", 0);
         store.Save();
+        // The consent service's own record of that answer (non-personalised), so it asks nothing again.
+        File.WriteAllLines(Path.Combine(dir, "consent.txt"), ["IABTCF_PurposeConsents=0000000000", "IABTCF_gdprApplies=1"]);
         return dir;
     }
 
