@@ -53,6 +53,7 @@ public static class AppMain
                 Console.WriteLine($"icons: {png} {ico}");
                 return 0;
             }
+            if (options.Analytics is { } rows) return AnalyticsListing.Print(options.DataDir, rows);
             CheckPreview(options);
             CheckScene(options);
         }
@@ -112,6 +113,7 @@ public static class AppMain
         MonetizationGameHook.Install(new GamePanels());
         var firstScene = options.PreviewEnvironment != null ? EnvironmentPreview.SceneName : options.Scene;
         var withPackage = GameContent.IsGameScene(firstScene);
+        using var standIns = withPackage ? StandInServices.Start(options.Offline) : null;
         if (withPackage) MonetizationInitializeOnLoad.Activate();
 
         // The game's scenes come first: their build indexes are part of the flow ("MenuScene" is 1).
@@ -134,17 +136,19 @@ public static class AppMain
         }
         // Whatever scene comes first, the player hears of a save that was damaged or cannot be written.
         SaveNotice.Watch();
+        // F8: the local network switch's dialog (turns the reachability the package watches).
+        if (withPackage) Longshot.UI.StandIns.NetworkDialogStandIn.WatchKey();
         if (options.AcceptPrivacy || options.Autoplay)
         {
             var driver = new SceneObject("PrivacyAutoAccept");
-            driver.AddComponent<PrivacyAutoAccept>();
+            driver.AddComponent<PrivacyAutoAccept>().RejectConsent = options.Autoplay && PrivacyAutoAccept.RejectsForSeed(options.Seed);
             driver.KeepAcrossScenes();
         }
 
         void OpenFirstScene()
         {
             Longshot.Monetization.Ads.AdsManager.NoFill = options.AdsNoFill;
-            foreach (var (key, value) in options.RemoteValues) RemoteConfigManager.AddOrUpdateText(key, value);
+            foreach (var (key, value) in options.RemoteValues) RemoteConfigManager.OverrideText(key, value);
             engine.Scenes.LoadScene(firstScene);
             if (withPackage) MonetizationInitializeOnLoad.OnGameInitialized();
         }
@@ -289,7 +293,7 @@ public sealed record AppOptions
         "                [--headless] [--frames N] [--data-dir DIR] [--size WxH] [--screenshot PATH] [--accept-privacy]\n" +
         "                [--scene Splash|MenuScene|GamePlay|Demo|Calibration|UiDemo] [--hidden-window] [--uncapped] [--no-audio] [--wait-for-input] [--ads-no-fill] [--remote KEY=VALUE]\n" +
         "                [--preview-environment City|Beach|Industrial|Jungle [--preview-level NAME] [--preview-cover N]]\n" +
-        "                [--seed N] [--autoplay [--levels N] [--skill newcomer|decent|perfect]] [--frame-stats]";
+        "                [--seed N] [--autoplay [--levels N] [--skill newcomer|decent|perfect]] [--frame-stats] [--offline] [--analytics N]";
 
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -330,6 +334,12 @@ public sealed record AppOptions
 
     /// <summary>Prints the median, 99th-percentile and worst frame time at exit.</summary>
     public bool FrameStats { get; init; }
+
+    /// <summary>The run starts with the network unreachable (the local reachability switch off).</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Prints the last N rows of the analytics outbox in the data folder and exits, writing nothing.</summary>
+    public int? Analytics { get; init; }
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -391,6 +401,11 @@ public sealed record AppOptions
                     o = o with { Skill = AutoplaySettings.TryParseSkill(sk, out var skill) ? skill : throw new ArgumentException($"--skill wants newcomer, decent or perfect, got '{sk}'") };
                     break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
+                case "--analytics":
+                    var an = Next();
+                    o = o with { Analytics = int.TryParse(an, NumberStyles.None, CultureInfo.InvariantCulture, out var rows) && rows > 0 ? rows : throw new ArgumentException($"--analytics wants a positive whole number of rows, got '{an}'") };
+                    break;
                 case "--help" or "-h": o = o with { ShowHelp = true }; break;
                 case "--version": o = o with { ShowVersion = true }; break;
                 case "--write-icons":

@@ -50,10 +50,16 @@ public static class GameStatics
         GameCoinsHandler.ResetStatics();
         SoundManager.ResetStatics();
         AnalyticsBridge.ResetStatics();
+        InAppReview.ResetStatics();
+        PerformanceSettings.ResetStatics();
+        AdsManagerAA.ResetStatics();
+        FirebaseInitialize.ResetStatics();
+        InternetConnectionChecker.ResetStatics();
+        Quillfen.PrefListner.ResetStatics();
+        Longshot.UI.StandIns.ReviewServiceStandIn.Reset();
+        Longshot.UI.StandIns.StudioStatisticsStandIn.Reset();
         HapticsController.ResetStatics();
         RewardManager.ResetStatics();
-        AdsManager.ResetStandIn();
-        RemoteConfigManager.ResetStandIn();
         for (var i = 0; i < _resets.Count; i++) _resets[i]();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Longshot.Engine;
 using Longshot.Monetization.Consent;
+using Longshot.Monetization.Internet;
 using Longshot.Monetization.Sdk;
 using Longshot.UI;
 
@@ -12,11 +13,37 @@ public sealed class GamePanels : IMonetizationGameHook
     /// <summary>Address the privacy-policy panel's link opens.</summary>
     public const string PrivacyPolicyAddress = "https://www.example.com/privacy-policy/";
 
+    public int CurrentLevelCounter => Longshot.Game.Progress.PrefsManager.GetCurrentLevel(true);
+
+    public string CurrentScreen => SceneManager.ActiveScene.Name;
+
     public SceneObject BuildPanel(string panelPath) => panelPath switch
     {
         MonetizationInitializeOnLoad.PrivacyPolicyPanelPath => BuildPrivacyPanel(),
-        _ => throw new ArgumentException($"the game has no panel at '{panelPath}' (it has {MonetizationInitializeOnLoad.PrivacyPolicyPanelPath})", nameof(panelPath)),
+        InternetPopupPath => BuildInternetPopup(),
+        _ => throw new ArgumentException($"the game has no panel at '{panelPath}' (it has {MonetizationInitializeOnLoad.PrivacyPolicyPanelPath}, {InternetPopupPath})", nameof(panelPath)),
     };
+
+    /// <summary>Resource path of the no-internet popup, as the popup settings name it.</summary>
+    public const string InternetPopupPath = "Panels/InternetPopup";
+
+    private static SceneObject BuildInternetPopup()
+    {
+        var root = UiNode.Canvas("InternetPopup", sortOrder: 150);
+        var popup = root.Object.AddComponent<InternetPanelObject>();
+        root.Backdrop();
+        root.Panel("Window", Anchors.Center, new Vector2(1100, 560)).Column(30, p =>
+        {
+            p.Title("NO INTERNET CONNECTION");
+            p.Body("The game is paused until the connection is back. Check your network, then retry.").Height(160);
+            p.AddRow("Buttons", 40, r =>
+            {
+                r.Button("WI-FI SETTINGS", ButtonStyle.Secondary, popup.ShowToast, name: "Wifi");
+                r.Button("RETRY", ButtonStyle.Confirm, popup.PanelRetryButton, name: "Retry");
+            }).Height(ButtonStyle.Confirm.Height);
+        }, padding: new Padding(70, 70, 60, 60));
+        return root.Object;
+    }
 
     private static SceneObject BuildPrivacyPanel()
     {
@@ -31,7 +58,7 @@ public sealed class GamePanels : IMonetizationGameHook
                    "are local stand-ins: nothing leaves your machine. Please read and accept our privacy policy to play.").Height(220);
             p.AddRow("Buttons", 40, r =>
             {
-                r.Button("READ POLICY", ButtonStyle.Secondary, () => panel.VisitLink(PrivacyPolicyAddress), name: "ReadPolicy");
+                r.Button("READ POLICY", ButtonStyle.Secondary, MonetizationInitializeOnLoad.VisitPrivacyPolicy, name: "ReadPolicy");
                 r.Button("ACCEPT", ButtonStyle.Confirm, panel.Accept, name: "Accept");
             }).Height(ButtonStyle.Confirm.Height);
         }, padding: new Padding(70, 70, 60, 60));

@@ -47,6 +47,20 @@ internal static class ScreenParts
         canvas.Label("Subtitle", "SNIPER  MISSIONS", TextSize.Heading, UiPalette.Gold, TextAlign.Center, bold: true).At(Anchors.Center, new Vector2(1200, 70), new Vector2(0, y - 120));
     }
 
+    /// <summary>
+    /// The privacy-options button ("PrivacyOptions"): hidden unless the consent service says the
+    /// options are required, it reopens the consent form. Meant for the settings panel; until that
+    /// panel exists the mission screen carries it.
+    /// </summary>
+    public static UiNode ConsentPreferencesButton(UiNode parent)
+    {
+        var holder = parent.Node("PrivacyOptionsHolder");
+        var component = holder.Object.AddComponent<Longshot.Monetization.Consent.ConsentPreferencesButton>();
+        var button = holder.Button("PRIVACY OPTIONS", ButtonStyle.Secondary, component.OpenSettings, name: "PrivacyOptions").Fill();
+        component.buttonParent = button.Object;
+        return holder;
+    }
+
     /// <summary>A progress bar near the bottom, a version label and the loader that drives them.</summary>
     public static Loading LoadingBar(UiNode canvas, string target, bool isSplash, string caption)
     {

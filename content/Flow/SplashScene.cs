@@ -13,6 +13,10 @@ public static class SplashScene
     {
         ScreenParts.AddScreenCamera("Splash Camera");
         GameContent.AddGameManager();
+        // Quality and frame cap from the machine's memory (a saved quality wins); it stays to hear low-memory notices.
+        var performance = new Longshot.Engine.SceneObject("PerformanceSettings");
+        performance.AddComponent<Longshot.Game.Services.PerformanceSettings>();
+        performance.KeepAcrossScenes();
 
         var canvas = UiNode.Canvas("SplashCanvas");
         ScreenParts.Backdrop(canvas);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Longshot.Monetization.Ads;
 
 namespace Longshot.Autoplay;
 
@@ -41,6 +42,7 @@ public sealed class AutoplayBot : Component, IUpdate
     private static readonly string[] OkButtons = [ButtonNames.Ok];
     /// <summary>The menu: past the first-weapon tutorial (its confirm button) and the special-sniper offer (declined once its skip shows), then PLAY.</summary>
     private static readonly string[] MenuButtons = [ButtonNames.Ok, ButtonNames.Skip, ButtonNames.Play];
+    private static readonly string[] AdCloseButtons = [ButtonNames.Close];
 
     private AutoplaySettings _settings = new();
     private System.Random _rng = new(1);
@@ -105,6 +107,7 @@ public sealed class AutoplayBot : Component, IUpdate
         if (_clickStep != 0) { ContinueClick(input); return; }
 
         var now = Time.UnscaledTimeSinceStart;
+        if (CloseAdvertisement(input, now)) return;
         var hub = ReferenceManager.Instance;
         if (_pending != null && (hub != _pendingHub || now - _pendingSince >= LineAfterChoiceSeconds))
         {
@@ -515,6 +518,19 @@ public sealed class AutoplayBot : Component, IUpdate
     private UiRect? _clickTarget;
 
     /// <summary>Starts a click on the first pressable button named one of <paramref name="names"/> (inside <paramref name="within"/> when given).</summary>
+    /// <summary>
+    /// A full-screen advertisement holds the screen (and play): the bot waits out its countdown, as a
+    /// player who wants the reward would, and then presses its close button. True while one is open.
+    /// </summary>
+    private bool CloseAdvertisement(InputState input, double now)
+    {
+        var ad = AdsManager.OpenRewarded;
+        if (ad == null) return false;
+        _aim.Release(input);
+        if (ad.Earned && now >= _nextPanelClick && TryClickAny(ad.SceneObject, AdCloseButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+        return true;
+    }
+
     private bool TryClickAny(SceneObject? within, string[] names, InputState input)
     {
         var rect = PressableButton.FindAny(within, names);

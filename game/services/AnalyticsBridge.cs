@@ -1,13 +1,18 @@
+using Longshot.Monetization.Analytics;
+
 namespace Longshot.Game.Services;
 
 /// <summary>
-/// The game's bridge to analytics: turns game facts into named events with a parameter map. The
-/// first bridge registers itself and survives scene loads; later copies destroy themselves.
-/// Stand-in: no analytics transport is behind it yet, so the events it would send are recorded in
-/// <see cref="SentEvents"/> and logged.
+/// The game's bridge to analytics: turns game facts into named events with a parameter map and
+/// hands them to the package's analytics manager, which records them through every analytics
+/// network (the completion event's map stays a nested map). The first bridge registers itself and
+/// survives scene loads; later copies destroy themselves. The last events handed over are also kept
+/// in <see cref="SentEvents"/> (at most <see cref="Kept"/>) so the game's flows can be checked.
 /// </summary>
 public class AnalyticsBridge : Component
 {
+    public const int Kept = 4096;
+
     public static AnalyticsBridge? instance;
 
     private static readonly List<AnalyticsEvent> _sent = new();
@@ -16,7 +21,7 @@ public class AnalyticsBridge : Component
     /// <summary>Every progression report since the last reset, sent or not.</summary>
     public static IReadOnlyList<ProgressionCall> ProgressionCalls => _progression;
 
-    /// <summary>Events handed to the (missing) transport since the last reset, in order.</summary>
+    /// <summary>Events handed to the analytics manager since the last reset, in order.</summary>
     public static IReadOnlyList<AnalyticsEvent> SentEvents => _sent;
 
     protected override void OnCreate()
@@ -32,13 +37,16 @@ public class AnalyticsBridge : Component
     /// <summary>Progression: 1 start, 2 complete (with the health band), 3 fail, 6 cover complete; other ids send nothing.</summary>
     public void ProgressionEvent(int Id, int LevelNumber, int coverNumber = 0, int healthLevel = 0)
     {
+        if (_progression.Count >= Kept) _progression.RemoveRange(0, Kept / 2);
         _progression.Add(new ProgressionCall(Id, LevelNumber, coverNumber, healthLevel));
-        Log.Info($"AnalyticsBridge.ProgressionEvent (stand-in): {Id} level {LevelNumber} cover {coverNumber} health {healthLevel}");
         var key = $"Level_{LevelNumber}";
-        var value = Id switch
+        object? value = Id switch
         {
             ProgressionStep.Start => "Start",
-            ProgressionStep.Complete => "Complete/Health/" + HealthBand(healthLevel),
+            ProgressionStep.Complete => new Dictionary<string, object?>
+            {
+                ["Complete"] = new Dictionary<string, object?> { ["Health"] = HealthBand(healthLevel) },
+            },
             ProgressionStep.Fail => "Fail",
             ProgressionStep.CoverComplete => $"CoverComplete_{coverNumber}",
             _ => null,
@@ -66,13 +74,19 @@ public class AnalyticsBridge : Component
             return;
         }
         var counter = PrefsManager.GetCurrentLevel(true);
-        Send("GameData", $"Level_{(levelDeprecated ? counter : counter + 1)}", kind + "_" + placement);
+        var level = levelDeprecated ? counter : counter + 1;
+        Send("GameData", $"Level_{level}", kind + "_" + placement);
+        Log.Info((kind == "BTN" ? "AM_CustomBtnEvent :" : "AM_CustomScreenEvent :") + placement + " " + level);
     }
 
-    private static void Send(string name, string key, string value)
+    /// <summary>The review dialog's success report.</summary>
+    internal static void ReviewSucceeded() => Send("GameData", $"Level_{PrefsManager.GetCurrentLevel(true) + 1}", "InAppReview");
+
+    private static void Send(string name, string key, object value)
     {
+        if (_sent.Count >= Kept) _sent.RemoveRange(0, Kept / 2);
         _sent.Add(new AnalyticsEvent(name, key, value));
-        Log.Info($"AnalyticsBridge (stand-in, not sent): {name} {key} = {value}");
+        AnalyticsManager.SendEvent(name, new Dictionary<string, object?> { [key] = value });
     }
 
     internal static void ResetStatics()
@@ -83,8 +97,8 @@ public class AnalyticsBridge : Component
     }
 }
 
-/// <summary>One analytics event: its name and its single parameter; a nested map reads as a "/"-joined path.</summary>
-public readonly record struct AnalyticsEvent(string Name, string Key, string Value);
+/// <summary>One analytics event: its name and its single parameter, whose value is a text or a nested map.</summary>
+public readonly record struct AnalyticsEvent(string Name, string Key, object Value);
 
 /// <summary>One progression report as the game made it.</summary>
 public readonly record struct ProgressionCall(int Id, int LevelNumber, int CoverNumber, int HealthLevel);

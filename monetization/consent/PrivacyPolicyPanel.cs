@@ -1,4 +1,5 @@
 using Longshot.Engine;
+using Longshot.Monetization.Analytics;
 
 namespace Longshot.Monetization.Consent;
 
@@ -36,7 +37,10 @@ public class PrivacyPolicyPanel : Component
                 catch (Exception e) { Log.Exception(e, "privacy-policy accepted handler"); }
             }
         m_Canvas?.SetActive(false);
+        AnalyticsManager.SendEvent("Monetization", "PrivacyPolicy", "Accept");
     }
+
+    protected override void OnStart() => AnalyticsManager.SendEvent("Monetization", "PrivacyPolicy", "Show");
 
     /// <summary>Bound to the policy link: opens the privacy-policy page.</summary>
     public void VisitLink(string address) => Application.OpenUrl(address);

@@ -1,41 +1,89 @@
 using System.Globalization;
-using Longshot.Engine;
+using System.Text.Json;
+using Longshot.Monetization.Logger;
+using Longshot.Monetization.Sdk;
 
 namespace Longshot.Monetization.RemoteConfig;
 
 /// <summary>
-/// Remote configuration facade. Stand-in: there is no server, so every key answers from its local
-/// default (source <see cref="FetchSource.DefaultValue"/>) or, without one, from its type's zero value
-/// (source <see cref="FetchSource.StaticValue"/>). <see cref="AddOrUpdateValue"/> replaces a default,
-/// which is also how tests set a switch; the game's reset of process state restores the defaults.
+/// Every remote switch and number is read here, by a key of <see cref="RCKeys"/>. A value comes
+/// from, in order of precedence: a value given on the command line (<see cref="OverrideText"/>),
+/// the fetched and activated value of the remote-values service, the local default, the type's zero
+/// value. The local defaults are in place from the first use of this class, so the game reads the
+/// same values whether or not the package has started; the package's start registers them again,
+/// "AdsSettings" first, and starts the one fetch of the process.
 /// </summary>
 public static class RemoteConfigManager
 {
     public const string PrivacyPolicyAddress = "https://www.example.com/privacy-policy/";
+    public const string AdsSettingsKey = "AdsSettings";
 
-    private static readonly Dictionary<string, object> _defaults = new(16);
+    private static BaseRemoteConfigService remoteConfig = NewService();
+    private static RemoteConfiguration? m_Configuration;
+    private static readonly Dictionary<string, object> _overrides = new();
+    private static bool _subscribed;
 
-    static RemoteConfigManager() => RegisterDefaults();
+    /// <summary>Where the remote-values service answers; null (no service) makes the fetch fail at once.</summary>
+    public static Uri? ServiceAddress { get; set; }
 
-    /// <summary>The local defaults, in the order they are registered at start-up.</summary>
-    private static void RegisterDefaults()
+    /// <summary>
+    /// Whether the fetch may go out. The internet popup will own this check; until then it answers
+    /// yes unless a run sets it (the offline switch).
+    /// </summary>
+    public static Func<bool> IsReachable { get; set; } = AlwaysReachable;
+
+    private static bool AlwaysReachable() => true;
+
+    public static BaseRemoteConfigService Service => remoteConfig;
+
+    private static FirebaseRemoteConfigService NewService()
     {
-        _defaults.Clear();
-        _defaults["Taichi_Enabled"] = false;
-        _defaults["Taichi_MaxValue"] = 0.15f;
-        _defaults[RCKeys.IsAppOpen] = true;
-        _defaults[RCKeys.IsShowRectBanner] = true;
-        _defaults[RCKeys.ShowSpecialBullets] = true;
-        _defaults[RCKeys.ShowInGameRewardedGuns] = true;
-        _defaults[RCKeys.ShowKey] = true;
-        _defaults[RCKeys.ShowInterOnLevelComp] = true;
-        _defaults[RCKeys.IsAdfrequency] = false;
-        _defaults[RCKeys.ShowAds] = true;
-        _defaults[RCKeys.FirstAdFrequencyTime] = 60;
-        _defaults[RCKeys.AdFrequencyTime] = 30;
-        _defaults[RCKeys.PrivacyPolicy] = PrivacyPolicyAddress;
-        _defaults[RCKeys.InterSkipLevels] = "";
-        _defaults[RCKeys.RwdMultiAfterLevel] = 5;
+        var service = new FirebaseRemoteConfigService();
+        RegisterDefaults(service);
+        return service;
+    }
+
+    /// <summary>The local defaults, "AdsSettings" (the stored settings asset as JSON) first.</summary>
+    private static void RegisterDefaults(BaseRemoteConfigService service)
+    {
+        var stored = MonetizationConfigurationsPath.Load<RemoteConfiguration>(MonetizationConfigurationsPath.Remote);
+        service.AddOrUpdateValue(AdsSettingsKey, JsonSerializer.Serialize(stored, new JsonSerializerOptions { IncludeFields = true }));
+        service.AddOrUpdateValue("Taichi_Enabled", false);
+        service.AddOrUpdateValue("Taichi_MaxValue", 0.15f);
+        service.AddOrUpdateValue(RCKeys.IsAppOpen, true);
+        service.AddOrUpdateValue(RCKeys.IsShowRectBanner, true);
+        service.AddOrUpdateValue(RCKeys.ShowSpecialBullets, true);
+        service.AddOrUpdateValue(RCKeys.ShowInGameRewardedGuns, true);
+        service.AddOrUpdateValue(RCKeys.ShowKey, true);
+        service.AddOrUpdateValue(RCKeys.ShowInterOnLevelComp, true);
+        service.AddOrUpdateValue(RCKeys.IsAdfrequency, false);
+        service.AddOrUpdateValue(RCKeys.ShowAds, true);
+        service.AddOrUpdateValue(RCKeys.FirstAdFrequencyTime, 60);
+        service.AddOrUpdateValue(RCKeys.AdFrequencyTime, 30);
+        service.AddOrUpdateValue(RCKeys.PrivacyPolicy, PrivacyPolicyAddress);
+        service.AddOrUpdateValue(RCKeys.InterSkipLevels, "");
+        service.AddOrUpdateValue(RCKeys.RwdMultiAfterLevel, 5);
+    }
+
+    /// <summary>The package start's registration of the defaults (they are already in place; registering again keeps one entry each).</summary>
+    public static void RegisterStartupDefaults() => RegisterDefaults(remoteConfig);
+
+    /// <summary>Handlers receive (success, message) on the main thread after the fetch.</summary>
+    public static event Action<bool, string> OnFetchCompleteWithSuccess
+    {
+        add => remoteConfig.OnFetchCompleteWithSuccess += value;
+        remove => remoteConfig.OnFetchCompleteWithSuccess -= value;
+    }
+
+    /// <summary>Starts the back end: the one fetch of the process. The typed settings are rebuilt at its result.</summary>
+    public static void Initialize()
+    {
+        if (!_subscribed)
+        {
+            remoteConfig.OnFetchCompleteWithSuccess += CreateAndUpdateConfig;
+            _subscribed = true;
+        }
+        remoteConfig.Initialize();
     }
 
     /// <summary>Registers or replaces the local default of <paramref name="key"/>.</summary>
@@ -43,17 +91,96 @@ public static class RemoteConfigManager
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        _defaults[key] = value;
+        remoteConfig.AddOrUpdateValue(key, value);
+    }
+
+    /// <summary>The value of <paramref name="key"/> read as <typeparamref name="T"/> (bool, int, float or string).</summary>
+    public static RemoteValue<T> GetRemoteValue<T>(string key)
+    {
+        if (key != null && _overrides.Count > 0 && _overrides.TryGetValue(key, out var given))
+        {
+            try { return new RemoteValue<T>((T)Convert.ChangeType(given, typeof(T), CultureInfo.InvariantCulture), FetchSource.RemoteValue); }
+            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
+            {
+                Message.LogWarning(Tag.Firebase, $"given value of '{key}' ({given}) does not read as {typeof(T).Name}");
+            }
+        }
+        return remoteConfig.GetRemoteValue<T>(key!);
+    }
+
+    /// <summary>The typed "AdsSettings"; built from the current value at first read if no fetch has built it.</summary>
+    public static RemoteConfiguration Configuration
+    {
+        get
+        {
+            if (m_Configuration == null) CreateAndUpdateConfig(false, "");
+            return m_Configuration!;
+        }
+    }
+
+    /// <summary>
+    /// Rebuilds <see cref="Configuration"/> from "AdsSettings": the fields the JSON holds are
+    /// overwritten, the others keep their values. JSON that does not read leaves it as it was, logged.
+    /// </summary>
+    public static void CreateAndUpdateConfig(bool success, string message)
+    {
+        m_Configuration ??= new RemoteConfiguration();
+        var json = GetRemoteValue<string>(AdsSettingsKey).Value;
+        if (string.IsNullOrEmpty(json)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("AdsSettings is not a JSON object");
+            var next = new RemoteConfiguration
+            {
+                ShowInternetPopup = m_Configuration.ShowInternetPopup,
+                UseAdmobCollapsible = m_Configuration.UseAdmobCollapsible,
+                DelayInterstitialOnRewardedAd = m_Configuration.DelayInterstitialOnRewardedAd,
+                DisableMaxOn2GBDevices = m_Configuration.DisableMaxOn2GBDevices,
+                NextInterstitialDelay = m_Configuration.NextInterstitialDelay,
+            };
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case nameof(RemoteConfiguration.ShowInternetPopup): next.ShowInternetPopup = p.Value.GetBoolean(); break;
+                    case nameof(RemoteConfiguration.UseAdmobCollapsible): next.UseAdmobCollapsible = p.Value.GetBoolean(); break;
+                    case nameof(RemoteConfiguration.DelayInterstitialOnRewardedAd): next.DelayInterstitialOnRewardedAd = p.Value.GetBoolean(); break;
+                    case nameof(RemoteConfiguration.DisableMaxOn2GBDevices): next.DisableMaxOn2GBDevices = p.Value.GetBoolean(); break;
+                    case nameof(RemoteConfiguration.NextInterstitialDelay): next.NextInterstitialDelay = p.Value.GetInt32(); break;
+                }
+            }
+            m_Configuration = next;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            Message.LogError(Tag.Firebase, "AdsSettings does not read as settings; the settings stay as they were: " + e.Message);
+        }
+    }
+
+    /// <summary>Every game key with its current value, for the log of a fetch result.</summary>
+    public static string DescribeGameKeys() => string.Join(", ",
+        RCKeys.IsAppOpen + "=" + GetRemoteValue<bool>(RCKeys.IsAppOpen).Value,
+        RCKeys.ShowAds + "=" + GetRemoteValue<bool>(RCKeys.ShowAds).Value,
+        RCKeys.IsAdfrequency + "=" + GetRemoteValue<bool>(RCKeys.IsAdfrequency).Value,
+        RCKeys.InterSkipLevels + "=" + GetRemoteValue<string>(RCKeys.InterSkipLevels).Value);
+
+    /// <summary>Tears the facade down: the typed settings go, and a fresh back end with the defaults and no subscribers takes over.</summary>
+    public static void Dispose()
+    {
+        m_Configuration = null;
+        remoteConfig = NewService();
+        _subscribed = false;
     }
 
     /// <summary>
     /// Every key the game and the package read, with the type it is read in. A key whose default is
     /// registered as a whole number but read as a decimal one ("FirstAdFrequencyTime", ...) is listed
-    /// as float. "AdsSettings" (a JSON object) and "Taichi_AdImpressionCount" have no local default.
+    /// as float. "Taichi_AdImpressionCount" has no local default.
     /// </summary>
     private static readonly (string Key, Type ReadAs)[] KnownKeys =
     [
-        ("AdsSettings", typeof(string)),
+        (AdsSettingsKey, typeof(string)),
         ("Taichi_Enabled", typeof(bool)),
         ("Taichi_MaxValue", typeof(float)),
         (RCKeys.IsAppOpen, typeof(bool)),
@@ -113,24 +240,16 @@ public static class RemoteConfigManager
     /// <exception cref="ArgumentException">The key is unknown or the text is not of its type.</exception>
     public static void AddOrUpdateText(string key, string text) => AddOrUpdateValue(key, ParseText(key, text));
 
-    /// <summary>The value of <paramref name="key"/> read as <typeparamref name="T"/> (bool, int, float or string).</summary>
-    public static RemoteValue<T> GetRemoteValue<T>(string key)
-    {
-        if (key != null && _defaults.TryGetValue(key, out var stored))
-        {
-            try
-            {
-                return new RemoteValue<T>((T)Convert.ChangeType(stored, typeof(T), CultureInfo.InvariantCulture), FetchSource.DefaultValue);
-            }
-            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-            {
-                Log.Warning($"RemoteValue of key '{key}' ({stored}) does not read as {typeof(T).Name}: {e.Message}");
-            }
-        }
-        var zero = typeof(T) == typeof(string) ? (T)(object)"" : default!;
-        return new RemoteValue<T>(zero, FetchSource.StaticValue);
-    }
+    /// <summary>Gives a known key a value that wins over fetched values and defaults (a run's --remote).</summary>
+    /// <exception cref="ArgumentException">The key is unknown or the text is not of its type.</exception>
+    public static void OverrideText(string key, string text) => _overrides[key] = ParseText(key, text);
 
-    /// <summary>Puts the local defaults back; part of the game's reset of process state.</summary>
-    public static void ResetStandIn() => RegisterDefaults();
+    /// <summary>Back to the defaults alone: no back end started, no given values, no service; part of the reset of process state.</summary>
+    internal static void ResetStatics()
+    {
+        Dispose();
+        _overrides.Clear();
+        ServiceAddress = null;
+        IsReachable = AlwaysReachable;
+    }
 }

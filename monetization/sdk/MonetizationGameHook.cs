@@ -12,6 +12,9 @@ public static class MonetizationGameHook
         "the monetization package has no game hook: install one with MonetizationGameHook.Install before the package starts " +
         "(the app does this at start-up; a test that starts the package installs the game's hook itself)");
 
+    /// <summary>The level counter through the hook; 0 while no hook is installed (a test of the package alone).</summary>
+    public static int LevelCounter => _installed?.CurrentLevelCounter ?? 0;
+
     public static void Install(IMonetizationGameHook hook) => _installed = hook ?? throw new ArgumentNullException(nameof(hook));
 
     internal static void Clear() => _installed = null;

@@ -15,6 +15,13 @@ public sealed class AudioListener : Component
         set => AudioSystem.Of(GameEngine.Current).Mixer.MasterVolume = value;
     }
 
+    /// <summary>All audio paused in place (<see cref="AudioMixer.Paused"/>), apart from the volume.</summary>
+    public static bool Pause
+    {
+        get => AudioSystem.Of(GameEngine.Current).Mixer.Paused;
+        set => AudioSystem.Of(GameEngine.Current).Mixer.Paused = value;
+    }
+
     private AudioSystem? _system;
 
     protected override void OnEnable()

@@ -57,6 +57,15 @@ public sealed class AudioMixer
         set => _masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentException("master volume must be finite", nameof(value));
     }
 
+    private volatile bool _paused;
+
+    /// <summary>
+    /// Every voice holds where it is and the output is silent, apart from <see cref="MasterVolume"/>:
+    /// a pause and a mute set by different owners never undo each other. Sounds started while paused
+    /// wait too.
+    /// </summary>
+    public bool Paused { get => _paused; set => _paused = value; }
+
     /// <summary>True while an audio device pulls <see cref="Mix"/>; then the device, not the frame clock, advances playback.</summary>
     public bool IsDeviceAttached { get; private set; }
 
@@ -87,7 +96,7 @@ public sealed class AudioMixer
     {
         interleavedStereo.Clear();
         var frames = interleavedStereo.Length / 2;
-        if (frames == 0) return;
+        if (frames == 0 || _paused) return;
         lock (_lock)
         {
             var master = _masterVolume;
@@ -140,7 +149,7 @@ public sealed class AudioMixer
     /// <summary>Moves every voice on by <paramref name="seconds"/> without producing sound (no device pulling).</summary>
     internal void AdvanceSilently(float seconds)
     {
-        if (seconds <= 0f) return;
+        if (seconds <= 0f || _paused) return;
         lock (_lock)
         {
             for (var v = 0; v < _voices.Length; v++)

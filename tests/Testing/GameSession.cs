@@ -7,7 +7,9 @@ using Longshot.Engine.Storage;
 using Longshot.Game;
 using Longshot.Game.Flow;
 using Longshot.Hosting;
+using Longshot.Monetization.Ads;
 using Longshot.Monetization.Sdk;
+using Longshot.UI.StandIns;
 using Longshot.Game.Agent;
 using Longshot.Game.Hud;
 using Longshot.Game.Combat;
@@ -44,18 +46,31 @@ public class GameSession : IDisposable
     /// engine (<paramref name="configure"/> may change it before any scene is registered) and
     /// registers the game's scenes. Nothing is loaded yet.
     /// </summary>
-    protected GameSession(MemoryPreferenceStore prefs, int? seed = null, Action<GameEngine>? configure = null)
+    protected GameSession(MemoryPreferenceStore prefs, int? seed = null, Action<GameEngine>? configure = null, bool startAds = true)
     {
         GameStatics.Reset();
         if (seed is { } s) GameRandom.Reseed(s);
         Prefs = prefs;
         Preferences.Store = prefs;
         Engine = WorldSystems.CreateEngine();
+        // The network is the local reachability switch, as in the app: on unless a test turns it off.
+        Longshot.Engine.StandIns.ReachabilitySwitchStandIn.Install(Engine.App);
         configure?.Invoke(Engine);
         Host = new HeadlessHost(Engine, FrameSeconds);
         Ui = new UiTestDriver(Engine, FrameSeconds);
         GameContent.RegisterScenes(Engine.Scenes);
+        if (startAds) StartAds();
     }
+
+    /// <summary>
+    /// The local ad networks, started at once as if the package had (it is not started): rewarded
+    /// advertisements, banners and medium rectangles fill without delay; interstitials and app-open
+    /// advertisements never fill, so a test's flow is not interrupted unless it asks for them.
+    /// </summary>
+    private static void StartAds() => AdsManager.StartNetworksAtOnce(Instant(), Instant());
+
+    public static StandInAdNetworkSwitches Instant() =>
+        new() { LatencySeconds = 0f, NeverFill = [StandInAdFormat.Interstitial, StandInAdFormat.AppOpen] };
 
     public GameEngine Engine { get; }
 
@@ -102,11 +117,19 @@ public class GameSession : IDisposable
     /// monetization package hooked to the game's panels and activated, "Splash" loaded and the
     /// package's after-first-scene step run. The privacy panel is the first thing to press.
     /// </summary>
-    public static GameSession FreshInstall(int seed)
+    public static GameSession FreshInstall(int seed) => Launch(PreferenceSeed.FreshInstall(), seed);
+
+    /// <summary>
+    /// A launch as the app makes it, over <paramref name="prefs"/>: the package activated, "Splash"
+    /// loaded, the package started. <paramref name="beforeStart"/> runs after the reset of process
+    /// state, before the package's first step (a test installs its log capture there).
+    /// </summary>
+    public static GameSession Launch(MemoryPreferenceStore prefs, int seed, Action? beforeStart = null)
     {
-        var session = new GameSession(PreferenceSeed.FreshInstall(), seed);
+        var session = new GameSession(prefs, seed, startAds: false);
         return session.Opened(() =>
         {
+            beforeStart?.Invoke();
             MonetizationGameHook.Install(new GamePanels());
             MonetizationInitializeOnLoad.Activate();
             session.Engine.Scenes.LoadScene("Splash");

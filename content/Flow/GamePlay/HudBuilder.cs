@@ -70,6 +70,7 @@ public static class HudBuilder
         hud.zoomButton = zoom.Get<Image>();
 
         var hint = zoom.Node("Hint").At(Anchors.Bottom, new Vector2(1240, 56), new Vector2(0, 26));
+        hint.Object.AddComponent<BannerInset>();
         // Either button aims, and only aiming exposes the agent: "HOLD [RMB] OR [LMB] TO AIM · LET GO TO FIRE AND TAKE COVER".
         hint.Row(12, row =>
         {

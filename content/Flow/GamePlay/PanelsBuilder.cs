@@ -32,6 +32,9 @@ public static class PanelsBuilder
 
         var rateUs = Placeholder(rig, MainCanvasManager.Panels.RateUs, "RATE US", out var rateUsButtons);
         Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");
+        // The store's review dialog, hosted by the rate-us panel.
+        var review = rateUs.SceneObject.AddComponent<Longshot.Game.Services.InAppReview>();
+        Button(rateUsButtons, "RATE", ButtonStyle.Confirm, review.ShowInGameRating, "Rate");
 
         hub.specialBulletUIPanelObject = BuildBulletPanel(rig.Panels[(int)MainCanvasManager.Panels.BulletPanel]);
 

@@ -16,7 +16,9 @@ internal static class MenuOverlays
         var panel = canvas.Panel("Panel", Anchors.Center, new Vector2(900, 560));
         panel.Label("Title", "SETTINGS", TextSize.Title, UiPalette.Text, TextAlign.Center, bold: true).At(Anchors.Top, new Vector2(800, 100), new Vector2(0, -40));
         panel.Label("Note", "Sound, music, vibration and graphics settings arrive in the next update.", TextSize.Body, UiPalette.TextMuted, TextAlign.Center, wrap: true)
-            .At(Anchors.Center, new Vector2(760, 160), new Vector2(0, 10));
+            .At(Anchors.Center, new Vector2(760, 160), new Vector2(0, 60));
+        // The player's consent choices, asked again through the consent form.
+        ScreenParts.ConsentPreferencesButton(panel).At(Anchors.Center, new Vector2(420, 96), new Vector2(0, -56));
         var back = panel.Button("BACK", ButtonStyle.Primary, () => manager()?.BackFromSettings(), name: "Back").At(Anchors.Bottom, new Vector2(360, 120), new Vector2(0, 40));
         var scope = canvas.Object.AddComponent<FocusScope>();
         scope.FirstFocus = back.Get<Button>();

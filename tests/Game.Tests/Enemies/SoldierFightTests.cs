@@ -43,7 +43,7 @@ public sealed class SoldierFightTests
         }
         Assert.True(reset.HasStarted);
         Assert.True(b.Health.IsDead);
-        Assert.Contains(log, l => l.Contains("ProgressionEvent") && l.Contains(": 3 level 1"));
+        Assert.Contains(AnalyticsBridge.ProgressionCalls, c => c.Id == ProgressionStep.Fail && c.LevelNumber == 1);
         Assert.NotEqual(Panels.FailPanel, canvas.CurrentState);
         // Until then the running panel says the agent is down, not that it is moving on.
         b.Game.Step();

@@ -192,6 +192,33 @@ public sealed class MixerTests
     }
 
     [Fact]
+    public void The_audio_pause_holds_every_voice_where_it_is_and_leaves_the_volume_alone()
+    {
+        var (engine, mixer) = Setup();
+        var source = new SceneObject("Music").AddComponent<AudioSource>();
+        source.Clip = Constant(1f);
+        source.Loop = true;
+        source.Play();
+        engine.Step(10, Dt);
+        var before = source.Time;
+
+        AudioListener.Pause = true;
+        engine.Step(20, Dt);
+        Assert.Equal(before, source.Time, 4);
+        Assert.Equal((0f, 0f), MixOnce(mixer));
+        Assert.Equal(1f, AudioListener.Volume);
+
+        // A mute by the volume while paused is still there after the pause ends, and the other way round.
+        AudioListener.Volume = 0f;
+        AudioListener.Pause = false;
+        Assert.Equal(0f, AudioListener.Volume);
+        AudioListener.Volume = 1f;
+        engine.Step(Dt);
+        Assert.True(source.Time > before);
+        Assert.NotEqual(0f, MixOnce(mixer).Item1);
+    }
+
+    [Fact]
     public void A_looping_clip_keeps_playing_and_its_time_wraps()
     {
         var (engine, _) = Setup();

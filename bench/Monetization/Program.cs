@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Longshot.Bench.Monetization.DispatcherStress).Assembly).Run(args);
