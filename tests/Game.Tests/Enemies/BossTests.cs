@@ -51,7 +51,7 @@ public sealed class BossTests
         return log;
     }
 
-    private static int FailEvents(List<string> log) => log.Count(l => l.Contains("ProgressionEvent") && l.Contains(": 3 level"));
+    private static int FailEvents(List<string> log) => Longshot.Game.Services.AnalyticsBridge.ProgressionCalls.Count(c => c.Id == Longshot.Game.Services.ProgressionStep.Fail);
 
     [Fact]
     public void A_boss_never_shot_at_waits_within_a_metre_of_his_first_point_for_a_minute_and_the_level_goes_on()

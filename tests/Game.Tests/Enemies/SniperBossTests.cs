@@ -36,7 +36,7 @@ public sealed class SniperBossTests
         return log;
     }
 
-    private static int FailEvents(List<string> log) => log.Count(l => l.Contains("ProgressionEvent") && l.Contains(": 3 level"));
+    private static int FailEvents(List<string> log) => Longshot.Game.Services.AnalyticsBridge.ProgressionCalls.Count(c => c.Id == Longshot.Game.Services.ProgressionStep.Fail);
 
     private static void ShootSniperBoss(AgentPlay play, SniperBossScript boss) =>
         play.ZoomAndFire(() => play.PutOnLineOfFire(Tags.SniperBoss, layer: EnemyLayers.Enemy).SceneObject.AddComponent<HeadShotHandler>().sniperBossScript = boss);

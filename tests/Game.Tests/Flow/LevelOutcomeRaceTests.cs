@@ -83,7 +83,7 @@ public sealed class LevelOutcomeRaceTests
         Watch(6f);
 
         Assert.Equal(cause, Hub.Session.EndCause);
-        Assert.Equal(failEvents, log.Count(l => l.Contains("ProgressionEvent") && l.Contains(": 3 level")));
+        Assert.Equal(failEvents, Longshot.Game.Services.AnalyticsBridge.ProgressionCalls.Count(c => c.Id == Longshot.Game.Services.ProgressionStep.Fail));
         Assert.Equal(panel == Panels.FailPanel ? 1 : 0, opened.Count(p => p == Panels.FailPanel));
         Assert.Equal(panel == Panels.FailPanel ? 0 : 1, opened.Count(p => p is Panels.WinPanel or Panels.ProgressionPanel or Panels.ChestKeyPanel));
     }

@@ -229,7 +229,7 @@ public sealed class MenuKeyboardTests
         for (var i = 0; i < 80 && reached.Count < expected.Count; i++)
         {
             game.TapKey(Key.Tab);
-            if (FocusRing.Current?.Focused is Button b) reached.Add(b);
+            if (FocusRing.Current?.Focused is Button b && expected.Contains(b)) reached.Add(b);
         }
         var missed = expected.Where(b => !reached.Contains(b)).Select(b => b.Name);
         Assert.True(!missed.Any(), $"{screen}: Tab never reached {string.Join(", ", missed)}");

@@ -186,9 +186,10 @@ public sealed class AdsManagerTests : IDisposable
     {
         Start(Fills(), Fills());
         AdsManager.ShowRewarded("TwoXCoin", null, 2, false, EventScreenType.Win);
-        Assert.Empty(AdRevenueReports.All);
+        // A banner the level shows is paid for too: only the rewarded advertisement's report counts here.
+        Assert.DoesNotContain(AdRevenueReports.All, r => r.AdFormat == AdFormat.Rewarded);
         _game.Step(3);
-        var report = Assert.Single(AdRevenueReports.All);
+        var report = Assert.Single(AdRevenueReports.All, r => r.AdFormat == AdFormat.Rewarded);
         Assert.Equal((AdFormat.Rewarded, "AppLovin", "USD", "TwoXCoin"), (report.AdFormat, report.Platform, report.Currency, report.AdPlacement));
     }
 
