@@ -471,7 +471,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IShutdownSystem
             body.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             AddTriggerSlot(c);
         }
-        body.Orientation = rotation.ToJ();
+        body.Data.Orientation = rotation.ToJ();
         body.Position = position.ToJ();
         c.SyncedVersion = t.Version;
     }
@@ -481,7 +481,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;
-        body.Orientation = rotation.ToJ();
+        body.Data.Orientation = rotation.ToJ();
         body.Position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJ();
         if (rb.IsKinematic)
         {

@@ -19,6 +19,9 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
 {
     public const int DefaultFrameRate = 60;
 
+    /// <summary>A frame uploads meshes ahead of their first drawing until its game work and the uploads reach this.</summary>
+    public const double MeshUploadFrameMs = 8.0;
+
     /// <summary>Exit code when there is no display to open a window on, or no OpenGL on it.</summary>
     public const int NoDisplayExitCode = 3;
 
@@ -44,6 +47,7 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
         // pointer into it waits for this line.
         Log.Info($"window: opened {window.Width}x{window.Height}");
         var app = GameEngine.App;
+        GameEngine.Render.CollectNewMeshes = true;
         var exitCode = 0;
         var frames = 0;
         // Frames counted towards Options.Frames; with CountFramesFromInput only those from the first held input on.
@@ -62,12 +66,19 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
                 Log.Info($"window: input first held at frame {frames + 1}");
             }
             var dt = Options.FixedFrameDelta ?? (frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime());
+            var work = System.Diagnostics.Stopwatch.GetTimestamp();
             GameEngine.RunFrame(dt);
+            var workMs = System.Diagnostics.Stopwatch.GetElapsedTime(work).TotalMilliseconds;
             frames++;
             if (counting) counted++;
             var last = Options.Frames is { } n && counted >= n;
             if (!window.Render(GameEngine, last ? Options.ScreenshotPath : null)) exitCode = 1;
+            work = System.Diagnostics.Stopwatch.GetTimestamp();
             GameEngine.EndFrame();
+            workMs += System.Diagnostics.Stopwatch.GetElapsedTime(work).TotalMilliseconds;
+            // Meshes of what was just built (a level's build step behind the loading bar) go up in the
+            // frames' spare time, rather than all in the first frame that draws them.
+            window.PrepareNewMeshes(GameEngine, MeshUploadFrameMs - workMs);
             window.Audio?.Pump();
             return true;
         });

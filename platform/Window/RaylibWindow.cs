@@ -81,6 +81,24 @@ public sealed class RaylibWindow : IDisposable
     public int Height => Raylib.GetScreenHeight();
 
     /// <summary>
+    /// Uploads meshes put on renderers since the last call (see <see cref="RenderWorld.CollectNewMeshes"/>)
+    /// until <paramref name="budgetMs"/> is spent (none at zero or less), so a level built behind the
+    /// loading screen has its meshes on the GPU before its first frame draws them. Returns how many it took.
+    /// </summary>
+    public int PrepareNewMeshes(GameEngine engine, double budgetMs)
+    {
+        var render = engine.Render;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var taken = 0;
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < budgetMs && render.TryTakeNewMesh(out var mesh))
+        {
+            if (mesh.TriangleCount > 0) Gpu.GetParts(mesh);
+            taken++;
+        }
+        return taken;
+    }
+
+    /// <summary>
     /// Draws one engine frame (between its RunFrame and EndFrame): every camera, then the overlay.
     /// With <paramref name="screenshotPath"/> the finished picture is also saved as a PNG; returns
     /// false (and logs why) when that fails.

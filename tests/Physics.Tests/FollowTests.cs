@@ -45,6 +45,32 @@ public class FollowTests
         Assert.Equal(4.5f, hit.Distance, 0.01f);
     }
 
+    // A turn that leaves the position as it was must still move the shape and its place in the tree:
+    // the rod along Z becomes a rod along X, which a ray 2 m to the side now meets.
+    [Theory]
+    [InlineData("static collider", false)]
+    [InlineData("kinematic body", true)]
+    public void A_turn_in_place_is_seen_by_the_next_query(string what, bool kinematic)
+    {
+        var s = new PhysicsScene();
+        var rod = PhysicsScene.Place("Rod", new Vector3(0, 0, 10));
+        PhysicsScene.Box(rod, new Vector3(0.2f, 0.2f, 6f));
+        if (kinematic) rod.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Run(1);
+        Assert.True(HitsAt(Vector3.Zero, out var endOn), what);
+        Assert.Equal(7f, endOn.Distance, 0.01f);
+        Assert.False(HitsAt(new Vector3(2, 0, 0), out _), what);
+
+        rod.Transform.Rotation = MathEx.Euler(0, 90, 0);
+
+        Assert.True(HitsAt(new Vector3(2, 0, 0), out var side), what);
+        Assert.Equal(9.9f, side.Distance, 0.01f);
+        s.Run(2);
+        Assert.True(HitsAt(new Vector3(2, 0, 0), out _), what);
+        Assert.True(HitsAt(Vector3.Zero, out var across), what);
+        Assert.Equal(9.9f, across.Distance, 0.01f);
+    }
+
     [Fact]
     public void Scale_and_size_changes_resize_the_shape()
     {

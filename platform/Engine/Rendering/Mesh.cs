@@ -32,6 +32,9 @@ public sealed class Mesh
         BoundsMax = positions.Length == 0 ? Vector3.Zero : max;
     }
 
+    /// <summary>Whether a renderer has offered it to a backend for upload ahead (see <see cref="RenderWorld.CollectNewMeshes"/>).</summary>
+    internal bool Noted;
+
     /// <summary>Process-wide unique id; renderers sharing a mesh are drawn instanced.</summary>
     public int Id { get; }
     public string Name { get; }

@@ -5,7 +5,18 @@ namespace Longshot.Engine;
 /// <summary>Draws a mesh with a material at its object's transform while enabled and active.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value != null && GameEngine.HasCurrent) GameEngine.Current.Render.NoteMesh(value);
+        }
+    }
+
     public Material? Material { get; set; }
     /// <summary>Casts a soft round shadow on the ground below it (characters and props).</summary>
     public bool CastsBlobShadow { get; set; }
@@ -143,6 +154,34 @@ public sealed class RenderWorld
 
     public HashSet<MeshRenderer> Renderers { get; } = new(RendererCapacity);
     public List<Light> Lights { get; } = new();
+
+    private readonly Queue<Mesh> _newMeshes = new();
+
+    /// <summary>
+    /// While set, every mesh first put on a renderer (one of a scene still being built included) waits in
+    /// a queue for <see cref="TryTakeNewMesh"/>, so a backend can prepare it before its first drawing.
+    /// A window sets it; headless runs leave it off and keep nothing.
+    /// </summary>
+    public bool CollectNewMeshes { get; set; }
+
+    /// <summary>Meshes waiting for <see cref="TryTakeNewMesh"/>.</summary>
+    public int NewMeshCount
+    {
+        get { lock (_newMeshes) return _newMeshes.Count; }
+    }
+
+    /// <summary>The oldest mesh put on a renderer that was not taken yet; each mesh comes once.</summary>
+    public bool TryTakeNewMesh([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Mesh? mesh)
+    {
+        lock (_newMeshes) return _newMeshes.TryDequeue(out mesh);
+    }
+
+    internal void NoteMesh(Mesh mesh)
+    {
+        if (!CollectNewMeshes || mesh.Noted) return;
+        mesh.Noted = true;
+        lock (_newMeshes) _newMeshes.Enqueue(mesh);
+    }
 
     /// <summary>Screen-space drawing of this frame, drawn after every camera.</summary>
     public ScreenDrawList Overlay { get; } = new();
