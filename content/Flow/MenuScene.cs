@@ -33,7 +33,7 @@ public static class MenuScene
         // Built first so PLAY can point at it; it starts hidden and loads when shown.
         var loadingScreen = UiNode.Canvas("LoadingScreen", sortOrder: 20);
         ScreenParts.Backdrop(loadingScreen, blocksPointer: true);
-        ScreenParts.TitleBlock(loadingScreen, 120);
+        ScreenParts.TitleBlock(loadingScreen, ScreenParts.LoadingTitleY);
         ScreenParts.LoadingBar(loadingScreen, GameManager.gameplayScene, isSplash: false, "LOADING MISSION");
         loadingScreen.Object.SetActive(false);
 

@@ -41,6 +41,12 @@ internal static class ScreenParts
         canvas.Image("Vertical", new Color(1, 1, 1, 0.05f)).At(Anchors.Center, new Vector2(6, 980), new Vector2(0, 60)).Get<Image>().RaycastTarget = false;
     }
 
+    /// <summary>
+    /// Height of the loading screens' title: above the medium-rectangle advertisement they show in
+    /// the middle of the screen (300×250), which would cover it at the splash's height.
+    /// </summary>
+    public const float LoadingTitleY = 300f;
+
     public static void TitleBlock(UiNode canvas, float y)
     {
         canvas.Label("Title", "LONGSHOT", 150, UiPalette.Text, TextAlign.Center, bold: true).At(Anchors.Center, new Vector2(1400, 190), new Vector2(0, y));
@@ -49,8 +55,7 @@ internal static class ScreenParts
 
     /// <summary>
     /// The privacy-options button ("PrivacyOptions"): hidden unless the consent service says the
-    /// options are required, it reopens the consent form. Meant for the settings panel; until that
-    /// panel exists the mission screen carries it.
+    /// options are required, it reopens the consent form. The settings panel carries it.
     /// </summary>
     public static UiNode ConsentPreferencesButton(UiNode parent)
     {

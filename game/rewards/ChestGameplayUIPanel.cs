@@ -7,9 +7,12 @@ namespace Longshot.Game.Rewards;
 /// </summary>
 public class ChestGameplayUIPanel : Component, IChestKeyTray
 {
-    /// <summary>Anchored x of the tray in view and parked off the edge.</summary>
+    /// <summary>
+    /// Anchored x of the tray's right edge in view, and parked off the screen's edge: the tray is
+    /// 220 wide, so parked it starts 40 past the edge, its shadow and rounded corner included.
+    /// </summary>
     public const float ShownX = -114f;
-    public const float ParkedX = 210f;
+    public const float ParkedX = 260f;
 
     public const float SlideSeconds = 0.3f;
     public const float GrowSeconds = 0.3f;

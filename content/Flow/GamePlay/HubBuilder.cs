@@ -36,7 +36,7 @@ public static class HubBuilder
         // the menu: hidden until a flow sets its target and shows it.
         var loadingScreen = UiNode.Canvas("LoadingCanvas", sortOrder: 40);
         ScreenParts.Backdrop(loadingScreen, blocksPointer: true);
-        ScreenParts.TitleBlock(loadingScreen, 120);
+        ScreenParts.TitleBlock(loadingScreen, ScreenParts.LoadingTitleY);
         manager.loadingScreen = ScreenParts.LoadingBar(loadingScreen, GameManager.gameplayScene, isSplash: false, "LOADING MISSION");
         loadingScreen.Object.SetActive(false);
         rig.LoadingScreen = manager.loadingScreen;
