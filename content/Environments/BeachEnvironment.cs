@@ -72,7 +72,7 @@ public static class BeachEnvironment
         // Wet sand along the waterline.
         for (var z = -100f; z < 100f; z += 50f)
             kit.At(new Vector3(ShoreX - 4f, 0.01f, z + 25f)).Plane(KitMaterials.Sand, Vector3.Zero, 8f, 50f, new Color(0.78f, 0.72f, 0.62f), 0.18f);
-        kit.At(new Vector3(220f, 0.06f, 0)).Plane(KitMaterials.Water, Vector3.Zero, 360f, 900f, new Color(0.9f, 1f, 1f), 0.04f, 6);
+        kit.At(new Vector3(220f, 0.06f, 0)).Plane(KitMaterials.Sea, Vector3.Zero, 360f, 900f, new Color(0.9f, 1f, 1f), 0.04f, 6);
         kit.At(new Vector3(ShoreX + 1.5f, 0.07f, 0)).Plane(KitMaterials.Paint, Vector3.Zero, 1.2f, 200f, new Color(0.92f, 0.95f, 0.95f));
         kit.At(new Vector3(-250f, -0.05f, 0)).Plane(KitMaterials.Distant, Vector3.Zero, 400f, 900f, new Color(0.62f, 0.6f, 0.46f));
         kit.At(new Vector3(0f, -0.05f, 0)).Plane(KitMaterials.Distant, Vector3.Zero, 200f, 900f, new Color(0.8f, 0.72f, 0.56f));

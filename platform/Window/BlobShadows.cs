@@ -35,6 +35,7 @@ internal sealed class BlobShadows
         var texture = gpu.GetTexture(_falloff);
         shader.SetMaterial(EngineColor.Black, ShadeMode.BlobShadow);
         shader.SetDiffuseUniform(EngineColor.White);
+        shader.SetTextureOffset(Vector2.Zero);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         // The discs face up; which way that winds after the view's mirroring does not matter here.

@@ -17,11 +17,12 @@ public sealed unsafe class LitShader : IDisposable
     public const int MaxPointLights = 4;
 
     private readonly int _viewPos, _pixelToNdc, _tanHalf, _sunDir, _sunColor, _ambientSky, _ambientGround, _fogColor, _fogRange, _fogEnabled;
-    private readonly int _emission, _shadeMode, _pointCount, _pointPosRange, _pointColor;
+    private readonly int _emission, _shadeMode, _pointCount, _pointPosRange, _pointColor, _uvOffset;
     private readonly Vector4[] _pointPos = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointCol = new Vector3[MaxPointLights];
     private Vector3 _lastEmission = new(float.NaN);
     private int _lastShadeMode = -1;
+    private Vector2 _lastUvOffset = new(float.NaN);
 
     public Shader Shader { get; }
     /// <summary>A raylib material bound to this shader; callers set its diffuse colour and texture per draw.</summary>
@@ -53,9 +54,11 @@ public sealed unsafe class LitShader : IDisposable
         _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
         _pointPosRange = Raylib.GetShaderLocation(shader, "pointPosRange");
         _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        _uvOffset = Raylib.GetShaderLocation(shader, "uvOffset");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         SetMaterial(EngineColor.Black, ShadeMode.Lit);
+        SetTextureOffset(Vector2.Zero);
     }
 
     /// <summary>Compiles the shader for single or instanced draws, with or without the per-pixel point lights.</summary>
@@ -116,6 +119,14 @@ public sealed unsafe class LitShader : IDisposable
         if (e != _lastEmission) { _lastEmission = e; Set3(_emission, e); }
         var m = (int)mode;
         if (m != _lastShadeMode) { _lastShadeMode = m; Raylib.SetShaderValue(Shader, _shadeMode, &m, ShaderUniformDataType.Int); }
+    }
+
+    /// <summary>Per draw: the shift added to texture coordinates (sent only when it differs from the last draw).</summary>
+    public void SetTextureOffset(Vector2 offset)
+    {
+        if (offset == _lastUvOffset) return;
+        _lastUvOffset = offset;
+        Raylib.SetShaderValue(Shader, _uvOffset, &offset, ShaderUniformDataType.Vec2);
     }
 
     public void SetDiffuse(EngineColor color, Texture2D texture)

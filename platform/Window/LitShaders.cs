@@ -6,7 +6,7 @@ internal static class LitShaders
     /// <summary>
     /// Shared by the single and instanced vertex stages: the sun (Lambert) and the hemispheric
     /// ambient are worked out per vertex and multiplied into the vertex colour, which is all the
-    /// fragment stage interpolates besides the texture coordinate. The scenery is mostly flat faces,
+    /// fragment stage interpolates besides the texture coordinate (shifted by the material's uvOffset). The scenery is mostly flat faces,
     /// where that is exactly the per-pixel result; on curved meshes the difference is the usual
     /// Gouraud softening. The rasteriser here runs on the CPU: every interpolated value costs per
     /// triangle and per pixel. Unlit draws and blob shadows (shadeMode 1 and 2) take no light.
@@ -33,6 +33,7 @@ internal static class LitShaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec2 uvOffset;
         out vec2 fragTexCoord;
         out vec4 fragShade;
         #ifdef POINT_LIGHTS
@@ -44,7 +45,7 @@ internal static class LitShaders
         void main()
         {
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragShade = vertexShade(n, vertexColor);
         #ifdef POINT_LIGHTS
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -66,6 +67,7 @@ internal static class LitShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec2 uvOffset;
         out vec2 fragTexCoord;
         out vec4 fragShade;
         #ifdef POINT_LIGHTS
@@ -82,7 +84,7 @@ internal static class LitShaders
             vec3 c = instanceTransform[2].xyz;
             mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
             vec3 n = normalize(cofactor * vertexNormal) * sign(dot(a, cross(b, c)));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord + uvOffset;
             fragShade = vertexShade(n, vertexColor);
         #ifdef POINT_LIGHTS
             fragPosition = world.xyz;

@@ -372,6 +372,7 @@ public sealed class SceneRenderer : IDisposable
     {
         var material = item.Renderer.Material!;
         _lit.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
+        _lit.SetTextureOffset(material.TextureOffset);
         LastTriangleCount += item.Triangles;
         var alpha = item.Renderer.Alpha;
         _lit.SetDiffuse(alpha < 1f ? material.Color.WithAlpha(material.Color.A * alpha) : material.Color, Gpu.GetTexture(material.Texture));
@@ -386,6 +387,7 @@ public sealed class SceneRenderer : IDisposable
         for (var k = 0; k < run.Length; k++) _instances[k] = ViewMath.Model(run[k].World);
         var material = run[0].Renderer.Material!;
         _instanced.SetMaterial(material.Emission, material.Unlit ? ShadeMode.Unlit : ShadeMode.Lit);
+        _instanced.SetTextureOffset(material.TextureOffset);
         LastTriangleCount += (long)run[0].Triangles * run.Length;
         _instanced.SetDiffuse(material.Color, Gpu.GetTexture(material.Texture));
         fixed (Matrix4x4* m = _instances)

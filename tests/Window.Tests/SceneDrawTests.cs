@@ -115,6 +115,19 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
             fading.Step(1f / 60f);
             _pictures["fading boxes"] = Capture(window, fading, split: true);
             fading.Shutdown();
+
+            var scrolling = Engine();
+            Material? stripes = null;
+            scrolling.Scenes.Register("Scrolled Stripes", _ => ScrolledStripes(out stripes));
+            scrolling.Scenes.LoadScene("Scrolled Stripes");
+            scrolling.Step(1f / 60f);
+            _pictures["stripes at rest"] = Capture(window, scrolling, split: true);
+            stripes!.TextureOffset = new Vector2(0.5f, 0f);
+            _pictures["stripes scrolled"] = Capture(window, scrolling, split: true);
+            // Drawn with no offset again after an offset one: the shader's value must follow.
+            stripes.TextureOffset = Vector2.Zero;
+            _pictures["stripes back"] = Capture(window, scrolling, split: true);
+            scrolling.Shutdown();
         }
 
         private static GameEngine Engine()
@@ -176,6 +189,59 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
             camera.Clear = CameraClear.SolidColor;
             camera.BackgroundColor = Color.Black;
             return root;
+        }
+
+        /// <summary>
+        /// A red-and-green texture of two texels (point filtered, repeating), left red, on one wide unlit
+        /// quad above the middle (drawn alone) and on <see cref="StripeTiles"/> small quads below it
+        /// sharing mesh and material (drawn instanced), 6 m in front of the camera, on black.
+        /// </summary>
+        private static SceneObject ScrolledStripes(out Material stripes)
+        {
+            var texture = new Longshot.Engine.Texture("Stripes", 2, 1) { Filter = Longshot.Engine.TextureFilter.Point };
+            texture.SetPixel(0, 0, new Color(1f, 0f, 0f));
+            texture.SetPixel(1, 0, new Color(0f, 1f, 0f));
+            stripes = new Material("Stripes") { Texture = texture, Unlit = true };
+            var root = new SceneObject("Scrolled Stripes");
+            var wide = SceneObject.CreateChild(root, "Wide").AddComponent<MeshRenderer>();
+            wide.Mesh = TwoSidedQuad("Wide", -4f, 4f, 0.3f, 3f);
+            wide.Material = stripes;
+            var tile = TwoSidedQuad("Tile", -1f, 1f, -3f, -1f);
+            for (var i = 0; i < StripeTiles; i++)
+            {
+                var o = SceneObject.CreateChild(root, $"Tile {i}");
+                o.Transform.Position = new Vector3(TileCenterX(i), 0f, 0f);
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = tile;
+                r.Material = stripes;
+            }
+            var cam = SceneObject.CreateChild(root, "Camera");
+            cam.Tag = Camera.MainCameraTag;
+            var camera = cam.AddComponent<Camera>();
+            camera.FieldOfView = 60f;
+            camera.Clear = CameraClear.SolidColor;
+            camera.BackgroundColor = Color.Black;
+            return root;
+        }
+
+        public const int StripeTiles = SceneRenderer.InstancingThreshold;
+
+        public static float TileCenterX(int i) => (i - (StripeTiles - 1) * 0.5f) * 3f;
+
+        /// <summary>A quad at z = 6 whose texture's u runs from 0 at <paramref name="x0"/> to 1 at <paramref name="x1"/>, seen from both sides.</summary>
+        private static Longshot.Engine.Mesh TwoSidedQuad(string name, float x0, float x1, float y0, float y1)
+        {
+            var (a, b, c, d) = (new Vector3(x0, y0, 6f), new Vector3(x1, y0, 6f), new Vector3(x1, y1, 6f), new Vector3(x0, y1, 6f));
+            return new MeshBuilder(name).AddQuad(a, b, c, d, -Vector3.UnitZ).AddQuad(d, c, b, a, -Vector3.UnitZ).Build();
+        }
+
+        /// <summary>Screen pixel (top row 0) of a point on the plane 6 m in front of the stripes' camera.</summary>
+        public static (int X, int Y) StripePixel(float x, float y)
+        {
+            var tanY = MathF.Tan(30f * MathF.PI / 180f);
+            var ndcX = x / (6f * tanY * Width / Height);
+            var ndcY = y / (6f * tanY);
+            return ((int)((ndcX * 0.5f + 0.5f) * Width), (int)((0.5f - ndcY * 0.5f) * Height));
         }
 
         /// <summary>Screen pixel (top row 0) of the middle of box <paramref name="index"/> of <see cref="FadingBoxes"/>.</summary>
@@ -254,6 +320,36 @@ public sealed class SceneDrawTests(VirtualDisplay display, SceneDrawTests.Frames
         Assert.True(Math.Abs(seen[1].R - 128) < 20 && Math.Abs(seen[1].G - 128) < 20 && seen[1].B < 15,
             $"the box at alpha 0.5 should be half red over the green wall, found {seen[1]}");
         Assert.True(seen[2].G > 240 && seen[2].R < 15, $"the box at alpha 0 should not be drawn (the green wall shows), found {seen[2]}");
+    }
+
+    /// <summary>Where a quarter and three quarters of the way across each quad fall: the red and the green texel at rest.</summary>
+    private static IEnumerable<(string Where, int X, int Y, bool RedAtRest)> StripeSamples()
+    {
+        yield return ("wide quad, left", Frames.StripePixel(-2f, 1.6f).X, Frames.StripePixel(-2f, 1.6f).Y, true);
+        yield return ("wide quad, right", Frames.StripePixel(2f, 1.6f).X, Frames.StripePixel(2f, 1.6f).Y, false);
+        for (var i = 0; i < Frames.StripeTiles; i++)
+        {
+            var (lx, ly) = Frames.StripePixel(Frames.TileCenterX(i) - 0.5f, -2f);
+            var (rx, ry) = Frames.StripePixel(Frames.TileCenterX(i) + 0.5f, -2f);
+            yield return ($"tile {i}, left", lx, ly, true);
+            yield return ($"tile {i}, right", rx, ry, false);
+        }
+    }
+
+    [Theory]
+    [InlineData("stripes at rest", false)]
+    [InlineData("stripes scrolled", true)]
+    [InlineData("stripes back", false)]
+    public void A_materials_texture_offset_shifts_what_single_and_instanced_draws_sample(string frame, bool swapped)
+    {
+        var picture = Get(frame);
+        foreach (var (where, x, y, redAtRest) in StripeSamples())
+        {
+            var red = redAtRest != swapped;
+            var seen = picture[x, y];
+            var ok = red ? seen.R > 240 && seen.G < 15 : seen.G > 240 && seen.R < 15;
+            Assert.True(ok, $"{frame}: {where} at ({x}, {y}) should be {(red ? "red" : "green")}, found {seen}");
+        }
     }
 
     /// <summary>The gradient is worked out per grid vertex; where nothing covers the sky it matches the per-pixel formula.</summary>

@@ -20,6 +20,7 @@ public static class KitMaterials
     private static readonly Lazy<Material> _dirt = Textured("Dirt", () => KitTextures.Dirt);
     private static readonly Lazy<Material> _leaves = Textured("Leaves", () => KitTextures.Leaves);
     private static readonly Lazy<Material> _water = Textured("Water", () => KitTextures.Water);
+    private static readonly Lazy<Material> _sea = Textured("Sea", () => KitTextures.Water);
     private static readonly Lazy<Material> _roofTiles = Textured("Roof Tiles", () => KitTextures.RoofTiles);
     private static readonly Lazy<Material> _thatch = Textured("Thatch", () => KitTextures.Thatch);
     private static readonly Lazy<Material> _paint = new(() => new Material("Paint"));
@@ -46,6 +47,8 @@ public static class KitMaterials
     public static Material Dirt => _dirt.Value;
     public static Material Leaves => _leaves.Value;
     public static Material Water => _water.Value;
+    /// <summary>The water texture on open sea, whose batches scroll (see <see cref="SceneryScene"/>); still water keeps <see cref="Water"/>.</summary>
+    public static Material Sea => _sea.Value;
     public static Material RoofTiles => _roofTiles.Value;
     public static Material Thatch => _thatch.Value;
     /// <summary>Untextured, coloured by vertex tints: car bodies, signs, trims, fabric.</summary>

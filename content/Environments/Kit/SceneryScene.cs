@@ -1,5 +1,6 @@
 using System.Numerics;
 using Longshot.Engine;
+using Longshot.Game.Enemies;
 using Longshot.Navigation;
 using Longshot.Physics;
 
@@ -23,9 +24,30 @@ public static class SceneryScene
     public static SceneObject Instantiate(Scene scene, SceneryKit kit, string name)
     {
         var root = kit.Instantiate(name);
+        ScrollSea(root);
         AddColliders(root, kit);
         BuildWalkableArea(scene, kit);
         return root;
+    }
+
+    /// <summary>Texture widths and heights per second the sea drifts: its swell rolls in along −X (towards a shore on the west) at about 0.75 m/s and sideways at a third of that.</summary>
+    public static readonly Vector2 SeaScroll = new(0.03f, 0.01f);
+
+    /// <summary>Every batch of <see cref="KitMaterials.Sea"/> under <paramref name="root"/> gets a <see cref="WaterOffset"/>; returns how many.</summary>
+    public static int ScrollSea(SceneObject root)
+    {
+        var n = 0;
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
+        {
+            if (!ReferenceEquals(r.Material, KitMaterials.Sea)) continue;
+            var water = r.SceneObject.AddComponent<WaterOffset>();
+            water.scrollSpeedX = SeaScroll.X;
+            water.scrollSpeedY = SeaScroll.Y;
+            n++;
+        }
+        return n;
     }
 
     /// <summary>One static box collider per solid, under a "Colliders" child of <paramref name="root"/>, so bullets and sight rays stop at the scenery.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Longshot.Engine;
 
 public enum TextureFilter { Point, Bilinear }
@@ -86,6 +88,24 @@ public sealed class Material(string name)
     public bool Transparent { get; set; }
     /// <summary>Colour added after lighting (lit windows, muzzle glow).</summary>
     public Color Emission { get; set; } = Color.Black;
+
+    private Vector2 _textureOffset;
+
+    /// <summary>
+    /// Added to every texture coordinate before sampling, in texture widths and heights: a repeating
+    /// texture scrolls as it changes (water, conveyor belts).
+    /// </summary>
+    public Vector2 TextureOffset
+    {
+        get => _textureOffset;
+        set => _textureOffset = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : throw new ArgumentException($"texture offset of '{Name}' must be finite, got {value}");
+    }
+
+    /// <summary>A material of its own with every setting of this one, so one renderer can change it without touching the others that share this one.</summary>
+    public Material Clone() => new(Name)
+    {
+        Color = Color, Texture = Texture, Unlit = Unlit, Transparent = Transparent, Emission = Emission, TextureOffset = TextureOffset,
+    };
 
     public static Material Colored(string name, Color color) => new(name) { Color = color };
 }

@@ -38,4 +38,29 @@ public sealed class TextureTests
         Assert.Equal(Color.Blue, texture.GetPixel(3, 2));
         Assert.Equal(Color.Clear, texture.GetPixel(1, 0));
     }
+
+    [Fact]
+    public void A_cloned_material_carries_every_setting_and_then_changes_on_its_own()
+    {
+        var texture = new Texture("ripples", 2, 2);
+        var shared = new Material("Sea")
+        {
+            Color = Color.Blue, Texture = texture, Unlit = true, Transparent = true, Emission = Color.Red,
+            TextureOffset = new System.Numerics.Vector2(0.25f, 0.5f),
+        };
+        var own = shared.Clone();
+        Assert.Equal((shared.Name, shared.Color, shared.Unlit, shared.Transparent, shared.Emission, shared.TextureOffset),
+            (own.Name, own.Color, own.Unlit, own.Transparent, own.Emission, own.TextureOffset));
+        Assert.Same(texture, own.Texture);
+        own.TextureOffset = new System.Numerics.Vector2(3f, 0f);
+        Assert.Equal(new System.Numerics.Vector2(0.25f, 0.5f), shared.TextureOffset);
+    }
+
+    [Fact]
+    public void A_texture_offset_that_is_not_finite_is_refused_naming_the_material()
+    {
+        var m = new Material("Sea");
+        var e = Assert.Throws<ArgumentException>(() => m.TextureOffset = new System.Numerics.Vector2(float.NaN, 0f));
+        Assert.Contains("Sea", e.Message);
+    }
 }

@@ -50,6 +50,38 @@ public sealed class EnvironmentSceneTests : IDisposable
         Assert.NotEqual(new SceneLighting().SunDirection, scene.Lighting.SunDirection);
     }
 
+    /// <summary>Only the beach's sea scrolls; still water (the city's fountain, the jungle's river) and every shared material stay put.</summary>
+    [Theory]
+    [InlineData("Beach", true)]
+    [InlineData("City", false)]
+    [InlineData("Jungle", false)]
+    public void The_sea_scrolls_by_its_speed_on_a_material_of_its_own(string name, bool hasSea)
+    {
+        var engine = WorldSystems.CreateEngine();
+        EnvironmentScenes.RegisterAll(engine.Scenes);
+        engine.Scenes.LoadScene(name);
+        var sea = new List<WaterOffset>();
+        const int frames = 120;
+        for (var i = 0; i < frames; i++)
+        {
+            engine.Step(1f / 60f);
+            if (i == 0) foreach (var r in engine.Render.Renderers) if (r.TryGetComponent<WaterOffset>(out var w)) sea.Add(w);
+        }
+
+        Assert.Equal(hasSea, sea.Count > 0);
+        Assert.Equal(Vector2.Zero, KitMaterials.Sea.TextureOffset);
+        Assert.Equal(Vector2.Zero, KitMaterials.Water.TextureOffset);
+        var expected = SceneryScene.SeaScroll * (frames / 60f);
+        foreach (var w in sea)
+        {
+            var material = w.rend!.Material!;
+            Assert.NotSame(KitMaterials.Sea, material);
+            Assert.Same(KitMaterials.Sea.Texture, material.Texture);
+            Assert.True(Vector2.Distance(expected, material.TextureOffset) < 1e-4f, $"{name}: the sea scrolled {material.TextureOffset} in {frames} frames, expected {expected}");
+        }
+        engine.Shutdown();
+    }
+
     [Fact]
     public void Environments_differ_in_sun_and_sky()
     {
