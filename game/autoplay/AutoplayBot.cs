@@ -298,12 +298,16 @@ public sealed class AutoplayBot : Component, IUpdate
             if (boss.Dead) kills++;
         foreach (var boss in SceneObject.FindObjectsOfType<SniperBossScript>(includeInactive: true))
             if (boss.IsDead) kills++;
+        // Only the agent's shots kill a civilian or a hostage (an execution does not mark it dead).
+        var civilians = 0;
+        foreach (var victim in SceneObject.FindObjectsOfType<VictimAi>(includeInactive: true))
+            if (victim.IsDead) civilians++;
         return new AutoplayAttempt(
             _levelNumber, _levelName, outcome,
             controller?.shotsFired ?? 0, controller?.headshotCount ?? 0,
             kills, needed, _hurt, enemyShots,
             health != null ? (int)MathF.Round(MathF.Max(0f, health.Health)) : 0,
-            PrefsManager.GetCoinsValue(), now - _attemptStart);
+            PrefsManager.GetCoinsValue(), now - _attemptStart, civilians);
     }
 
     private void EmitPending()

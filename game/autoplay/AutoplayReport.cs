@@ -8,11 +8,12 @@ public enum AutoplayOutcome { Won, Lost, Stalled }
 /// <summary>
 /// One autoplayed attempt at a level, as the bot saw it when the win or fail panel opened (or when
 /// it gave up): <see cref="Sim"/> is unscaled seconds from the hub's creation to that panel,
-/// <see cref="Coins"/> the wallet once the panel's choice was paid.
+/// <see cref="Coins"/> the wallet once the panel's choice was paid, <see cref="Civilians"/> the
+/// civilians and hostages the agent's shots struck.
 /// </summary>
 public sealed record AutoplayAttempt(
     int Level, string LevelName, AutoplayOutcome Outcome, int Shots, int Heads, int Kills, int KillsNeeded,
-    int Hurt, int EnemyShots, int Health, int Coins, double Sim)
+    int Hurt, int EnemyShots, int Health, int Coins, double Sim, int Civilians = 0)
 {
     public static string OutcomeWord(AutoplayOutcome outcome) => outcome switch
     {
@@ -21,8 +22,17 @@ public sealed record AutoplayAttempt(
         _ => "stalled",
     };
 
-    public string Line => string.Create(CultureInfo.InvariantCulture,
-        $"level {Level} {LevelName} {OutcomeWord(Outcome)} shots={Shots} heads={Heads} kills={Kills}/{KillsNeeded} hurt={Hurt} enemy_shots={EnemyShots} health={Health} coins={Coins} sim={Sim:F1}");
+    /// <summary>
+    /// "level N name won|lost|stalled shots=… heads=… kills=…/… hurt=… enemy_shots=… health=… coins=… sim=…",
+    /// then " civilians=N" only when a civilian was hit: the attempts that hit none print the same
+    /// line as before civilians were counted, and the field comes after sim= so that whatever reads
+    /// up to sim= (or strips it) sees the same words.
+    /// </summary>
+    public string Line => Civilians > 0
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"level {Level} {LevelName} {OutcomeWord(Outcome)} shots={Shots} heads={Heads} kills={Kills}/{KillsNeeded} hurt={Hurt} enemy_shots={EnemyShots} health={Health} coins={Coins} sim={Sim:F1} civilians={Civilians}")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"level {Level} {LevelName} {OutcomeWord(Outcome)} shots={Shots} heads={Heads} kills={Kills}/{KillsNeeded} hurt={Hurt} enemy_shots={EnemyShots} health={Health} coins={Coins} sim={Sim:F1}");
 }
 
 /// <summary>The totals line of an autoplay run.</summary>
