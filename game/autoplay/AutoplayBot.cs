@@ -22,7 +22,7 @@ namespace Longshot.Autoplay;
 /// gives the same play. It lives across scene loads; it runs on the main thread in the update stage,
 /// and what it feeds takes effect on the next frame.</para>
 /// </summary>
-public sealed class AutoplayBot : Component, IUpdate
+public sealed partial class AutoplayBot : Component, IUpdate
 {
     public const string ObjectName = "AutoplayBot";
     private const int BotStream = 7;
@@ -93,6 +93,7 @@ public sealed class AutoplayBot : Component, IUpdate
         bot._settings = settings;
         if (settings.Skill == AutoplaySkill.Newcomer) bot._aim = new NewcomerAim(settings.Newcomer);
         bot._rng = GameRandom.Derive(BotStream);
+        bot._menuRng = GameRandom.Derive(MenuStream);
         bot._wall.Start();
         o.KeepAcrossScenes();
         return bot;
@@ -124,7 +125,7 @@ public sealed class AutoplayBot : Component, IUpdate
                 Finish(exitCode: 5);
                 return;
             }
-            if (now >= _nextPanelClick && TryClickAny(null, MenuButtons, input)) _nextPanelClick = now + PanelClickSeconds;
+            if (now >= _nextPanelClick && MenuStep(input) is var wait and > 0f) _nextPanelClick = now + wait;
             return;
         }
         _withoutLevelSince = double.NaN;

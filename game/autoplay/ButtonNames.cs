@@ -9,6 +9,18 @@ public static class ButtonNames
     /// <summary>The main menu's button that starts the level.</summary>
     public const string Play = "Play";
 
+    // The main menu's bar (the mission screen, the weapon shop) and the special-sniper offer's watch button.
+    public const string Mission = "Mission";
+    public const string Weapons = "Weapons";
+    public const string Watch = "Watch";
+
+    // The weapon shop: its tabs and the action buttons under the shown gun (a gun's entry is named by the gun).
+    public const string SnipersTab = "SnipersTab";
+    public const string PistolsTab = "PistolsTab";
+    public const string Buy = "Buy";
+    public const string Upgrade = "Upgrade";
+    public const string Equip = "Equip";
+
     // The win panel and the offers after it.
     public const string Continue = "Continue";
     public const string NoThanks = "NoThanks";

@@ -22,6 +22,17 @@ internal static class AgentScreen
     public sealed record Built(UiNode Canvas, SceneObject?[] SpecificObjects, CharacterSelectionUIEventListener Agents, RobotSelectionEventListner Robots);
 
     private static readonly Vector3 AgentStageAt = new(40f, -200f, 400f);
+
+    /// <summary>The previewed agents stand at ease on the turntable: the agents' own standing idle, looped.</summary>
+    private static readonly Lazy<AnimatorController> PreviewPose = new(() =>
+    {
+        var controller = new AnimatorController("Agent Preview");
+        controller.AddLayer("Base").AddState(PreviewState, HumanoidClips.Default.Idle);
+        return controller;
+    });
+
+    /// <summary>The one state of the previewed agents' animator.</summary>
+    public const string PreviewState = "Idle";
     private static readonly Vector3 RobotStageAt = new(80f, -200f, 400f);
 
     /// <summary>The robots: object name (its saved key), shown name, price (the first comes free).</summary>
@@ -83,6 +94,7 @@ internal static class AgentScreen
             body.Transform.Position = stage.Models.Transform.Position;
             body.Transform.EulerAngles = new Vector3(0, 180f, 0);
             HumanoidBuilder.Build(body, AgentBuilder.LookOf(type));
+            body.AddComponent<Animator>().Controller = PreviewPose.Value;
             var view = body.AddComponent<Character3DView>();
             view.characterType = type;
             body.SetActive(false);

@@ -19,6 +19,14 @@ public sealed class ButtonNamesTests
     public static TheoryData<string, string> Buttons => new()
     {
         { GameManager.mainMenuScene, ButtonNames.Play },
+        { GameManager.mainMenuScene, ButtonNames.Mission },
+        { GameManager.mainMenuScene, ButtonNames.Weapons },
+        { GameManager.mainMenuScene, ButtonNames.Watch },
+        { GameManager.mainMenuScene, ButtonNames.SnipersTab },
+        { GameManager.mainMenuScene, ButtonNames.PistolsTab },
+        { GameManager.mainMenuScene, ButtonNames.Buy },
+        { GameManager.mainMenuScene, ButtonNames.Equip },
+        { GameManager.mainMenuScene, ButtonNames.Upgrade },
         { GameManager.gameplayScene, ButtonNames.Continue },
         { GameManager.gameplayScene, ButtonNames.NoThanks },
         { GameManager.gameplayScene, ButtonNames.Claim },

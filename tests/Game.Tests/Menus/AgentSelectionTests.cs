@@ -1,3 +1,4 @@
+using System.Numerics;
 using Longshot.Engine;
 using Longshot.Engine.Storage;
 using Longshot.Game.Agent;
@@ -35,6 +36,25 @@ public sealed class AgentSelectionTests
         Assert.Equal(PlayableCharacterType.JackDanger, Agents.currentCharacterInfo?.characterType);
         Assert.True(Shown(game, "AgentsPanel/Actions/Equipped"));
         Assert.True(Agents.character3DViews.Single(v => v!.SceneObject.ActiveSelf)!.characterType == PlayableCharacterType.JackDanger);
+    }
+
+    /// <summary>The shown agent stands in the agents' idle on the turntable (arms eased out, breathing), not frozen in its bind pose.</summary>
+    [Fact]
+    public void The_previewed_agent_stands_in_the_idle_pose_not_the_bind_pose()
+    {
+        using var game = OpenAgents();
+        var view = Agents.character3DViews.Single(v => v!.SceneObject.ActiveSelf)!;
+        var animator = view.GetComponent<Longshot.Animation.Animator>()!;
+        var body = view.GetComponent<Longshot.Animation.Humanoid>()!;
+        var arm = body.RequireBone(Longshot.Animation.HumanBone.LeftUpperArm);
+        static float Degrees(Quaternion a, Quaternion b) => 2f * MathF.Acos(MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)))) * 180f / MathF.PI;
+
+        game.Seconds(1.6f);
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        var atBreath = arm.LocalRotation;
+        Assert.True(Degrees(atBreath, body.RestLocalRotation(Longshot.Animation.HumanBone.LeftUpperArm)) > 3f, "the arm hangs in its bind pose");
+        game.Seconds(1.6f);
+        Assert.True(Degrees(arm.LocalRotation, atBreath) > 1f, "the idle does not breathe: the arm stood still for 1.6 s");
     }
 
     [Theory]
