@@ -20,7 +20,7 @@ namespace Longshot.Bench.Gameplay;
 public static class Performance
 {
     private const float Frame = GameSession.FrameSeconds;
-    private const int MaxFrames = (int)(400 / Frame);
+    internal const int MaxFrames = (int)(400 / Frame);
 
     /// <summary>Frames from the level object's creation to the start of play: its one-off building is not play.</summary>
     private const int SettleFrames = 30;
@@ -28,7 +28,7 @@ public static class Performance
     private static readonly string[] SystemGroups = ["early update", "fixed step", "post-update", "pre-render"];
 
     /// <summary>A level played by the bot, the lines thrown away.</summary>
-    private static GameSession Played(int level, int seed)
+    internal static GameSession Played(int level, int seed)
     {
         var session = GameSession.InLevel(level, seed);
         session.StartBot(GameSession.OneQuietAttempt());
@@ -36,14 +36,14 @@ public static class Performance
     }
 
     /// <summary>A warm-up level first, so the JIT's first compilations are not in the figures.</summary>
-    private static void WarmUp(int level, int seed)
+    internal static void WarmUp(int level, int seed)
     {
         using var warm = Played(level, seed);
         warm.RunBot(60);
     }
 
     /// <summary>Runs frames until play starts (<see cref="SettleFrames"/> after the level object exists); false if the bot finished first.</summary>
-    private static bool RunToPlay(GameSession s)
+    internal static bool RunToPlay(GameSession s)
     {
         s.Run(StopCondition.When(() => s.Bot.Finished || ReferenceManager.Instance is { IsLevelInstantiated: true }).OrAfterFrames(600));
         if (s.Bot.Finished) return false;
@@ -175,7 +175,7 @@ public static class Performance
         return string.Join(", ", grown.OrderByDescending(g => g.Bytes).Take(4).Select(g => $"{g.Name} {g.Bytes}"));
     }
 
-    private static bool InFirefight()
+    internal static bool InFirefight()
     {
         foreach (var a in Actors.All)
             if (a.GetComponent<StateManager>() is { isDead: false, currentState: AttackState }) return true;
@@ -189,12 +189,33 @@ public static class Performance
     /// </summary>
     public static void Load(int level, int runs)
     {
-        using (var warm = InMenu(level)) warm.RunBot(8);
         Console.WriteLine("run  frames  eased(sim s)  wall(s)  load work(s)  longest frame(ms)  bar at 1st frame  shown after(s)");
-        var walls = new List<double>();
-        var works = new List<double>();
-        var eases = new List<double>();
-        var shown = new List<double>();
+        var results = LoadRuns(level, runs, (r, run, profile) =>
+        {
+            Console.WriteLine($"{r,3}  {run.Frames,6}  {run.Eased,12:F3}  {run.Wall,7:F3}  {run.Work,12:F3}  {run.Longest * 1e3,17:F1}  {run.Fill,16:F2}  {run.ShownAfter,14:F2}");
+            if (r == runs - 1) PrintProfile(profile, byBytes: false, top: 8);
+        });
+        static double Med(IEnumerable<double> l) { var c = l.OrderBy(x => x).ToList(); return c[c.Count / 2]; }
+        Console.WriteLine($"median: press to first frame {Med(results.Select(x => x.Eased)):F3} s at 60 fps of bar easing; wall {Med(results.Select(x => x.Wall)):F3} s headless, of which load work {Med(results.Select(x => x.Work)):F3} s; " +
+            $"a machine doing the work in real time would show the level after {Med(results.Select(x => x.ShownAfter)):F2} s");
+    }
+
+    /// <summary>One press of Play to the level's first frame: frames, their simulated and wall seconds, the load work's share, the longest frame, the bar's fill at the end.</summary>
+    internal readonly record struct LoadRun(int Frames, double Eased, double Wall, double Work, double Longest, float Fill)
+    {
+        /// <summary>A machine doing the work in real time would show the level after the longer of the two.</summary>
+        public double ShownAfter => Math.Max(Eased, Wall);
+    }
+
+    /// <summary>
+    /// The menu's Play (pressed by the bot) to the level's first frame: the loader gone and the level
+    /// object in. The simulated time of those frames is the loading screen's own pace (its bar's easing
+    /// and waits); the wall time of its scene loads and object starts is the load work.
+    /// </summary>
+    internal static List<LoadRun> LoadRuns(int level, int runs, Action<int, LoadRun, FrameProfile>? each = null)
+    {
+        using (var warm = InMenu(level)) warm.RunBot(8);
+        var results = new List<LoadRun>();
         for (var r = 0; r < runs; r++)
         {
             using var s = InMenu(level);
@@ -228,29 +249,21 @@ public static class Performance
             // Scene loads and their objects' creation run in the end-of-frame scene step and in the
             // start flushes; everything else in those frames is the menu and loading screen running.
             var work = frame.Where(e => e.Name is "destroys and scene loads" or "starts").Sum(e => e.Seconds);
-            var eased = frames * Frame;
-            // A machine doing the work in real time would show the level after the longer of the two.
-            var after = Math.Max(eased, wall);
-            walls.Add(wall);
-            works.Add(work);
-            eases.Add(eased);
-            shown.Add(after);
-            Console.WriteLine($"{r,3}  {frames,6}  {eased,12:F3}  {wall,7:F3}  {work,12:F3}  {longest * 1e3,17:F1}  {fill,16:F2}  {after,14:F2}");
-            if (r == runs - 1) PrintProfile(profile, byBytes: false, top: 8);
+            var run = new LoadRun(frames, frames * Frame, wall, work, longest, fill);
+            results.Add(run);
+            each?.Invoke(r, run, profile);
         }
-        static double Med(List<double> l) { var c = l.OrderBy(x => x).ToList(); return c[c.Count / 2]; }
-        Console.WriteLine($"median: press to first frame {Med(eases):F3} s at 60 fps of bar easing; wall {Med(walls):F3} s headless, of which load work {Med(works):F3} s; " +
-            $"a machine doing the work in real time would show the level after {Med(shown):F2} s");
+        return results;
     }
 
-    private static GameSession InMenu(int level)
+    internal static GameSession InMenu(int level)
     {
         var session = GameSession.InMenu(level, seed: 1);
         session.StartBot(GameSession.OneQuietAttempt());
         return session;
     }
 
-    private static string AttemptLine(GameSession s) => s.Bot.Attempts.Count > 0 ? s.Bot.Attempts[0].Line : "(no attempt finished)";
+    internal static string AttemptLine(GameSession s) => s.Bot.Attempts.Count > 0 ? s.Bot.Attempts[0].Line : "(no attempt finished)";
 
     private static void PrintProfile(FrameProfile profile, bool byBytes, int top)
     {

@@ -18,6 +18,9 @@ using Longshot.Engine;
 //   alloc [LEVEL] [SEEDS]         bytes allocated per frame: over the level, while a soldier attacks, and from the
 //                                 alarm to the last kill or the agent's death with who allocates and the largest frames
 //   load [LEVEL] [RUNS]           the menu's Play pressed to the level's first frame: bar easing apart from load work
+//   figures [LEVELS] [SEED] [WINDOW LEVELS]  every performance figure in one run, the load average beside each:
+//                                 headless speed, bytes per firefight frame and per wave, load, and with a DISPLAY
+//                                 the window's frame median/p99/worst at 1280x720 and 1920x1080 (WINDOW LEVELS 0: none)
 // The window's frame times (autoplay beside the environment preview) are measured with the app itself (README).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -38,8 +41,9 @@ switch (mode)
     case "speed": Performance.Speed(Arg(1, 0), Seeds(2, [1, 2, 3])); break;
     case "alloc": Performance.Alloc(Arg(1, 0), Seeds(2, [1, 2, 3])); break;
     case "load": Performance.Load(Arg(1, 0), Arg(2, 5)); break;
+    case "figures": Figures.Run(Arg(1, 12), Arg(2, 1), Arg(3, 1)); break;
     default:
-        Console.Error.WriteLine($"unknown mode '{mode}' (difficulty, perfect, skills, sightlines, speed, alloc, load)");
+        Console.Error.WriteLine($"unknown mode '{mode}' (difficulty, perfect, skills, sightlines, speed, alloc, load, figures)");
         return 2;
 }
 return 0;

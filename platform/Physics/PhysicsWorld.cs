@@ -476,20 +476,47 @@ public sealed class PhysicsWorld : IFixedStepSystem, IShutdownSystem
         c.SyncedVersion = t.Version;
     }
 
-    private static void SyncBody(Rigidbody rb)
+    private void SyncBody(Rigidbody rb)
     {
         var t = rb.Transform;
         var body = rb.Body!;
         var rotation = t.Rotation;
         body.Data.Orientation = rotation.ToJ();
-        body.Position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJ();
+        var position = (t.Position + Vector3.Transform(rb.LocalCenterOfMass, rotation)).ToJ();
         if (rb.IsKinematic)
         {
+            MoveKinematic(body, position);
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
         }
+        else
+        {
+            body.Position = position;
+        }
         rb.PoseStale = false;
         rb.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// What Jitter's position setter does for a kinematic body (its world inertia stays zero), except
+    /// that a shape's tree leaf is rebuilt only when its new bounds leave the leaf's enlarged box, as
+    /// the world's own step does for moving shapes. The setter rebuilds every leaf on every move; about
+    /// a third of an animated bone's moves in play stay inside the margin.
+    /// </summary>
+    private void MoveKinematic(RigidBody body, JVector position)
+    {
+        body.Data.Position = position;
+        body.ClearContactCache();
+        var tree = _world.DynamicTree;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            var bounds = shape.WorldBoundingBox;
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in bounds)) tree.Update(shape);
+        }
+        body.SetActivationState(true);
     }
 
     private void WriteBack()

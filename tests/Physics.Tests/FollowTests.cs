@@ -71,6 +71,56 @@ public class FollowTests
         Assert.Equal(9.9f, across.Distance, 0.01f);
     }
 
+    // A kinematic body's leaf in the tree is rebuilt only once its shape leaves the leaf's margin: each
+    // move, inside the margin or past it, and with or without a step between, is met by the next query
+    // at the new place and no longer at the old one.
+    [Theory]
+    [InlineData("1 cm moves, queried between", 0.01f, 0)]
+    [InlineData("3 cm moves, a step between", 0.03f, 1)]
+    [InlineData("40 cm moves, queried between", 0.4f, 0)]
+    [InlineData("2 m moves, a step between", 2f, 1)]
+    public void Kinematic_moves_inside_and_past_the_tree_margin_are_seen_by_the_next_query(string what, float stride, int steps)
+    {
+        var s = new PhysicsScene();
+        // Other leaves far off, so the tree has inner nodes whose boxes a ray must pass.
+        PhysicsScene.Box(PhysicsScene.Place("West", new Vector3(-30, 0, 40)), Vector3.One);
+        PhysicsScene.Box(PhysicsScene.Place("East", new Vector3(30, 5, -40)), Vector3.One);
+        var bar = PhysicsScene.Place("Bar", new Vector3(0, 0, 10));
+        PhysicsScene.Box(bar, new Vector3(0.004f, 0.004f, 1f));
+        bar.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Run(1);
+        for (var i = 1; i <= 12; i++)
+        {
+            var x = i * stride;
+            bar.Transform.Position = new Vector3(x, 0, 10 + x);
+            if (steps > 0) s.Run(steps);
+            Assert.True(HitsAt(new Vector3(x, 0, 0), out var hit), $"{what}: move {i}");
+            Assert.Equal(9.5f + x, hit.Distance, 0.005f);
+            Assert.False(HitsAt(new Vector3(x - stride, 0, 0), out _), $"{what}: move {i}, the old place");
+        }
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_in_small_steps_pushes_a_resting_body()
+    {
+        var s = new PhysicsScene();
+        PhysicsScene.Ground();
+        var ball = PhysicsScene.Place("Ball", new Vector3(0, 0.5f, 0));
+        PhysicsScene.Sphere(ball, 0.5f);
+        ball.AddComponent<Rigidbody>();
+        var pusher = PhysicsScene.Place("Pusher", new Vector3(-1.5f, 0.5f, 0));
+        PhysicsScene.Box(pusher, Vector3.One);
+        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        s.Run(180); // the ball settles and sleeps
+        for (var i = 0; i < 120; i++)
+        {
+            pusher.Transform.Position += new Vector3(0.02f, 0, 0);
+            s.Run(1);
+        }
+        // The pusher's face went from x = -1 to x = 1.4: the ball was pushed ahead of it.
+        Assert.True(ball.Transform.Position.X > 1.7f, $"ball at {ball.Transform.Position}");
+    }
+
     [Fact]
     public void Scale_and_size_changes_resize_the_shape()
     {
