@@ -39,8 +39,10 @@ public sealed class AdvertisementTests(VirtualDisplay display)
     /// <summary>
     /// Minimising is the game's Background and restoring its Foreground: under a window manager (twm,
     /// on an X server of the test's own, so its focus and placement stay off the other tests' windows),
-    /// xdotool iconifies the window after more than 10 s of play and maps it again; the restore shows
-    /// the app-open advertisement, painted over the level.
+    /// xdotool iconifies the window and maps it again; a restore after 10 s of play shows the app-open
+    /// advertisement, painted over the level. The game's clock runs 1/60 s a frame here, so on a slow
+    /// machine 10 s of play can take longer: an earlier restore (which the package reports as not
+    /// ready, its logs on) is followed by another minimise a little later.
     /// </summary>
     [Fact]
     public void Restoring_the_minimised_window_after_10_s_shows_the_app_open_advertisement()
@@ -58,24 +60,38 @@ public sealed class AdvertisementTests(VirtualDisplay display)
         using var wm = Process.Start(wmStart)!;
         var path = AppRunner.NewScreenshotPath("ads-app-open");
         // The frames of the screenshot count from the key pressed after the restore.
+        var data = ReturningPlayerDir();
+        using (var store = new SqlitePreferenceStore(data))
+        {
+            store.SetInt("UseLogs", 1);
+            store.Save();
+        }
         using var app = AppRunner.Start(own.Name, AppRunner.ScreenshotArgs(path, 20, "--wait-for-input", "--size", "1280x720",
-            "--data-dir", ReturningPlayerDir(), "--scene", "GamePlay", "--remote", "ShowSpecialBullets=false"));
+            "--data-dir", data, "--scene", "GamePlay", "--remote", "ShowSpecialBullets=false"));
         try
         {
             Assert.True(AppRunner.WaitForOutput(app, "window: opened", TimeSpan.FromSeconds(60)), "the app did not open its window");
             var window = XDoTool(own.Name, xdotool, "search", "--sync", "--name", "^Longshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             // The app-open advertisement waits 10 s of play from the start.
-            Thread.Sleep(12000);
-            XDoTool(own.Name, xdotool, "windowminimize", window);
-            Assert.True(AppRunner.WaitForOutput(app, "window: minimised", TimeSpan.FromSeconds(30)), "the app never saw its window minimised");
-            Thread.Sleep(1000);
-            XDoTool(own.Name, xdotool, "windowmap", window);
-            Assert.True(AppRunner.WaitForOutput(app, "window: restored", TimeSpan.FromSeconds(30)), "the app never saw its window restored");
+            Thread.Sleep(11000);
+            var cycles = 0;
+            for (var shown = false; !shown; )
+            {
+                Assert.True(++cycles <= 20, "no restore within 20 tries showed the app-open advertisement");
+                XDoTool(own.Name, xdotool, "windowminimize", window);
+                Assert.True(WaitForLines(app, "window: minimised", cycles), "the app never saw its window minimised");
+                Thread.Sleep(500);
+                XDoTool(own.Name, xdotool, "windowmap", window);
+                Assert.True(WaitForLines(app, "window: restored", cycles), "the app never saw its window restored");
+                Assert.True(WaitForLines(app, "AppOpen Left:", cycles), "the package never answered the return to the foreground");
+                shown = AppRunner.Output(app).Contains("isReady: True", StringComparison.Ordinal);
+                if (!shown) Thread.Sleep(2000);
+            }
             XDoTool(own.Name, xdotool, "mousemove", "--window", window, "640", "100");
             XDoTool(own.Name, xdotool, "windowfocus", window);
             XDoTool(own.Name, xdotool, "key", "q");
             var run = AppRunner.Finish(app);
-            Assert.Equal(1, CountLines(run.StdOut, "window: minimised"));
+            Assert.Equal(cycles, CountLines(run.StdOut, "window: minimised"));
             var image = AppRunner.LoadScreenshot(run, path, "ads-app-open");
 
             // The advertisement's navy card in the middle, and its close button's lighter blue at the card's top right.
@@ -90,7 +106,20 @@ public sealed class AdvertisementTests(VirtualDisplay display)
     }
 
     private static int CountLines(string text, string line) =>
-        text.Split('\n').Count(l => l.Trim() == line);
+        text.Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal));
+
+    /// <summary>Waits until the app has printed <paramref name="count"/> lines holding <paramref name="text"/>.</summary>
+    private static bool WaitForLines(Process app, string text, int count)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (CountLines(AppRunner.Output(app), text) >= count) return true;
+            if (app.HasExited) return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
 
     private static string XDoTool(string display, string exe, params string[] args)
     {
