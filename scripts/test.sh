@@ -14,13 +14,14 @@ dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 dpkg -s libasound2 >/dev/null 2>&1 || dpkg -s libasound2t64 >/dev/null 2>&1 || need+=(libasound2)
 dpkg -s xauth >/dev/null 2>&1 || need+=(xauth)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+command -v twm >/dev/null 2>&1 || need+=(twm)
 if [ ${#need[@]} -gt 0 ]; then
   sudo_cmd=""
   [ "$(id -u)" -ne 0 ] && command -v sudo >/dev/null 2>&1 && sudo_cmd="sudo"
   echo "installing: ${need[*]}"
   $sudo_cmd apt-get update -qq >/dev/null 2>&1
   DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need[@]}" >/dev/null 2>&1 \
-    || DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq xvfb fonts-dejavu-core libgl1 libgl1-mesa-dri libasound2t64 xauth xdotool >/dev/null 2>&1 \
+    || DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq xvfb fonts-dejavu-core libgl1 libgl1-mesa-dri libasound2t64 xauth xdotool twm >/dev/null 2>&1 \
     || echo "warning: apt-get could not install ${need[*]}"
 fi
 

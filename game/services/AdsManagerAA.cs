@@ -26,6 +26,7 @@ public sealed class StandAloneAdsConfiguration
     public string MRecAdUnitId = "not set (MAX medium rectangle)";
     public string Admob_App_Id = "not set (AdMob app)";
     public string Admob_Banner_Simple = "not set (AdMob banner)";
+    public string Admob_RectBanner_Id = "not set (AdMob medium rectangle)";
     public string Admob_Inter_Id = "not set (AdMob interstitial)";
     public string Admob_Rewarded_Id = "not set (AdMob rewarded)";
     public string Admob_AppOpen_Id = "not set (AdMob app-open)";
@@ -74,6 +75,7 @@ public sealed class AdsManagerAA : Component, IUpdate
     public AdMobAA? adMob;
     public string countryCode = "";
     public bool IsRewardedLoaded;
+    public bool _isBannerShowing, _isBannerReady, isMRecShowing;
     public int interstitialRetryAttempt, rewardedRetryAttempt;
 
     /// <summary>The MAX user-consent flag as told to the network; null until told.</summary>
@@ -108,6 +110,7 @@ public sealed class AdsManagerAA : Component, IUpdate
         adMob.interstitialID = S.Admob_Inter_Id;
         adMob.rewardedID = S.Admob_Rewarded_Id;
         adMob.bannerID = S.Admob_Banner_Simple;
+        adMob.rectbannerID = S.Admob_RectBanner_Id;
         adMob.appOpenID = S.Admob_AppOpen_Id;
         adMob.Owner = this;
         OnConsentObtained += OnConsentObtainedMethod;
@@ -169,6 +172,7 @@ public sealed class AdsManagerAA : Component, IUpdate
         Max = new LocalAdNetworkStandIn("AppLovin (stand-alone)", MaxSwitches, null);
         Max.StartCompleted += (ok, _) => Dispatcher.Enqueue(() => { if (ok) OnSdkInitialized(); });
         Max.Loaded += unit => Dispatcher.Enqueue(() => OnLoaded(unit));
+        Max.Paid += (unit, value) => Dispatcher.Enqueue(() => OnPaid(unit, value));
         Max.LoadFailed += (unit, error) => Dispatcher.Enqueue(() => OnLoadFailed(unit, error));
         Max.Hidden += unit => Dispatcher.Enqueue(() => OnHidden(unit));
         Max.FailedToShow += (unit, _) => Dispatcher.Enqueue(() => Load(unit));
@@ -218,6 +222,9 @@ public sealed class AdsManagerAA : Component, IUpdate
     private void OnSdkInitialized()
     {
         Log.Info("MAX SDK Initialized");
+        // The banner at the bottom centre (kept hidden until shown) and the medium rectangle at the top left.
+        Max!.CreateView(S.simpleBannerAdUnitId, StandInAdFormat.Banner, StandInViewPosition.Bottom, Npa);
+        Max.CreateView(S.MRecAdUnitId, StandInAdFormat.MRec, StandInViewPosition.TopLeft, Npa);
         LoadInterstitial();
         LoadRewardedAd();
         OnApplovinInitSuccess?.Invoke();
@@ -227,14 +234,59 @@ public sealed class AdsManagerAA : Component, IUpdate
 
     public void LoadRewardedAd() => Load(S.RewardedAdUnitId);
 
+    private string Npa => MaxHasUserConsent == true ? "0" : "1";
+
     private void Load(string unit)
     {
         var format = unit == S.RewardedAdUnitId ? StandInAdFormat.Rewarded : StandInAdFormat.Interstitial;
-        Max?.Load(unit, format, MaxHasUserConsent == true ? "0" : "1");
+        Max?.Load(unit, format, Npa);
+    }
+
+    /// <summary>Shows the MAX banner at the bottom centre once MAX has started.</summary>
+    public void ShowBanner()
+    {
+        if (Max == null || !IsApplovinInitSuccess) return;
+        Max.ShowView(S.simpleBannerAdUnitId);
+        _isBannerShowing = true;
+    }
+
+    public void HideBanner()
+    {
+        if (Max == null) return;
+        Max.HideView(S.simpleBannerAdUnitId);
+        _isBannerShowing = false;
+    }
+
+    public void ShowMREC()
+    {
+        if (Max == null || !IsApplovinInitSuccess) return;
+        Max.ShowView(S.MRecAdUnitId);
+        isMRecShowing = true;
+    }
+
+    public void HideMREC()
+    {
+        if (Max == null) return;
+        Max.HideView(S.MRecAdUnitId);
+        isMRecShowing = false;
+    }
+
+    /// <summary>Hides the medium rectangle when it shows, shows it otherwise.</summary>
+    public void ToggleMRecVisibility()
+    {
+        if (isMRecShowing) HideMREC();
+        else ShowMREC();
+    }
+
+    private void OnPaid(string unit, double value)
+    {
+        if (unit == S.simpleBannerAdUnitId) Log.Info(string.Format(CultureInfo.InvariantCulture, "Banner view paid {0} {1}.", value, "USD"));
     }
 
     private void OnLoaded(string unit)
     {
+        if (unit == S.simpleBannerAdUnitId) { _isBannerReady = true; return; }
+        if (unit == S.MRecAdUnitId) return;
         if (unit == S.RewardedAdUnitId)
         {
             Log.Info("Rewarded ad loaded");
@@ -250,6 +302,8 @@ public sealed class AdsManagerAA : Component, IUpdate
 
     private void OnLoadFailed(string unit, string error)
     {
+        // Only the full-screen formats are retried with the back-off.
+        if (unit == S.simpleBannerAdUnitId || unit == S.MRecAdUnitId) return;
         var rewarded = unit == S.RewardedAdUnitId;
         var attempt = rewarded ? ++rewardedRetryAttempt : ++interstitialRetryAttempt;
         if (rewarded)
@@ -336,7 +390,9 @@ public sealed class AdMobAA : Component, IApplicationListener
     private double _appOpenLoadedAt = double.NaN;
     private bool _bannerMade;
 
-    public string bannerID = "", interstitialID = "", rewardedID = "", appOpenID = "", appId = "";
+    public string bannerID = "", rectbannerID = "", interstitialID = "", rewardedID = "", appOpenID = "", appId = "";
+    public bool isRectBannerShowing;
+    private bool _rectBannerMade;
     public bool isInterstialAdPresent;
     public bool IsAdmobInitialized;
 
@@ -351,7 +407,8 @@ public sealed class AdMobAA : Component, IApplicationListener
     {
         Network = new LocalAdNetworkStandIn("AdMob (stand-alone)", Switches, null);
         Network.StartCompleted += (ok, _) => Owner?.Dispatcher.Enqueue(() => OnStarted(ok));
-        Network.Hidden += unit => Owner?.Dispatcher.Enqueue(() => Load(unit));
+        Network.Hidden += unit => Owner?.Dispatcher.Enqueue(() => OnClosed(unit));
+        Network.Paid += (unit, value) => Owner?.Dispatcher.Enqueue(() => OnPaid(unit, value));
         Network.Start();
     }
 
@@ -361,9 +418,61 @@ public sealed class AdMobAA : Component, IApplicationListener
         PrintStatus("Initialization complete.");
         IsAdmobInitialized = true;
         AdsManagerAA.OnAdmobInitSuccess?.Invoke();
+        RequestAndLoadAppOpenAd();
+        // The medium rectangle is requested now; its view stays hidden until a show.
+        RequestRectBanner();
         Load(interstitialID);
         Load(rewardedID);
-        RequestAndLoadAppOpenAd();
+    }
+
+    private void OnClosed(string unit)
+    {
+        // After an app-open advertisement the MAX banner comes back.
+        if (unit == appOpenID) Owner?.ShowBanner();
+        Load(unit);
+    }
+
+    private void OnPaid(string unit, double value)
+    {
+        if (unit == appOpenID) PrintStatus(string.Format(CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value, "USD"));
+        else if (unit == bannerID) PrintStatus(string.Format(CultureInfo.InvariantCulture, "Banner view paid {0} {1}.", value, "USD"));
+    }
+
+    private void RequestRectBanner()
+    {
+        if (Network == null || _rectBannerMade) return;
+        PrintStatus("Requesting RectBanner ad.");
+        Network.CreateView(rectbannerID, StandInAdFormat.MRec, StandInViewPosition.Center, "1");
+        _rectBannerMade = true;
+    }
+
+    /// <summary>Shows the medium rectangle from the sixth level on.</summary>
+    public void ShowRecBanner()
+    {
+        var level = MonetizationGameHook.LevelCounter + 1;
+        if (level <= 5)
+        {
+            PrintStatus("Level is less than 5, not showing RectBanner ad_." + level.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        if (Network == null) return;
+        RequestRectBanner();
+        Network.ShowView(rectbannerID);
+        isRectBannerShowing = true;
+    }
+
+    public void HideRecBanner()
+    {
+        if (Network == null || !_rectBannerMade) return;
+        Network.HideView(rectbannerID);
+        isRectBannerShowing = false;
+    }
+
+    public void DestroyRectBannerAd()
+    {
+        if (Network == null || !_rectBannerMade) return;
+        Network.DestroyView(rectbannerID);
+        _rectBannerMade = isRectBannerShowing = false;
     }
 
     private StandInAdFormat FormatOf(string unit) =>

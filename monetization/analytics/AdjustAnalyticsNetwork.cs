@@ -9,7 +9,8 @@ namespace Longshot.Monetization.Analytics;
 /// <summary>
 /// The attribution network, recording revenue to the local outbox stand-in. It starts at the first
 /// consent outcome, and its consent applier runs before the start, so it never works a moment
-/// with consent it was not given.
+/// with consent it was not given. It is configured from its settings asset (app token,
+/// environment, log level); without a token it does not start. The token is never logged.
 /// </summary>
 public sealed class AdjustAnalyticsNetwork : IAnalyticsInitialization, IAnalyticsAdRevenueService
 {
@@ -19,10 +20,30 @@ public sealed class AdjustAnalyticsNetwork : IAnalyticsInitialization, IAnalytic
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The settings; read from the settings asset at the start unless given before (a test's).</summary>
+    public AdjustConfiguration? Settings { get; set; }
+
+    /// <summary>The environment and log level it was configured with at the start.</summary>
+    public AdjustEnvironment Environment { get; private set; }
+    public AdjustLogLevel LogLevel { get; private set; }
+
+    /// <summary>Whether the start found an app token in the settings.</summary>
+    public bool HasAppToken { get; private set; }
+
     public void Initialize()
     {
         if (IsInitialized) return;
         Message.Log(Tag.Adjust, "Initiazling...");
+        var settings = Settings ??= MonetizationConfigurationsPath.Load<AdjustConfiguration>(MonetizationConfigurationsPath.Adjust);
+        HasAppToken = !string.IsNullOrWhiteSpace(settings.AppToken);
+        if (!HasAppToken)
+        {
+            Message.LogError(Tag.Adjust, "no app token in the settings: attribution does not start");
+            return;
+        }
+        Environment = settings.Environment;
+        LogLevel = settings.LogLevel;
+        Message.Log(Tag.Adjust, "configured for " + Environment + ", log level " + LogLevel);
         ConsentManager.AddAndUpdateConsentService(new AdjustConsentSettings());
         IsInitialized = true;
         AnalyticsOutboxStandIn.Current?.Append(NetworkName, ++_sequence, "session_start", "", "", NetworkPrivacyStandIn.Adjust.ToString());

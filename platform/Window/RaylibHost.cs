@@ -29,6 +29,10 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
     private int _appliedFrameRate = int.MinValue;
     private bool _focused = true;
     private bool _minimised;
+    private int _restoredFrames = 2;
+
+    /// <summary>How often a minimised window reads its events.</summary>
+    public const double MinimisedPollSeconds = 0.1;
 
     public GameEngine GameEngine { get; } = engine;
     public WindowOptions Options { get; } = options;
@@ -59,13 +63,24 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
         {
             if (Raylib.WindowShouldClose()) return false;
             SyncWindow(app);
+            if (_minimised)
+            {
+                // Play stands still while minimised, as a paused application: only window events are
+                // read, a few times a second.
+                Raylib.PollInputEvents();
+                Raylib.WaitTime(MinimisedPollSeconds);
+                _restoredFrames = 0;
+                return true;
+            }
             _input.Feed(GameEngine.Input, app.ScreenHeight);
             if (!counting && _input.AnyHeld)
             {
                 counting = true;
                 Log.Info($"window: input first held at frame {frames + 1}");
             }
-            var dt = Options.FixedFrameDelta ?? (frames == 0 ? 1f / DefaultFrameRate : Raylib.GetFrameTime());
+            // raylib's frame time after a restore spans the minimised time: the first two frames back take a nominal one.
+            var dt = Options.FixedFrameDelta ?? (frames == 0 || _restoredFrames < 2 ? 1f / DefaultFrameRate : Raylib.GetFrameTime());
+            if (_restoredFrames < 2) _restoredFrames++;
             var work = System.Diagnostics.Stopwatch.GetTimestamp();
             GameEngine.RunFrame(dt);
             var workMs = System.Diagnostics.Stopwatch.GetElapsedTime(work).TotalMilliseconds;
@@ -128,6 +143,7 @@ public sealed class RaylibHost(GameEngine engine, WindowOptions options)
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            Log.Info(minimised ? "window: minimised" : "window: restored");
             GameEngine.NotifyApplicationPause(minimised);
         }
     }

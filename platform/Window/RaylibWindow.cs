@@ -14,7 +14,9 @@ public sealed class RaylibWindow : IDisposable
 
     private RaylibWindow(WindowOptions options)
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // Always run: raylib would otherwise wait out a minimise inside its event poll, so the host
+        // could never see the window minimised (the game's Background) nor restored (Foreground).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);

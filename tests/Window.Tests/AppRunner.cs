@@ -93,6 +93,14 @@ public static class AppRunner
         return false;
     }
 
+    /// <summary>What a started app has printed on its standard output so far.</summary>
+    public static string Output(Process p)
+    {
+        StdOut stdout;
+        lock (Outputs) stdout = Outputs[p.Id].Out;
+        return stdout.Text;
+    }
+
     /// <summary>Waits for a started app to exit (killing it after the time-out) and collects its output.</summary>
     public static AppRun Finish(Process p)
     {

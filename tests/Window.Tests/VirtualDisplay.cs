@@ -15,14 +15,22 @@ public sealed partial class VirtualDisplay : IDisposable
     private const int SigTerm = 15;
 
     private readonly Process? _xvfb;
+    private readonly bool _exported;
 
     public VirtualDisplay() : this(useExisting: true, []) { }
 
     /// <summary>A new Xvfb server of its own whose X server has no GLX extension: windows cannot get OpenGL there.</summary>
     public static VirtualDisplay StartWithoutGlx() => new(useExisting: false, ["-extension", "GLX"]);
 
-    private VirtualDisplay(bool useExisting, string[] extraArgs)
+    /// <summary>
+    /// A new Xvfb server of its own for apps started as their own processes (a window manager run on
+    /// it stays away from the shared display); this process's DISPLAY is left alone.
+    /// </summary>
+    public static VirtualDisplay StartOwn() => new(useExisting: false, [], export: false);
+
+    private VirtualDisplay(bool useExisting, string[] extraArgs, bool export = true)
     {
+        _exported = export;
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (useExisting && !string.IsNullOrWhiteSpace(existing))
         {
@@ -47,7 +55,7 @@ public sealed partial class VirtualDisplay : IDisposable
             {
                 _xvfb = p;
                 Name = $":{n}";
-                SetDisplay(Name);
+                if (export) SetDisplay(Name);
                 return;
             }
             if (!p.HasExited) p.Kill();
@@ -76,7 +84,7 @@ public sealed partial class VirtualDisplay : IDisposable
         if (!_xvfb.HasExited) Kill(_xvfb.Id, SigTerm);
         if (!_xvfb.WaitForExit(5000)) _xvfb.Kill();
         _xvfb.Dispose();
-        SetDisplay(null);
+        if (_exported) SetDisplay(null);
     }
 
     /// <summary>Sets (or, with null, removes) DISPLAY both for managed code and for native libraries of this process.</summary>

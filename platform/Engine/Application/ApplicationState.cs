@@ -22,6 +22,14 @@ public sealed class ApplicationState
     private bool _lowMemoryRaised;
     private double _nextMemoryCheck;
 
+    /// <summary>Reads the machine's total and available memory in kilobytes; false when they cannot be read.</summary>
+    public delegate bool MemoryReader(out long totalKb, out long availableKb);
+
+    /// <summary>Where the memory checks read the machine's memory: the machine itself unless a test puts a reading of its own.</summary>
+    public MemoryReader ReadMemory { get; set; }
+
+    public ApplicationState() => ReadMemory = _memory.TryRead;
+
     public int ScreenWidth { get; set; } = 1280;
     public int ScreenHeight { get; set; } = 720;
     public float ScreenDpi { get; set; } = 96f;
@@ -64,7 +72,7 @@ public sealed class ApplicationState
     public event Action? LowMemory;
 
     /// <summary>Installed memory in megabytes.</summary>
-    public int SystemMemorySizeMb => _memory.TryRead(out var totalKb, out _) ? (int)(totalKb / 1024) : (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public int SystemMemorySizeMb => ReadMemory(out var totalKb, out _) ? (int)(totalKb / 1024) : (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
 
     /// <summary>Replaced by tests and by the stand-in connectivity service.</summary>
     public Func<NetworkReachability> ReachabilityProbe { get; set; } = ProbeNetwork;
@@ -105,7 +113,7 @@ public sealed class ApplicationState
     {
         if (unscaledTime < _nextMemoryCheck) return;
         _nextMemoryCheck = unscaledTime + 5.0;
-        if (!_memory.TryRead(out var totalKb, out var availableKb) || totalKb <= 0) return;
+        if (!ReadMemory(out var totalKb, out var availableKb) || totalKb <= 0) return;
         var low = availableKb < totalKb * LowMemoryShare;
         if (low && !_lowMemoryRaised) { _lowMemoryRaised = true; LowMemory?.Invoke(); }
         else if (!low) _lowMemoryRaised = false;

@@ -165,4 +165,37 @@ public sealed class AnalyticsTests : IDisposable
     {
         Assert.Equal(expected, FirebaseTaichiCampaign.Widen(float.Parse(text, System.Globalization.CultureInfo.InvariantCulture)));
     }
+
+    [Theory]
+    [InlineData("a token starts it with the settings' environment", "tok-7c1e-secret", true)]
+    [InlineData("no token: it does not start", "", false)]
+    public void The_attribution_network_reads_its_token_from_its_settings_and_never_logs_it(string name, string token, bool starts)
+    {
+        _ = name;
+        using var log = new LogCapture();
+        var adjust = new AdjustAnalyticsNetwork
+        {
+            Settings = new AdjustConfiguration { AppToken = token, Environment = AdjustEnvironment.Production, LogLevel = AdjustLogLevel.Warn },
+        };
+        adjust.Initialize();
+        Assert.Equal(starts, adjust.IsInitialized);
+        Assert.Equal(starts, Rows(AdjustAnalyticsNetwork.NetworkName).Any(r => r.Name == "session_start"));
+        if (starts)
+        {
+            Assert.Equal(AdjustEnvironment.Production, adjust.Environment);
+            Assert.Equal(AdjustLogLevel.Warn, adjust.LogLevel);
+            Assert.DoesNotContain(log.Lines, l => l.Contains(token, StringComparison.Ordinal));
+            Assert.DoesNotContain(Rows(), r => r.ParametersJson.Contains(token, StringComparison.Ordinal));
+        }
+        else Assert.Contains(log.Lines, l => l.StartsWith("error [Adjust]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_shipped_attribution_settings_hold_a_token()
+    {
+        var adjust = new AdjustAnalyticsNetwork();
+        adjust.Initialize();
+        Assert.True(adjust.HasAppToken);
+        Assert.True(adjust.IsInitialized);
+    }
 }

@@ -46,6 +46,43 @@ public sealed class DeviceServicesTests : IDisposable
     }
 
     [Fact]
+    public void The_engines_low_memory_notice_is_answered_once_per_drop_and_only_while_enabled()
+    {
+        using var game = GameSession.InMenu(0, 1);
+        const long totalKb = 8_000_000;
+        var availableKb = totalKb / 2;
+        GameEngine.Current.App.ReadMemory = (out long total, out long available) =>
+        {
+            total = totalKb;
+            available = availableKb;
+            return true;
+        };
+        var settings = new SceneObject("Performance").AddComponent<PerformanceSettings>();
+        // The engine checks the memory every 5 s.
+        game.Seconds(6f);
+        Assert.Equal(0, PerformanceSettings.LowMemoryAnswers);
+
+        availableKb = totalKb / 100;
+        game.Seconds(6f);
+        Assert.Equal(1, PerformanceSettings.LowMemoryAnswers);
+        game.Seconds(11f);
+        Assert.Equal(1, PerformanceSettings.LowMemoryAnswers);
+
+        availableKb = totalKb / 2;
+        game.Seconds(6f);
+        availableKb = totalKb / 100;
+        game.Seconds(6f);
+        Assert.Equal(2, PerformanceSettings.LowMemoryAnswers);
+
+        settings.Enabled = false;
+        availableKb = totalKb / 2;
+        game.Seconds(6f);
+        availableKb = totalKb / 100;
+        game.Seconds(6f);
+        Assert.Equal(2, PerformanceSettings.LowMemoryAnswers);
+    }
+
+    [Fact]
     public void A_saved_quality_wins_over_the_memorys()
     {
         using var game = GameSession.InMenu(0, 1);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Longshot.Engine;
 using Longshot.Engine.StandIns;
 using Longshot.Game.Services;
@@ -14,16 +15,36 @@ namespace Longshot.Game.Tests.Services;
 public sealed class StandAloneAdsTests : IDisposable
 {
     private readonly GeoLookupServiceStandIn _geo = new();
+    private readonly ConcurrentQueue<string> _log = new();
+    private Action<LogLevel, string>? _previousSink;
 
     public void Dispose()
     {
+        if (_previousSink != null) Log.SetSink(_previousSink);
         GameStatics.Reset();
         _geo.Dispose();
     }
 
-    private (GameSession Game, AdsManagerAA Manager) Start(bool personalised, Action<AdsManagerAA>? configure = null, float timeout = 10f)
+    /// <summary>The manager with both its networks answering at once, MAX started.</summary>
+    private (GameSession Game, AdsManagerAA Manager) Started(int levelCounter = 0)
     {
-        var game = GameSession.InMenu(0, 1);
+        var (game, manager) = Start(personalised: false, m =>
+        {
+            m.adMob = m.SceneObject.AddComponent<AdMobAA>();
+            m.adMob.Switches = new StandInAdNetworkSwitches { LatencySeconds = 0f };
+        }, levelCounter: levelCounter);
+        MonetizationInitializeOnLoad.SDKsFlag = true;
+        StepUntil(game, () => AdsManagerAA.IsApplovinInitSuccess, "MAX started");
+        game.Seconds(0.5f);
+        return (game, manager);
+    }
+
+    private (GameSession Game, AdsManagerAA Manager) Start(bool personalised, Action<AdsManagerAA>? configure = null, float timeout = 10f, int levelCounter = 0)
+    {
+        var game = GameSession.InMenu(levelCounter, 1);
+        // After the session's reset of process state: the manager's lines, and the level counter it reads through the game hook.
+        _previousSink = Log.SetSink((_, line) => _log.Enqueue(line));
+        MonetizationGameHook.Install(new Longshot.Content.Flow.GamePanels());
         MonetizationPreferences.ConsentAnswered.Set(true);
         MonetizationPreferences.PersonalizedAds.Set(personalised);
         var o = new SceneObject("StandAloneAds");
@@ -147,5 +168,63 @@ public sealed class StandAloneAdsTests : IDisposable
         manager.adMob.OnApplicationPause(true);
         manager.adMob.OnApplicationPause(false);
         Assert.Equal(1, manager.adMob.AppOpenShows);
+    }
+
+    [Fact]
+    public void Max_makes_its_banner_hidden_at_the_start_and_an_app_open_closing_brings_it_back()
+    {
+        var (game, manager) = Started();
+        using var session = game;
+        var settings = manager.Settings!;
+        Assert.True(manager._isBannerReady);
+        Assert.False(manager.Max!.IsViewVisible(settings.simpleBannerAdUnitId));
+
+        manager.adMob!.ShowAppOpenAd();
+        Assert.NotNull(AdOverlayView.Current);
+        game.Seconds(5.5f);
+        AdOverlayView.Current!.Close();
+        game.Seconds(0.2f);
+        Assert.True(manager.Max.IsViewVisible(settings.simpleBannerAdUnitId));
+        Assert.True(manager._isBannerShowing);
+    }
+
+    [Fact]
+    public void Toggling_the_medium_rectangle_shows_it_then_hides_it()
+    {
+        var (game, manager) = Started();
+        using var session = game;
+        var unit = manager.Settings!.MRecAdUnitId;
+        Assert.False(manager.Max!.IsViewVisible(unit));
+
+        manager.ToggleMRecVisibility();
+        Assert.True(manager.isMRecShowing);
+        Assert.True(manager.Max.IsViewVisible(unit));
+        manager.ToggleMRecVisibility();
+        Assert.False(manager.isMRecShowing);
+        Assert.False(manager.Max.IsViewVisible(unit));
+    }
+
+    [Theory]
+    [InlineData("fifth level: too early", 4, false)]
+    [InlineData("sixth level: shown", 5, true)]
+    public void The_admob_medium_rectangle_shows_from_the_sixth_level_on(string name, int levelCounter, bool shown)
+    {
+        _ = name;
+        var (game, manager) = Started(levelCounter);
+        using var session = game;
+        manager.adMob!.ShowRecBanner();
+        Assert.Equal(shown, manager.adMob.Network!.IsViewVisible(manager.adMob.rectbannerID));
+        Assert.Equal(!shown, _log.Contains("Level is less than 5, not showing RectBanner ad_." + (levelCounter + 1)));
+    }
+
+    [Fact]
+    public void A_shown_app_open_logs_its_paid_value_and_currency()
+    {
+        var (game, manager) = Started();
+        using var session = game;
+        var revenue = manager.adMob!.Switches.Revenue[StandInAdFormat.AppOpen];
+        manager.adMob.ShowAppOpenAd();
+        game.Seconds(0.2f);
+        Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, "App open ad paid {0} USD.", revenue), _log);
     }
 }
