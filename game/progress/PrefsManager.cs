@@ -196,6 +196,34 @@ public static class PrefsManager
 
     public static void SetGameQuality(int quality) => Preferences.SetInt("Quality", quality);
 
+    /// <summary>Lowest and highest "MouseSensitivity": the scale on the mouse's rate of aim.</summary>
+    public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 4f;
+
+    /// <summary>"MouseSensitivity" (default 1), within its range; a damaged value reads as 1.</summary>
+    public static float MouseSensitivity
+    {
+        get
+        {
+            var v = Preferences.GetFloat("MouseSensitivity", 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : 1f;
+        }
+        set => Preferences.SetFloat("MouseSensitivity", Math.Clamp(value, MinMouseSensitivity, MaxMouseSensitivity));
+    }
+
+    /// <summary>"InvertY": moving the mouse up aims down.</summary>
+    public static bool InvertY
+    {
+        get => Preferences.GetInt("InvertY", 0) == 1;
+        set => Preferences.SetInt("InvertY", value ? 1 : 0);
+    }
+
+    /// <summary>"Fullscreen": whether the player last chose the borderless full-screen window (null when never chosen).</summary>
+    public static bool? Fullscreen
+    {
+        get => Preferences.HasKey("Fullscreen") ? Preferences.GetInt("Fullscreen", 0) == 1 : null;
+        set { if (value is { } on) Preferences.SetInt("Fullscreen", on ? 1 : 0); else Preferences.DeleteKey("Fullscreen"); }
+    }
+
     // ---- first run ----
 
     /// <summary>"CoverTipShown": the first hit's line about taking cover has been shown on this install.</summary>

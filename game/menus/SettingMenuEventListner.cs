@@ -1,0 +1,127 @@
+using Longshot.Monetization.RemoteConfig;
+
+namespace Longshot.Game.Menus;
+
+/// <summary>
+/// The settings panel: master volume ("sounds"), background music ("SetSfxSound"), vibration ("vib"),
+/// graphics quality ("Quality"), the privacy policy, and the desktop's own: mouse sensitivity
+/// ("MouseSensitivity"), inverted vertical aim ("InvertY") and the full-screen window ("Fullscreen",
+/// in step with F11). Opening it shows the saved values without writing or vibrating; every change
+/// the player makes is written at once.
+/// </summary>
+public sealed class SettingMenuEventListner : Component
+{
+    public Slider? volume_value;
+    public Slider? Sfxvolume_value;
+    public Texture? vibOnButtonOn;
+    public Texture? vibOffButtonOff;
+    public Image? vibrationButton;
+
+    public Slider? sensitivity_value;
+    public Label? sensitivityText;
+    public Toggle? invertYToggle;
+    public Toggle? fullscreenToggle;
+
+    /// <summary>The quality buttons' marks, one per level, the saved level's shown.</summary>
+    public SceneObject?[] qualityMarks = [];
+
+    protected override void OnEnable()
+    {
+        Sfxvolume_value?.SetValueWithoutNotify(PrefsManager.GetSfxSound());
+        volume_value?.SetValueWithoutNotify(PrefsManager.GetSound());
+        ShowVibration(PrefsManager.Vibration);
+        sensitivity_value?.SetValueWithoutNotify(PrefsManager.MouseSensitivity);
+        ShowSensitivity(PrefsManager.MouseSensitivity);
+        invertYToggle?.SetIsOnWithoutNotify(PrefsManager.InvertY);
+        fullscreenToggle?.SetIsOnWithoutNotify(GameEngine.Current.App.FullScreen);
+        ShowQuality(Application.QualityLevel);
+    }
+
+    public void SettingVolumeSlider(float value)
+    {
+        AudioListener.Volume = value;
+        PrefsManager.SetSound(value);
+        HapticsController.Vibrate(1);
+    }
+
+    public void SettingMusicSlider(float value)
+    {
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            sound.sfx.volume = value;
+            sound.VolumeController(value);
+        }
+        PrefsManager.SetSfxSound(value);
+        HapticsController.Vibrate(1);
+    }
+
+    public void TuringVibrationOn()
+    {
+        if (PrefsManager.Vibration)
+        {
+            PrefsManager.Vibration = false;
+            ShowVibration(false);
+        }
+        else
+        {
+            PrefsManager.Vibration = true;
+            ShowVibration(true);
+            HapticsController.Vibrate(5);
+        }
+    }
+
+    public void SetGraphicQuality(int value)
+    {
+        PrefsManager.SetGameQuality(value);
+        Application.QualityLevel = value;
+        ShowQuality(Application.QualityLevel);
+        ClickSound();
+    }
+
+    public void OnClickPrivacyPolicyButton()
+    {
+        Application.OpenUrl(RemoteConfigManager.GetRemoteValue<string>(RCKeys.PrivacyPolicy).Value ?? "");
+        ClickSound();
+    }
+
+    public void OnClickBackButton()
+    {
+        MainMenuSingoltonManager.Instance?.canvasStateManager?.BackFromSettings();
+        ClickSound();
+    }
+
+    public void ClickSound() => SoundManager.Instance?.Play(SoundName.Click);
+
+    /// <summary>Mouse sensitivity, 0.25 to 4 (1: the aim's own rate).</summary>
+    public void SettingSensitivitySlider(float value)
+    {
+        PrefsManager.MouseSensitivity = value;
+        ShowSensitivity(PrefsManager.MouseSensitivity);
+    }
+
+    public void SettingInvertY(bool on) => PrefsManager.InvertY = on;
+
+    /// <summary>The borderless full-screen window, as F11 toggles it; the window follows in its next frame.</summary>
+    public void SettingFullscreen(bool on)
+    {
+        GameEngine.Current.App.FullScreen = on;
+        PrefsManager.Fullscreen = on;
+    }
+
+    private void ShowVibration(bool on)
+    {
+        if (vibrationButton.Exists()) vibrationButton!.Texture = on ? vibOnButtonOn : vibOffButtonOff;
+    }
+
+    private void ShowSensitivity(float value)
+    {
+        if (sensitivityText.Exists()) sensitivityText!.Text = value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private void ShowQuality(int level)
+    {
+        for (var i = 0; i < qualityMarks.Length; i++)
+            if (qualityMarks[i].Exists()) qualityMarks[i]!.SetActive(i == level);
+    }
+}
