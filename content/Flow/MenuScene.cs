@@ -61,11 +61,7 @@ public static class MenuScene
             canvas.Button("+1000", ButtonStyle.Small, () => manager?.CoinAddButton(), name: "DebugCoins").At(Anchors.TopRight, new Vector2(200, 84), new Vector2(-390, -46));
         }
 
-        var coinShop = MenuParts.Screen("CoinShop", 1, back);
-        MenuParts.Header(coinShop, "COIN SHOP");
-        MenuParts.Wallet(coinShop);
-        coinShop.Label("Note", "Coin packs arrive in the next update. Coins come from missions, the daily reward and the agents' free gold.",
-            TextSize.Body, UiPalette.TextMuted, TextAlign.Center, wrap: true).At(Anchors.Center, new Vector2(1100, 160), new Vector2(0, 40));
+        var (coinShop, shop) = CoinShopScreen.Build(back);
 
         var weaponShop = WeaponShopScreen.Build(back);
         var agents = AgentScreen.Build(back, () => manager);
@@ -93,7 +89,7 @@ public static class MenuScene
         registry.canvasStateManager = manager;
         registry.mainMenuEventListener = listener;
         registry.weaponPanel = weaponShop.Shop;
-        registry.shopPanel = coinShop.Get<FocusScope>();
+        registry.shopPanel = shop;
 
         MenuToastBuilder.Build();
 
