@@ -93,7 +93,8 @@ public static class MenuScene
 
         MenuToastBuilder.Build();
 
-        // Esc on the mission screen will open the exit panel; until then it stays there.
-        new SceneObject("FocusRing").AddComponent<FocusRing>();
+        // Esc on the mission screen (no screen's own back) asks whether to leave the game.
+        var exit = MenuOverlays.Exit();
+        new SceneObject("FocusRing").AddComponent<FocusRing>().OnBack.AddListener(exit.Open);
     }
 }

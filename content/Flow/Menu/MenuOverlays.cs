@@ -6,7 +6,7 @@ using Longshot.UI;
 
 namespace Longshot.Content.Flow.Menu;
 
-/// <summary>The panels that open over the menu: settings, the special-sniper offer, the first-weapon tutorial.</summary>
+/// <summary>The panels that open over the menu: settings, the exit confirmation, the special-sniper offer, the first-weapon tutorial.</summary>
 internal static class MenuOverlays
 {
     /// <summary>
@@ -82,6 +82,25 @@ internal static class MenuOverlays
     {
         Caption(column, name + "Caption", caption, row);
         return column.Slider(name, min, max, min, changed).At(Anchors.TopLeft, new Vector2(width, 64), new Vector2(270, RowY(row) + 24)).Get<Slider>();
+    }
+
+    /// <summary>The exit confirmation ("ExitPanel"): NO (focused) back to the mission screen, YES quits; Esc is no.</summary>
+    public static ExitPanelEventListener Exit()
+    {
+        var canvas = UiNode.Canvas("ExitPanel", sortOrder: 12);
+        canvas.Backdrop();
+        var panel = canvas.Panel("Panel", Anchors.Center, new Vector2(940, 460));
+        panel.Title("LEAVE LONGSHOT?").At(Anchors.Top, new Vector2(860, 100), new Vector2(0, -40));
+        panel.Label("Note", "Your progress is saved.", TextSize.Body, UiPalette.TextMuted, TextAlign.Center).At(Anchors.Top, new Vector2(860, 60), new Vector2(0, -150));
+        var exit = canvas.Object.AddComponent<ExitPanelEventListener>();
+        var buttons = panel.AddRow("Buttons", 40).At(Anchors.Bottom, new Vector2(700, 120), new Vector2(0, 50));
+        buttons.Button("YES", ButtonStyle.Secondary, exit.OnClickExitYesButton, name: "Yes");
+        var no = buttons.Button("NO", ButtonStyle.Confirm, exit.OnClickExitNoButton, name: "No");
+        var scope = canvas.Object.AddComponent<FocusScope>();
+        scope.FirstFocus = no.Get<Button>();
+        scope.OnBack.AddListener(exit.OnClickExitNoButton);
+        canvas.Object.SetActive(false);
+        return exit;
     }
 
     /// <summary>The special-sniper offer ("SpecialSniperOffer"): watch for the rifle, or skip (shown a second later).</summary>
