@@ -42,7 +42,7 @@ internal static class MenuOverlays
         {
             var level = i;
             var button = game.Button(names[i].ToUpperInvariant(), ButtonStyle.Small, () => settings.SetGraphicQuality(level), name: "Quality" + names[i])
-                .At(Anchors.TopLeft, new Vector2(140, 84), new Vector2(270 + i * 150, RowY(3) + 10));
+                .At(Anchors.TopLeft, new Vector2(146, 84), new Vector2(262 + i * 154, RowY(3) + 10));
             var mark = button.Image("Selected", Color.Clear, 18).Fill(-4, -4, -4, -4);
             mark.Get<Image>().OutlineColor = UiPalette.Gold;
             mark.Get<Image>().OutlineThickness = 5;
@@ -73,7 +73,7 @@ internal static class MenuOverlays
     }
 
     /// <summary>Top of settings row <paramref name="row"/> under a column's heading.</summary>
-    private static float RowY(int row) => -80f - row * 110f;
+    private static float RowY(int row) => -80f - row * 100f;
 
     private static void Caption(UiNode column, string name, string text, int row) =>
         column.Label(name, text, TextSize.Body, UiPalette.TextMuted, TextAlign.Left, bold: true).At(Anchors.TopLeft, new Vector2(250, 64), new Vector2(0, RowY(row) + 24));
