@@ -79,9 +79,19 @@ public sealed class SettingMenuEventListner : Component
         ClickSound();
     }
 
+    /// <summary>Shown in the window when no privacy-policy address can be opened.</summary>
+    public const string PrivacyNotice = "The privacy policy could not be opened. Read it at ";
+
+    /// <summary>
+    /// Opens the remote "PrivacyPolicy" address when it is a plain web address, else the built-in
+    /// one; when neither opens, says so in the window with the built-in address.
+    /// </summary>
     public void OnClickPrivacyPolicyButton()
     {
-        Application.OpenUrl(RemoteConfigManager.GetRemoteValue<string>(RCKeys.PrivacyPolicy).Value ?? "");
+        var remote = RemoteConfigManager.GetRemoteValue<string>(RCKeys.PrivacyPolicy).Value;
+        var address = ApplicationState.IsWebAddress(remote, out _) ? remote
+            : ApplicationState.IsWebAddress(RemoteConfigManager.PrivacyPolicyAddress, out _) ? RemoteConfigManager.PrivacyPolicyAddress : null;
+        if (address == null || !Application.OpenUrl(address)) MenuToast.Show(PrivacyNotice + RemoteConfigManager.PrivacyPolicyAddress);
         ClickSound();
     }
 

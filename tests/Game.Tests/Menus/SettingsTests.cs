@@ -109,6 +109,22 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    [InlineData("a plain remote address opens", "https://studio.example.net/privacy", true, "https://studio.example.net/privacy")]
+    [InlineData("a script falls back to the built-in address", "javascript:alert(1)", true, Longshot.Monetization.RemoteConfig.RemoteConfigManager.PrivacyPolicyAddress)]
+    [InlineData("a user part falls back to the built-in address", "https://u:p@h", true, Longshot.Monetization.RemoteConfig.RemoteConfigManager.PrivacyPolicyAddress)]
+    [InlineData("nothing opening tells the player in the window", "https://studio.example.net/privacy", false, "https://studio.example.net/privacy")]
+    public void The_privacy_policy_opens_a_plain_web_address_or_says_so(string because, string remote, bool browserOpens, string expected)
+    {
+        using var game = OpenSettings();
+        Longshot.Monetization.RemoteConfig.RemoteConfigManager.AddOrUpdateValue("PrivacyPolicy", remote);
+        var opened = new List<string>();
+        GameEngine.Current.App.UrlOpener = u => { opened.Add(u.AbsoluteUri); return browserOpens; };
+        game.ClickButton("PrivacyPolicy", "Settings");
+        Assert.True(opened.SequenceEqual([expected]), $"{because}: opened {string.Join(", ", opened)}");
+        Assert.Equal(browserOpens ? null : SettingMenuEventListner.PrivacyNotice + Longshot.Monetization.RemoteConfig.RemoteConfigManager.PrivacyPolicyAddress, MenuToast.Shown);
+    }
+
+    [Theory]
     [InlineData("sensitivity 2 doubles both turns", 2f, false, 2f, 2f)]
     [InlineData("invert flips the vertical turn only", 1f, true, 1f, -1f)]
     [InlineData("a value past the range reads as its top", 9f, false, 4f, 4f)]
