@@ -4,7 +4,8 @@ namespace Longshot.Game.Menus;
 
 /// <summary>
 /// The settings panel: master volume ("sounds"), background music ("SetSfxSound"), vibration ("vib"),
-/// graphics quality ("Quality"), the privacy policy, and the desktop's own: mouse sensitivity
+/// graphics quality ("Quality"), the privacy policy, and the desktop's own: the effects' volume
+/// ("EffectsVolume", every sound but the background tracks), mouse sensitivity
 /// ("MouseSensitivity"), inverted vertical aim ("InvertY") and the full-screen window ("Fullscreen",
 /// in step with F11). Opening it shows the saved values without writing or vibrating; every change
 /// the player makes is written at once.
@@ -17,6 +18,7 @@ public sealed class SettingMenuEventListner : Component
     public Texture? vibOffButtonOff;
     public Image? vibrationButton;
 
+    public Slider? effectsVolume_value;
     public Slider? sensitivity_value;
     public Label? sensitivityText;
     public Toggle? invertYToggle;
@@ -30,6 +32,7 @@ public sealed class SettingMenuEventListner : Component
         Sfxvolume_value?.SetValueWithoutNotify(PrefsManager.GetSfxSound());
         volume_value?.SetValueWithoutNotify(PrefsManager.GetSound());
         ShowVibration(PrefsManager.Vibration);
+        effectsVolume_value?.SetValueWithoutNotify(PrefsManager.EffectsVolume);
         sensitivity_value?.SetValueWithoutNotify(PrefsManager.MouseSensitivity);
         ShowSensitivity(PrefsManager.MouseSensitivity);
         invertYToggle?.SetIsOnWithoutNotify(PrefsManager.InvertY);
@@ -102,6 +105,14 @@ public sealed class SettingMenuEventListner : Component
     }
 
     public void ClickSound() => SoundManager.Instance?.Play(SoundName.Click);
+
+    /// <summary>The effects' volume (every sound but the background tracks), 0..1.</summary>
+    public void SettingEffectsSlider(float value)
+    {
+        PrefsManager.EffectsVolume = value;
+        AudioListener.EffectsVolume = PrefsManager.EffectsVolume;
+        HapticsController.Vibrate(1);
+    }
 
     /// <summary>Mouse sensitivity, 0.25 to 4 (1: the aim's own rate).</summary>
     public void SettingSensitivitySlider(float value)

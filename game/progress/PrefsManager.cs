@@ -196,6 +196,17 @@ public static class PrefsManager
 
     public static void SetGameQuality(int quality) => Preferences.SetInt("Quality", quality);
 
+    /// <summary>"EffectsVolume" (default 1): every sound but the background tracks, 0..1; a damaged value reads as 1.</summary>
+    public static float EffectsVolume
+    {
+        get
+        {
+            var v = Preferences.GetFloat("EffectsVolume", 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        }
+        set => Preferences.SetFloat("EffectsVolume", Math.Clamp(value, 0f, 1f));
+    }
+
     /// <summary>Lowest and highest "MouseSensitivity": the scale on the mouse's rate of aim.</summary>
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 4f;
 

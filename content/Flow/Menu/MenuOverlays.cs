@@ -62,6 +62,7 @@ internal static class MenuOverlays
             .At(Anchors.TopLeft, new Vector2(130, 64), new Vector2(590, RowY(0) + 24)).Get<Label>();
         settings.invertYToggle = desktop.Toggle("InvertY", "INVERT VERTICAL AIM", false, settings.SettingInvertY)
             .At(Anchors.TopLeft, new Vector2(700, 84), new Vector2(0, RowY(1) + 10)).Get<Toggle>();
+        settings.effectsVolume_value = Slider(desktop, "Effects", "EFFECTS", 3, 0f, 1f, settings.SettingEffectsSlider, width: 300);
         settings.fullscreenToggle = desktop.Toggle("Fullscreen", "FULL SCREEN (F11)", false, settings.SettingFullscreen)
             .At(Anchors.TopLeft, new Vector2(700, 84), new Vector2(0, RowY(2) + 10)).Get<Toggle>();
 

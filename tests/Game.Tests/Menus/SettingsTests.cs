@@ -72,6 +72,21 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_effects_volume_reaches_the_mixer_at_start_and_from_the_slider_and_leaves_the_tracks_alone()
+    {
+        using var game = OpenSettings(p => p.SetFloat("EffectsVolume", 0.5f));
+        Assert.Equal(0.5f, AudioListener.EffectsVolume);
+        var sounds = SoundManager.Instance!;
+        Assert.True(sounds.mainMenuBgSource!.audioSource!.IsMusic && sounds.gamePlaybgAudioSource!.audioSource!.IsMusic);
+        Assert.False(sounds.Find(SoundName.Click)!.audioSource!.IsMusic);
+        var slider = game.Get<Slider>("Settings/Panel/Desktop/Effects");
+        Assert.Equal(0.5f, slider.Value);
+        FocusRing.Current!.Focus(slider);
+        for (var i = 0; i < 6; i++) game.TapKey(Key.Left);
+        Assert.Equal((0f, 0f), (AudioListener.EffectsVolume, PrefsManager.EffectsVolume));
+    }
+
+    [Fact]
     public void A_quality_button_saves_the_level_sets_it_and_marks_it()
     {
         using var game = OpenSettings();
