@@ -6,7 +6,7 @@ namespace Longshot.Game.Menus;
 /// The settings panel: master volume ("sounds"), background music ("SetSfxSound"), vibration ("vib"),
 /// graphics quality ("Quality"), the privacy policy, and the desktop's own: the effects' volume
 /// ("EffectsVolume", every sound but the background tracks), mouse sensitivity
-/// ("MouseSensitivity"), inverted vertical aim ("InvertY") and the full-screen window ("Fullscreen",
+/// ("MouseSensitivity"), inverted vertical aim ("InvertY"), the scope reticle's on-target colour ("ReticleColour") and the full-screen window ("Fullscreen",
 /// in step with F11). Opening it shows the saved values without writing or vibrating; every change
 /// the player makes is written at once.
 /// </summary>
@@ -23,6 +23,8 @@ public sealed class SettingMenuEventListner : Component
     public Label? sensitivityText;
     public Toggle? invertYToggle;
     public Toggle? fullscreenToggle;
+    public Label? reticleColourText;
+    public Image? reticleColourSwatch;
 
     /// <summary>The quality buttons' marks, one per level, the saved level's shown.</summary>
     public SceneObject?[] qualityMarks = [];
@@ -38,6 +40,7 @@ public sealed class SettingMenuEventListner : Component
         invertYToggle?.SetIsOnWithoutNotify(PrefsManager.InvertY);
         fullscreenToggle?.SetIsOnWithoutNotify(GameEngine.Current.App.FullScreen);
         ShowQuality(Application.QualityLevel);
+        ShowReticleColour(PrefsManager.ReticleColour);
     }
 
     public void SettingVolumeSlider(float value)
@@ -128,6 +131,21 @@ public sealed class SettingMenuEventListner : Component
     {
         GameEngine.Current.App.FullScreen = on;
         PrefsManager.Fullscreen = on;
+    }
+
+    /// <summary>The next of the scope reticle's on-target colours, round to the first.</summary>
+    public void NextReticleColour()
+    {
+        PrefsManager.ReticleColour = (PrefsManager.ReticleColour + 1) % PrefsManager.ReticleColours.Length;
+        ShowReticleColour(PrefsManager.ReticleColour);
+        ClickSound();
+    }
+
+    private void ShowReticleColour(int index)
+    {
+        var (name, colour) = PrefsManager.ReticleColours[index];
+        if (reticleColourText.Exists()) reticleColourText!.Text = name;
+        if (reticleColourSwatch.Exists()) reticleColourSwatch!.Color = colour;
     }
 
     private void ShowVibration(bool on)

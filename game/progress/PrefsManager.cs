@@ -207,6 +207,30 @@ public static class PrefsManager
         set => Preferences.SetFloat("EffectsVolume", Math.Clamp(value, 0f, 1f));
     }
 
+    /// <summary>
+    /// The scope reticle's on-target colours the player picks from ("ReticleColour", an index):
+    /// green, then three of a palette told apart with every common colour-vision deficiency
+    /// (yellow, sky blue, orange).
+    /// </summary>
+    public static readonly (string Name, Color Colour)[] ReticleColours =
+    [
+        ("GREEN", new Color(0f, 1f, 0f, 1f)),
+        ("YELLOW", new Color(0.94f, 0.89f, 0.26f, 1f)),
+        ("SKY BLUE", new Color(0.34f, 0.71f, 0.91f, 1f)),
+        ("ORANGE", new Color(0.9f, 0.62f, 0f, 1f)),
+    ];
+
+    /// <summary>"ReticleColour": an index into <see cref="ReticleColours"/> (default 0); an index out of range reads as 0.</summary>
+    public static int ReticleColour
+    {
+        get
+        {
+            var i = Preferences.GetInt("ReticleColour", 0);
+            return (uint)i < (uint)ReticleColours.Length ? i : 0;
+        }
+        set => Preferences.SetInt("ReticleColour", (uint)value < (uint)ReticleColours.Length ? value : 0);
+    }
+
     /// <summary>Lowest and highest "MouseSensitivity": the scale on the mouse's rate of aim.</summary>
     public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 4f;
 

@@ -62,6 +62,15 @@ internal static class MenuOverlays
             .At(Anchors.TopLeft, new Vector2(130, 64), new Vector2(590, RowY(0) + 24)).Get<Label>();
         settings.invertYToggle = desktop.Toggle("InvertY", "INVERT VERTICAL AIM", false, settings.SettingInvertY)
             .At(Anchors.TopLeft, new Vector2(700, 84), new Vector2(0, RowY(1) + 10)).Get<Toggle>();
+        Caption(desktop, "ReticleCaption", "ON TARGET", 4);
+        var reticle = desktop.Button("", ButtonStyle.Secondary, settings.NextReticleColour, name: "ReticleColour").At(Anchors.TopLeft, new Vector2(300, 84), new Vector2(270, RowY(4) + 10));
+        reticle.Find("Content")?.Object.SetActive(false);
+        var swatch = reticle.Image("Swatch", Color.White, 10).At(Anchors.Left, new Vector2(44, 44), new Vector2(24, 4));
+        swatch.Get<Image>().RaycastTarget = false;
+        settings.reticleColourSwatch = swatch.Get<Image>();
+        var reticleName = reticle.Label("Name", "", TextSize.Body, UiPalette.Text, TextAlign.Left, bold: true).Fill(84, 0, 10, 0);
+        reticleName.Get<Label>().RaycastTarget = false;
+        settings.reticleColourText = reticleName.Get<Label>();
         settings.effectsVolume_value = Slider(desktop, "Effects", "EFFECTS", 3, 0f, 1f, settings.SettingEffectsSlider, width: 300);
         settings.fullscreenToggle = desktop.Toggle("Fullscreen", "FULL SCREEN (F11)", false, settings.SettingFullscreen)
             .At(Anchors.TopLeft, new Vector2(700, 84), new Vector2(0, RowY(2) + 10)).Get<Toggle>();

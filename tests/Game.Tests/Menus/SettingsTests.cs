@@ -87,6 +87,18 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void The_on_target_colour_button_steps_through_the_set_and_round_to_green()
+    {
+        using var game = OpenSettings(p => p.SetInt("ReticleColour", 2));
+        Assert.Equal("SKY BLUE", game.Get<Label>("Settings/Panel/Desktop/ReticleColour/Name").Text);
+        game.ClickButton("ReticleColour", "Settings");
+        Assert.Equal((3, "ORANGE"), (PrefsManager.ReticleColour, game.Get<Label>("Settings/Panel/Desktop/ReticleColour/Name").Text));
+        game.ClickButton("ReticleColour", "Settings");
+        Assert.Equal((0, "GREEN"), (PrefsManager.ReticleColour, game.Get<Label>("Settings/Panel/Desktop/ReticleColour/Name").Text));
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), game.Get<Image>("Settings/Panel/Desktop/ReticleColour/Swatch").Color);
+    }
+
+    [Fact]
     public void A_quality_button_saves_the_level_sets_it_and_marks_it()
     {
         using var game = OpenSettings();
