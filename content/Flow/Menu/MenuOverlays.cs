@@ -11,8 +11,8 @@ internal static class MenuOverlays
 {
     /// <summary>
     /// Settings over the open screen ("Settings"): sound, music, vibration, graphics quality and the
-    /// privacy links on the left; the desktop's mouse sensitivity, inverted aim and full-screen window
-    /// on the right; the back button under both. Tab, the arrows (they also move a focused slider),
+    /// privacy links on the left; the desktop's mouse sensitivity, inverted aim, full-screen window,
+    /// effects' volume and on-target reticle colour on the right; the back button under both. Tab, the arrows (they also move a focused slider),
     /// Enter and Esc work it from the keys.
     /// </summary>
     public static UiNode Settings(Func<MainMenuCanvasManager?> manager)
@@ -55,7 +55,7 @@ internal static class MenuOverlays
         ScreenParts.ConsentPreferencesButton(game).At(Anchors.TopLeft, new Vector2(360, 96), new Vector2(360, RowY(4) + 10));
 
         var desktop = panel.Node("Desktop").At(Anchors.TopRight, new Vector2(720, 620), new Vector2(-60, -150));
-        desktop.Heading("MOUSE AND WINDOW").At(Anchors.TopLeft, new Vector2(720, 60), new Vector2(0, 0));
+        desktop.Heading("DESKTOP").At(Anchors.TopLeft, new Vector2(720, 60), new Vector2(0, 0));
         settings.sensitivity_value = Slider(desktop, "Sensitivity", "MOUSE SPEED", 0, PrefsManager.MinMouseSensitivity, PrefsManager.MaxMouseSensitivity,
             settings.SettingSensitivitySlider, width: 300);
         settings.sensitivityText = desktop.Label("SensitivityValue", "", TextSize.Body, UiPalette.Text, TextAlign.Right, bold: true)
