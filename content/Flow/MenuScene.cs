@@ -61,11 +61,7 @@ public static class MenuScene
             canvas.Button("+1000", ButtonStyle.Small, () => manager?.CoinAddButton(), name: "DebugCoins").At(Anchors.TopRight, new Vector2(200, 84), new Vector2(-390, -46));
         }
 
-        var coinShop = MenuParts.Screen("CoinShop", 1, back);
-        MenuParts.Header(coinShop, "COIN SHOP");
-        MenuParts.Wallet(coinShop);
-        coinShop.Label("Note", "Coin packs arrive in the next update. Coins come from missions, the daily reward and the agents' free gold.",
-            TextSize.Body, UiPalette.TextMuted, TextAlign.Center, wrap: true).At(Anchors.Center, new Vector2(1100, 160), new Vector2(0, 40));
+        var (coinShop, shop) = CoinShopScreen.Build(back);
 
         var weaponShop = WeaponShopScreen.Build(back);
         var agents = AgentScreen.Build(back, () => manager);
@@ -93,11 +89,12 @@ public static class MenuScene
         registry.canvasStateManager = manager;
         registry.mainMenuEventListener = listener;
         registry.weaponPanel = weaponShop.Shop;
-        registry.shopPanel = coinShop.Get<FocusScope>();
+        registry.shopPanel = shop;
 
         MenuToastBuilder.Build();
 
-        // Esc on the mission screen will open the exit panel; until then it stays there.
-        new SceneObject("FocusRing").AddComponent<FocusRing>();
+        // Esc on the mission screen (no screen's own back) asks whether to leave the game.
+        var exit = MenuOverlays.Exit();
+        new SceneObject("FocusRing").AddComponent<FocusRing>().OnBack.AddListener(exit.Open);
     }
 }

@@ -3,14 +3,15 @@ namespace Longshot.Game.Agent;
 /// <summary>
 /// The agent's screen crosshair: the gap tween that opens it on a zoom or shot and lets it close
 /// again, the aim feedback of each physics step (is the view centre on an enemy? the scope reticle
-/// turns green), and the four arms drawn in the immediate-mode pass after the canvases, each over a
+/// turns the player's on-target colour, green unless another was picked), and the four arms drawn in the immediate-mode pass after the canvases, each over a
 /// black outline. The arm sizes and pictures are the agent's authored values.
 /// </summary>
 public sealed class AgentCrosshair
 {
-    private static readonly Color AimOnEnemyTint = new(0f, 1f, 0f, 1f);
-
     private readonly ZevirAverController _agent;
+
+    /// <summary>The reticle's tint on an enemy: the player's saved "ReticleColour", read when the agent is made.</summary>
+    public Color AimOnEnemyTint { get; } = PrefsManager.ReticleColours[PrefsManager.ReticleColour].Colour;
     private readonly object _tweenTarget = new();
 
     /// <summary>One opaque black pixel: the outline of the drawn crosshair.</summary>

@@ -32,6 +32,14 @@ public class FreeAimController : Component, IUpdate
     /// <summary>Screen pixels the picture moves at the view's centre per pixel of mouse motion.</summary>
     public float mouseScreenPixelsPerPixel = 1.5f;
 
+    /// <summary>The player's scale on the mouse's rate ("MouseSensitivity"), read when the agent starts.</summary>
+    public float mouseSensitivity = 1f;
+
+    /// <summary>True when moving the mouse up aims down ("InvertY"), read when the agent starts.</summary>
+    public bool invertY;
+
+    private float VerticalSign => invertY ? -1f : 1f;
+
     private int _framesHeld;
 
     /// <summary>Degrees per pixel of drag at sensitivity 1.</summary>
@@ -39,6 +47,8 @@ public class FreeAimController : Component, IUpdate
 
     protected override void OnStart()
     {
+        mouseSensitivity = PrefsManager.MouseSensitivity;
+        invertY = PrefsManager.InvertY;
         var e = MathEx.ToEuler(Transform.LocalRotation);
         verticalRotation = e.X > 180f ? e.X - 360f : e.X;
         horizontalRotation = MathEx.WrapSigned(e.Y);
@@ -76,15 +86,16 @@ public class FreeAimController : Component, IUpdate
     /// <summary>
     /// Degrees of turn per pixel of mouse motion, across and up: the angle one screen pixel spans at
     /// the centre of <see cref="aimCamera"/>'s present field of view, times
-    /// <see cref="mouseScreenPixelsPerPixel"/>; without a camera, the drag's rate.
+    /// <see cref="mouseScreenPixelsPerPixel"/>; without a camera, the drag's rate. Both scale by
+    /// <see cref="mouseSensitivity"/>; with <see cref="invertY"/> the vertical one is negative.
     /// </summary>
     public (float X, float Y) MouseDegreesPerPixel()
     {
         if (!aimCamera.Exists() || aimCamera!.PixelHeight <= 0)
-            return (_currentSensitivityX * DegreesPerPixel, _currentSensitivityY * DegreesPerPixel);
+            return (_currentSensitivityX * DegreesPerPixel * mouseSensitivity, _currentSensitivityY * DegreesPerPixel * mouseSensitivity * VerticalSign);
         var tanHalf = MathF.Tan(aimCamera.FieldOfView * 0.5f * MathEx.Deg2Rad);
-        var perPixel = MathF.Atan(tanHalf / (aimCamera.PixelHeight * 0.5f)) * MathEx.Rad2Deg * mouseScreenPixelsPerPixel;
-        return (perPixel, perPixel);
+        var perPixel = MathF.Atan(tanHalf / (aimCamera.PixelHeight * 0.5f)) * MathEx.Rad2Deg * mouseScreenPixelsPerPixel * mouseSensitivity;
+        return (perPixel, perPixel * VerticalSign);
     }
 
     private void AddTurn(float yaw, float pitch)

@@ -196,6 +196,69 @@ public static class PrefsManager
 
     public static void SetGameQuality(int quality) => Preferences.SetInt("Quality", quality);
 
+    /// <summary>"EffectsVolume" (default 1): every sound but the background tracks, 0..1; a damaged value reads as 1.</summary>
+    public static float EffectsVolume
+    {
+        get
+        {
+            var v = Preferences.GetFloat("EffectsVolume", 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+        }
+        set => Preferences.SetFloat("EffectsVolume", Math.Clamp(value, 0f, 1f));
+    }
+
+    /// <summary>
+    /// The scope reticle's on-target colours the player picks from ("ReticleColour", an index):
+    /// green, then three of a palette told apart with every common colour-vision deficiency
+    /// (yellow, sky blue, orange).
+    /// </summary>
+    public static readonly (string Name, Color Colour)[] ReticleColours =
+    [
+        ("GREEN", new Color(0f, 1f, 0f, 1f)),
+        ("YELLOW", new Color(0.94f, 0.89f, 0.26f, 1f)),
+        ("SKY BLUE", new Color(0.34f, 0.71f, 0.91f, 1f)),
+        ("ORANGE", new Color(0.9f, 0.62f, 0f, 1f)),
+    ];
+
+    /// <summary>"ReticleColour": an index into <see cref="ReticleColours"/> (default 0); an index out of range reads as 0.</summary>
+    public static int ReticleColour
+    {
+        get
+        {
+            var i = Preferences.GetInt("ReticleColour", 0);
+            return (uint)i < (uint)ReticleColours.Length ? i : 0;
+        }
+        set => Preferences.SetInt("ReticleColour", (uint)value < (uint)ReticleColours.Length ? value : 0);
+    }
+
+    /// <summary>Lowest and highest "MouseSensitivity": the scale on the mouse's rate of aim.</summary>
+    public const float MinMouseSensitivity = 0.25f, MaxMouseSensitivity = 4f;
+
+    /// <summary>"MouseSensitivity" (default 1), within its range; a damaged value reads as 1.</summary>
+    public static float MouseSensitivity
+    {
+        get
+        {
+            var v = Preferences.GetFloat("MouseSensitivity", 1f);
+            return float.IsFinite(v) ? Math.Clamp(v, MinMouseSensitivity, MaxMouseSensitivity) : 1f;
+        }
+        set => Preferences.SetFloat("MouseSensitivity", Math.Clamp(value, MinMouseSensitivity, MaxMouseSensitivity));
+    }
+
+    /// <summary>"InvertY": moving the mouse up aims down.</summary>
+    public static bool InvertY
+    {
+        get => Preferences.GetInt("InvertY", 0) == 1;
+        set => Preferences.SetInt("InvertY", value ? 1 : 0);
+    }
+
+    /// <summary>"Fullscreen": whether the player last chose the borderless full-screen window (null when never chosen).</summary>
+    public static bool? Fullscreen
+    {
+        get => Preferences.HasKey("Fullscreen") ? Preferences.GetInt("Fullscreen", 0) == 1 : null;
+        set { if (value is { } on) Preferences.SetInt("Fullscreen", on ? 1 : 0); else Preferences.DeleteKey("Fullscreen"); }
+    }
+
     // ---- first run ----
 
     /// <summary>"CoverTipShown": the first hit's line about taking cover has been shown on this install.</summary>

@@ -7,10 +7,12 @@ public sealed record PerformanceData(int QualityIndex, int TargetFrameRate);
 
 /// <summary>
 /// Picks the engine's quality level and frame-rate cap from the machine's memory when it starts; a
-/// quality the player saved ("Quality") wins over the memory's. While enabled it answers the
-/// engine's low-memory notice by freeing what nothing references and collecting garbage.
+/// quality the player saved ("Quality") wins over the memory's, and a saved full-screen choice
+/// ("Fullscreen") is applied. While enabled it answers the engine's low-memory notice by freeing
+/// what nothing references and collecting garbage, and saves the full-screen window's state
+/// whenever it changes (F11 toggles it) so the next start opens the same way.
 /// </summary>
-public sealed class PerformanceSettings : Component
+public sealed class PerformanceSettings : Component, IUpdate
 {
     public const string SavedQualityKey = "Quality";
 
@@ -37,7 +39,23 @@ public sealed class PerformanceSettings : Component
 
     public int RamIndex() => RamIndex(Application.SystemMemorySizeMb);
 
-    protected override void OnStart() => SetQuality();
+    private bool _fullScreen;
+
+    protected override void OnStart()
+    {
+        SetQuality();
+        var app = GameEngine.Current.App;
+        if (PrefsManager.Fullscreen is { } saved) app.FullScreen = saved;
+        _fullScreen = app.FullScreen;
+    }
+
+    public void Update()
+    {
+        var now = GameEngine.Current.App.FullScreen;
+        if (now == _fullScreen) return;
+        _fullScreen = now;
+        PrefsManager.Fullscreen = now;
+    }
 
     public void SetQuality()
     {

@@ -28,6 +28,9 @@ public class SoundManager : Component
         for (var i = 0; i < sound.Length; i++) sound[i].audioSource = CreatePlayer(sound[i]);
         gamePlaybgAudioSource = Find(SoundName.GamePlayBgM);
         mainMenuBgSource = Find(SoundName.MainMenuBackGround);
+        // The background tracks are music: the effects volume leaves them alone.
+        if (gamePlaybgAudioSource?.audioSource is { } gameplayTrack) gameplayTrack.IsMusic = true;
+        if (mainMenuBgSource?.audioSource is { } menuTrack) menuTrack.IsMusic = true;
 
         footStepAudioSource = SceneObject.AddComponent<AudioSource>();
         footStepAudioSource.Volume = 0.7f;
@@ -136,12 +139,14 @@ public class SoundManager : Component
     }
 
     /// <summary>
-    /// The player's saved volumes: the overall listener volume from "sounds", and the background
-    /// volume ("SetSfxSound") on both tracks and on <see cref="sfx"/>.
+    /// The player's saved volumes: the overall listener volume from "sounds", the effects' volume
+    /// ("EffectsVolume", everything but the tracks), and the background volume ("SetSfxSound") on
+    /// both tracks and on <see cref="sfx"/>.
     /// </summary>
     public void ApplySavedVolumes()
     {
         AudioListener.Volume = Volume01(PrefsManager.GetSound());
+        AudioListener.EffectsVolume = PrefsManager.EffectsVolume;
         var background = Volume01(PrefsManager.GetSfxSound());
         sfx.volume = background;
         VolumeController(background);

@@ -15,6 +15,13 @@ public sealed class AudioListener : Component
         set => AudioSystem.Of(GameEngine.Current).Mixer.MasterVolume = value;
     }
 
+    /// <summary>The volume of every sound but the music (<see cref="AudioSource.IsMusic"/>), 0..1, under <see cref="Volume"/>.</summary>
+    public static float EffectsVolume
+    {
+        get => AudioSystem.Of(GameEngine.Current).Mixer.EffectsVolume;
+        set => AudioSystem.Of(GameEngine.Current).Mixer.EffectsVolume = value;
+    }
+
     /// <summary>All audio paused in place (<see cref="AudioMixer.Paused"/>), apart from the volume.</summary>
     public static bool Pause
     {

@@ -49,6 +49,16 @@ public sealed class AudioMixer
     private Vector3 _listenerPosition;
     private Vector3 _listenerRight = Vector3.UnitX;
     private float _masterVolume = 1f;
+    private float _effectsVolume = 1f;
+
+    /// <summary>Volume of every source that is not music (<see cref="AudioSource.IsMusic"/>), 0..1, under <see cref="MasterVolume"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : throw new ArgumentException("effects volume must be finite", nameof(value));
+    }
+
+    private float ChannelVolume(AudioSource source) => source.IsMusic ? 1f : _effectsVolume;
 
     /// <summary>Overall volume, 0..1 (the listener volume).</summary>
     public float MasterVolume
@@ -183,8 +193,9 @@ public sealed class AudioMixer
             v.VolumeScale = volumeScale;
             // Start at the gains of the last known listener pose; the next refresh corrects them.
             owner.ComputeGains(_listenerPosition, _listenerRight, out var l, out var r);
-            v.GainL = v.AppliedL = l * volumeScale;
-            v.GainR = v.AppliedR = r * volumeScale;
+            var channel = ChannelVolume(owner);
+            v.GainL = v.AppliedL = l * volumeScale * channel;
+            v.GainR = v.AppliedR = r * volumeScale * channel;
             v.Order = ++_order;
             return new VoiceHandle(slot, v.Generation);
         }
@@ -284,8 +295,9 @@ public sealed class AudioMixer
                 if (!v.Active) continue;
                 var src = v.Owner!;
                 src.ComputeGains(listenerPosition, listenerRight, out var l, out var r);
-                v.GainL = l * v.VolumeScale;
-                v.GainR = r * v.VolumeScale;
+                var channel = ChannelVolume(src);
+                v.GainL = l * v.VolumeScale * channel;
+                v.GainR = r * v.VolumeScale * channel;
                 v.Step = StepFor(v.Clip!, src.Pitch);
             }
         }

@@ -41,6 +41,9 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
+    /// <summary>A background track: the mixer's effects volume leaves it alone.</summary>
+    public bool IsMusic { get; set; }
+
     /// <summary>0 = flat 2D sound, 1 = fully placed in 3D; values between blend the two.</summary>
     public float SpatialBlend
     {

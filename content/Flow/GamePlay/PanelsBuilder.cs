@@ -16,8 +16,8 @@ namespace Longshot.Content.Flow.GamePlay;
 /// <summary>
 /// The contents of the gameplay canvas's panels that neither the HUD builder nor the reward panels
 /// builder makes: the pause panel, the gun progression, the special-bullet offer, the chest room, the
-/// key tray and the in-game rewarded-gun offer (<see cref="ChestPanelsBuilder"/>), and a stand-in
-/// ("RateUsPlaceholder") for the rate-us panel, whose button only moves play on to the win panel.
+/// key tray and the in-game rewarded-gun offer (<see cref="ChestPanelsBuilder"/>), and the rate-us
+/// panel.
 /// </summary>
 public static class PanelsBuilder
 {
@@ -30,29 +30,11 @@ public static class PanelsBuilder
         hub.progressionEventListner = ProgressionPanelBuilder.Build(rig.Panels[(int)MainCanvasManager.Panels.ProgressionPanel],
             RewardContent.ProgressionGuns(GameContent.Weapons));
 
-        var rateUs = Placeholder(rig, MainCanvasManager.Panels.RateUs, "RATE US", out var rateUsButtons);
-        Button(rateUsButtons, "CLOSE", ButtonStyle.Secondary, rateUs.OnClickShowWinPanel, "Close");
-        // The store's review dialog, hosted by the rate-us panel.
-        var review = rateUs.SceneObject.AddComponent<Longshot.Game.Services.InAppReview>();
-        Button(rateUsButtons, "RATE", ButtonStyle.Confirm, review.ShowInGameRating, "Rate");
+        BuildRateUsPanel(rig.Panels[(int)MainCanvasManager.Panels.RateUs]);
 
         hub.specialBulletUIPanelObject = BuildBulletPanel(rig.Panels[(int)MainCanvasManager.Panels.BulletPanel]);
 
         ChestPanelsBuilder.Build(rig);
-    }
-
-    /// <summary>The name of the stand-in object under a panel.</summary>
-    private static string PlaceholderName(MainCanvasManager.Panels panel) => panel + "Placeholder";
-
-    /// <summary>A dimmed screen with a window titled <paramref name="title"/> and a row for its buttons.</summary>
-    private static PanelPlaceholder Placeholder(GamePlayRig rig, MainCanvasManager.Panels panel, string title, out UiNode buttons)
-    {
-        var root = rig.Panels[(int)panel].Node(PlaceholderName(panel)).Fill();
-        var window = Window(root, title);
-        window.Label("Caption", "PLACEHOLDER", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
-            .At(Anchors.Top, new Vector2(800, 50), new Vector2(0, -150));
-        buttons = ButtonRow(window);
-        return root.Object.AddComponent<PanelPlaceholder>();
     }
 
     private static UiNode Window(UiNode root, string title)
@@ -118,6 +100,41 @@ public static class PanelsBuilder
         component.buttonText = button.Object.GetComponentInChildren<Label>(includeInactive: true);
         component.watchAdIcon = ad.Object;
         return component;
+    }
+
+    /// <summary>
+    /// The rate-us panel ("Rating"): five star buttons (keys 1 to 5 too) over the store's review dialog
+    /// host, and CLOSE. It carries its own focus ring, alive only while the panel shows, so the keys
+    /// work it and play never hears them.
+    /// </summary>
+    private static void BuildRateUsPanel(UiNode panel)
+    {
+        var root = panel.Node("Rating").Fill();
+        var window = Window(root, "RATE US");
+        window.Label("Caption", "HOW DID YOU LIKE THIS MISSION?  (KEYS 1 TO 5)", TextSize.Caption, UiPalette.TextMuted, TextAlign.Center, bold: true)
+            .At(Anchors.Top, new Vector2(900, 50), new Vector2(0, -150));
+        var listener = root.Object.AddComponent<RateUsPanelEventListener>();
+        // The store's review dialog, asked for on four or five stars.
+        root.Object.AddComponent<Longshot.Game.Services.InAppReview>();
+        var row = window.AddRow("Stars", 24).At(Anchors.Center, new Vector2(700, 120), new Vector2(0, 10));
+        var stars = new SceneObject?[5];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var index = i;
+            var star = row.Button("", ButtonStyle.Secondary, () => listener.EnableStars(index), name: "Star" + (i + 1)).Width(120);
+            star.Find("Content")?.Object.SetActive(false);
+            star.Icon("Empty", UiIcons.Star, 84, new Color(1f, 1f, 1f, 0.25f)).At(Anchors.Center, new Vector2(84, 84)).Get<Image>().RaycastTarget = false;
+            var lit = star.Icon("Lit", UiIcons.Star, 84, UiPalette.Gold).At(Anchors.Center, new Vector2(84, 84));
+            lit.Get<Image>().RaycastTarget = false;
+            stars[i] = lit.Object;
+        }
+        listener.stars = stars;
+        var buttons = ButtonRow(window);
+        var close = buttons.Button("CLOSE", ButtonStyle.Secondary, listener.OnCrossClick, name: "Close");
+        var scope = root.Object.AddComponent<FocusScope>();
+        scope.FirstFocus = close.Get<Button>();
+        scope.OnBack.AddListener(listener.OnCrossClick);
+        root.Node("FocusRing").Object.AddComponent<FocusRing>();
     }
 
     private static void BuildPausePanel(UiNode panel)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Net.NetworkInformation;
 using System.Reflection;
 
@@ -79,14 +80,40 @@ public sealed class ApplicationState
 
     public NetworkReachability InternetReachability => ReachabilityProbe();
 
-    /// <summary>Opens a web address in the desktop's browser. Only http and https addresses are opened.</summary>
+    /// <summary>Replaced by tests: opens an address <see cref="OpenUrl"/> accepted instead of the desktop's browser.</summary>
+    public Func<Uri, bool>? UrlOpener { get; set; }
+
+    /// <summary>Longest address <see cref="OpenUrl"/> opens.</summary>
+    public const int MaxUrlLength = 2048;
+
+    /// <summary>
+    /// True for an absolute http or https address with a host, no user part (name or password
+    /// before an "@"), no control characters (a line break, say) and at most
+    /// <see cref="MaxUrlLength"/> characters.
+    /// </summary>
+    public static bool IsWebAddress([NotNullWhen(true)] string? url, [NotNullWhen(true)] out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrEmpty(url) || url.Length > MaxUrlLength) return false;
+        foreach (var c in url)
+            if (char.IsControl(c)) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var parsed)) return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
+        if (parsed.Host.Length == 0 || parsed.UserInfo.Length > 0) return false;
+        uri = parsed;
+        return true;
+    }
+
+    /// <summary>Opens a web address in the desktop's browser, never through a shell. Only addresses <see cref="IsWebAddress"/> accepts are opened.</summary>
     public bool OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!IsWebAddress(url, out var uri))
         {
-            Log.Warning($"OpenUrl refused '{url}': only http and https addresses are opened");
+            var shown = url is { Length: > 200 } ? url[..200] + "…" : url;
+            Log.Warning($"OpenUrl refused '{shown}': only http and https addresses with a host, no user part or control characters, at most {MaxUrlLength} characters, are opened");
             return false;
         }
+        if (UrlOpener is { } open) return open(uri);
         try
         {
             var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";

@@ -7,10 +7,16 @@ namespace Longshot.UI.StandIns;
 /// Local stand-in for the store's in-app review service: a request for the review flow answered on
 /// a worker, then a modal in-window dialog ("ReviewDialog/Window/Buttons/Submit" and ".../NotNow").
 /// Switches: <see cref="FailRequest"/> fails the request, <see cref="FailLaunch"/> fails the
-/// launch. The answer arrives once the dialog is closed, on a worker thread.
+/// launch. The answer arrives once the dialog is closed, on a worker thread. It records how many
+/// review flows were asked for (<see cref="Requests"/>), so a caller's rule can be checked.
 /// </summary>
 public static class ReviewServiceStandIn
 {
+    private static int _requests;
+
+    /// <summary>Review flows asked for since the last <see cref="Reset"/>.</summary>
+    public static int Requests => Volatile.Read(ref _requests);
+
     public const string CanvasName = "ReviewDialog";
     public const string SubmitPath = "Window/Buttons/Submit";
     public const string NotNowPath = "Window/Buttons/NotNow";
@@ -19,8 +25,11 @@ public static class ReviewServiceStandIn
     public static bool FailLaunch { get; set; }
 
     /// <summary>Asks for the review flow; <paramref name="done"/> gets null or an error on a worker.</summary>
-    public static void RequestReviewFlow(Action<string?> done) =>
+    public static void RequestReviewFlow(Action<string?> done)
+    {
+        Interlocked.Increment(ref _requests);
         ThreadPool.UnsafeQueueUserWorkItem(d => d(FailRequest ? "review request failed (stand-in switch)" : null), done, false);
+    }
 
     /// <summary>Main thread: shows the dialog; <paramref name="done"/> gets null (closed either way, as the store reports) or an error, on a worker.</summary>
     public static void LaunchReviewFlow(Action<string?> done)
@@ -46,7 +55,11 @@ public static class ReviewServiceStandIn
         }, padding: new Padding(60, 60, 40, 40));
     }
 
-    public static void Reset() => FailRequest = FailLaunch = false;
+    public static void Reset()
+    {
+        FailRequest = FailLaunch = false;
+        Interlocked.Exchange(ref _requests, 0);
+    }
 }
 
 /// <summary>

@@ -21,6 +21,40 @@ public sealed class ApplicationTests
     }
 
     [Theory]
+    [InlineData("https", "https://example.org/privacy", true)]
+    [InlineData("http", "http://example.org/", true)]
+    [InlineData("a file with a host", "file://h/a", false)]
+    [InlineData("a script", "javascript:alert(1)", false)]
+    [InlineData("no scheme", "example.org", false)]
+    [InlineData("empty", "", false)]
+    [InlineData("a user and password", "https://u:p@h", false)]
+    [InlineData("a line break", "https://example.org/\nx", false)]
+    [InlineData("a tab", "https://example.org/\tx", false)]
+    public void Only_plain_web_addresses_reach_the_opener(string because, string url, bool opens)
+    {
+        url = url.Replace("\\n", "\n").Replace("\\t", "\t");
+        var opened = new List<Uri>();
+        var app = new ApplicationState { UrlOpener = u => { opened.Add(u); return true; } };
+        var previous = Log.SetSink((_, _) => { });
+        try { Assert.True(opens == app.OpenUrl(url), because); }
+        finally { Log.SetSink(previous); }
+        Assert.Equal(opens ? 1 : 0, opened.Count);
+    }
+
+    [Theory]
+    [InlineData(2048, true)]
+    [InlineData(2049, false)]
+    [InlineData(3000, false)]
+    public void An_address_opens_up_to_2048_characters(int length, bool opens)
+    {
+        const string start = "https://example.org/";
+        var app = new ApplicationState { UrlOpener = _ => true };
+        var previous = Log.SetSink((_, _) => { });
+        try { Assert.Equal(opens, app.OpenUrl(start + new string('a', length - start.Length))); }
+        finally { Log.SetSink(previous); }
+    }
+
+    [Theory]
     [InlineData(-3, 0)]
     [InlineData(1, 1)]
     [InlineData(9, 2)]

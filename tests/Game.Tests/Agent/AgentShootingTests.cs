@@ -319,10 +319,14 @@ public sealed class AgentShootingTests
         Assert.True(Longshot.Engine.MathEx.Angle(before, play.Camera.Transform.LocalRotation) > 0.3f, "the rifle did not kick the camera");
     }
 
-    [Fact]
-    public void The_scope_reticle_turns_green_while_the_centre_of_the_view_is_on_an_enemy()
+    [Theory]
+    [InlineData("green when none was picked", -1, 0f, 1f, 0f)]
+    [InlineData("the picked sky blue", 2, 0.34f, 0.71f, 0.91f)]
+    [InlineData("green for a saved index out of range", 9, 0f, 1f, 0f)]
+    public void The_scope_reticle_turns_the_on_target_colour_while_the_centre_of_the_view_is_on_an_enemy(string because, int saved, float r, float g, float b)
     {
-        using var play = AgentPlay.AtFirstCover();
+        _ = because;
+        using var play = AgentPlay.AtFirstCover(prefs: p => { if (saved >= 0) p.SetInt("ReticleColour", saved); });
         play.UseRifle();
         play.Look(pitchUp: 40f);
         play.ZoomIn();
@@ -334,7 +338,7 @@ public sealed class AgentShootingTests
         var head = play.PutOnLineOfFire(ZevirAverController.HeadTag, layer: Longshot.Game.Combat.EnemyLayers.Enemy);
         play.Game.Step(2);
         Assert.True(play.Agent.isHitingEnemy);
-        Assert.Equal(new Color(0f, 1f, 0f, 1f), reticle.Color);
+        Assert.Equal(new Color(r, g, b, 1f), reticle.Color);
 
         SceneObject.Destroy(head.SceneObject);
         play.Game.Step(2);

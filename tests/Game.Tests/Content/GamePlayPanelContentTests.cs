@@ -22,7 +22,7 @@ public sealed class GamePlayPanelContentTests
         { MainCanvasManager.Panels.ProgressionPanel, ["Progression"] },
         { MainCanvasManager.Panels.RunningStatePanel, ["Advancing"] },
         { MainCanvasManager.Panels.EmptyState, [] },
-        { MainCanvasManager.Panels.RateUs, ["RateUsPlaceholder"] },
+        { MainCanvasManager.Panels.RateUs, ["Rating"] },
         { MainCanvasManager.Panels.BulletPanel, ["SpecialBullets"] },
         { MainCanvasManager.Panels.ChestKeyPanel, ["ChestRoom"] },
         { MainCanvasManager.Panels.InGameGunsRewardedPanel, ["RewardedGun"] },

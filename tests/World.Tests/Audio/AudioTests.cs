@@ -153,6 +153,28 @@ public sealed class MixerTests
         Assert.Equal(right, r, 3);
     }
 
+    [Theory]
+    [InlineData("effects at 0 silence a shot", false, 0f, 0f)]
+    [InlineData("effects at 0 leave the music", true, 0f, 0.4f)]
+    [InlineData("effects at half halve a shot", false, 0.5f, 0.2f)]
+    public void The_effects_volume_scales_every_source_but_music(string name, bool music, float effects, float heard)
+    {
+        _ = name; // the clip is a constant 0.5: heard = 0.5 × 0.8 × the channel's volume
+        var (engine, mixer) = Setup();
+        var source = new SceneObject("Track").AddComponent<AudioSource>();
+        source.Volume = 0.8f;
+        source.IsMusic = music;
+        source.Clip = Constant(2f);
+        source.Play();
+        AudioListener.EffectsVolume = effects;
+        engine.Step(Dt);
+
+        var (l, r) = MixOnce(mixer);
+
+        Assert.Equal(heard, l, 3);
+        Assert.Equal(heard, r, 3);
+    }
+
     [Fact]
     public void A_source_on_the_listeners_right_sounds_in_the_right_ear_and_turning_swaps_it()
     {
