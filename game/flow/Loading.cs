@@ -3,6 +3,7 @@ using Longshot.Engine;
 using Longshot.Engine.Tasks;
 using Longshot.Game.Flow;
 using Longshot.Monetization.Consent;
+using Longshot.Monetization.RemoteConfig;
 using Longshot.UI;
 using Longshot.Game.Agent;
 using Longshot.Game.Hud;
@@ -118,7 +119,9 @@ public sealed class Loading : Component
         {
             fill = SmoothFill(fill, load.Progress, Time.DeltaTime);
             SetFill(fill);
-            if (fill >= 0.99f)
+            // The splash holds its full bar until the remote values have answered: the first
+            // level then plays with the same values on a slow machine as on a fast one.
+            if (fill >= 0.99f && !(IsSplash && RemoteConfigManager.FetchPending))
             {
                 load.AllowSceneActivation = true;
                 if (environment != null) break;

@@ -12,6 +12,9 @@ public abstract class BaseRemoteConfigService
 
     public abstract void Initialize();
 
+    /// <summary>True while a started fetch has no outcome yet on the main thread.</summary>
+    public virtual bool FetchPending => false;
+
     public abstract void AddOrUpdateValue(string key, object value);
 
     public abstract RemoteValue<T> GetRemoteValue<T>(string key);

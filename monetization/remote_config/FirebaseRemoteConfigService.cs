@@ -39,6 +39,11 @@ public sealed class FirebaseRemoteConfigService : BaseRemoteConfigService
     /// <summary>True once a fetch has been activated.</summary>
     public bool Activated { get; private set; }
 
+    private bool _answered;
+
+    /// <summary>The fetch has started and its outcome (values, failure or time-out) has not reached the main thread yet.</summary>
+    public override bool FetchPending => _initialized && !_answered;
+
     public override void AddOrUpdateValue(string key, object value)
     {
         // The defaults are in place from the facade's first use; the package start registers the
@@ -101,12 +106,14 @@ public sealed class FirebaseRemoteConfigService : BaseRemoteConfigService
     // exit code stays about the game.
     private void NotFinished()
     {
+        _answered = true;
         Message.LogWarning(Tag.Firebase, NotFinishedMessage);
         InvokeOnFetchCompleteWithhSuccess(false, NotFinishedMessage);
     }
 
     private void Fail(string status, string detail)
     {
+        _answered = true;
         var message = "RemoteConfig FetchComplete was unsuccessful info.LastFetchStatus : " + status;
         Message.LogWarning(Tag.Firebase, message + " (" + detail + ")");
         InvokeOnFetchCompleteWithhSuccess(false, message);
@@ -115,6 +122,7 @@ public sealed class FirebaseRemoteConfigService : BaseRemoteConfigService
     /// <summary>On the main thread: reads the answer; on success, activates it and raises both events.</summary>
     private void FetchComplete(string body)
     {
+        _answered = true;
         Dictionary<string, JsonElement> values;
         string fetchTime;
         try

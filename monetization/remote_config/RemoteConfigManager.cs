@@ -36,6 +36,13 @@ public static class RemoteConfigManager
 
     public static BaseRemoteConfigService Service => remoteConfig;
 
+    /// <summary>
+    /// True while the process's one fetch has started and its outcome has not arrived. The splash
+    /// waits for it, so that the first level plays with the same values however long the answer
+    /// takes in wall time (it is bounded by the fetch's time-out).
+    /// </summary>
+    public static bool FetchPending => remoteConfig.FetchPending;
+
     private static FirebaseRemoteConfigService NewService()
     {
         var service = new FirebaseRemoteConfigService();

@@ -76,16 +76,20 @@ public sealed class RemoteConfigTests : IDisposable
     {
         using var service = new RemoteValuesServiceStandIn(ValuesFile("""{ "AdFrequencyTime": 12, "ShowAds": false, "InterSkipLevels": "{2,4}" }"""));
         RemoteConfigManager.ServiceAddress = service.Address;
+        Assert.False(RemoteConfigManager.FetchPending);
         RemoteConfigManager.Initialize();
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (service.Requests == 0 && DateTime.UtcNow < deadline) Thread.Sleep(5);
         Thread.Sleep(200);
-        // The answer is in, but the main thread has not run its result yet: the defaults still hold.
+        // The answer is in, but the main thread has not run its result yet: the defaults still
+        // hold, and the fetch is still pending for the splash that waits on it.
         Assert.Equal(30f, RemoteConfigManager.GetRemoteValue<float>(RCKeys.AdFrequencyTime).Value);
+        Assert.True(RemoteConfigManager.FetchPending);
 
         RemoteConfigManager.OnFetchCompleteWithSuccess += (ok, message) => _results.Add((ok, message));
         while (_results.Count == 0 && DateTime.UtcNow < deadline) { ThreadDispatcher.Instance.Tick(); Thread.Sleep(5); }
         Assert.True(_results[0].Success);
+        Assert.False(RemoteConfigManager.FetchPending);
         var fetched = RemoteConfigManager.GetRemoteValue<float>(RCKeys.AdFrequencyTime);
         Assert.Equal((12f, FetchSource.RemoteValue), (fetched.Value, fetched.Source));
         Assert.False(RemoteConfigManager.GetRemoteValue<bool>(RCKeys.ShowAds).Value);
@@ -126,6 +130,8 @@ public sealed class RemoteConfigTests : IDisposable
 
             Assert.False(success);
             Assert.Contains(expected, message);
+            // Every outcome ends the wait of the splash.
+            Assert.False(RemoteConfigManager.FetchPending);
             Assert.True(RemoteConfigManager.GetRemoteValue<bool>(RCKeys.ShowAds).Value);
             Assert.Equal(FetchSource.DefaultValue, RemoteConfigManager.GetRemoteValue<bool>(RCKeys.ShowAds).Source);
         }
