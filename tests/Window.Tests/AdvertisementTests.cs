@@ -121,18 +121,5 @@ public sealed class AdvertisementTests(VirtualDisplay display)
         return false;
     }
 
-    private static string XDoTool(string display, string exe, params string[] args)
-    {
-        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within 30 s");
-        }
-        return output.Result;
-    }
+    private static string XDoTool(string display, string exe, params string[] args) => Longshot.Window.Tests.XDoTool.Run(display, exe, args);
 }

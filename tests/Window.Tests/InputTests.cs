@@ -131,18 +131,5 @@ public sealed class InputTests(VirtualDisplay display)
         return XDoTool(xdotool, "search", "--sync", "--name", "^Longshot$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
     }
 
-    private string XDoTool(string exe, params string[] args)
-    {
-        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within 30 s");
-        }
-        return output.Result;
-    }
+    private string XDoTool(string exe, params string[] args) => Longshot.Window.Tests.XDoTool.Run(display.Name, exe, args);
 }

@@ -99,18 +99,5 @@ public sealed class MenuWindowTests(VirtualDisplay display)
         }
     }
 
-    private string XDoTool(params string[] args)
-    {
-        var start = new ProcessStartInfo(XDoToolPath) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display.Name;
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
-        {
-            p.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within 30 s");
-        }
-        return output.Result;
-    }
+    private string XDoTool(params string[] args) => Longshot.Window.Tests.XDoTool.Run(display.Name, XDoToolPath, args);
 }
