@@ -60,7 +60,12 @@ public sealed class AdOverlayView : Component, IUpdate
         var view = canvas.Object.AddComponent<AdOverlayView>();
         window.Button("LEARN MORE", ButtonStyle.Secondary, view.ClickThrough, name: "LearnMore")
             .At(Anchors.Bottom, new Vector2(300, ButtonStyle.Secondary.Height), new Vector2(0, 125));
-        window.IconButton("Close", UiIcons.Close, view.Close).At(Anchors.TopRight, new Vector2(96, 96), new Vector2(-24, -24));
+        var close = window.IconButton("Close", UiIcons.Close, view.Close).At(Anchors.TopRight, new Vector2(96, 96), new Vector2(-24, -24));
+        // The keyboard stays on the advertisement while it is up: Tab and Enter reach its buttons,
+        // and Esc closes it, as its close button does, instead of backing out of the screen beneath.
+        var scope = canvas.Object.AddComponent<FocusScope>();
+        scope.FirstFocus = close.Get<Button>();
+        scope.OnBack.AddListener(view.Close);
         canvas.Object.KeepAcrossScenes();
         view.Network = network;
         view.Format = format;

@@ -83,6 +83,20 @@ public sealed class CoinShopTests
     }
 
     [Fact]
+    public void Esc_during_an_advertisement_closes_it_and_leaves_the_shop_open()
+    {
+        using var game = OpenShop(100);
+        game.ClickUi($"{Screen}/Packs/Pack750/Watch");
+        Assert.NotNull(AdsManager.OpenRewarded);
+        game.Seconds(1f);
+        game.TapKey(Key.Escape);
+        game.Step(3);
+        Assert.Null(AdsManager.OpenRewarded);
+        Assert.Equal(MenuCanvasState.Shop, MainMenuSingoltonManager.Instance!.canvasStateManager!.currentState);
+        Assert.Equal((100, "0/2"), (PrefsManager.GetCoinsValue(), Count(game, 750)));
+    }
+
+    [Fact]
     public void The_keys_reach_every_pack_and_Enter_opens_its_advertisement()
     {
         using var game = OpenShop();

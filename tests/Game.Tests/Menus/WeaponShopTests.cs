@@ -229,8 +229,10 @@ public sealed class WeaponShopTests
         using var game = OpenShop(coins: 0, prefs: p => { p.SetInt("currentSelectedGunAWP", 1); p.SetInt("GunNameSig516", 3); });
         game.ClickButton("Upgrade", Shop);
         var ad = AdsManager.OpenRewarded!;
-        // Meanwhile the player moves to another owned gun.
-        PressEntry(game, "AWP");
+        // Meanwhile the shop moves to another owned gun. The advertisement holds the player's
+        // input while it is up, so the entry is pressed behind it, as a late callback finds it.
+        game.Get<Button>($"{Shop}/SniperList/Content/AWP").OnClick.Invoke();
+        game.Step();
         game.Seconds(AdsManager.RewardedSeconds + 0.2f);
         ad.Close();
         game.Step(3);
